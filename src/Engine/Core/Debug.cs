@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Engine;
+
+public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }
+
+public delegate void LogCallback(string condition, string stackTrace, LogType type);
+
+/// <summary>
+/// The engine log. Every message reaches <see cref="logMessageReceived"/> on the main thread (messages from other
+/// threads are delivered at the start of the next frame); console output can be switched off on its own.
+/// </summary>
+public static class Debug
+{
+    private static readonly ConcurrentQueue<(string, string, LogType)> fromOtherThreads = new();
+
+    public static event LogCallback? logMessageReceived;
+
+    /// <summary>Console output of the log; the message event fires either way.</summary>
+    public static bool logEnabled { get; set; } = true;
+
+    public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log);
+    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogType.Warning);
+    public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogType.Error);
+
+    public static void LogException(Exception e) =>
+        Write($"{e.GetType().Name}: {e.Message}", LogType.Exception, e.StackTrace ?? "");
+
+    private static void Write(string message, LogType type, string? stack = null)
+    {
+        stack ??= type is LogType.Error or LogType.Warning ? new StackTrace(2, false).ToString() : "";
+        if (logEnabled)
+        {
+            var w = type is LogType.Error or LogType.Exception ? Console.Error : Console.Out;
+            w.WriteLine(type == LogType.Log ? message : $"[{type}] {message}");
+            if (type == LogType.Exception && stack.Length > 0) w.WriteLine(stack);
+        }
+        if (World.IsMainThread) logMessageReceived?.Invoke(message, stack, type);
+        else fromOtherThreads.Enqueue((message, stack, type));
+    }
+
+    internal static void DeliverQueued()
+    {
+        while (fromOtherThreads.TryDequeue(out var m)) logMessageReceived?.Invoke(m.Item1, m.Item2, m.Item3);
+    }
+
+    internal static void Reset()
+    {
+        while (fromOtherThreads.TryDequeue(out _)) { }
+        logMessageReceived = null;
+        logEnabled = true;
+    }
+}
