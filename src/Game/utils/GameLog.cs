@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+
+/// <summary>Log thresholds: a message passes when the level is at most its severity.</summary>
+public enum LogLevel
+{
+    ShutDown = 0,
+    Debug = 1,
+    Warn = 2,
+    Error = 3,
+}
+
+/// <summary>
+/// The one log facade: filters by <see cref="Level"/>, forwards to the engine's log and, once <see cref="Init"/>
+/// ran with true, appends every engine log message to this run's file in the persistent data folder.
+/// </summary>
+public class GameLog
+{
+    public static LogLevel Level = LogLevel.Debug;
+    private static readonly StringBuilder _logStr = new();
+    private static string? _logFileSavePath;
+
+    /// <summary>This run's log file, or null when file logging is off.</summary>
+    public static string? LogFilePath => _logFileSavePath;
+
+    public static void Init(bool isUpLoad)
+    {
+        if (!isUpLoad) return;
+        var stamp = DateTime.Now.ToString("yyyyMMddhhmmss", CultureInfo.InvariantCulture);
+        _logFileSavePath = string.Format("{0}/output_{1}.log", Application.persistentDataPath, stamp);
+        Engine.Debug.logMessageReceived += OnLogCallBack;
+    }
+
+    private static void OnLogCallBack(string condition, string stackTrace, LogType type)
+    {
+        if (_logFileSavePath == null) return;
+        _logStr.Append(condition).Append('\n').Append(stackTrace).Append("\n\n");
+        try
+        {
+            File.AppendAllText(_logFileSavePath, _logStr.ToString());
+            _logStr.Clear();
+        }
+        catch (IOException)
+        {
+            // keep the text; the next message retries the write
+        }
+    }
+
+    private static bool Passes(int severity) => (int)Level <= severity;
+
+    public static void Log(object? message, EngineObject? context = null) { if (Passes(1)) Engine.Debug.Log(message); }
+
+    public static void LogFormat(string format, params object?[] args) { if (Passes(1)) Engine.Debug.Log(string.Format(CultureInfo.InvariantCulture, format, args)); }
+
+    public static void LogWithColor(object? message, string color, EngineObject? context = null) { if (Passes(1)) Engine.Debug.Log(FmtColor(color, message)); }
+
+    public static void LogGreen(object? message, EngineObject? context = null) => LogWithColor(message, "green", context);
+
+    public static void LogYellow(object? message, EngineObject? context = null) => LogWithColor(message, "yellow", context);
+
+    public static void LogFormatWithColor(string format, string color, params object?[] args)
+    {
+        if (Passes(1)) Engine.Debug.Log(string.Format(CultureInfo.InvariantCulture, FmtColor(color, format), args));
+    }
+
+    public static void LogWarning(object? message, EngineObject? context = null) { if (Passes(2)) Engine.Debug.LogWarning(message); }
+
+    public static void LogError(object? message, EngineObject? context = null) { if (Passes(3)) Engine.Debug.LogError(message); }
+
+    /// <summary>The colour travels with the call; no markup is added, so log files stay plain.</summary>
+    public static object? FmtColor(string color, object? obj) => obj;
+
+    public static string FmtColor(string color, string msg) => msg;
+}
