@@ -37,7 +37,6 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
-        Window.TextInput += WindowInput.OnTextInput;
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
     }
 
@@ -70,6 +69,7 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         Audio.Backend = new MonoGameAudioBackend();
         SyncScreenSize();
+        input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
         onStart();
     }
