@@ -168,18 +168,18 @@ public sealed class Ui(Palette p, Grids g)
 
     Canvas Bar(bool fill)
     {
-        var c = new Canvas(12, 6);
-        c.Rect(0, 0, 12, 6, p['o']);
+        var c = new Canvas(12, 8);
+        c.Rect(0, 0, 12, 8, p['o']);
         if (fill)
         {
-            c.Rect(1, 1, 10, 4, p['R']);
-            c.HLine(1, 10, 1, p['p']); c.HLine(1, 10, 4, p['r']);
+            c.Rect(1, 1, 10, 6, p['R']);
+            c.HLine(1, 10, 1, p['p']); c.HLine(1, 10, 2, p['p']); c.HLine(1, 10, 6, p['r']);
             c.Set(2, 1, p['W']);
         }
         else
         {
-            c.Rect(1, 1, 10, 4, p['k']);
-            c.HLine(1, 10, 4, p['d']);
+            c.Rect(1, 1, 10, 6, p['k']);
+            c.HLine(1, 10, 1, p['o']); c.HLine(1, 10, 6, p['d']);
         }
         return c;
     }
