@@ -186,10 +186,10 @@ public sealed class Ui(Palette p, Grids g)
 
     Canvas Scroll(bool thumb)
     {
-        var c = new Canvas(6, 16);
-        c.Rect(0, 0, 6, 16, p['o']);
-        if (thumb) { Bevel(c, 1, 1, 4, 14, 'h', 'B', 'b'); c.HLine(2, 3, 7, p['b']); c.HLine(2, 3, 8, p['h']); }
-        else { c.Rect(1, 1, 4, 14, p['k']); c.VLine(2, 2, 13, p['o']); }
+        var c = new Canvas(8, 16);
+        c.Rect(0, 0, 8, 16, p['o']);
+        if (thumb) { Bevel(c, 1, 1, 6, 14, 'h', 'B', 'b'); c.HLine(2, 5, 7, p['b']); c.HLine(2, 5, 8, p['h']); }
+        else { c.Rect(1, 1, 6, 14, p['k']); c.VLine(1, 1, 14, p['o']); c.HLine(1, 6, 1, p['o']); }
         return c;
     }
 
