@@ -206,33 +206,15 @@ public sealed class Ui(Palette p, Grids g)
 
     Canvas Vs()
     {
-        // "VS" as two bevelled letters over a red diamond.
+        // Gold "VS" (a grid in icons.txt) over a red diamond.
         var c = new Canvas(24, 16);
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 24; x++)
             {
                 double d = Math.Abs(x - 11.5) / 12 + Math.Abs(y - 7.5) / 8;
-                if (d < 0.92) c.Set(x, y, p[d < 0.55 ? 'R' : 'r']);
+                if (d < 0.92) c.Set(x, y, p[d < 0.6 ? (x + y < 18 ? 'R' : 'r') : 'r']);
             }
-        string[] v = ["#....#", "#....#", ".#..#.", ".#..#.", "..##.."];
-        string[] s = [".####", "#....", ".###.", "....#", "####."];
-        void Letter(string[] rows, int ox)
-        {
-            for (int y = 0; y < rows.Length; y++)
-                for (int x = 0; x < rows[y].Length; x++)
-                    if (rows[y][x] == '#')
-                    {
-                        c.Rect(ox + x, 4 + y * 2 - 1, 2, 3, p['o']);
-                    }
-            for (int y = 0; y < rows.Length; y++)
-                for (int x = 0; x < rows[y].Length; x++)
-                    if (rows[y][x] == '#')
-                    {
-                        c.Set(ox + x, 4 + y * 2, p['l']); c.Set(ox + x, 4 + y * 2 + 1, p['Y']);
-                    }
-        }
-        Letter(v, 4);
-        Letter(s, 13);
+        c.Blit(g["vs_letters"].Outlined(p['o']), 0, 0);
         return c.Outlined(p['o']);
     }
 
