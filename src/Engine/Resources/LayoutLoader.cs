@@ -194,17 +194,27 @@ public static class LayoutLoader
         throw new FormatException($"{src}: cannot read a {nt.Name} from '{v}'");
     }
 
+    private static Type? Search(IEnumerable<Assembly> source, string name)
+    {
+        foreach (var a in source)
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
+            var t = types.FirstOrDefault(x => (x.Name == name || x.FullName == name) && typeof(Component).IsAssignableFrom(x) && !x.IsAbstract);
+            if (t != null) return t;
+        }
+        return null;
+    }
+
     public static Type? ResolveType(string name)
     {
         lock (typeCache)
         {
             if (typeCache.TryGetValue(name, out var t)) return t;
-            t = null;
-            foreach (var a in assemblies)
-            {
-                t = a.GetTypes().FirstOrDefault(x => (x.Name == name || x.FullName == name) && typeof(Component).IsAssignableFrom(x) && !x.IsAbstract);
-                if (t != null) break;
-            }
+            t = Search(assemblies, name)
+                // then every loaded assembly, so a game or test type works without registration
+                ?? Search(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && !assemblies.Contains(a)), name);
             typeCache[name] = t;
             return t;
         }
