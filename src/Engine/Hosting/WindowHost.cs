@@ -67,6 +67,7 @@ public sealed class WindowHost : Game
         World.Reset();
         Application.isHeadless = false;
         Time.RealtimeOverride = null;
+        MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
         SyncScreenSize();
         input.Attach(Window);
