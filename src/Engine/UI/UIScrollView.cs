@@ -76,10 +76,20 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
     protected internal override void OnEnable() { if (!views.Contains(this)) views.Add(this); }
     protected internal override void OnDisable() => views.Remove(this);
 
-    protected internal override void Start()
+    [NonCloned] private UIProgressBar? mWiredH, mWiredV;
+
+    protected internal override void Start() => WireScrollBars();
+
+    /// <summary>Links the scroll bars (again, when they were replaced) and shows the position on them.</summary>
+    private void WireScrollBars()
     {
-        if (horizontalScrollBar != null) horizontalScrollBar.onChange.Add(OnScrollBar);
-        if (verticalScrollBar != null) verticalScrollBar.onChange.Add(OnScrollBar);
+        if (mWiredH == horizontalScrollBar && mWiredV == verticalScrollBar) return;
+        mWiredH?.onChange.Remove(OnScrollBar);
+        mWiredV?.onChange.Remove(OnScrollBar);
+        mWiredH = horizontalScrollBar;
+        mWiredV = verticalScrollBar;
+        mWiredH?.onChange.Add(OnScrollBar);
+        if (mWiredV != mWiredH) mWiredV?.onChange.Add(OnScrollBar);
         UpdateScrollbars();
     }
 
@@ -265,6 +275,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
     public void UpdateScrollbars()
     {
         if (horizontalScrollBar == null && verticalScrollBar == null) return;
+        if (mWiredH != horizontalScrollBar || mWiredV != verticalScrollBar) { WireScrollBars(); return; }
         var b = bounds;
         var v = panel.localInnerClipRect;
         mIgnoreCallbacks = true;
@@ -292,6 +303,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
 
     protected internal override void LateUpdate()
     {
+        WireScrollBars();
         float dt = Time.unscaledDeltaTime;
         if (!mPressed)
         {
