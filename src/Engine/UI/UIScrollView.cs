@@ -32,7 +32,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
 
     [NonCloned] public Action? onDragStarted;
     [NonCloned] public Action? onDragFinished;
-    /// <summary>Called whenever the content moves on its own (momentum, spring).</summary>
+    /// <summary>Called whenever the content moves (drag, momentum, spring, wheel, scroll bar, SetDragAmount).</summary>
     [NonCloned] public Action? onMomentumMove;
     [NonCloned] public Action? onStoppedMoving;
 
@@ -191,6 +191,17 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
         var p = panel;
         p.clipOffset = new Vector2(p.clipOffset.X - relative.X, p.clipOffset.Y - relative.Y);
         UpdateScrollbars();
+        RaiseMoved();
+    }
+
+    [NonCloned] private bool mRaising;
+
+    private void RaiseMoved()
+    {
+        if (mRaising || onMomentumMove == null) return;
+        mRaising = true;
+        try { onMomentumMove(); }
+        finally { mRaising = false; }
     }
 
     /// <summary>Moves the content by a world offset.</summary>
@@ -269,6 +280,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
         }
         p.clipOffset = new Vector2(p.clipOffset.X - dx, p.clipOffset.Y - dy);
         UpdateScrollbars();
+        if (!updateScrollbars) RaiseMoved();
     }
 
     /// <summary>Tells the scroll bars where the view is.</summary>
@@ -318,7 +330,6 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
                 var offset = NGUIMath.SpringDampen(ref mMomentum, 9f, dt);
                 MoveRelative(Constrain(offset));
                 if (restrictWithinPanel && panel.hasClipping) RestrictWithinBounds(false);
-                onMomentumMove?.Invoke();
                 return;
             }
             mMomentum = Vector3.Zero;

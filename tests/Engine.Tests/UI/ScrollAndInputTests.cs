@@ -75,12 +75,15 @@ public class ScrollViewTests
     {
         var (s, view, panel) = List(20);
         bool stopped = false;
+        int moves = 0;
         view.onStoppedMoving = () => stopped = true;
+        view.onMomentumMove = () => moves++;
         s.Host.PointerDown(UIScene.Screen(0, -80)); s.Host.Step();
         for (int i = 1; i <= 5; i++) { s.Host.PointerMove(UIScene.Screen(0, -80 + 20 * i)); s.Host.Step(); }
         s.Host.PointerUp(UIScene.Screen(0, 20)); s.Host.Step();
         float atRelease = view.transform.localPosition.Y;
         Assert.True(atRelease >= 90, $"drag moved the content, y = {atRelease}");
+        Assert.True(moves >= 5, "every move of the content is reported");
         s.Host.Step(10);
         float later = view.transform.localPosition.Y;
         Assert.True(later > atRelease + 20, $"momentum carries on: {atRelease} → {later}");
