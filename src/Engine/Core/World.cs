@@ -38,6 +38,8 @@ public static class World
         Debug.Reset();
         Resources.ClearCache();
         Tweens.Reset();
+        FrameTasks.Clear();
+        MainThreadContext.Clear();
         Physics2D.Reset();
         Application.ResetQuit();
         ResetHooks?.Invoke();
@@ -51,6 +53,8 @@ public static class World
     {
         Time.Advance(deltaSeconds);
         Debug.DeliverQueued();
+        FrameTasks.Tick();
+        MainThreadContext.Pump();
 
         // Start: behaviours that became active since the last frame, in the order they arrived.
         if (startQueue.Count > 0)

@@ -25,6 +25,7 @@ public sealed class HeadlessHost
         Audio.Backend = null;
         Screen.SetSize(width, height);
         Time.RealtimeOverride = 0f;
+        MainThreadContext.Install();
     }
 
     public int Frame => Time.frameCount;

@@ -198,3 +198,31 @@ public class RoutineTests
         Assert.IsType<InvalidOperationException>(bad.Error);
     }
 }
+
+public class MainThreadTests
+{
+    [Fact]
+    public async Task AwaitsResumeOnTheMainThreadInLaterFrames()
+    {
+        var host = new HeadlessHost(timeStep: 0.5f);
+        var seen = new List<(int frame, bool main)>();
+        async Task Flow()
+        {
+            await FrameTasks.NextFrame();
+            seen.Add((Time.frameCount, World.IsMainThread));
+            await FrameTasks.Seconds(1f);
+            seen.Add((Time.frameCount, World.IsMainThread));
+            await Task.Run(() => Thread.Sleep(1));
+            seen.Add((Time.frameCount, World.IsMainThread));
+        }
+        var flow = Flow();
+        var deadline = DateTime.UtcNow.AddSeconds(5); // the last step waits on a worker thread in real time
+        while (!flow.IsCompleted && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(1); }
+        Assert.True(flow.IsCompleted);
+        await flow;
+        Assert.Equal(3, seen.Count);
+        Assert.All(seen, s => Assert.True(s.main));
+        Assert.Equal(1, seen[0].frame);
+        Assert.Equal(3, seen[1].frame);
+    }
+}
