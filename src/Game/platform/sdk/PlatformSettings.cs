@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Engine;
+
+namespace ZQ.Platform
+{
+    /// <summary>
+    /// The values that identify the title to the outside services. They live in "Config/PlatformSettings"
+    /// among the resources, so a deployment changes them without a rebuild.
+    /// </summary>
+    public sealed class PlatformSettings
+    {
+        public string SignInClientId = "";
+        public string SignInClientToken = "";
+        public string CloudServerAddress = "";
+        public string AdClientId = "";
+        public int AdMediaId;
+        public string AdMediaName = "";
+        public string AdMediaKey = "";
+        public int RewardVideoSlotId;
+        public int BannerSlotId;
+        /// <summary>How long the stand-in reward video plays, in seconds.</summary>
+        public float RewardVideoSeconds = 5f;
+        public List<AdTestEntry> AdTestEntries = new();
+
+        private static PlatformSettings? _current;
+
+        public static PlatformSettings Current
+        {
+            get => _current ??= Load();
+            set => _current = value;
+        }
+
+        public static PlatformSettings Load()
+        {
+            var asset = Resources.Load<TextAsset>("Config/PlatformSettings");
+            if (asset == null)
+            {
+                Engine.Debug.LogError("Config/PlatformSettings is missing; platform services run unconfigured");
+                return new PlatformSettings();
+            }
+            try
+            {
+                return JsonSerializer.Deserialize<PlatformSettings>(asset.text, new JsonSerializerOptions { IncludeFields = true })
+                       ?? new PlatformSettings();
+            }
+            catch (JsonException e)
+            {
+                Engine.Debug.LogError($"Config/PlatformSettings does not parse: {e.Message}");
+                return new PlatformSettings();
+            }
+        }
+    }
+
+    /// <summary>One row of the advertising test screen: a label and the slot it requests.</summary>
+    public sealed class AdTestEntry
+    {
+        public string Label = "";
+        public int SlotId;
+        public string Kind = "";
+    }
+}
