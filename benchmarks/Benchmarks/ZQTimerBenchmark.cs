@@ -30,7 +30,7 @@ public class ZQTimerUpdateBenchmark
 /// <summary>Adding tasks from 8 threads at once (each add takes both locks in turn).</summary>
 public class ZQTimerAddBenchmark
 {
-    private const int Threads = 8, PerThread = 2_000;
+    private const int Threads = 8, PerThread = 25_000;
     private ZQTimer _timer = null!;
 
     [IterationSetup]

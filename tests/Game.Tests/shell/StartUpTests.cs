@@ -104,6 +104,8 @@ public class StartUpTests : IDisposable
         var second = Super.flyTipsWindow!;
         Assert.NotSame(first, second);
         Assert.Equal("金币不足", first.TipsLabelValue);
+        Assert.True(first.background!.isValid);    // the UI atlas's panel sprite
+        Assert.True(first.background.width > first.tipsLabel!.printedSize.X);
         Assert.Same(Global.Stage!.transform, first.transform.parent);
         Assert.Equal(2, Global.Stage.GetComponentsInChildren<FlyTipsWindow>().Length); // both on screen
 
