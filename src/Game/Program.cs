@@ -14,7 +14,15 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        LaunchOptions.Current = launch;
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
-        return WindowHost.Run(window, DemoScene.Build);
+        return WindowHost.Run(window, () => FirstScene(launch));
+    }
+
+    /// <summary>The game, or a developer screen named on the command line.</summary>
+    private static void FirstScene(LaunchOptions launch)
+    {
+        if (launch.Has("--demo")) DemoScene.Build();
+        else GameBoot.Start();
     }
 }
