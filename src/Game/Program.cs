@@ -1,5 +1,6 @@
 using Engine;
 using HeroTower.Shell;
+using ZQ.Logic;
 
 namespace HeroTower;
 
@@ -15,6 +16,8 @@ public static class Program
             return 2;
         }
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
-        return WindowHost.Run(window, DemoScene.Build);
+        // --tilemap opens the tile-map walking mode on its own; nothing in the game's flow starts it
+        Action firstScene = launch.Has("--tilemap") ? () => TileMapScene.Open() : DemoScene.Build;
+        return WindowHost.Run(window, firstScene);
     }
 }
