@@ -17,7 +17,7 @@ public static class Program
         }
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
         // --tilemap opens the tile-map walking mode on its own; nothing in the game's flow starts it
-        Action firstScene = launch.Has("--tilemap") ? () => TileMapScene.Open() : DemoScene.Build;
+        Action firstScene = launch.Has("--tilemap") ? () => TileMapScene.Open(launch) : DemoScene.Build;
         return WindowHost.Run(window, firstScene);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using HeroTower.Shell;
 using ZQ.Data.ClientData;
 
 namespace ZQ.Logic;
@@ -16,6 +17,22 @@ public static class TileMapScene
     /// <summary>Orthographic size at which one texel of the tiles covers two screen pixels in a 720-pixel-high window.</summary>
     public const float StartSize = 180f;
     public const float MinSize = 120f;
+
+    /// <summary>
+    /// The scene as the command line asks for it: <c>--walk X,Y</c> sends the hero to cell (X, Y) at once, for
+    /// screenshots of him walking.
+    /// </summary>
+    public static TileMapWorld? Open(LaunchOptions launch)
+    {
+        var world = Open();
+        var walk = launch.Value("--walk");
+        if (world?.player == null || walk == null) return world;
+        var parts = walk.Split(',');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int x) && int.TryParse(parts[1], out int y))
+            world.player.StartMove(new Vector2(x, y));
+        else Debug.LogWarning($"--walk needs a cell as X,Y, got '{walk}'");
+        return world;
+    }
 
     /// <summary>Builds the scene; null (and an error in the log) when the map cannot be read.</summary>
     public static TileMapWorld? Open(string mapPath = VillageMap)

@@ -27,7 +27,7 @@ public class TileMapTips : Behaviour
         tips.back.type = UISprite.Type.Sliced;
         tips.back.depth = 10;
         tips.label = NGUITools.AddWidget<UILabel>(go);
-        tips.label.fontSize = 16;
+        tips.label.fontSize = 32;
         tips.label.overflowMethod = UILabel.Overflow.ResizeFreely;
         tips.label.color = Color.FromRgb(0xf4f4f4);
         tips.label.depth = 11;
