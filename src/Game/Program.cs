@@ -1,5 +1,6 @@
 using Engine;
 using HeroTower.Shell;
+using ZQ.Logic;
 
 namespace HeroTower;
 
@@ -19,10 +20,11 @@ public static class Program
         return WindowHost.Run(window, () => FirstScene(launch));
     }
 
-    /// <summary>The game, or a developer screen named on the command line.</summary>
+    /// <summary>The game, or a developer screen named on the command line; nothing in the game's flow opens those.</summary>
     private static void FirstScene(LaunchOptions launch)
     {
         if (launch.Has("--demo")) DemoScene.Build();
+        else if (launch.Has("--tilemap")) TileMapScene.Open(launch);
         else GameBoot.Start();
     }
 }
