@@ -1,0 +1,41 @@
+using Engine;
+using ZQ.Utils;
+
+namespace ZQ.Logic;
+
+/// <summary>
+/// Registry of the top windows that exist at most once. It owns nothing: each window is an object under the
+/// stage, closed by destroying it. The loading window's members come with the loading window.
+/// </summary>
+public static partial class Super
+{
+    public static GameManager? MainGameMgr;
+    public static GameManager? gameManager;
+    public static GameObject? NetWaiting;
+
+    public static void ShowGameManager()
+    {
+        if (gameManager) EngineObject.Destroy(gameManager!.gameObject);
+        var manager = U3DUtils.NEW<GameManager>();
+        AttachToStage(manager);
+        gameManager = manager;
+        MainGameMgr = manager;
+    }
+
+    public static void ShowNetWaiting()
+    {
+        if (NetWaiting && !NetWaiting!.activeSelf) NetWaiting.SetActive(true);
+    }
+
+    public static void HideNetWaiting()
+    {
+        if (NetWaiting && NetWaiting!.activeSelf) NetWaiting.SetActive(false);
+    }
+
+    /// <summary>Puts a window at the stage's origin, on the stage's layer.</summary>
+    private static void AttachToStage(Component? window)
+    {
+        if (!window || !Global.Stage) return;
+        U3DUtils.AddChild(Global.Stage!.gameObject, window!.gameObject, false);
+    }
+}
