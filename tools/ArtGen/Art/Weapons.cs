@@ -8,17 +8,17 @@ namespace ArtGen.Art;
 /// </summary>
 public sealed class Weapons(Palette p)
 {
-    sealed record Tier(int Tip, int Half, string Blade, int Guard, string GuardCol, string Grip, char Pommel, char Gem, bool Fuller, bool Glow, bool Wings);
+    sealed record Tier(int Tip, int Half, string Blade, int Guard, string GuardCol, string Grip, char Pommel, char Gem, bool Fuller, bool Glow);
 
     public void Register(Dictionary<string, Func<Canvas>> into)
     {
         var tiers = new Dictionary<string, Tier>
         {
-            ["sword1"] = new(9, 1, "wSs", 2, "Bbn", "nb", 'B', '.', false, false, false),
-            ["sword2"] = new(10, 1, "WwS", 3, "wSs", "ub", 'w', '.', false, false, false),
-            ["sword3"] = new(11, 1, "WwS", 4, "lYy", "rn", 'Y', 'R', true, false, false),
-            ["sword4"] = new(11, 2, "WCcU", 4, "lYy", "Uu", 'Y', 'c', true, false, true),
-            ["sword5"] = new(12, 2, "WlYy", 5, "lYy", "Vv", 'R', 'R', true, true, true),
+            ["sword1"] = new(9, 1, "wSs", 2, "Bbn", "nb", 'B', '.', false, false),
+            ["sword2"] = new(10, 1, "WwS", 3, "wSs", "ub", 'w', '.', false, false),
+            ["sword3"] = new(11, 1, "WwS", 4, "lYy", "rn", 'Y', 'R', true, false),
+            ["sword4"] = new(11, 2, "WCcU", 4, "lYy", "Uu", 'Y', 'c', true, false),
+            ["sword5"] = new(12, 2, "WWCc", 5, "lYy", "Vv", 'R', 'R', true, true),
         };
         foreach (var (name, t) in tiers) into[name] = () => Draw(t);
     }
@@ -63,16 +63,6 @@ public sealed class Weapons(Palette p)
                 if (tt < guardT - 5 && tt >= guardT - 7 && Math.Abs(k) <= 1)
                     c.Set(x, y, p[t.Pommel]);
             }
-        if (t.Wings)
-        {
-            // Swept-up guard tips.
-            foreach (int s in new[] { -1, 1 })
-            {
-                int k = s * (t.Guard + 1), tt = guardT + 1;
-                int x = (tt + k + 15) / 2, y = (k + 15 - tt) / 2;
-                c.Set(x, y, p['Y']); c.Set(x + (s < 0 ? 0 : 1), y - (s < 0 ? 1 : 0), p['l']);
-            }
-        }
         if (t.Gem != '.')
         {
             int x = (guardT + 15) / 2, y = (15 - guardT) / 2;

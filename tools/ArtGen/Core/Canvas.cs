@@ -132,6 +132,15 @@ public sealed class Canvas
         return c;
     }
 
+    /// <summary>Quarter turn clockwise.</summary>
+    public Canvas Rot90()
+    {
+        var c = new Canvas(H, W);
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++) c.Px[x * H + (H - 1 - y)] = Px[y * W + x];
+        return c;
+    }
+
     /// <summary>Surrounds every opaque shape with a one-pixel outline (4-neighbourhood), leaving existing outline pixels alone.</summary>
     public Canvas Outlined(uint outline)
     {
