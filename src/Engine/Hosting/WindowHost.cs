@@ -1,0 +1,142 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine;
+
+/// <summary>
+/// The player's window: a resizable MonoGame window that runs the engine's frames at 60 per second, feeds them
+/// the keyboard, mouse and typed text, and draws the scene. The game never sees MonoGame; it builds its first
+/// scene in the start callback, once the graphics device exists.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private readonly WindowOptions options;
+    private readonly Action onStart;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly WindowInput input = new();
+    private Renderer? renderer;
+    private int framesDrawn;
+    private bool closing;
+
+    /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
+    public Exception? ScreenshotError { get; private set; }
+
+    private WindowHost(WindowOptions options, Action onStart)
+    {
+        this.options = options;
+        this.onStart = onStart;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Application.productName;
+        Window.TextInput += WindowInput.OnTextInput;
+        Window.ClientSizeChanged += (_, _) => SyncScreenSize();
+    }
+
+    /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
+    /// Returns the process exit code: 0, or 1 when the screenshot could not be written.</summary>
+    public static int Run(WindowOptions options, Action onStart)
+    {
+        if (options.ScreenshotPath != null && options.Frames <= 0)
+            throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
+        using var host = new WindowHost(options, onStart);
+        Application.QuitRequested += host.OnQuitRequested;
+        try { host.Run(); }
+        finally
+        {
+            Application.QuitRequested -= host.OnQuitRequested;
+            Audio.Backend = null;
+        }
+        if (host.ScreenshotError is { } e)
+        {
+            Console.Error.WriteLine($"Screenshot failed: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    protected override void LoadContent()
+    {
+        World.Reset();
+        Application.isHeadless = false;
+        Time.RealtimeOverride = null;
+        Audio.Backend = new MonoGameAudioBackend();
+        SyncScreenSize();
+        renderer = new Renderer(GraphicsDevice);
+        onStart();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        SyncScreenSize();
+        input.Poll(Screen.height);
+        World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        framesDrawn++;
+        bool last = options.Frames > 0 && framesDrawn >= options.Frames;
+        if (last && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
+        else renderer!.Render();
+        base.Draw(gameTime);
+        if (last) Exit();
+    }
+
+    private void RenderScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        using var frame = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        renderer!.Render(frame);
+        try { Screenshot.Save(frame, path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotError = e;
+        }
+    }
+
+    /// <summary>Keeps the back buffer and <see cref="Screen"/> at the window's client size.</summary>
+    private void SyncScreenSize()
+    {
+        var client = Window.ClientBounds;
+        if (client.Width > 0 && client.Height > 0 &&
+            (client.Width != graphics.PreferredBackBufferWidth || client.Height != graphics.PreferredBackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+        }
+        if (graphics.GraphicsDevice is not { } device) return;
+        var pp = device.PresentationParameters;
+        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void OnQuitRequested()
+    {
+        if (closing) return;
+        closing = true;
+        Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        closing = true;
+        Application.Quit(); // behaviours hear OnApplicationQuit however the window closes
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>How the window host starts and when it stops.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Quit after this many drawn frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; init; }
+    /// <summary>PNG file to write the last drawn frame to, or null. Needs <see cref="Frames"/> &gt; 0.</summary>
+    public string? ScreenshotPath { get; init; }
+}

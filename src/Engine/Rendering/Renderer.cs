@@ -1,0 +1,61 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Engine;
+
+/// <summary>
+/// Draws the scene for the window: every enabled camera from low to high depth, each clearing when asked
+/// and drawing the drawables it sees in their order. It only reads the scene.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly RendererQuadBatch batch;
+    private readonly RendererDrawContext context;
+
+    public Renderer(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new RendererQuadBatch(device);
+        context = new RendererDrawContext(batch, new RendererTextures(device), new RendererText());
+    }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Renders one frame into <paramref name="target"/>, or into the back buffer when it is null.</summary>
+    public void Render(RenderTarget2D? target = null)
+    {
+        device.SetRenderTarget(target);
+        int width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
+        int height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
+        device.RasterizerState = RasterizerState.CullNone;
+        device.Clear(XnaColor.Black);
+        batch.Begin(width, height);
+        foreach (var cam in Camera.allCameras) RenderCamera(cam, width, height);
+        batch.Flush();
+        LastDrawCalls = batch.DrawCalls;
+        device.SetRenderTarget(null);
+    }
+
+    private void RenderCamera(Camera cam, int width, int height)
+    {
+        if (cam.clearColor)
+        {
+            batch.Flush();
+            var bg = cam.backgroundColor;
+            device.RasterizerState = RasterizerState.CullNone; // a clear must not be cut by the last scissor
+            device.Clear(new XnaColor(bg.r, bg.g, bg.b, 1f));
+        }
+        context.BeginCamera(new ScreenMapping(cam.projectionMatrix, cam.transform.position, width, height));
+        foreach (var d in Drawable.Visible(cam))
+        {
+            if (!context.BeginDrawable(d)) continue;
+            try { d.Draw(context); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        batch.SetScissor(null);
+    }
+
+    public void Dispose() => batch.Dispose();
+}

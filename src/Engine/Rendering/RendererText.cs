@@ -1,0 +1,43 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Engine;
+
+/// <summary>
+/// Text through FontStashSharp with the game's font (Resources/Fonts/unifont.otf). Glyphs are rasterised at
+/// the sizes <see cref="TextSnap"/> picks and land on whole pixels, so the bitmap font stays sharp.
+/// </summary>
+internal sealed class RendererText
+{
+    public const string FontPath = "Fonts/unifont.otf";
+    private FontSystem? fonts;
+    private bool missing;
+
+    /// <summary>Draws a run whose top-left is at <paramref name="topLeftPixels"/> (window pixels) and which is
+    /// <paramref name="pixelSize"/> pixels tall, into the batch.</summary>
+    public void Draw(RendererQuadBatch batch, string text, Vector2 topLeftPixels, float pixelSize, XnaColor premultiplied)
+    {
+        var system = Fonts();
+        if (system == null || string.IsNullOrEmpty(text)) return;
+        var (raster, scale) = TextSnap.For(pixelSize);
+        var origin = new Vector2(MathF.Round(topLeftPixels.X), MathF.Round(topLeftPixels.Y));
+        system.GetFont(raster).DrawText(batch, text, origin, premultiplied, scale: new Vector2(scale));
+    }
+
+    private FontSystem? Fonts()
+    {
+        if (fonts != null || missing) return fonts;
+        var path = Path.Combine(Application.dataPath, FontPath);
+        if (!File.Exists(path))
+        {
+            missing = true;
+            Debug.LogError($"Font not found: {path}; text is not drawn.");
+            return null;
+        }
+        // no kernel blur or resolution scaling: the font is pixel art
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        fonts.AddFont(File.ReadAllBytes(path));
+        return fonts;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using HeroTower.Shell;
+using StbImageSharp;
+
+namespace Engine.Tests.Window;
+
+/// <summary>Runs only where a window can open: under the current DISPLAY, or under an Xvfb it starts itself.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!VirtualDisplay.CanProvide)
+            Skip = "No DISPLAY is set and no Xvfb binary is on PATH: the window cannot open here (install xvfb, see .ci/run).";
+    }
+}
+
+public class WindowSmokeTest
+{
+    [WindowFact]
+    public void The_game_window_draws_the_chinese_title()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"herotower-smoke-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        using var display = VirtualDisplay.Open();
+
+        var (exitCode, output) = GameProcess.Run(display.Name, "--frames", "30", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        File.Delete(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var area = DemoScene.TitlePixels1280x720;
+        int inked = CountDiffering(image, area, background: Pixel(image, 4, 4));
+        int total = area.Width * area.Height;
+        // glyph strokes, not an empty box and not a filled one
+        Assert.InRange(inked, total / 20, total * 3 / 5);
+    }
+
+    private static (byte r, byte g, byte b) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static int CountDiffering(ImageResult img, Engine.PixelRect area, (byte r, byte g, byte b) background)
+    {
+        int count = 0;
+        for (int y = area.Y; y < area.Y + area.Height; y++)
+            for (int x = area.X; x < area.X + area.Width; x++)
+            {
+                var p = Pixel(img, x, y);
+                if (Math.Abs(p.r - background.r) + Math.Abs(p.g - background.g) + Math.Abs(p.b - background.b) > 48) count++;
+            }
+        return count;
+    }
+}
+
+/// <summary>The built game beside these tests: src/Game's output for the same configuration.</summary>
+internal static class GameProcess
+{
+    public static (int exitCode, string output) Run(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(LocateDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out after 2 minutes\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string LocateDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        // tests/Engine.Tests/bin/<Configuration>/<tfm>/
+        string tfm = here.Name, configuration = here.Parent!.Name;
+        for (var dir = here; dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) continue;
+            var own = Path.Combine(dir.FullName, "src", "Game", "bin", configuration, tfm, "HeroTower.dll");
+            if (File.Exists(own)) return own;
+            break;
+        }
+        var beside = Path.Combine(here.FullName, "HeroTower.dll");
+        if (File.Exists(beside) && File.Exists(Path.Combine(here.FullName, "HeroTower.runtimeconfig.json"))) return beside;
+        throw new FileNotFoundException("HeroTower.dll was not built; build the solution first.");
+    }
+}
+
+/// <summary>The display to open windows on: the session's own, or a private Xvfb for the length of a test.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private const int SigTerm = 15;
+    private readonly Process? xvfb;
+
+    public string Name { get; }
+
+    private VirtualDisplay(string name, Process? server) { Name = name; xvfb = server; }
+
+    private static string? SessionDisplay => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
+
+    private static string? XvfbPath =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
+
+    public static bool CanProvide => SessionDisplay != null || XvfbPath != null;
+
+    public static VirtualDisplay Open()
+    {
+        if (SessionDisplay is { } d) return new VirtualDisplay(d, null);
+        int n = Enumerable.Range(90, 10).FirstOrDefault(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        if (n == 0) throw new InvalidOperationException("no free display number in :90..:99 for Xvfb");
+        var psi = new ProcessStartInfo(XvfbPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{n}";
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(socket) && !server.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        if (!File.Exists(socket))
+        {
+            if (!server.HasExited) server.Kill();
+            throw new InvalidOperationException($"Xvfb :{n} did not start");
+        }
+        return new VirtualDisplay($":{n}", server);
+    }
+
+    public void Dispose()
+    {
+        if (xvfb == null) return;
+        // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them and takes the number
+        if (!xvfb.HasExited && (Kill(xvfb.Id, SigTerm) != 0 || !xvfb.WaitForExit(5000))) xvfb.Kill();
+        xvfb.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}
