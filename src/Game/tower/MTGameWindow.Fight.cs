@@ -20,7 +20,7 @@ public partial class MTGameWindow
         switch (plan.Verdict)
         {
             case FightVerdict.WinAtOnce:
-                AudioSeManager.PlaySysAudioSe("def");
+                AudioSeManager.Instance?.PlaySysAudioSe("def");
                 EndTemporaryBonus();
                 FinishMonster(monster);
                 break;
@@ -31,7 +31,7 @@ public partial class MTGameWindow
                 Super.ShowTips(FightRules.TooDangerousTip);
                 break;
             case FightVerdict.Fight when data.JumpFight == 1:
-                AudioSeManager.PlaySysAudioSe("def");
+                AudioSeManager.Instance?.PlaySysAudioSe("def");
                 data.CurHp -= plan.Loss;
                 EndTemporaryBonus();
                 FinishMonster(monster);

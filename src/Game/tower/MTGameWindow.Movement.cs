@@ -105,7 +105,7 @@ public partial class MTGameWindow
 
     private void PickUpItem(GridGo? tile, int id)
     {
-        AudioSeManager.PlaySysAudioSe("getItme");
+        AudioSeManager.Instance?.PlaySysAudioSe("getItme");
         ItemPickup.Apply(mtGameData!, id);
         RefreshWindow();
         if (tile) tile!.OnDestory();
@@ -123,7 +123,7 @@ public partial class MTGameWindow
             if (known) Super.ShowTips("钥匙数不足");
             return;
         }
-        AudioSeManager.PlaySysAudioSe("hit");
+        AudioSeManager.Instance?.PlaySysAudioSe("hit");
         RefreshWindow();
         if (tile) tile!.OnDestory();
     }
@@ -136,7 +136,7 @@ public partial class MTGameWindow
             var t = BoardGridGo[x, y];
             if (t && t!.IsMonster) return;
         }
-        AudioSeManager.PlaySysAudioSe("hit");
+        AudioSeManager.Instance?.PlaySysAudioSe("hit");
         door.OnDestory();
     }
 
@@ -152,7 +152,7 @@ public partial class MTGameWindow
 
     private void TakeStairs(int id)
     {
-        AudioSeManager.PlaySysAudioSe("updoor");
+        AudioSeManager.Instance?.PlaySysAudioSe("updoor");
         var data = mtGameData!;
         if (id == 110)
         {
