@@ -97,12 +97,12 @@ public class GridGo : Behaviour
     }
 
     // the floor editor's pointer highlights the tile under it
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag("Mouse") && Icon) Icon!.color = new Color(0, 1, 0, 1);
     }
 
-    protected internal override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTriggerExit2D(Collider2D other)
     {
         if (other.CompareTag("Mouse") && Icon) Icon!.color = new Color(1, 1, 1, 1);
     }

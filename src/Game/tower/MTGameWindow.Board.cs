@@ -28,8 +28,8 @@ public partial class MTGameWindow
             }
     }
 
-    private static int LevelCell(int[][]? cells, int x, int y) =>
-        cells != null && x < cells.Length && cells[x] != null && y < cells[x].Length ? cells[x][y] : 0;
+    private static int LevelCell(int[,]? cells, int x, int y) =>
+        cells != null && x < cells.GetLength(0) && y < cells.GetLength(1) ? cells[x, y] : 0;
 
     /// <summary>Places the tile with this ID on its catalogue layer at (x, y); 0 places nothing.</summary>
     public void CreateGrid(int x, int y, int id)
@@ -131,23 +131,16 @@ public partial class MTGameWindow
     public void SaveCurLayer()
     {
         var data = mtGameData!;
-        var level = new MTLevelData { ID = data.CurLayer, LowerBg = NewCells(), BoardData = NewCells() };
+        var level = new MTLevelData { ID = data.CurLayer };
         for (int x = 0; x < BoardGeometry.Size; x++)
             for (int y = 0; y < BoardGeometry.Size; y++)
             {
                 var ground = LowerGridGo[x, y];
-                level.LowerBg[x][y] = ground ? ground!.TileId : 0;
+                level.LowerBg[x, y] = ground ? ground!.TileId : 0;
                 var board = BoardGridGo[x, y];
-                level.BoardData[x][y] = board && !board!.isLuck ? board.TileId : 0;
+                level.BoardData[x, y] = board && !board!.isLuck ? board.TileId : 0;
             }
         data.MTALLData[data.CurLayer] = level;
-    }
-
-    private static int[][] NewCells()
-    {
-        var cells = new int[BoardGeometry.Size][];
-        for (int x = 0; x < cells.Length; x++) cells[x] = new int[BoardGeometry.Size];
-        return cells;
     }
 
     /// <summary>Builds the floor of CurLayer over the cleared board; the ground layer is overwritten, not cleared.</summary>

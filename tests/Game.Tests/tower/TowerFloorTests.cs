@@ -50,7 +50,7 @@ public class TowerFloorTests
         Assert.Null(h.Board(4, 5));
         Assert.Equal(9, d.CurGold);
         h.Window.SaveCurLayer();
-        Assert.Equal(0, d.MTALLData[3].BoardData[4][5]);
+        Assert.Equal(0, d.MTALLData[3].BoardData[4, 5]);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class TowerFloorTests
         var d = h.NewGame(3, 5, 9, Floor(3, (3, 5, Wide), (5, 0, StairsUp)), Floor(4, (5, 10, StairsDown)));
         h.Open(d);
         h.Window.SaveCurLayer();
-        Assert.Equal((Wide, 0), (d.MTALLData[3].BoardData[3][5], d.MTALLData[3].BoardData[4][5]));
+        Assert.Equal((Wide, 0), (d.MTALLData[3].BoardData[3, 5], d.MTALLData[3].BoardData[4, 5]));
         d.CurLayer = 4;
         h.Window.LoadNewLayerData();
         Assert.Null(h.Board(4, 5));
@@ -101,7 +101,7 @@ public class TowerFloorTests
         h.Tap(2, 2);
         h.Walk(KeyCode.W); // up to floor 6
         Assert.Equal(6, d.CurLayer);
-        Assert.Equal(0, d.MTALLData[5].BoardData[5][1]);
+        Assert.Equal(0, d.MTALLData[5].BoardData[5, 1]);
         Assert.Equal((4, 10), h.Hero);
         h.Walk(KeyCode.D); // back down by the stairs at (5, 10)
         Assert.Equal(5, d.CurLayer);

@@ -95,17 +95,17 @@ internal sealed class TowerHarness
     /// <summary>A floor of plain ground with the given board tiles (x, y, id).</summary>
     public static MTLevelData Floor(int id, params (int x, int y, int tile)[] tiles)
     {
-        var level = new MTLevelData { ID = id, LowerBg = Cells(Ground), BoardData = Cells(0) };
-        foreach (var (x, y, tile) in tiles) level.BoardData[x][y] = tile;
+        var level = new MTLevelData { ID = id };
+        for (int x = 0; x < 11; x++)
+            for (int y = 0; y < 11; y++)
+                level.LowerBg[x, y] = Ground;
+        foreach (var (x, y, tile) in tiles) level.BoardData[x, y] = tile;
         return level;
     }
 
     /// <summary>A floor fixture from Txt/test.</summary>
     public static MTLevelData Fixture(string name) =>
         SaveUtils.LoadByBinary<MTLevelData>("test/" + name) ?? throw new InvalidOperationException("fixture missing: " + name);
-
-    private static int[][] Cells(int value) =>
-        Enumerable.Range(0, 11).Select(_ => Enumerable.Repeat(value, 11).ToArray()).ToArray();
 
     public (int x, int y) Hero => (Window.player!.CurX, Window.player.CurY);
 

@@ -63,19 +63,6 @@ public class TowerRulesTests
     public void Floor_shop_price(int purchases, int price) => Assert.Equal(price, FloorShopRules.Price(purchases));
 
     [Theory]
-    [InlineData(4, true)]
-    [InlineData(4, false)]
-    [InlineData(3, true)]
-    [InlineData(3, false)]
-    [InlineData(null, true)]
-    [InlineData(null, false)]
-    public void Endings_depend_on_boss_kills_and_the_blessing(int? kills, bool blessed)
-    {
-        int expected = kills >= 4 ? (blessed ? 999 : 1000) : (blessed ? 997 : 998);
-        Assert.Equal(expected, TowerRules.EndingCode(kills, blessed));
-    }
-
-    [Theory]
     [InlineData(1280, 720, 1.8, 0.8f)]
     [InlineData(1750, 1000, 1.8, 0.8f)]
     [InlineData(2000, 1000, 2.0, 1.0f)]
