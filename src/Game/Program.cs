@@ -1,5 +1,6 @@
 using Engine;
 using HeroTower.Shell;
+using ZQ.Logic;
 
 namespace HeroTower;
 
@@ -14,7 +15,16 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        LaunchOptions.Current = launch;
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
-        return WindowHost.Run(window, DemoScene.Build);
+        return WindowHost.Run(window, () => FirstScene(launch));
+    }
+
+    /// <summary>The game, or a developer screen named on the command line; nothing in the game's flow opens those.</summary>
+    private static void FirstScene(LaunchOptions launch)
+    {
+        if (launch.Has("--demo")) DemoScene.Build();
+        else if (launch.Has("--tilemap")) TileMapScene.Open(launch);
+        else GameBoot.Start();
     }
 }

@@ -91,7 +91,8 @@ public static class World
         foreach (var b in snapshot)
         {
             if (!b.started || !b.isActiveAndEnabled) continue;
-            if (late) Guard(b, b.LateUpdate); else Guard(b, b.Update);
+            try { if (late) b.LateUpdate(); else b.Update(); } // no delegate per call: this loop runs for every behaviour every frame
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 

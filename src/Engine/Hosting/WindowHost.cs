@@ -37,7 +37,6 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
-        Window.TextInput += WindowInput.OnTextInput;
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
     }
 
@@ -68,8 +67,10 @@ public sealed class WindowHost : Game
         World.Reset();
         Application.isHeadless = false;
         Time.RealtimeOverride = null;
+        MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
         SyncScreenSize();
+        input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
         onStart();
     }

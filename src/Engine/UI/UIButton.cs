@@ -129,6 +129,6 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
         var w = targetWidget;
         if (w == null) { mT = 1f; return; }
         mT = Math.Min(1f, mT + Time.unscaledDeltaTime / duration);
-        w.color = Color.Lerp(mFrom, mTo, mT);
+        w.color = mT >= 1f ? mTo : Color.Lerp(mFrom, mTo, mT);
     }
 }

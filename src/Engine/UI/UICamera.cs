@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// a hit outside the clip region of a clipping panel above the collider does not count. The top-most collider (by
 /// panel depth, then widget depth) receives, through <see cref="IPointerPress"/>, <see cref="IPointerClick"/>,
 /// <see cref="IPointerDrag"/>, <see cref="IPointerHover"/>, <see cref="IPointerSelect"/> and <see cref="IPointerScroll"/>,
-/// the events of the mouse (touch 0): press on down, release (to the pressed object) on up, click when down and up
+/// the events of the mouse (touch 0): press on down; on up, drag end (if dragging) then release, both to the pressed object; click when down and up
 /// hit the same object and the pointer never moved more than <see cref="mouseClickThreshold"/> pixels, drag start / drag
 /// / drag end once it moved more than <see cref="mouseDragThreshold"/>, hover changes while no button is held, selection
 /// on press (a press on nothing clears it), wheel to the hovered object. An object with a disabled <see cref="UIButton"/>
@@ -178,17 +178,19 @@ public sealed class UICamera : Behaviour
 
         if (down)
         {
+            if (t.current != mHovered)
+            {
+                var old = mHovered;
+                mHovered = t.current;
+                if (old) Notify<IPointerHover>(old, h => h.OnHover(false));
+                if (mHovered) Notify<IPointerHover>(mHovered, h => h.OnHover(true));
+            }
             t.pressed = t.current;
             t.pressedCam = currentCamera;
             t.dragStarted = false;
             t.totalDelta = Vector2.Zero;
             t.pressTime = Time.unscaledTime;
             t.clickNotification = ClickNotification.Always;
-            if (t.pressed != mHovered)
-            {
-                if (mHovered) Notify<IPointerHover>(mHovered, h => h.OnHover(false));
-                mHovered = t.pressed;
-            }
             if (t.pressed) Notify<IPointerPress>(t.pressed, h => h.OnPress(true));
             selectedObject = t.pressed;
         }
@@ -214,8 +216,8 @@ public sealed class UICamera : Behaviour
             currentCamera = t.pressedCam ?? cam;
             if (pressed)
             {
-                Notify<IPointerPress>(pressed, h => h.OnPress(false));
                 if (t.dragStarted) Notify<IPointerDrag>(pressed, h => h.OnDragEnd());
+                Notify<IPointerPress>(pressed, h => h.OnPress(false));
                 if (pressed == t.current && t.clickNotification != ClickNotification.None)
                     Notify<IPointerClick>(pressed, h => h.OnClick());
             }
@@ -225,7 +227,7 @@ public sealed class UICamera : Behaviour
             t.dragStarted = false;
         }
 
-        if (!Input.GetMouseButton(0) && !up || up)
+        if (!Input.GetMouseButton(0))
         {
             if (t.current != mHovered)
             {

@@ -24,22 +24,25 @@ public static class DemoScene
 
         Label("Title", TitleTopLeft, Title, TitleScale, Color.FromRgb(0xffcd75), centered: false);
 
-        var atlas = DemoAtlas.Create();
+        // the art's sheets when they are there, the sheet drawn in code otherwise
+        var tiles = Resources.Load<Atlas>("Atlas/MT");
+        var ui = Resources.Load<Atlas>("Atlas/UI");
+        var fallback = tiles == null || ui == null ? DemoAtlas.Create() : null;
         var hero = new GameObject("Hero").At(new Vector3(0, 90, 0)).AddComponent<SpriteRenderer>();
-        hero.atlas = atlas;
-        hero.spriteName = DemoAtlas.Hero;
+        hero.atlas = tiles ?? fallback;
+        hero.spriteName = tiles != null ? "hero_down_0" : DemoAtlas.Hero;
         hero.size = new Vector2(128, 128);
 
         var buttonObject = new GameObject("Button").At(new Vector3(0, -110, 0));
         var face = buttonObject.AddComponent<SpriteRenderer>();
-        face.atlas = atlas;
-        face.spriteName = DemoAtlas.Button;
-        face.size = new Vector2(256, 64);
+        face.atlas = ui ?? fallback;
+        face.spriteName = ui != null ? "btn_normal" : DemoAtlas.Button;
+        face.size = ui != null ? new Vector2(192, 96) : new Vector2(256, 64);
         buttonObject.AddComponent<BoxCollider2D>().size = face.size;
-        var caption = Label("Caption", new Vector2(0, -94), "点我", 2, Color.FromRgb(0x1a1c2c), centered: true);
+        var caption = Label("Caption", new Vector2(0, -94), "点我", 2, Color.FromRgb(0xf4f4f4), centered: true);
         caption.sortingOrder = 1;
 
-        var counter = Label("Counter", new Vector2(0, -170), DemoButton.CounterText(0), 2, Color.FromRgb(0xf4f4f4), centered: true);
+        var counter = Label("Counter", new Vector2(0, -180), DemoButton.CounterText(0), 2, Color.FromRgb(0xf4f4f4), centered: true);
         var button = buttonObject.AddComponent<DemoButton>();
         button.sprite = face;
         button.counter = counter;

@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Engine;
+using Engine.UI;
 using ZQ.Data.ClientData;
 using ZQ.Net;
 using ZQ.Utils;
@@ -35,6 +36,9 @@ public static partial class Global
     public static string[]? FilterFields;
     public static Dictionary<string, Atlas> cacheAtlas = new();
 
+    /// <summary>The interface skin's atlas.</summary>
+    public const string UIAtlasPath = "Atlas/UI";
+
     private const string RandomAlphabet = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
     private static readonly Regex LineBreaks = new(@"\\\n|\\n|\r\n|\n\r|\n|\r", RegexOptions.Compiled);
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -49,6 +53,32 @@ public static partial class Global
         source.clip = null;
         source.clip = Resources.Load<AudioClip>(string.Format("Audio/bgm/{0}", name));
         source.Play();
+    }
+
+    // ---- atlases --------------------------------------------------------------------
+
+    /// <summary>Gives the sprite a frame of the atlas at <paramref name="atlasPath"/>, loaded once and kept.</summary>
+    public static void SetAtlas(UISprite sprite, string atlasPath, string spriteName)
+    {
+        var atlas = GetAtlas(atlasPath);
+        if (atlas == null) return;
+        sprite.atlas = atlas;
+        sprite.spriteName = spriteName;
+        sprite.MakePixelPerfect();
+    }
+
+    /// <summary>The atlas from the cache or the resources; null (and an error line) when there is none.</summary>
+    public static Atlas? GetAtlas(string atlasPath)
+    {
+        if (cacheAtlas.TryGetValue(atlasPath, out var cached)) return cached;
+        var atlas = Resources.Load<Atlas>(atlasPath);
+        if (atlas == null)
+        {
+            GameLog.LogError("未找到对应图集：" + atlasPath);
+            return null;
+        }
+        cacheAtlas[atlasPath] = atlas;
+        return atlas;
     }
 
     // ---- asset table ----------------------------------------------------------------

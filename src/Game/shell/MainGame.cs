@@ -93,6 +93,7 @@ public partial class MainGame : Canvas
         Global.BgmAudioSource = BgmAudioSource;
         Global.gameMode = gameMode;
         Global.SeAudioSource = SeAudioSource;
+        if (MouseDownEffect && MouseDownEffect!.atlas == null) MouseDownEffect.atlas = Global.GetAtlas(Global.UIAtlasPath);
 
         CreateResManager();
 

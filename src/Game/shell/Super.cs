@@ -12,6 +12,7 @@ public static partial class Super
     public static GameManager? MainGameMgr;
     public static GameManager? gameManager;
     public static GameObject? NetWaiting;
+    public static FlyTipsWindow? flyTipsWindow;
 
     public static void ShowGameManager()
     {
@@ -20,6 +21,20 @@ public static partial class Super
         AttachToStage(manager);
         gameManager = manager;
         MainGameMgr = manager;
+    }
+
+    /// <summary>A new floating tip on the stage each call; each removes itself when its rise ends.</summary>
+    public static void ShowTips(string desc)
+    {
+        var tip = U3DUtils.NEW<FlyTipsWindow>();
+        flyTipsWindow = tip;
+        if (!tip) return;
+        tip!.TipsLabelValue = desc;
+        tip.DPSelectedItem = (sender, _) =>
+        {
+            if (sender is FlyTipsWindow w && w) EngineObject.Destroy(w.gameObject);
+        };
+        AttachToStage(tip);
     }
 
     public static void ShowNetWaiting()

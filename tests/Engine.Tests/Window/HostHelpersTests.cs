@@ -35,6 +35,13 @@ public class HostHelpersTests
         Assert.Equal(new System.Numerics.Vector2(sx, sy), WindowInput.ToScreen(new Point(wx, wy), 720));
 
     [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 1)]
+    [InlineData(2, 2)]
+    [InlineData(4, -1)] // side buttons are not the engine's
+    public void Sdl_buttons_map_to_engine_buttons(byte sdl, int engine) => Assert.Equal(engine, SdlMouseButtons.ToEngineButton(sdl));
+
+    [Theory]
     [InlineData(0f, 0, 0)]
     [InlineData(1f, 0xFF, 0x7F)]     // 32767
     [InlineData(-1f, 0x01, 0x80)]    // −32767

@@ -14,7 +14,7 @@ public class VillageMapTests
 
     // index → name, as the tile sheet is drawn
     private static readonly Lazy<Dictionary<int, string>> Names = new(() => File.ReadAllLines(Path.Combine(Folder, "village.tiles.txt"))
-        .Where(line => line.Trim().Length > 0)
+        .Where(line => line.Trim().Length > 0 && !line.TrimStart().StartsWith('#'))
         .Select(line => line.Split(' ', 2, StringSplitOptions.TrimEntries))
         .ToDictionary(parts => int.Parse(parts[0]), parts => parts[1]));
 
@@ -37,7 +37,7 @@ public class VillageMapTests
     [Fact]
     public void Uses_only_listed_tiles_in_the_layer_each_belongs_to()
     {
-        string[] ground = { "grass", "grass2", "path", "water", "water2" };
+        string[] ground = { "grass", "grass_b", "path", "water_0", "water_1" };
         string[] above = { "tree_top" };
         foreach (LayersItem layer in Tiled.Value.layers.Where(l => l.type == TileMapReader.TileLayerType))
         {
@@ -56,12 +56,12 @@ public class VillageMapTests
     [Fact]
     public void Blocks_exactly_the_solid_tiles_and_animates_the_water()
     {
-        var solid = new[] { "water", "water2", "tree_trunk", "house_wall", "roof_left", "roof_mid", "roof_right", "fence", "stone" };
+        var solid = new[] { "water_0", "water_1", "tree_bottom", "house_wall", "roof_left", "roof_middle", "roof_right", "fence", "stone" };
         var blocking = Map.Value.TiledPropertiesDict.Where(p => p.Value.Flag == "1").Select(p => NameOf(p.Key));
         Assert.Equal(solid.Order(), blocking.Order());
 
         TiledAnimation water = Map.Value.PicAniDict[4];
-        Assert.Equal(new[] { "water", "water2" }, water.animation.Select(f => Names.Value[f.tileid]));
+        Assert.Equal(new[] { "water_0", "water_1" }, water.animation.Select(f => Names.Value[f.tileid]));
         Assert.All(water.animation, f => Assert.True(f.duration > 0));
     }
 

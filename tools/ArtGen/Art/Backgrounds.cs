@@ -190,19 +190,19 @@ public sealed class Backgrounds(Palette p)
             }
         c.Disc(sx, sy, 46, p['l']);
         c.Disc(sx - 4, sy - 4, 38, p['W']);
-        // Clouds lit from below-left.
+        // Long flat clouds, lit from the sun below: pale underside, pink body, violet top.
         var r = new Rng(12);
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 8; i++)
         {
-            int cx = r.Range(20, W - 20), cy = r.Range(40, 170), len = r.Range(40, 110);
-            if (Math.Abs(cx - W / 2) < 120 && cy > 60 && cy < 130) cy += 70;
-            for (int k = 0; k < len; k += 6)
-            {
-                double rr = 5 + Math.Sin(k * 0.21 + i) * 3;
-                c.Ellipse(cx + k - len / 2, cy, rr * 1.6, rr, p['p']);
-                c.Ellipse(cx + k - len / 2, cy + rr * 0.4, rr * 1.4, rr * 0.6, p['e']);
-                c.Ellipse(cx + k - len / 2 - 1, cy - rr * 0.5, rr * 1.1, rr * 0.4, p['h']);
-            }
+            int cx = r.Range(40, W - 40), cy = r.Range(36, 180), len = r.Range(60, 150);
+            if (Math.Abs(cx - W / 2) < 130 && cy > 30 && cy < 140) cx += cx < W / 2 ? -150 : 150;
+            c.Ellipse(cx, cy, len * 0.5, 5, p['m']);
+            c.Ellipse(cx - len * 0.12, cy - 4, len * 0.28, 5, p['m']);
+            c.Ellipse(cx + len * 0.15, cy - 3, len * 0.22, 4, p['m']);
+            c.Ellipse(cx, cy + 1, len * 0.48, 4, p['p']);
+            c.Ellipse(cx - len * 0.12, cy - 2, len * 0.26, 4, p['p']);
+            c.Ellipse(cx + 2, cy + 3, len * 0.44, 2, p['h']);
+            c.HLine(cx - (int)(len * 0.3), cx + (int)(len * 0.36), cy + 5, p['l']);
         }
         Mountains(c, 250, 3, 90, 'V', 'm');
         Mountains(c, 282, 9, 70, 'v', 'V');
