@@ -13,7 +13,7 @@ public partial class MTGameWindow
     {
         var all = mtGameData!.MTALLData;
         if (all.TryGetValue(floor, out var kept) && kept != null) return kept;
-        var read = SaveUtils.LoadByBinary<MTLevelData>(floor.ToString());
+        var read = SaveUtils.LoadLevel(floor);
         if (read != null) all[floor] = read;
         return read;
     }
@@ -176,7 +176,7 @@ public partial class MTGameWindow
         PlaceHero(hx, hy);
     }
 
-    private void PlaceHero(int x, int y)
+    internal void PlaceHero(int x, int y)
     {
         if (player)
         {
