@@ -56,6 +56,21 @@ public class TowerLaunchTests : IDisposable
     }
 
     [Fact]
+    public void Everything_the_window_draws_is_seen_by_the_interface_camera_alone()
+    {
+        var (_, window) = Launch("--tower-test", "1");
+        var drawn = window.GetComponentsInChildren<Drawable>(true);
+        Assert.Contains(drawn, d => d.GetComponent<GridGoPlayer>());
+        Assert.Contains(drawn, d => d.GetComponent<GridGoEnemy>());
+        foreach (var d in drawn)
+        {
+            int bit = 1 << d.gameObject.layer;
+            Assert.True((Global.UICamera!.cullingMask & bit) != 0, d.name + " is not on the interface layer");
+            Assert.True((Global.GameCamera!.cullingMask & bit) == 0, d.name + " is also drawn by the scene camera");
+        }
+    }
+
+    [Fact]
     public void A_floor_without_a_level_file_comes_from_the_developer_floors_and_its_shop_opens()
     {
         var (_, window) = Launch("--tower-test", "4", "--tower-touch", "5,5");
