@@ -74,7 +74,7 @@ public class TowerFightTests
         h.Walk(KeyCode.D);
         Assert.Equal((100, 3, 0, 0), (d.CurHp, d.CurGold, d.TempAddAtk, d.TempAddDef));
         Assert.Equal("10", h.Window.CurAtkLabel.text);
-        Assert.True(World.FindAll<HitFlash>().Any(f => f.gameObject.activeInHierarchy));
+        Assert.Contains(World.FindAll<HitFlash>(), f => f.gameObject.activeInHierarchy);
     }
 
     [Fact]
