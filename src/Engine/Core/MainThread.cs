@@ -46,55 +46,80 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 }
 
-/// <summary>Awaitable waits measured in frames and game time, for async code on the main thread.</summary>
+/// <summary>
+/// Awaitable waits measured in frames and game time. Whatever context the awaiting code started on, it resumes on
+/// the main thread inside a frame, so async game code never runs on a worker thread.
+/// </summary>
 public static class FrameTasks
 {
-    private static readonly List<(Func<bool> due, TaskCompletionSource tcs)> waits = new();
+    private static readonly List<(Func<bool> due, Action resume)> waits = new();
 
-    /// <summary>Completes at the next frame.</summary>
-    public static Task NextFrame() => Frames(1);
+    /// <summary>Resumes at the next frame.</summary>
+    public static FrameAwaitable NextFrame() => Frames(1);
 
-    public static Task Frames(int count)
+    public static FrameAwaitable Frames(int count)
     {
         int target = Time.frameCount + Math.Max(1, count);
-        return Add(() => Time.frameCount >= target);
+        return new FrameAwaitable(() => Time.frameCount >= target);
     }
 
-    /// <summary>Completes once the given seconds of game time have passed.</summary>
-    public static Task Seconds(float seconds)
+    /// <summary>Resumes once the given seconds of game time have passed.</summary>
+    public static FrameAwaitable Seconds(float seconds)
     {
         float target = Time.time + seconds;
-        return Add(() => Time.time >= target);
+        return new FrameAwaitable(() => Time.time >= target);
     }
 
-    public static Task Until(Func<bool> condition) => Add(condition);
+    public static FrameAwaitable Until(Func<bool> condition) => new(condition);
 
-    private static Task Add(Func<bool> due)
+    internal static void Add(Func<bool> due, Action resume)
     {
-        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        lock (waits) waits.Add((due, tcs));
-        return tcs.Task;
+        lock (waits) waits.Add((due, resume));
     }
 
     internal static void Tick()
     {
-        List<TaskCompletionSource>? ready = null;
+        List<Action>? ready = null;
         lock (waits)
         {
-            for (int i = waits.Count - 1; i >= 0; i--)
+            for (int i = 0; i < waits.Count; i++)
             {
                 bool due;
                 try { due = waits[i].due(); }
-                catch (Exception e) { waits[i].tcs.TrySetException(e); waits.RemoveAt(i); continue; }
+                catch (Exception e) { Debug.LogException(e); due = true; } // a broken condition must not strand its caller
                 if (!due) continue;
-                (ready ??= new()).Add(waits[i].tcs);
-                waits.RemoveAt(i);
+                (ready ??= new()).Add(waits[i].resume);
+                waits.RemoveAt(i--);
             }
         }
         if (ready == null) return;
-        ready.Reverse();
-        foreach (var t in ready) t.TrySetResult();
+        foreach (var resume in ready)
+        {
+            try { resume(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     internal static void Clear() { lock (waits) waits.Clear(); }
+}
+
+/// <summary>The awaitable of <see cref="FrameTasks"/>.</summary>
+public readonly struct FrameAwaitable
+{
+    private readonly Func<bool> _due;
+    internal FrameAwaitable(Func<bool> due) => _due = due;
+    public Awaiter GetAwaiter() => new(_due);
+
+    /// <summary>A task that completes at the same frame, for callers that need one.</summary>
+    public async Task AsTask() => await this;
+
+    public readonly struct Awaiter : System.Runtime.CompilerServices.ICriticalNotifyCompletion
+    {
+        private readonly Func<bool> _due;
+        internal Awaiter(Func<bool> due) => _due = due;
+        public bool IsCompleted => false;
+        public void OnCompleted(Action continuation) => FrameTasks.Add(_due, continuation);
+        public void UnsafeOnCompleted(Action continuation) => FrameTasks.Add(_due, continuation);
+        public void GetResult() { }
+    }
 }

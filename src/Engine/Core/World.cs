@@ -52,6 +52,8 @@ public static class World
     public static void Step(float deltaSeconds)
     {
         Time.Advance(deltaSeconds);
+        // test runners and hosts may swap the thread's context; the frame always resumes awaits here
+        if (SynchronizationContext.Current != MainThreadContext.Instance) MainThreadContext.Install();
         Debug.DeliverQueued();
         FrameTasks.Tick();
         MainThreadContext.Pump();

@@ -41,7 +41,7 @@ namespace ZQ.Logic
             LocalAccounts.Initialize(Settings.SignInClientId, Settings.SignInClientToken, Settings.CloudServerAddress);
         }
 
-        public async void PlatformLog(Action<string>? callback)
+        public async Task PlatformLog(Action<string>? callback)
         {
             try
             {
@@ -65,7 +65,7 @@ namespace ZQ.Logic
             }
         }
 
-        public async void PlatformLogOut(Action? callback)
+        public async Task PlatformLogOut(Action? callback)
         {
             try
             {
@@ -82,7 +82,7 @@ namespace ZQ.Logic
                 Application.version, Settings.CloudServerAddress);
         }
 
-        public async void ClientConnect(Action? callback)
+        public async Task ClientConnect(Action? callback)
         {
             if (client == null) { Engine.Debug.LogError("ClientConnect: no client"); return; }
             try
@@ -105,10 +105,10 @@ namespace ZQ.Logic
                 MediaId = adid, MediaName = adName, MediaKey = key, MediaVersion = "1", Channel = "platform",
                 ClientId = clientid, DebugLog = false,
             };
-            LocalAds.Init(config, new FormalCustomControllerWrapper(), () => callback?.Invoke());
+            _ = LocalAds.Init(config, new FormalCustomControllerWrapper(), () => callback?.Invoke());
         }
 
-        public async void LoadRewardVideoAd(int adid, string userId, string RewardName, int RewardCount, string extra)
+        public async Task LoadRewardVideoAd(int adid, string userId, string RewardName, int RewardCount, string extra)
         {
             if (!LocalAds.Initialized)
             {
@@ -123,7 +123,7 @@ namespace ZQ.Logic
             }
             var request = new RewardVideoRequest { SlotId = adid, RewardName = RewardName, RewardCount = RewardCount, UserId = userId, Extra = extra };
             _rewardAd = new LocalRewardVideoAd(request);
-            _rewardAd.LoadAd(new RewardVideoAdLoadListener());
+            _ = _rewardAd.LoadAd(new RewardVideoAdLoadListener());
         }
 
         public void PlayRewardVideoAd()
@@ -147,7 +147,7 @@ namespace ZQ.Logic
             if (!LocalAds.Initialized) { Engine.Debug.Log("广告SDK 需要先初始化!"); return; }
             if (_bannerAd != null) { _bannerAd.Dispose(); _bannerAd = null; }
             _bannerAd = new LocalBannerAd(Settings.BannerSlotId);
-            _bannerAd.LoadAd(new BannerAdLoadListener());
+            _ = _bannerAd.LoadAd(new BannerAdLoadListener());
             isPlayBanner = false;
         }
 
@@ -160,7 +160,7 @@ namespace ZQ.Logic
             isPlayBanner = true;
         }
 
-        public async void ToGetRoleData(Action? callBack)
+        public async Task ToGetRoleData(Action? callBack)
         {
             if (currentUser == null) { Engine.Debug.LogError("ToGetRoleData: no signed-in user"); return; }
             try
@@ -194,7 +194,7 @@ namespace ZQ.Logic
             return o;
         }
 
-        public async void ToUpdateRoleData(string key, object? value)
+        public async Task ToUpdateRoleData(string key, object? value)
         {
             try
             {
@@ -206,7 +206,7 @@ namespace ZQ.Logic
             catch (Exception e) { Engine.Debug.LogError("ToUpdateRoleData: " + e.Message); }
         }
 
-        public async void ToUpdateRoleData()
+        public async Task ToUpdateRoleData()
         {
             try
             {
@@ -222,13 +222,13 @@ namespace ZQ.Logic
             catch (Exception e) { Engine.Debug.LogError("ToUpdateRoleData: " + e.Message); }
         }
 
-        public async void PlatformGameSave1()
+        public async Task PlatformGameSave1()
         {
             if (currentUser == null) return;
             try
             {
                 foreach (var save in await LocalGameSaves.GetSavesAsync(currentUser.ObjectId))
-                    GameRequest(save.GameFileUrl);
+                    _ = GameRequest(save.GameFileUrl);
             }
             catch (Exception e) { Engine.Debug.LogError("PlatformGameSave1: " + e.Message); }
         }
@@ -238,7 +238,7 @@ namespace ZQ.Logic
         /// <summary>The last game file received, kept for whoever wants it; nothing in the game reads it.</summary>
         public byte[]? LastGameFile { get; private set; }
 
-        public async void GameRequest(string gameFileUrl)
+        public async Task GameRequest(string gameFileUrl)
         {
             if (!Uri.TryCreate(gameFileUrl, UriKind.Absolute, out var uri) || (uri.Scheme != "https" && uri.Scheme != "http")) return;
             try

@@ -1,6 +1,130 @@
+using Engine;
 using ZQ.Base;
+using ZQ.Logic;
+using ZQ.Platform;
+using ZQ.Utils;
 
-/// <summary>Stand-in for the play controller until the real one lands: its layout shows the title.</summary>
-public class PlayControl : BasePlayControl
+/// <summary>
+/// The play controller: from the main window onwards it opens and closes the top windows (each at most once),
+/// answers their events (see the Dialogs part) and holds the networking hooks the single-player game keeps unused.
+/// </summary>
+public partial class PlayControl : BasePlayControl
 {
+    public static PlayControl? GlobalPlayControl;
+    public static GameObject? CurRoot;
+
+    [NonCloned] public ZQTimer? mainTimer;
+    [NonCloned] public GameMainWindow? gamemainwindow;
+    [NonCloned] public MTGameWindow? mtgamewindow;
+    [NonCloned] public BoxMessageWindow? boxmessagewindow;
+    [NonCloned] public GameEndWindow? gameendwindow;
+
+    protected override void InitializeComponent()
+    {
+        if (!GlobalPlayControl) GlobalPlayControl = this;
+        CurRoot = gameObject;
+        base.InitializeComponent();
+        Global.Data = new GData();
+        Global.LoadData();
+        PlayMusic("Home");
+        var settings = PlatformSettings.Current;
+        PlatformManager.Instance?.InitPlatformAd(settings.AdClientId, settings.AdMediaId, settings.AdMediaName, settings.AdMediaKey, () => { });
+        if (PlatformManager.Instance) PlatformManager.Instance!.DPSelectedItem = OnRewardEvent;
+        EnterGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GlobalPlayControl == this) GlobalPlayControl = null;
+    }
+
+    public void EnterGame()
+    {
+        OpenGameMainWindow();
+        mainTimer = new ZQTimer(0);
+        Global.mainTimer = mainTimer;
+    }
+
+    /// <summary>Switches the music unless that piece is already playing.</summary>
+    public static void PlayMusic(string name)
+    {
+        var source = Global.BgmAudioSource;
+        if (source && source!.clip != null && source.clip.name == name && source.isPlaying) return;
+        Global.CommonBgmPlay(name);
+    }
+
+    /// <summary>Instantiates a window from its layout and binds its callback before anything else sees it.</summary>
+    internal static T? Create<T>(Action<T> bind) where T : UserControl
+    {
+        var w = U3DUtils.NEW<T>();
+        if (w == null) return null;
+        bind(w);
+        return w;
+    }
+
+    public void OpenGameMainWindow()
+    {
+        if (gamemainwindow) return;
+        gamemainwindow = Create<GameMainWindow>(w => w.DPSelectedItem = OnMainWindowEvent);
+        if (gamemainwindow) AddChild(gamemainwindow!.gameObject);
+        PlayMusic("Home");
+    }
+
+    public void CloseGameMainWindow() => Close(ref gamemainwindow);
+
+    public void OpenMTGameWindow(MTGameData data)
+    {
+        if (mtgamewindow) return;
+        mtgamewindow = Create<MTGameWindow>(w => w.DPSelectedItem = OnTowerWindowEvent);
+        if (!mtgamewindow) return;
+        mtgamewindow!.InitGameData(data);
+        AddChild(mtgamewindow.gameObject);
+        PlayMusic("Tower1");
+    }
+
+    public void CloseMTGameWindow() => Close(ref mtgamewindow);
+
+    /// <summary>The floor editor's window operations live with the editor.</summary>
+    partial void OpenEditor();
+
+    public void OpenMTEditorWindow() => OpenEditor();
+
+    /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
+    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回")
+    {
+        if (boxmessagewindow) return;
+        boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction));
+        if (!boxmessagewindow) return;
+        AddChild(boxmessagewindow!.gameObject);
+        boxmessagewindow.InitWindow(title, des, okLabel, cloesLabel);
+    }
+
+    public void CloseBoxMessageWindow() => Close(ref boxmessagewindow);
+
+    public void OpenGameEndWindow(int type)
+    {
+        if (gameendwindow) return;
+        gameendwindow = Create<GameEndWindow>(w => w.DPSelectedItem = OnEndWindowEvent);
+        if (!gameendwindow) return;
+        AddChild(gameendwindow!.gameObject);
+        gameendwindow.InitWindow(type);
+    }
+
+    public void CloseGameEndWindow() => Close(ref gameendwindow);
+
+    internal static void Close<T>(ref T? window) where T : Component
+    {
+        if (window) EngineObject.Destroy(window!.gameObject);
+        window = null;
+    }
+
+    public void RefreshWindow()
+    {
+        if (gamemainwindow) gamemainwindow!.RefreshWindow();
+    }
+
+    /// <summary>Builds the new-game record and opens the tower with it.</summary>
+    public void InitGame() => OpenMTGameWindow(MTNewGame.Create());
+
+    public void InitializeGameInterface() => OpenGameMainWindow();
 }

@@ -7,7 +7,7 @@ using ZQ.Utils;
 
 /// <summary>
 /// Developer entry behind <c>--tower-test FLOOR</c>: the real game scene boots, and once its stage exists the tower
-/// window opens on that floor with a new game. <c>--tower-touch X,Y</c> then puts the hero beside cell (X, Y) and
+/// window opens on that floor with a new game, through the play controller. <c>--tower-touch X,Y</c> then puts the hero beside cell (X, Y) and
 /// steps into it, so a fight (played out on the panel) or a shop can be looked at. A floor without a level file
 /// is taken from the developer floors under "Txt/test/". Nothing in the game's flow creates this.
 /// </summary>
@@ -60,36 +60,21 @@ public class TowerTestLaunch : Behaviour
 
     protected override void Update()
     {
-        if (Window || !Global.Stage) return;
-        // the play controller's set-up loads the catalogue; its stand-in does not yet
-        Global.LoadData();
+        var control = PlayControl.GlobalPlayControl;
+        if (Window || !control) return;
         var data = MTNewGame.Create();
         data.CurLayer = Floor;
         data.CurMaxLayer = Floor;
         var dev = SaveUtils.LoadLevel(Floor) == null ? SaveUtils.LoadByBinary<MTLevelData>(DevFloorFolder + Floor) : null;
         if (dev != null) data.MTALLData[Floor] = dev;
-        Window = U3DUtils.NEW<MTGameWindow>();
-        if (!Window)
-        {
-            Debug.LogError("MTGameWindow layout missing");
-            enabled = false;
-            return;
-        }
-        HideStandInTitle();
-        Window!.InitGameData(data);
-        U3DUtils.AddChild(Global.Stage!.gameObject, Window.gameObject, false);
-        // a new game starts on floor 1 at its own cell; any other floor is entered by its stairs down
-        if (Floor != 1) Window.MoveStartPos(true);
-        if (Touch is { } cell) StepInto(Window, cell.x, cell.y);
+        control!.CloseGameMainWindow();
+        control.OpenMTGameWindow(data);
+        Window = control.mtgamewindow;
         enabled = false;
-    }
-
-    /// <summary>The play controller's stand-in shows the title across the screen; it would sit on the board.</summary>
-    private static void HideStandInTitle()
-    {
-        var control = Super.MainGameMgr ? Super.MainGameMgr!.GamePlayControl : null;
-        var title = control ? control!.transform.Find("Title") : null;
-        if (title) title!.gameObject.SetActive(false);
+        if (!Window) { Debug.LogError("MTGameWindow layout missing"); return; }
+        // a new game starts on floor 1 at its own cell; any other floor is entered by its stairs down
+        if (Floor != 1) Window!.MoveStartPos(true);
+        if (Touch is { } cell) StepInto(Window!, cell.x, cell.y);
     }
 
     /// <summary>Puts the hero on a free neighbour of the cell and steps into it; a fight then plays on the panel.</summary>

@@ -39,7 +39,8 @@ public class TowerLaunchTests : IDisposable
         Assert.True(TowerTestLaunch.Start(LaunchOptions.Parse(args)));
         host.Step(3);
         var window = World.FindAll<MTGameWindow>().Single();
-        Assert.Same(Global.Stage!.transform, window.transform.parent);
+        Assert.Same(PlayControl.GlobalPlayControl!.mtgamewindow, window); // opened by the play controller, on the stage
+        Assert.True(window.transform.IsChildOf(Global.Stage!.transform));
         return (host, window);
     }
 

@@ -91,7 +91,7 @@ namespace ZQ.Platform
         static LocalAds() => World.ResetHooks += () => { Initialized = false; Config = null; Presenter = null; };
 
         /// <summary>Completes a few frames later, as a real SDK does; the flag then stays set.</summary>
-        public static async void Init(AdConfig config, ICustomController controller, Action? onComplete)
+        public static async Task Init(AdConfig config, ICustomController controller, Action? onComplete)
         {
             Config = config;
             await FrameTasks.Frames(3);
@@ -116,7 +116,7 @@ namespace ZQ.Platform
         public string AdType => "RewardVideo";
         public bool IsDisposed => _disposed;
 
-        public async void LoadAd(IRewardVideoAdLoadListener listener)
+        public async Task LoadAd(IRewardVideoAdLoadListener listener)
         {
             await FrameTasks.Seconds(0.2f);
             if (_disposed) return;
@@ -170,7 +170,7 @@ namespace ZQ.Platform
         public LocalBannerAd(int slotId) => SlotId = slotId;
         public int SlotId { get; }
 
-        public async void LoadAd(IBannerAdLoadListener listener)
+        public async Task LoadAd(IBannerAdLoadListener listener)
         {
             await FrameTasks.Seconds(0.2f);
             if (_disposed) return;

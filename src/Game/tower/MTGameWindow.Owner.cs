@@ -1,0 +1,27 @@
+using ZQ.Logic;
+
+/// <summary>Operations the play controller calls on the tower window: saving, removing a tile, refreshing the menu.</summary>
+public partial class MTGameWindow
+{
+    /// <summary>Stores the current floor into the record and the whole record under the save key.</summary>
+    public void SaveCurSave()
+    {
+        if (mtGameData == null) return;
+        SaveCurLayer();
+        MTGameSave.Save(mtGameData);
+        Super.ShowTips("保存存档成功");
+    }
+
+    /// <summary>Removes the board tile at a cell through the tile's own removal, with all it pays and opens.</summary>
+    public void RemoveTileAt(int x, int y)
+    {
+        if (x is < 0 or > 10 || y is < 0 or > 10) return;
+        var tile = BoardGridGo[x, y];
+        if (tile) tile!.OnDestory();
+    }
+
+    /// <summary>Shows fresh values in the system menu, when it is open.</summary>
+    public void RefreshSystemMenu() => RefreshSystemMenuView();
+
+    partial void RefreshSystemMenuView();
+}
