@@ -25,6 +25,7 @@ public static class Program
     {
         if (launch.Has("--demo")) DemoScene.Build();
         else if (launch.Has("--tilemap")) TileMapScene.Open(launch);
+        else if (launch.Has(TowerTestLaunch.FloorSwitch)) TowerTestLaunch.Start(launch);
         else GameBoot.Start();
     }
 }
