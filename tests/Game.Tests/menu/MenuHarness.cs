@@ -16,6 +16,9 @@ internal sealed class MenuHarness : IDisposable
     public readonly TowerHarness Tower = new();
     public readonly string Root = Path.Combine(Path.GetTempPath(), "herotower-menu-" + Guid.NewGuid().ToString("N"));
 
+    private readonly string oldDataRoot = Application.userDataRoot;
+    private readonly string oldPrefs = PlayerPrefs.FilePath;
+
     public MenuHarness()
     {
         Directory.CreateDirectory(Root);
@@ -67,6 +70,8 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
+        Application.userDataRoot = oldDataRoot;
+        PlayerPrefs.FilePath = oldPrefs;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }
