@@ -17,6 +17,10 @@ public static class Program
         }
         LaunchOptions.Current = launch;
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
+        // developer check of other aspect ratios, e.g. --window-size 960x720
+        if (launch.Value("--window-size")?.Split('x') is [var w, var h] && int.TryParse(w, out int width) && int.TryParse(h, out int height)
+            && width > 0 && height > 0)
+            window = window with { Width = width, Height = height };
         return WindowHost.Run(window, () => FirstScene(launch));
     }
 

@@ -21,6 +21,9 @@ public static class TowerRules
         return Math.Round(ratio, 1, MidpointRounding.ToEven);
     }
 
-    /// <summary>The board's scale for a rounded ratio: ratio − 1 up to 2, then 1.</summary>
-    public static float BoardScale(double ratio) => ratio > 2 ? 1f : (float)(ratio - 1);
+    /// <summary>The smallest board scale: the one of a 16:9 screen, so narrower windows (4:3) keep the board legible.</summary>
+    public const float MinBoardScale = 0.8f;
+
+    /// <summary>The board's scale for a rounded ratio: ratio − 1 up to 2, then 1; never below <see cref="MinBoardScale"/>.</summary>
+    public static float BoardScale(double ratio) => ratio > 2 ? 1f : Math.Max(MinBoardScale, (float)(ratio - 1));
 }

@@ -61,7 +61,8 @@ public class TowerTestLaunch : Behaviour
     protected override void Update()
     {
         if (Window || !Global.Stage) return;
-        if (Global.GridDataDic.Count == 0) Global.LoadData();
+        // the play controller's set-up loads the catalogue; its stand-in does not yet
+        Global.LoadData();
         var data = MTNewGame.Create();
         data.CurLayer = Floor;
         data.CurMaxLayer = Floor;

@@ -48,7 +48,8 @@ public class TowerFightTests
     }
 
     [Theory]
-    [InlineData(100, 10, 0, "前方的区域过于危险，另寻它路吧！")]
+    [InlineData(100, 0, 0, "前方的区域过于危险，另寻它路吧！")]
+    [InlineData(90, 10, 0, "前方的区域过于危险，另寻它路吧！")] // defence 11 makes the loss 90
     [InlineData(500, 5, -50, "你连它的皮都打不动,放弃吧！")]
     public void A_refused_fight_changes_nothing(int hp, int tempDef, int tempAtk, string tip)
     {
@@ -73,7 +74,7 @@ public class TowerFightTests
         h.Walk(KeyCode.D);
         Assert.Equal((100, 3, 0, 0), (d.CurHp, d.CurGold, d.TempAddAtk, d.TempAddDef));
         Assert.Equal("10", h.Window.CurAtkLabel.text);
-        Assert.True(World.FindAll<HitFlash>().Any(f => f.gameObject.activeInHierarchy));
+        Assert.Contains(World.FindAll<HitFlash>(), f => f.gameObject.activeInHierarchy);
     }
 
     [Fact]

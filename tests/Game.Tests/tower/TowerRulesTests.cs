@@ -67,6 +67,9 @@ public class TowerRulesTests
     [InlineData(1750, 1000, 1.8, 0.8f)]
     [InlineData(2000, 1000, 2.0, 1.0f)]
     [InlineData(1300, 600, 2.2, 1.0f)]
+    [InlineData(1900, 1000, 1.9, 0.9f)]
+    [InlineData(1024, 768, 1.3, 0.8f)]
+    [InlineData(960, 720, 1.3, 0.8f)]
     public void Board_scale_follows_the_rounded_ratio(int w, int h, double ratio, float scale)
     {
         double r = TowerRules.RoundedRatio(w, h);

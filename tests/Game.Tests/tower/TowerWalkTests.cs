@@ -14,7 +14,7 @@ public class TowerWalkTests
         h.Window.rightMove = true;
         h.Host.Step();
         Assert.Equal((1, 5), h.Hero);
-        h.Host.RunFor(0.19f);
+        h.Host.RunFor(0.15f); // frames are a sixtieth of a second: 0.19 would already reach the next step
         Assert.Equal((1, 5), h.Hero);
         h.Host.RunFor(0.8f);
         Assert.Equal((5, 5), h.Hero);
