@@ -30,6 +30,8 @@ public static class Program
         if (launch.Has("--demo")) DemoScene.Build();
         else if (launch.Has("--tilemap")) TileMapScene.Open(launch);
         else if (launch.Has(TowerTestLaunch.FloorSwitch)) TowerTestLaunch.Start(launch);
+        else if (launch.Has(GameSystemWindowTestLaunch.Switch)) GameSystemWindowTestLaunch.Start(launch);
+        else if (launch.Has(MTEditorWindowTestLaunch.Switch)) MTEditorWindowTestLaunch.Start(launch);
         else GameBoot.Start();
     }
 }

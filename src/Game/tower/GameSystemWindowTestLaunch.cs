@@ -1,0 +1,83 @@
+using Engine;
+using HeroTower.Shell;
+using ZQ.Logic;
+using ZQ.Utils;
+
+/// <summary>
+/// Developer entry behind <c>--menu-test VIEW</c> (menu, shop, floors, manual, training): the game scene boots, the
+/// tower window opens on a game some way up the tower, and the system menu opens on that view. Nothing in the game's
+/// flow creates this.
+/// </summary>
+public class GameSystemWindowTestLaunch : Behaviour
+{
+    public const string Switch = "--menu-test";
+
+    [NonCloned] public GameSystemWindow.SystemType View;
+    [NonCloned] private MTGameWindow? window;
+
+    public static bool Start(LaunchOptions launch)
+    {
+        GameSystemWindow.SystemType? view = (launch.Value(Switch) ?? "menu") switch
+        {
+            "menu" => GameSystemWindow.SystemType.Menu,
+            "shop" => GameSystemWindow.SystemType.Shop,
+            "floors" => GameSystemWindow.SystemType.SlectLayel,
+            "manual" => GameSystemWindow.SystemType.GWTJ,
+            "training" => GameSystemWindow.SystemType.WaitRandom,
+            _ => null,
+        };
+        if (view == null)
+        {
+            Console.Error.WriteLine(Switch + " needs one of menu, shop, floors, manual, training");
+            return false;
+        }
+        GameBoot.Start();
+        new GameObject("GameSystemWindowTestLaunch").AddComponent<GameSystemWindowTestLaunch>().View = view.Value;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!Global.Stage) return;
+        if (!window)
+        {
+            if (Global.GridDataDic.Count == 0) Global.LoadData();
+            window = U3DUtils.NEW<MTGameWindow>();
+            if (!window) { enabled = false; return; }
+            HideStandInTitle();
+            window!.InitGameData(SampleGame());
+            U3DUtils.AddChild(Global.Stage!.gameObject, window.gameObject, false);
+            return;
+        }
+        window!.OpenGameSystemWindow();
+        var menu = window.gamesystemwindow;
+        if (menu) menu!.ShowObj(View);
+        enabled = false;
+    }
+
+    /// <summary>A game on floor 2 with some gold, purchases, monsters met and the two unlocks bought.</summary>
+    private static MTGameData SampleGame()
+    {
+        var d = MTNewGame.Create(DateTime.Now.AddSeconds(-75));
+        d.CurGold = 356;
+        d.CurAtk = 24;
+        d.CurDef = 18;
+        d.TempAddAtk = 20;
+        d.CurMaxLayer = 6;
+        d.UpDownFloor = 1;
+        d.GWTJ = 1;
+        d.MTSysAllShopData.RemoveAll(i => i.ID is 1019 or 1020);
+        d.MTSysAllShopData.Find(i => i.ID == 1001)!.BuyCount = 7;
+        for (int floor = 1; floor <= 2; floor++) d.MTALLData[floor] = SaveUtils.LoadLevel(floor) ?? new MTLevelData { ID = floor };
+        d.CurLayer = 2;
+        d.GWTJList.AddRange([1001, 1002, 1003, 1005, 1009, 1013, 1017, 1029]);
+        return d;
+    }
+
+    private static void HideStandInTitle()
+    {
+        var control = Super.MainGameMgr ? Super.MainGameMgr!.GamePlayControl : null;
+        var title = control ? control!.transform.Find("Title") : null;
+        if (title) title!.gameObject.SetActive(false);
+    }
+}
