@@ -155,14 +155,14 @@ public partial class PlayControl
                     Super.ShowTips(entry.Name);
                     d.MTMTLevelShop.Remove(entry);
                 }
-                mtgamewindow.RefreshSystemMenu();
+                mtgamewindow.RefreshGameSystemWindow();
                 RefreshWindow();
                 break;
             case "RewardRandom":
                 d.RandomWait = DateTime.Now;
                 var tip = MTRewards.ApplyTrainingReward(d, Random.Shared.Next(0, 20), 3);
                 Super.ShowTips(tip);
-                mtgamewindow.RefreshSystemMenu();
+                mtgamewindow.RefreshGameSystemWindow();
                 mtgamewindow.RefreshWindow();
                 break;
         }

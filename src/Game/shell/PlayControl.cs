@@ -84,7 +84,7 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseMTGameWindow() => Close(ref mtgamewindow);
 
-    /// <summary>The floor editor's window operations live with the editor.</summary>
+    /// <summary>The floor editor's operations are in their own part.</summary>
     partial void OpenEditor();
 
     public void OpenMTEditorWindow() => OpenEditor();

@@ -38,15 +38,14 @@ public class GameSystemWindowTestLaunch : Behaviour
 
     protected override void Update()
     {
-        if (!Global.Stage) return;
+        var control = PlayControl.GlobalPlayControl;
+        if (!control) return;
         if (!window)
         {
-            if (Global.GridDataDic.Count == 0) Global.LoadData();
-            window = U3DUtils.NEW<MTGameWindow>();
-            if (!window) { enabled = false; return; }
-            HideStandInTitle();
-            window!.InitGameData(SampleGame());
-            U3DUtils.AddChild(Global.Stage!.gameObject, window.gameObject, false);
+            control!.CloseGameMainWindow();
+            control.OpenMTGameWindow(SampleGame());
+            window = control.mtgamewindow;
+            if (!window) enabled = false;
             return;
         }
         window!.OpenGameSystemWindow();
@@ -72,12 +71,5 @@ public class GameSystemWindowTestLaunch : Behaviour
         d.CurLayer = 2;
         d.GWTJList.AddRange([1001, 1002, 1003, 1005, 1009, 1013, 1017, 1029]);
         return d;
-    }
-
-    private static void HideStandInTitle()
-    {
-        var control = Super.MainGameMgr ? Super.MainGameMgr!.GamePlayControl : null;
-        var title = control ? control!.transform.Find("Title") : null;
-        if (title) title!.gameObject.SetActive(false);
     }
 }

@@ -23,16 +23,13 @@ public class MTEditorWindowTestLaunch : Behaviour
 
     protected override void Update()
     {
-        if (!Global.Stage) return;
+        var control = PlayControl.GlobalPlayControl;
+        if (!control) return;
         enabled = false;
-        if (Global.GridDataDic.Count == 0) Global.LoadData();
-        var editor = U3DUtils.NEW<MTEditorWindow>();
-        if (!editor) return;
-        var control = Super.MainGameMgr ? Super.MainGameMgr!.GamePlayControl : null;
-        if (control) control!.gameObject.SetActive(false);
-        editor!.DPSelectedItem = (_, e) => { if (e.ID == 0) Destroy(editor.gameObject); };
-        U3DUtils.AddChild(Global.Stage!.gameObject, editor.gameObject, false);
-        if (Sample) PaintSample(editor);
+        control!.CloseGameMainWindow();
+        control.OpenMTEditorWindow();
+        var editor = control.mteditorwindow;
+        if (editor && Sample) PaintSample(editor!);
     }
 
     private static void PaintSample(MTEditorWindow editor)

@@ -1,6 +1,6 @@
 using ZQ.Logic;
 
-/// <summary>Operations the play controller calls on the tower window: saving, removing a tile, refreshing the menu.</summary>
+/// <summary>Operations the play controller calls on the tower window: saving and removing a tile.</summary>
 public partial class MTGameWindow
 {
     /// <summary>Stores the current floor into the record and the whole record under the save key.</summary>
@@ -19,9 +19,4 @@ public partial class MTGameWindow
         var tile = BoardGridGo[x, y];
         if (tile) tile!.OnDestory();
     }
-
-    /// <summary>Shows fresh values in the system menu, when it is open.</summary>
-    public void RefreshSystemMenu() => RefreshSystemMenuView();
-
-    partial void RefreshSystemMenuView();
 }

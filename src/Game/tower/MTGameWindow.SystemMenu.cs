@@ -28,24 +28,10 @@ public partial class MTGameWindow
         gamesystemwindow = null;
     }
 
-    // declared here until the window's own file carries the hook
-    partial void RefreshSystemMenuView();
-
-    partial void RefreshSystemMenuView() => RefreshGameSystemWindow();
-
     /// <summary>Rewrites the open menu from the record (after an advertisement reward, for example); nothing when closed.</summary>
     public void RefreshGameSystemWindow()
     {
         if (gamesystemwindow) gamesystemwindow!.RefreshWindow();
-    }
-
-    /// <summary>Stores the current floor into the record and writes the whole record as the one save.</summary>
-    public void SaveCurSave()
-    {
-        if (mtGameData == null) return;
-        SaveCurLayer();
-        MTGameSave.Save(mtGameData);
-        Super.ShowTips("保存存档成功");
     }
 
     public void OnSystemMenuEvent(object? sender, DPSelectedItemEventArgs e)
