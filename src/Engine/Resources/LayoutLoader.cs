@@ -175,6 +175,7 @@ public static class LayoutLoader
         if (nt.IsEnum) return Enum.Parse(nt, v, ignoreCase: true);
         if (nt == typeof(Vector3)) return ValueText.ParseVector(v);
         if (nt == typeof(Vector2)) { var p = ValueText.ParseVector(v); return new Vector2(p.X, p.Y); }
+        if (nt == typeof(Vector4)) { var p = v.Split(',').Select(s => float.Parse(s, ci)).ToArray(); return new Vector4(p[0], p.Length > 1 ? p[1] : 0, p.Length > 2 ? p[2] : 0, p.Length > 3 ? p[3] : 0); }
         if (nt == typeof(Rect)) { var p = v.Split(',').Select(s => float.Parse(s, ci)).ToArray(); return new Rect(p[0], p[1], p[2], p[3]); }
         if (nt == typeof(Color))
         {
