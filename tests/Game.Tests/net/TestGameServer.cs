@@ -19,7 +19,8 @@ internal sealed class TestGameServer : IDisposable
     {
         this.conversation = conversation;
         listener.Start();
-        _ = AcceptLoop();
+        // off the test thread, whose context runs continuations only when a frame is stepped
+        _ = Task.Run(AcceptLoop);
     }
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
