@@ -14,7 +14,18 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        Action start = DemoScene.Build;
+        if (launch.Has("--download-demo"))
+        {
+            var url = launch.Value("--download-demo");
+            if (DownloadDemo.CheckAddress(url) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            start = () => DownloadDemo.Start(url!);
+        }
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
-        return WindowHost.Run(window, DemoScene.Build);
+        return WindowHost.Run(window, start);
     }
 }

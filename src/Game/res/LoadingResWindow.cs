@@ -1,0 +1,121 @@
+using Engine;
+using Engine.UI;
+using ZQ.Base;
+using ZQ.Logic;
+using ZQ.Utils;
+
+/// <summary>
+/// Shows a batch download: a bar that never moves back, the size done of the total, the speed of the last second,
+/// and a retry button when files were given up. Reports ID 0 to its opener once every queued file is loaded.
+/// </summary>
+public class LoadingResWindow : UserControl
+{
+    public UIProgressBar? ProgressBar;
+    public UIButton? FixDownloadBtn;
+    public UILabel? ProgressSizeLabel;
+    public UILabel? DownSpeedLabel;
+
+    [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    [NonCloned] public BatchDownLoadResManager? download;
+    [NonCloned] public int DownLoadCount;
+    [NonCloned] public int DownLoadAllCount;
+    [NonCloned] public float DownLoadSize;
+    [NonCloned] public float DownLoadFileSize;
+    [NonCloned] public float DownLoadAllFileSize;
+    [NonCloned] public int Tid_downLoadSpeed = -1;
+    [NonCloned] public float DownOneMSize;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        if (FixDownloadBtn)
+        {
+            FixDownloadBtn!.gameObject.SetActive(false);
+            UIEventListener.Get(FixDownloadBtn.gameObject).onClick = _ => OnFixDownload();
+        }
+        if (DownSpeedLabel) DownSpeedLabel!.text = "0.0KB/S";
+        ProgressBar?.onChange.Add(RefreshSizeLabel);
+    }
+
+    public void StartDownLoading(BatchDownLoadResManager dL)
+    {
+        download = dL;
+        if (ProgressBar) ProgressBar!.value = 0f;
+        InitAllRes();
+    }
+
+    public void InitAllRes()
+    {
+        if (download == null || download.GetDownLoadCount == 0)
+        {
+            CallBackEnterGame();
+            Engine.Debug.LogError("没有可下载的");
+            return;
+        }
+        if (Global.mainTimer != null)
+            Tid_downLoadSpeed = Global.mainTimer.AddTimeTask(DownLoadSpeed, null, 1, ZQTimeUnit.Second, 0);
+        download.DPSelectedItem = OnBatchEvent;
+        DownLoadAllCount = download.GetDownLoadCount;
+        DownLoadAllFileSize = download.GetDownLoadSize;
+        RefreshSizeLabel();
+        StartCoroutine(download.StartDownLoadRes());
+    }
+
+    public void CallBackEnterGame() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
+
+    private void OnBatchEvent(object sender, DPSelectedItemEventArgs e)
+    {
+        switch (e.ID)
+        {
+            case 2:
+                DownLoadFileSize = e.Process;
+                if (ProgressBar && DownLoadAllFileSize > 0)
+                    ProgressBar!.value = Math.Max(ProgressBar.value, (DownLoadSize + DownLoadFileSize) / DownLoadAllFileSize);
+                break;
+            case 1:
+                DownLoadCount++;
+                DownLoadSize += e.Process;
+                break;
+            case 0:
+                if (DownLoadCount == DownLoadAllCount)
+                {
+                    StopSpeedTask();
+                    CallBackEnterGame();
+                    if (ProgressBar) ProgressBar!.value = 1f;
+                }
+                else if (FixDownloadBtn) FixDownloadBtn!.gameObject.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Once a second: what arrived since the last tick.</summary>
+    public void DownLoadSpeed(object sender, ZQTimerEventArgs? e)
+    {
+        float total = DownLoadSize + DownLoadFileSize;
+        float delta = total - DownOneMSize;
+        DownOneMSize = total;
+        if (DownSpeedLabel) DownSpeedLabel!.text = LoadingResText.Speed(delta);
+    }
+
+    private void RefreshSizeLabel()
+    {
+        if (ProgressSizeLabel && ProgressBar) ProgressSizeLabel!.text = LoadingResText.Size(ProgressBar!.value, DownLoadAllFileSize);
+    }
+
+    private void OnFixDownload()
+    {
+        if (download == null) return;
+        // hidden while the retry runs, so one click starts one retry; its end shows it again if files are still missing
+        FixDownloadBtn!.gameObject.SetActive(false);
+        StartCoroutine(download.StartFixDownLoadRes());
+    }
+
+    private void StopSpeedTask()
+    {
+        if (Tid_downLoadSpeed < 0) return;
+        Global.mainTimer?.DeleteTimeTask(Tid_downLoadSpeed);
+        Tid_downLoadSpeed = -1;
+    }
+
+    protected override void OnDestroy() => StopSpeedTask();
+}
