@@ -14,6 +14,10 @@ public class LoadingResWindow : UserControl
     public UIButton? FixDownloadBtn;
     public UILabel? ProgressSizeLabel;
     public UILabel? DownSpeedLabel;
+    /// <summary>Optional line above the bar: what is happening, and a request to retry once files were given up.</summary>
+    public UILabel? HintLabel;
+    public string DownloadingHint = "正在下载游戏资源，请稍候……";
+    public string FailedHint = "部分资源下载失败，请点击重新下载";
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     [NonCloned] public BatchDownLoadResManager? download;
@@ -34,6 +38,7 @@ public class LoadingResWindow : UserControl
             UIEventListener.Get(FixDownloadBtn.gameObject).onClick = _ => OnFixDownload();
         }
         if (DownSpeedLabel) DownSpeedLabel!.text = "0.0KB/S";
+        if (HintLabel) HintLabel!.text = DownloadingHint;
         ProgressBar?.onChange.Add(RefreshSizeLabel);
     }
 
@@ -83,7 +88,7 @@ public class LoadingResWindow : UserControl
                     CallBackEnterGame();
                     if (ProgressBar) ProgressBar!.value = 1f;
                 }
-                else if (FixDownloadBtn) FixDownloadBtn!.gameObject.SetActive(true);
+                else ShowRetry(true);
                 break;
         }
     }
@@ -106,8 +111,14 @@ public class LoadingResWindow : UserControl
     {
         if (download == null) return;
         // hidden while the retry runs, so one click starts one retry; its end shows it again if files are still missing
-        FixDownloadBtn!.gameObject.SetActive(false);
+        ShowRetry(false);
         StartCoroutine(download.StartFixDownLoadRes());
+    }
+
+    private void ShowRetry(bool show)
+    {
+        if (FixDownloadBtn) FixDownloadBtn!.gameObject.SetActive(show);
+        if (HintLabel) HintLabel!.text = show ? FailedHint : DownloadingHint;
     }
 
     private void StopSpeedTask()
