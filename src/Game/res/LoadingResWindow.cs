@@ -68,7 +68,7 @@ public class LoadingResWindow : UserControl
 
     public void CallBackEnterGame() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
 
-    private void OnBatchEvent(object sender, DPSelectedItemEventArgs e)
+    internal void OnBatchEvent(object sender, DPSelectedItemEventArgs e)
     {
         switch (e.ID)
         {
