@@ -18,6 +18,8 @@ public class LoadingResWindow : UserControl
     public UILabel? HintLabel;
     public string DownloadingHint = "正在下载游戏资源，请稍候……";
     public string FailedHint = "部分资源下载失败，请点击重新下载";
+    /// <summary>Optional "files done of queued" line, in the retry button's place while it is hidden.</summary>
+    public UILabel? CountLabel;
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     [NonCloned] public BatchDownLoadResManager? download;
@@ -63,6 +65,7 @@ public class LoadingResWindow : UserControl
         DownLoadAllCount = download.GetDownLoadCount;
         DownLoadAllFileSize = download.GetDownLoadSize;
         RefreshSizeLabel();
+        RefreshCountLabel();
         StartCoroutine(download.StartDownLoadRes());
     }
 
@@ -80,6 +83,7 @@ public class LoadingResWindow : UserControl
             case 1:
                 DownLoadCount++;
                 DownLoadSize += e.Process;
+                RefreshCountLabel();
                 break;
             case 0:
                 if (DownLoadCount == DownLoadAllCount)
@@ -107,6 +111,11 @@ public class LoadingResWindow : UserControl
         if (ProgressSizeLabel && ProgressBar) ProgressSizeLabel!.text = LoadingResText.Size(ProgressBar!.value, DownLoadAllFileSize);
     }
 
+    private void RefreshCountLabel()
+    {
+        if (CountLabel) CountLabel!.text = $"已下载 {DownLoadCount}/{DownLoadAllCount} 个文件";
+    }
+
     private void OnFixDownload()
     {
         if (download == null) return;
@@ -119,6 +128,7 @@ public class LoadingResWindow : UserControl
     {
         if (FixDownloadBtn) FixDownloadBtn!.gameObject.SetActive(show);
         if (HintLabel) HintLabel!.text = show ? FailedHint : DownloadingHint;
+        if (CountLabel) CountLabel!.gameObject.SetActive(!show);
     }
 
     private void StopSpeedTask()

@@ -107,6 +107,8 @@ public class LoadingResWindowTests : IDisposable
         Assert.Equal(1, window.DownLoadCount);
         Assert.InRange(window.ProgressBar!.value, 0.01f, 0.99f);
         Assert.Equal(window.FailedHint, window.HintLabel!.text);
+        Assert.False(window.CountLabel!.gameObject.activeSelf); // the button takes its place
+        Assert.Equal("已下载 1/2 个文件", window.CountLabel.text);
         Assert.True(window);
 
         _box.Server.Serve("files/late.png", ResSandbox.OtherPng);
