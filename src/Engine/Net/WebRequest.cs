@@ -41,7 +41,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     public AudioClip? audioClip { get; private set; }
     public ulong downloadedBytes => (ulong)Interlocked.Read(ref received);
 
-    /// <summary>Fraction received, 0 to 1; 0 while the size is unknown, 1 once done.</summary>
+    /// <summary>Fraction received, 0 to 1; 0 while the size is unknown or the answer is an error status, 1 once done.</summary>
     public float downloadProgress
     {
         get
@@ -134,7 +134,8 @@ public sealed class WebRequest : YieldInstruction, IDisposable
             return (await ReadAll(file, token), 0);
         }
         using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token);
-        if (response.Content.Headers.ContentLength is long len) Interlocked.Exchange(ref expected, len);
+        // an error page is not the resource asked for: its transfer shows no progress
+        if (response.IsSuccessStatusCode && response.Content.Headers.ContentLength is long len) Interlocked.Exchange(ref expected, len);
         await using var stream = await response.Content.ReadAsStreamAsync(token);
         return (await ReadAll(stream, token), (long)response.StatusCode);
     }

@@ -90,6 +90,17 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void AnErrorBodyShowsNoProgress()
+    {
+        _server.Serve("gone", new LoopbackFileServer.Route(new byte[4000], Status: 404, ChunkBytes: 1000, ChunkDelayMs: 40));
+        var request = WebRequest.Get(_server.BaseAddress + "gone").SendWebRequest();
+        var seen = new List<float>();
+        Assert.True(_host.StepUntil(() => { if (!request.isDone) seen.Add(request.downloadProgress); return request.isDone; }));
+        Assert.True(request.downloadedBytes > 0);
+        Assert.All(seen, p => Assert.Equal(0f, p));
+    }
+
+    [Fact]
     public void AbortEndsASlowTransferAtOnce()
     {
         _server.Serve("slow", new LoopbackFileServer.Route(new byte[100_000], ChunkBytes: 1000, ChunkDelayMs: 50));
