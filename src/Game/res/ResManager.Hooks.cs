@@ -7,15 +7,6 @@ namespace ZQ.Logic
         /// <summary>The resource manifest and caches, created at start-up.</summary>
         public static ResManager? GameResManager;
     }
-
-    public static partial class PathUtils
-    {
-        // network mode reads resources from the resource server
-        static partial void ResolveNetworkPath(string path, ref string? address)
-        {
-            if (Global.gameMode == GameMode.Net) address = Global.HttpResourcesAddress + path;
-        }
-    }
 }
 
 public partial class MainGame
