@@ -15,6 +15,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (launch.Has("--download-demo") && DownloadDemo.CheckAddress(launch.Value("--download-demo")) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         LaunchOptions.Current = launch;
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
         // developer check of other aspect ratios, e.g. --window-size 960x720
@@ -32,6 +37,7 @@ public static class Program
         else if (launch.Has(TowerTestLaunch.FloorSwitch)) TowerTestLaunch.Start(launch);
         else if (launch.Has(GameSystemWindowTestLaunch.Switch)) GameSystemWindowTestLaunch.Start(launch);
         else if (launch.Has(MTEditorWindowTestLaunch.Switch)) MTEditorWindowTestLaunch.Start(launch);
+        else if (launch.Has("--download-demo")) DownloadDemo.Start(launch.Value("--download-demo")!);
         else GameBoot.Start();
     }
 }
