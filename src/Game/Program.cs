@@ -23,6 +23,7 @@ public static class Program
     private static void FirstScene(LaunchOptions launch)
     {
         if (launch.Has("--demo")) DemoScene.Build();
+        else if (launch.Has("--widgets")) WidgetShowcaseScene.Build();
         else GameBoot.Start();
     }
 }

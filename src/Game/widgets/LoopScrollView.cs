@@ -37,6 +37,8 @@ public class LoopScrollView : BaseControl
     public bool isDray;
     public bool isMoveing;
     public bool isAuto;
+    /// <summary>Smallest share of the bar its thumb covers, so that a long list keeps a thumb one can see and grab.</summary>
+    public float MinBarSize;
 
     public int DataCount
     {
@@ -117,7 +119,7 @@ public class LoopScrollView : BaseControl
         {
             var bar = scrollBar!;
             ScrollBarBoxHeight = TouchHeight(bar);
-            bar.barSize = ScrollBarBoxHeight / PositionLength;
+            bar.barSize = BarSize();
             bar.onChange.Remove(OnValueChange);
             bar.onChange.Add(OnValueChange);
         }
@@ -126,6 +128,8 @@ public class LoopScrollView : BaseControl
         ResetScrollView();
         GridRoot!.Reposition();
     }
+
+    private float BarSize() => Math.Max(MinBarSize, ScrollBarBoxHeight / PositionLength);
 
     /// <summary>Height of the bar's touch area: its collider, else its background.</summary>
     private static float TouchHeight(UIScrollBar bar)
@@ -238,7 +242,7 @@ public class LoopScrollView : BaseControl
         if (ItemLists.Count == 0) return null;
         _dataCount++;
         PositionLength = GridY * _dataCount;
-        if (scrollBar && PositionLength > 0) scrollBar!.barSize = ScrollBarBoxHeight / PositionLength;
+        if (scrollBar && PositionLength > 0) scrollBar!.barSize = BarSize();
         for (int i = 0; i < ItemNumber; i++)
         {
             var item = ItemLists[i];
