@@ -194,7 +194,7 @@ public class WidgetShowcase : UserControl
 
     private IEnumerator Rethrow()
     {
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(0.5f);
         if (!thrower) yield break;
         foreach (var coin in thrower!.objs)
             if (coin) coin.enabled = true;

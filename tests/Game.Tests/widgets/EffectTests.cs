@@ -38,7 +38,7 @@ public class EffectTests : IDisposable
         Assert.Equal(1, calls);
         Assert.False(ani.isPlaying);
         ani.StopAnimation();
-        Assert.Equal("0", ani.uiSprite.spriteName);
+        Assert.Equal("0", ani.uiSprite!.spriteName);
     }
 
     [Fact]
