@@ -38,6 +38,7 @@ public static class Program
         else if (launch.Has(GameSystemWindowTestLaunch.Switch)) GameSystemWindowTestLaunch.Start(launch);
         else if (launch.Has(MTEditorWindowTestLaunch.Switch)) MTEditorWindowTestLaunch.Start(launch);
         else if (launch.Has("--download-demo")) DownloadDemo.Start(launch.Value("--download-demo")!);
+        else if (launch.Has("--widgets")) WidgetShowcaseScene.Build();
         else GameBoot.Start();
     }
 }

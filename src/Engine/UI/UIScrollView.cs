@@ -35,6 +35,8 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
     /// <summary>Called whenever the content moves (drag, momentum, spring, wheel, scroll bar, SetDragAmount).</summary>
     [NonCloned] public Action? onMomentumMove;
     [NonCloned] public Action? onStoppedMoving;
+    /// <summary>Called when a press on the content ends, dragged or not (snapping components recentre here).</summary>
+    [NonCloned] public Action? onPressReleased;
 
     [NonCloned] private UIPanel? mPanel;
     [NonCloned] private Vector3 mMomentum;
@@ -119,6 +121,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
             if (mDragStarted) onDragFinished?.Invoke();
             mDragStarted = false;
             mMoving = true;
+            onPressReleased?.Invoke();
         }
     }
 
