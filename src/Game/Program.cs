@@ -25,6 +25,8 @@ public static class Program
     {
         if (launch.Has("--demo")) DemoScene.Build();
         else if (launch.Has("--tilemap")) TileMapScene.Open(launch);
+        else if (launch.Has("--test-screen")) DeveloperScreens.OpenTestScreen();
+        else if (launch.Has("--login")) DeveloperScreens.OpenLoginScreen();
         else GameBoot.Start();
     }
 }
