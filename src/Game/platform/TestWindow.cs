@@ -81,9 +81,12 @@ public class TestWindow : BaseControl
         if (!RoomStateLabel) return;
         var c = Platform?.client;
         RoomStateLabel!.text = c is not { IsConnected: true } ? "未连接"
-            : c.Room is { } r ? $"房间 {r.Name}（{r.PlayerList.Count}/{r.MaxPlayerCount}）"
+            : c.Room is { } r ? $"房间 {ShortName(r.Name)}（{r.PlayerList.Count}/{r.MaxPlayerCount}）"
             : "已连接，不在房间中";
     }
+
+    /// <summary>Battle rooms carry the service's long IDs; their head is enough to tell them apart.</summary>
+    private static string ShortName(string name) => name.Length > 8 ? name[..8] + "…" : name;
 
     protected override void OnDestroy()
     {
