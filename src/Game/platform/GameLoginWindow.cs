@@ -11,7 +11,7 @@ using ZQ.Utils;
 /// </summary>
 public class GameLoginWindow : UserControl
 {
-    /// <summary>The alphabet of the test user IDs, as the advertising back end expects them.</summary>
+    /// <summary>Characters of the test user IDs, kept as first shipped (no "j", a second "z").</summary>
     private const string UserIdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghizklmnopqrstuvwxyz0123456789";
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
