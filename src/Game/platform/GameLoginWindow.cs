@@ -61,7 +61,7 @@ public class GameLoginWindow : UserControl
         {
             var button = i == 0 ? first : CloneButton(first, i);
             if (button.Label) button.Label!.text = names[i];
-            button.DPSelectedItem = (_, e) => Choose(e.Text);
+            button.DPSelectedItem = (_, e) => Choose(e.Text ?? "");
         }
     }
 
