@@ -39,6 +39,8 @@ public static class Program
         else if (launch.Has(MTEditorWindowTestLaunch.Switch)) MTEditorWindowTestLaunch.Start(launch);
         else if (launch.Has("--download-demo")) DownloadDemo.Start(launch.Value("--download-demo")!);
         else if (launch.Has("--widgets")) WidgetShowcaseScene.Build();
+        else if (launch.Has("--test-screen")) DeveloperScreens.OpenTestScreen();
+        else if (launch.Has("--login")) DeveloperScreens.OpenLoginScreen();
         else GameBoot.Start();
     }
 }

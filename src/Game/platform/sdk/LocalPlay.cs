@@ -36,6 +36,10 @@ namespace ZQ.Platform
             return this;
         }
 
-        public void Close() => IsConnected = false;
+        public void Close()
+        {
+            LeaveRoomOnClose();
+            IsConnected = false;
+        }
     }
 }

@@ -20,7 +20,8 @@ namespace ZQ.Platform
         public int BannerSlotId;
         /// <summary>How long the stand-in reward video plays, in seconds.</summary>
         public float RewardVideoSeconds = 5f;
-        public List<AdTestEntry> AdTestEntries = new();
+        /// <summary>The advertising configurations the test login window offers, in the order it shows them.</summary>
+        public List<GGData> AdTestEntries = new();
 
         private static PlatformSettings? _current;
 
@@ -49,13 +50,5 @@ namespace ZQ.Platform
                 return new PlatformSettings();
             }
         }
-    }
-
-    /// <summary>One row of the advertising test screen: a label and the slot it requests.</summary>
-    public sealed class AdTestEntry
-    {
-        public string Label = "";
-        public int SlotId;
-        public string Kind = "";
     }
 }

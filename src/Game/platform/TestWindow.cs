@@ -1,0 +1,95 @@
+using Engine;
+using Engine.UI;
+using ZQ.Base;
+using ZQ.Logic;
+using ZQ.Platform;
+
+/// <summary>
+/// Developer screen that drives the platform by hand: sign in and out, connect the multiplayer client, create,
+/// join and leave the test room "111", and listen for players joining. Results go to the engine log.
+/// </summary>
+public class TestWindow : BaseControl
+{
+    public const string TestRoomName = "111";
+
+    public UIButton? LoginBtn;
+    public UIButton? LoginOutBtn;
+    public UILabel? LoginStateLabel;
+    public UIButton? InitClientBtn;
+    public UIButton? CreateRoomBtn;
+    public UIButton? JoinRoomBtn;
+    public UIButton? LeaveRoomBtn;
+    public UIButton? JoinRandomRoomBtn;
+    /// <summary>Starts a second local player (<see cref="LocalOpponent"/>) that joins a random room.</summary>
+    public UIButton? OpponentBtn;
+    /// <summary>The client's connection and room, refreshed every frame.</summary>
+    public UILabel? RoomStateLabel;
+
+    private static PlatformManager? Platform => PlatformManager.Instance;
+
+    protected override void Start()
+    {
+        if (!Platform) { Engine.Debug.LogError("TestWindow: no PlatformManager in the scene"); return; }
+        Platform!.InitPlatform();
+        OnClick(LoginBtn, () => Platform?.PlatformLog(_ => SetLoginState("已登录")));
+        OnClick(LoginOutBtn, () => Platform?.PlatformLogOut(() => SetLoginState("未登录")));
+        OnClick(InitClientBtn, () =>
+        {
+            Platform?.InitClient();
+            Platform?.ClientConnect(() => Engine.Debug.Log("连接成功"));
+        });
+        OnClick(CreateRoomBtn, () => Platform?.CreateRoom(TestRoomName, () => Engine.Debug.Log("创建房间完成")));
+        OnClick(JoinRoomBtn, () => Platform?.JoinRoom(TestRoomName, () => Engine.Debug.Log("加入房间成功")));
+        OnClick(LeaveRoomBtn, () => Platform?.LeaveRoom(() => Engine.Debug.Log("离开房间成功")));
+        OnClick(JoinRandomRoomBtn, ListenForMatch);
+        OnClick(OpponentBtn, StartOpponent);
+    }
+
+    private static void OnClick(UIButton? button, Action action)
+    {
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+    }
+
+    private void SetLoginState(string text)
+    {
+        if (LoginStateLabel) LoginStateLabel!.text = text;
+    }
+
+    /// <summary>Subscribes <see cref="RandomMatching"/> to the client's player-joined event, once however often pressed.</summary>
+    private void ListenForMatch()
+    {
+        var c = Platform?.client;
+        if (c == null) { Engine.Debug.LogError("JoinRandomRoomBtn: no client"); return; }
+        c.OnPlayerRoomJoined -= RandomMatching;
+        c.OnPlayerRoomJoined += RandomMatching;
+    }
+
+    public void RandomMatching(LocalPlayer newPlayer)
+    {
+        Engine.Debug.Log("新玩家加入：" + newPlayer.UserId);
+        if (Platform?.client?.Room?.PlayerList.Count == 2) Engine.Debug.Log("匹配成功");
+    }
+
+    private static async void StartOpponent()
+    {
+        try { await LocalOpponent.JoinAsync(); }
+        catch (PlayException e) { Engine.Debug.LogError(string.Format("{0}, {1}", e.Code, e.Detail)); }
+    }
+
+    protected override void Update()
+    {
+        if (!RoomStateLabel) return;
+        var c = Platform?.client;
+        RoomStateLabel!.text = c is not { IsConnected: true } ? "未连接"
+            : c.Room is { } r ? $"房间 {ShortName(r.Name)}（{r.PlayerList.Count}/{r.MaxPlayerCount}）"
+            : "已连接，不在房间中";
+    }
+
+    /// <summary>Battle rooms carry the service's long IDs; their head is enough to tell them apart.</summary>
+    private static string ShortName(string name) => name.Length > 8 ? name[..8] + "…" : name;
+
+    protected override void OnDestroy()
+    {
+        if (Platform?.client is { } c) c.OnPlayerRoomJoined -= RandomMatching;
+    }
+}
