@@ -1,0 +1,79 @@
+// The whole state of one game. Field names and their order are the saved form; do not reorder.
+public class MTGameData
+{
+    public int GamePerome;
+    public int CurLayer;
+    public int CurMaxLayer;
+    public int CurPosX;
+    public int CurPosY;
+    public int CurHp;
+    public int CurAtk;
+    public int TempAddAtk;
+    public int CurDef;
+    public int TempAddDef;
+    public int CurGold;
+    public int CurYyaoshi;
+    public int CurByaoshi;
+    public int CurRyaoshi;
+    public int CurAtkItem;
+    public int CurDefItem;
+    public int JumpFight;
+    public int CurYJBS;
+    public int UpDownFloor;
+    public int GWTJ;
+    public int CurGaozi;
+    public int CurZhaYao;
+    public DateTime RandomWait;
+    public List<MTLevelShopData> MTMTLevelShop = new();
+    public Dictionary<string, int> MTEvent = new();
+    public List<MTSysShopData> MTSysAllShopData = new();
+    public List<int> GWTJList = new();
+    public Dictionary<int, MTLevelData> MTALLData = new();
+}
+
+/// <summary>One item of the system shop.</summary>
+public class MTSysShopData
+{
+    public int ID;
+    public string Name = "";
+    public int BuyMaxCount;
+    public int BuyCount;
+    public int Gold;
+    public int MaxGold;
+    public int AddGoldCount;
+    public int AddGold;
+    public int IsLuck;
+
+    /// <summary>Price of the next purchase: the base plus one step per <see cref="AddGoldCount"/> purchases, capped.</summary>
+    public int NextPrice()
+    {
+        int price = AddGoldCount != 0 ? Gold + BuyCount / AddGoldCount * AddGold : Gold;
+        return Math.Min(price, MaxGold);
+    }
+
+    /// <summary>True once a limited item has been bought as often as it may be.</summary>
+    public bool IsSoldOut() => BuyMaxCount != 0 && BuyCount >= BuyMaxCount;
+}
+
+/// <summary>One floor-reward entry; removed from the game once taken.</summary>
+public class MTLevelShopData
+{
+    public int ID;
+    public string Name = "";
+    /// <summary>Floor that must have been reached.</summary>
+    public int IsLuck;
+    /// <summary>0 free, -1 by reward advertisement, otherwise a gold price.</summary>
+    public int Gold;
+
+    public const int ByAdvertisement = -1;
+}
+
+/// <summary>One floor's layout; both grids are indexed [column x, row y], 0 for an empty cell.</summary>
+public class MTLevelData
+{
+    public const int Size = 11;
+
+    public int ID;
+    public int[,] LowerBg = new int[Size, Size];
+    public int[,] BoardData = new int[Size, Size];
+}

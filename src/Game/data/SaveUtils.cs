@@ -1,0 +1,89 @@
+using Engine;
+
+/// <summary>
+/// Level files: the game reads built-in floors from "Txt/" + name; the floor editor writes "{name}.json" into the
+/// streaming-assets folder, and <see cref="LoadLevel(string)"/> prefers such a written copy.
+/// </summary>
+public static class SaveUtils
+{
+    public const string FileNamePattern = "{0}.json";
+
+    /// <summary>The text resource "Txt/" + name read as T; nothing when it is missing or does not parse.</summary>
+    public static T? LoadByBinary<T>(string name) where T : class
+    {
+        var asset = Resources.Load<TextAsset>("Txt/" + name);
+        if (asset == null) return null;
+        return ParseOrNothing<T>(asset.text, "Txt/" + name);
+    }
+
+    /// <summary>
+    /// Writes the object to "{name}.json" in the streaming-assets folder, replacing a file of that name. A name
+    /// that is not a plain file name is refused and nothing is written. True when the file was written.
+    /// </summary>
+    public static bool SaveByBinary<T>(T obj, string name)
+    {
+        if (!IsPlainName(name))
+        {
+            Debug.LogError("关卡名称无效，未保存: \"" + name + "\"");
+            return false;
+        }
+        var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
+        var json = SaveJson.Serialize(obj);
+        // written beside the old file and moved over it, so a failed write leaves the previous level intact
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, json);
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("关卡保存失败 " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    public static string SteamingAssetsPath(string path) => Application.streamingAssetsPath + "/" + path;
+
+    /// <summary>The floor as the editor last wrote it, else its built-in level file.</summary>
+    public static MTLevelData? LoadLevel(int floor) => LoadLevel(floor.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The level "{name}.json" of the streaming-assets folder when there is a readable one, else "Txt/" + name.</summary>
+    public static MTLevelData? LoadLevel(string name)
+    {
+        if (IsPlainName(name))
+        {
+            var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
+            if (File.Exists(path))
+            {
+                var written = ParseOrNothing<MTLevelData>(File.ReadAllText(path), path);
+                if (written != null) return written;
+            }
+        }
+        return LoadByBinary<MTLevelData>(name);
+    }
+
+    /// <summary>A name that stays a single file inside its folder: no separators, no "." or "..", not empty.</summary>
+    public static bool IsPlainName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return false;
+        if (name == "." || name == "..") return false;
+        if (name.IndexOfAny(new[] { '/', '\\', ':' }) >= 0) return false;
+        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
+        return !Path.IsPathRooted(name);
+    }
+
+    private static T? ParseOrNothing<T>(string json, string source) where T : class
+    {
+        try
+        {
+            return SaveJson.Deserialize<T>(json);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("关卡文件无法读取 " + source + ": " + e.Message);
+            return null;
+        }
+    }
+}
