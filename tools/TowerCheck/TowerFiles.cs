@@ -31,16 +31,16 @@ public sealed class TowerFiles
         return new TowerFiles(catalogue, levels);
     }
 
-    /// <summary>The game's resources folder: beside this program when built, else found from the working folder up.</summary>
+    /// <summary>The game's source resources, found from the working folder up (so edits count at once), else the copy beside this program.</summary>
     public static string DefaultResources()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "Resources");
-        if (File.Exists(Path.Combine(beside, "Txt", "GridData.json"))) return beside;
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "src", "Game", "Resources");
             if (File.Exists(Path.Combine(candidate, "Txt", "GridData.json"))) return candidate;
         }
+        var beside = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (File.Exists(Path.Combine(beside, "Txt", "GridData.json"))) return beside;
         throw new DirectoryNotFoundException("game resources with Txt/GridData.json not found");
     }
 }

@@ -111,7 +111,7 @@ def floor(f):
         gates[(a, b)] = pick(strong)
     # loose items and a guard inside the rooms of the road
     road_rooms = [s] + [b for _, b in main]
-    rooms[s] += [301, 301] + ([301] if f < 10 else [])
+    rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
     rooms[road_rooms[len(road_rooms) // 2]] += [312, 301, pick(mons)]
     if f % 2 == 0:
         rooms[road_rooms[-1]] += [302]
