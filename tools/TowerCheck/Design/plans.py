@@ -11,7 +11,7 @@ def pool(f):
 
 EQUIP = {4: 320, 7: 321, 13: 322, 16: 323, 22: 324, 26: 325, 31: 326, 36: 327, 42: 328, 45: 329}
 SHOPS = {4, 12, 33, 46}
-RED_KEY_FLOORS = {6, 11, 15, 19, 23, 27, 31, 35, 39, 43, 47}
+RED_KEY_FLOORS = {6, 13, 19, 25, 31, 37, 43}
 RED_DOOR_FLOORS = {9, 14, 18, 22, 26, 30, 34, 38, 42, 45, 47}
 NPC = {2: 902, 5: 903}
 BOSS_ROOM = {30: 1030, 40: 1029}
@@ -99,11 +99,11 @@ def floor(f):
         elif kind == 1:
             gates[(a, b)] = 204
             # guards stand in the approach room right beside the gate
-            rooms[child] += [313, 311]
+            rooms[child] += [313 if f <= 30 else 312, 311]
             guards(a, b, cells, keep, pick(mons), pick(strong))
         elif kind == 2:
             gates[(a, b)] = pick(strong)
-            rooms[child] += [311, 312, 301]
+            rooms[child] += [311, 301]
         else:
             gates[(a, b)] = 202 if f % 2 == 0 else 201
             rooms[child] += [310, 311, 312]
@@ -112,8 +112,8 @@ def floor(f):
     # loose items and a guard inside the rooms of the road
     road_rooms = [s] + [b for _, b in main]
     rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
-    rooms[road_rooms[len(road_rooms) // 2]] += [312, 301, pick(mons)]
-    if f % 2 == 0:
+    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + [301, pick(mons)]
+    if f % 4 == 2:
         rooms[road_rooms[-1]] += [302]
     if f in RED_KEY_FLOORS:
         rooms[road_rooms[-1]] += [303]

@@ -22,19 +22,22 @@ cur = lambda f: rows[min(max(1, f), last)]
 path = os.path.join(os.path.dirname(__file__), "monsters.json")
 old = json.load(open(path))
 damp = float(sys.argv[2]) if len(sys.argv) > 2 else 0.5
+HARD = float(sys.argv[3]) if len(sys.argv) > 3 else 1.0
 big = lambda f: 200 if f <= 10 else 400 if f <= 20 else 800 if f <= 40 else 1000
 
 # defence share of the hero's attack, blows to kill, share of a large potion lost at the first floor met
-SHAPE = [(0.45, 3, 0.25), (0.6, 4, 0.35), (0.8, 6, 0.45), (0.35, 5, 0.6)]
+SHAPE = [(0.45, 3, 0.35), (0.6, 4, 0.5), (0.8, 6, 0.6), (0.35, 5, 0.8)]
 out, prev = {}, (0, 0, 0)
 for k in range(28):
     h = home(k)
-    _, A, D = cur(h)
+    _, A, _ = cur(h)
+    D = cur(h + 2)[2]
     rdef, n, lf = SHAPE[k % 4]
     mdef = round(A * rdef)
     d = max(1, A - mdef)
     hp = d * n + d // 2
-    matk = D + max(2, round(big(h) * lf / n))
+    loss = min(big(h) * lf * (1.0 if h <= 20 else 1.6 * HARD), max(20, cur(h)[0] * 0.3 * lf))
+    matk = D + max(2, round(loss / n))
     if k == 26:  # the iron golem: too thick to hurt for its first floors
         mdef = cur(h + 5)[1] + 5
     o = old[str(1001 + k)]
