@@ -108,6 +108,7 @@ public sealed class Routine : YieldInstruction
                 Stop();
                 return;
             }
+            if (IsDone) return; // the step stopped its own routine (deactivated or destroyed its owner)
             if (!moved) { _stack.Pop(); _waiting = null; continue; }
             var y = top.Current;
             switch (y)

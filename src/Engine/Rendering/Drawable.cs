@@ -71,7 +71,7 @@ public abstract class Drawable : Behaviour, IPickDepth
 }
 
 /// <summary>A sprite from an atlas, centred on its object; one texel is one unit unless a size is given.</summary>
-public sealed class SpriteRenderer : Drawable
+public sealed class SpriteRenderer : Drawable, ISpriteTarget
 {
     public Atlas? atlas;
     public string spriteName = "";
@@ -83,6 +83,9 @@ public sealed class SpriteRenderer : Drawable
     public Vector2 pivot = new(0.5f, 0.5f);
 
     public override int DrawDepth => sortingOrder;
+
+    // so that an Animator can play states on it
+    string ISpriteTarget.spriteName { get => spriteName; set => spriteName = value; }
 
     public SpriteFrame? Frame => atlas?.GetSprite(spriteName);
 

@@ -11,7 +11,7 @@ namespace Engine;
 /// scale), &lt;Instance layout="Prefabs/..."/&gt; places another layout, and any other element is a component whose
 /// attributes set its fields or properties. Values: numbers, booleans, enum names, "x,y[,z]" vectors, "#RRGGBB[AA]"
 /// colours, "@path" references to objects of the same layout (path from the layout's root; "@" is the root), and
-/// "res:Path" resources. Lists and arrays take items separated by ';'.
+/// "res:Path" resources. Lists and arrays take items separated by ';'. An object without a layer takes its parent's.
 /// </summary>
 public static class LayoutLoader
 {
@@ -54,7 +54,12 @@ public static class LayoutLoader
             go = new GameObject((string?)el.Attribute("name") ?? "GameObject", inWorld: false);
         else throw new FormatException($"{src}: expected GameObject, found {el.Name.LocalName}");
 
-        if (parent != null) go.transform.SetParent(parent, false);
+        if (parent != null)
+        {
+            go.transform.SetParent(parent, false);
+            // a layout's objects share their parent's layer unless they name their own
+            if (el.Attribute("layer") == null && el.Name.LocalName == "GameObject") go.layer = parent.gameObject.layer;
+        }
         foreach (var a in el.Attributes())
         {
             var v = a.Value;
@@ -175,6 +180,7 @@ public static class LayoutLoader
         if (nt.IsEnum) return Enum.Parse(nt, v, ignoreCase: true);
         if (nt == typeof(Vector3)) return ValueText.ParseVector(v);
         if (nt == typeof(Vector2)) { var p = ValueText.ParseVector(v); return new Vector2(p.X, p.Y); }
+        if (nt == typeof(Vector4)) { var p = v.Split(',').Select(s => float.Parse(s, ci)).ToArray(); return new Vector4(p[0], p.Length > 1 ? p[1] : 0, p.Length > 2 ? p[2] : 0, p.Length > 3 ? p[3] : 0); }
         if (nt == typeof(Rect)) { var p = v.Split(',').Select(s => float.Parse(s, ci)).ToArray(); return new Rect(p[0], p[1], p[2], p[3]); }
         if (nt == typeof(Color))
         {

@@ -34,13 +34,6 @@ public static partial class PathUtils
     }
 
     /// <summary>The streaming-assets folder + "/" + path; in network mode the resource server's address + path.</summary>
-    public static string SteamingAssetsPath(string path)
-    {
-        string? remote = null;
-        ResolveNetworkPath(path, ref remote);
-        return remote ?? Application.streamingAssetsPath + "/" + path;
-    }
-
-    // Bound to the shell's game mode and resource base address where the shell is built in.
-    static partial void ResolveNetworkPath(string path, ref string? address);
+    public static string SteamingAssetsPath(string path) =>
+        Global.gameMode == GameMode.Net ? Global.HttpResourcesAddress + path : Application.streamingAssetsPath + "/" + path;
 }

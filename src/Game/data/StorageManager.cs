@@ -92,21 +92,7 @@ public static partial class StorageManager
 
     private static GData Holder() => Global.Data ??= new GData();
 
-    private static DateTime GameClock()
-    {
-        var now = DateTime.UtcNow;
-        ReadGameClock(ref now);
-        return now;
-    }
+    private static DateTime GameClock() => Global.GetCurUTCTime();
 
-    private static void ShowTip(string text)
-    {
-        bool shown = false;
-        ShowTipOnScreen(text, ref shown);
-        if (!shown) GameLog.LogWarning(text);
-    }
-
-    // Bound to the shell's game clock and floating tips where the shell is built in.
-    static partial void ReadGameClock(ref DateTime now);
-    static partial void ShowTipOnScreen(string text, ref bool shown);
+    private static void ShowTip(string text) => Super.ShowTips(text);
 }

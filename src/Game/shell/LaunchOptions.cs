@@ -49,6 +49,9 @@ public sealed class LaunchOptions
     /// <summary>Reads the command line; a malformed switch this class knows throws <see cref="FormatException"/>.</summary>
     public static LaunchOptions Parse(string[] args) => new(args);
 
+    /// <summary>The options the program was started with (empty in tests and tools).</summary>
+    public static LaunchOptions Current { get; set; } = new([]);
+
     /// <summary>Whether the switch (with its dashes, e.g. "--frames") was given.</summary>
     public bool Has(string flag) => switches.ContainsKey(flag);
 

@@ -1,17 +1,20 @@
+using Engine;
+using ZQ.Logic;
+
 namespace ZQ.Data.ClientData;
 
 /// <summary>
 /// One map loaded for play. Every grid is indexed [row, column] — the walking mode's cell (X, Y), X growing
 /// downwards and Y to the right — so a cell reads the same in these grids, the A* grid and the player.
-/// The engine-side members (sprites, scene objects, cell and interaction components) are typed loosely
-/// here; the scene that draws the map fills them.
+/// The engine-side members (sprites, scene objects, cell and interaction components) are filled by the scene
+/// that draws the map.
 /// </summary>
 public class MapData
 {
     public string FileName = "";
 
-    /// <summary>Picture of each global tile ID (engine sprites).</summary>
-    public Dictionary<int, object> PicDict = new();
+    /// <summary>Picture of each global tile ID: its frame and the tile-set atlas that holds it.</summary>
+    public Dictionary<int, TileSprite> PicDict = new();
     public Dictionary<int, TiledAnimation> PicAniDict = new();
     public Dictionary<int, TiledProperties> TiledPropertiesDict = new();
 
@@ -29,24 +32,24 @@ public class MapData
 
     public List<ObjectItem> objitems = new();
 
-    public object? MySceneObj;
-    public object? BakLayer;
-    public object? TileLayer;
-    public object? ObjectLayer;
-    public object? ObjectUpLayer;
-    public object? InteractionLayer;
-    public object? OtherLayer;
-    public object? FlagLayer;
+    public GameObject? MySceneObj;
+    public GameObject? BakLayer;
+    public GameObject? TileLayer;
+    public GameObject? ObjectLayer;
+    public GameObject? ObjectUpLayer;
+    public GameObject? InteractionLayer;
+    public GameObject? OtherLayer;
+    public GameObject? FlagLayer;
 
-    public object?[,]? SpriteBakTiles;
-    public object?[,]? SpriteTiles;
-    public object?[,]? SpriteObjectTiles;
-    public object?[,]? SpriteObjectUpTiles;
-    public object?[,]? SpriteLuckOneTiles;
+    public SpriteRenderer?[,]? SpriteBakTiles;
+    public SpriteRenderer?[,]? SpriteTiles;
+    public SpriteRenderer?[,]? SpriteObjectTiles;
+    public SpriteRenderer?[,]? SpriteObjectUpTiles;
+    public SpriteRenderer?[,]? SpriteLuckOneTiles;
 
     /// <summary>Per-cell walkability and event records of the walking mode.</summary>
-    public object?[,]? DataTiledGrid;
+    public TileGrid?[,]? DataTiledGrid;
 
     /// <summary>Interactive objects of the map by object name.</summary>
-    public Dictionary<string, object> TileInteractionDict = new();
+    public Dictionary<string, TileInteraction> TileInteractionDict = new();
 }

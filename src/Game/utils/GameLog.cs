@@ -28,10 +28,13 @@ public class GameLog
     public static void Init(bool isUpLoad)
     {
         if (!isUpLoad) return;
-        var stamp = DateTime.Now.ToString("yyyyMMddhhmmss", CultureInfo.InvariantCulture);
-        _logFileSavePath = string.Format("{0}/output_{1}.log", Application.persistentDataPath, stamp);
+        _logFileSavePath = string.Format("{0}/output_{1}.log", Application.persistentDataPath, FileStamp(DateTime.Now));
+        Engine.Debug.logMessageReceived -= OnLogCallBack; // a second Init must not write every entry twice
         Engine.Debug.logMessageReceived += OnLogCallBack;
     }
+
+    /// <summary>The run's time in the file name: the 12-hour clock, as the log collectors expect.</summary>
+    internal static string FileStamp(DateTime localNow) => localNow.ToString("yyyyMMddhhmmss", CultureInfo.InvariantCulture);
 
     private static void OnLogCallBack(string condition, string stackTrace, LogType type)
     {
@@ -42,9 +45,9 @@ public class GameLog
             File.AppendAllText(_logFileSavePath, _logStr.ToString());
             _logStr.Clear();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // keep the text; the next message retries the write
+            // keep the text; the next message retries the write. Throwing here would fail the caller's Debug.Log.
         }
     }
 

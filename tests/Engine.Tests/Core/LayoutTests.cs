@@ -169,3 +169,15 @@ public class PickingTests
         Assert.Equal(10, back.Y, 3);
     }
 }
+
+public class LayoutLayerTests
+{
+    [Fact]
+    public void ChildrenTakeTheirParentsLayerUnlessTheyNameOne()
+    {
+        new HeadlessHost();
+        var root = LayoutLoader.Parse("""<GameObject layer="5"><GameObject name="A"><GameObject name="B"/></GameObject><GameObject name="C" layer="2"/></GameObject>""");
+        Assert.Equal(5, root.transform.Find("A/B")!.gameObject.layer);
+        Assert.Equal(2, root.transform.Find("C")!.gameObject.layer);
+    }
+}

@@ -24,7 +24,7 @@ public class WindowSmokeTest
         File.Delete(shot);
         using var display = VirtualDisplay.Open();
 
-        var (exitCode, output) = GameProcess.Run(display.Name, "--frames", "30", "--screenshot", shot);
+        var (exitCode, output) = GameProcess.Run(display.Name, "--demo", "--frames", "30", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");

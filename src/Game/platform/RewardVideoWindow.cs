@@ -1,0 +1,98 @@
+using Engine;
+using Engine.UI;
+using ZQ.Base;
+using ZQ.Logic;
+using ZQ.Platform;
+using ZQ.Utils;
+
+/// <summary>
+/// The reward video as the player sees it: an overlay that plays for a few seconds with a countdown and a close
+/// button. Watched to the end it reports true; closed early, false.
+/// </summary>
+public class RewardVideoWindow : UserControl
+{
+    public UILabel? CountdownLabel;
+    public UILabel? CaptionLabel;
+    public UIButton? CloseBtn;
+    public UISprite? ProgressFill;
+    public Transform? Hero;
+
+    [NonCloned] private float _length = 5f, _elapsed;
+    [NonCloned] private Action<bool>? _finished;
+    [NonCloned] private bool _done;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => Finish(false);
+    }
+
+    public void Play(float seconds, Action<bool> finished)
+    {
+        _length = Math.Max(0.1f, seconds);
+        _finished = finished;
+        Refresh();
+    }
+
+    public float Remaining => Math.Max(0, _length - _elapsed);
+
+    protected override void Update()
+    {
+        if (_done) return;
+        _elapsed += Time.unscaledDeltaTime;
+        if (Hero) Hero!.localPosition = new System.Numerics.Vector3(MathF.Sin(_elapsed * 3f) * 120f, 20f, 0);
+        Refresh();
+        if (_elapsed >= _length) Finish(true);
+    }
+
+    private void Refresh()
+    {
+        if (CountdownLabel) CountdownLabel!.text = $"{(int)MathF.Ceiling(Remaining)} 秒后可领取奖励";
+        if (ProgressFill) ProgressFill!.fillAmount = Math.Clamp(_elapsed / _length, 0f, 1f);
+    }
+
+    private void Finish(bool watched)
+    {
+        if (_done) return;
+        _done = true;
+        EngineObject.Destroy(gameObject);
+        _finished?.Invoke(watched);
+    }
+}
+
+/// <summary>A small banner along the bottom of the screen with its own close button.</summary>
+public class BannerWindow : UserControl
+{
+    public UIButton? CloseBtn;
+    public UIButton? BodyBtn;
+    [NonCloned] public Action? Closed;
+    [NonCloned] public Action? Clicked;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => { EngineObject.Destroy(gameObject); Closed?.Invoke(); };
+        if (BodyBtn) UIEventListener.Get(BodyBtn!.gameObject).onClick = _ => Clicked?.Invoke();
+    }
+}
+
+/// <summary>Shows the advertising service's videos and banners on the stage.</summary>
+public sealed class AdOverlayPresenter : IAdPresenter
+{
+    public void ShowRewardVideo(LocalRewardVideoAd ad, float seconds, Action<bool> finished)
+    {
+        var w = U3DUtils.NEW<RewardVideoWindow>();
+        if (w == null || !Global.Stage) { finished(true); return; }
+        Global.Stage!.AddChild(w.gameObject);
+        w.Play(seconds, finished);
+    }
+
+    public void ShowBanner(LocalBannerAd ad, Action closed)
+    {
+        var w = U3DUtils.NEW<BannerWindow>();
+        if (w == null || !Global.Stage) return;
+        w.Closed = closed;
+        w.Clicked = ad.Click;
+        Global.Stage!.AddChild(w.gameObject);
+    }
+}

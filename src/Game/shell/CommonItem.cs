@@ -1,0 +1,27 @@
+using Engine;
+using Engine.UI;
+using ZQ.Base;
+using ZQ.Logic;
+
+/// <summary>An entry of the system menu's lists and the editor's palette; a click reports ID 0 with its own ID.</summary>
+public class CommonItem : UserControl
+{
+    public DPSelectedItemEventHandler? DPSelectedItem;
+    public UIButton? OnClickBtn;
+    public int ID;
+    public UISprite? Icon;
+    public UILabel? NameLabel;
+    public UILabel? HpLabel;
+    public UILabel? AtkLabel;
+    public UILabel? DefLabel;
+    public UILabel? GoldLabel;
+    public UILabel? Text;
+    public GameObject? SelectObj;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        if (OnClickBtn) UIEventListener.Get(OnClickBtn!.gameObject).onClick = _ =>
+            DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0, IDType = ID });
+    }
+}

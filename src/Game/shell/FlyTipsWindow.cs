@@ -1,0 +1,41 @@
+using Engine;
+using Engine.UI;
+using ZQ.Logic;
+
+/// <summary>A floating tip: rises 100 units over 1.5 s, then reports ID 0 so its owner can remove it.</summary>
+public class FlyTipsWindow : Behaviour
+{
+    public const float Rise = 100f;
+    public const float Duration = 1.5f;
+    private const int Padding = 32;
+
+    public DPSelectedItemEventHandler? DPSelectedItem;
+    public UILabel? tipsLabel;
+    public GameObject? obj;
+    /// <summary>The panel behind the text; sized to it, skinned from the UI atlas when that exists.</summary>
+    public UISprite? background;
+    public string backgroundAtlas = Global.UIAtlasPath;
+
+    public string TipsLabelValue
+    {
+        get => tipsLabel ? tipsLabel!.text : "";
+        set
+        {
+            if (!tipsLabel) return;
+            tipsLabel!.text = value;
+            if (background) background!.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
+        }
+    }
+
+    protected override void Awake()
+    {
+        obj ??= gameObject;
+        if (background && background!.atlas == null) background.atlas = Global.GetAtlas(backgroundAtlas);
+    }
+
+    protected override void Start()
+    {
+        Tweens.MoveLocalYBy(transform, Rise, Duration, Tweens.DefaultEase, () =>
+            DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 }));
+    }
+}

@@ -1,0 +1,46 @@
+using Engine.UI;
+using ZQ.Base;
+using ZQ.Logic;
+
+/// <summary>The ending screen; its close button raises 0.</summary>
+public class GameEndWindow : UserControl
+{
+    [Engine.NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    public UIButton? CloseBtn;
+    public UILabel? GameEndLabel;
+    /// <summary>The ending's heading, chosen with the text.</summary>
+    public UILabel? TitleLabel;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
+    }
+
+    public static string? EndingText(int type) => type switch
+    {
+        1 => "虽然公主被救了出来, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
+        2 => "公主为了勇士献身了, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
+        997 => "公主为了勇士献身了, 勇者的任务也已经告一段落.",
+        998 => "公主被救了出来, 勇者成功的完成了他的任务.",
+        _ => null,
+    };
+
+    private static string EndingTitle(int type) => type switch
+    {
+        1 => "结局·疑云",
+        2 => "结局·献身与疑云",
+        997 => "结局·献身",
+        998 => "结局·凯旋",
+        _ => "结局",
+    };
+
+    public void InitWindow(int type)
+    {
+        var text = EndingText(type);
+        if (text == null) return;
+        if (GameEndLabel) GameEndLabel!.text = text;
+        if (TitleLabel) TitleLabel!.text = EndingTitle(type);
+        Global.CommonBgmPlay("Ending");
+    }
+}

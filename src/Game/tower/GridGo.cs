@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZQ.Logic;
+
+/// <summary>
+/// One tile object of the board. The class on a tile's layout decides what touching it raises; the board
+/// gives every tile its handler. Child cells of a multi-cell tile forward touches and removal to their owner.
+/// </summary>
+public class GridGo : Behaviour
+{
+    public const string ChildCellPool = "GridGo";
+    public const string ChildCellSprite = "xxxx";
+    public const int MonsterType = 9;
+
+    [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    public UISprite? Icon;
+    public Animator? ani;
+    public AniEvent? aniEvent;
+    [NonCloned] public int X;
+    [NonCloned] public int Y;
+    [NonCloned] public bool isLuck;
+    [NonCloned] public GridGo? ParentGrid;
+    [NonCloned] public GridData? Data;
+    [NonCloned] public List<GridGo> OtherGridList = new();
+
+    public int TileId => Data?.ID ?? 0;
+    public bool IsMonster => Data?.Type == MonsterType;
+
+    public virtual void InitData(int x, int y, GridData data)
+    {
+        Data = data;
+        X = x;
+        Y = y;
+        if (Icon)
+        {
+            Icon!.spriteName = data.Icon;
+            Icon.depth = data.Layer;
+        }
+        isLuck = false;
+    }
+
+    /// <summary>Asked when the hero tries to enter this cell; may raise an event first.</summary>
+    public virtual bool OnTriggerGrid()
+    {
+        if (isLuck && ParentGrid) return ParentGrid!.OnTriggerGrid();
+        return CanMove;
+    }
+
+    protected bool CanMove => Data?.CanMove == 1;
+
+    /// <summary>Removes the tile from play: children first, each with its removal notice, then the tile itself.</summary>
+    public virtual void OnDestory()
+    {
+        if (isLuck)
+        {
+            if (ParentGrid) ParentGrid!.OnDestory();
+            return;
+        }
+        foreach (var child in OtherGridList.ToArray())
+        {
+            MTUtils.RecyclingObj(ChildCellPool, child.gameObject);
+            RaiseRemoval(child.X, child.Y);
+        }
+        OtherGridList.Clear();
+        RaiseRemoval(X, Y);
+        MTUtils.RecyclingObj(Data?.Prefab ?? ChildCellPool, gameObject);
+    }
+
+    private void RaiseRemoval(int x, int y) =>
+        Raise(new DPSelectedItemEventArgs { ID = 0, IDType = Data?.Layer ?? 0, NewXY = new Vector2(x, y) });
+
+    protected void Raise(DPSelectedItemEventArgs e) => DPSelectedItem?.Invoke(this, e);
+
+    protected void RaiseTrigger(int id, bool withCell = false) =>
+        Raise(new DPSelectedItemEventArgs { ID = id, IDType = TileId, NewXY = withCell ? new Vector2(X, Y) : default });
+
+    public void AddOtherGrid(GridGo child)
+    {
+        OtherGridList ??= new List<GridGo>();
+        OtherGridList.Add(child);
+    }
+
+    public void SetLuckGridGo(int x, int y, GridGo owner)
+    {
+        ParentGrid = owner;
+        isLuck = true;
+        X = x;
+        Y = y;
+        Data = new GridData { Prefab = ChildCellPool };
+    }
+
+    /// <summary>Plays a state of the tile's animator from its start.</summary>
+    protected void PlayState(string state)
+    {
+        if (ani) ani!.Play(state);
+    }
+
+    // the floor editor's pointer highlights the tile under it
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Mouse") && Icon) Icon!.color = new Color(0, 1, 0, 1);
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("Mouse") && Icon) Icon!.color = new Color(1, 1, 1, 1);
+    }
+}

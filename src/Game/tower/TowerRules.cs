@@ -1,0 +1,29 @@
+namespace HeroTower.Tower;
+
+/// <summary>Small fixed rules of the tower: endings, board scale.</summary>
+public static class TowerRules
+{
+    public const int TopFloor = 50;
+    public const int BottomFloor = 1;
+
+    /// <summary>The ending code raised on floor 50: 999/1000 after four boss kills, else 997/998; the lower one when blessed.</summary>
+    public static int EndingCode(int? bossKills, bool blessed)
+    {
+        bool demonInterested = bossKills is >= 4;
+        if (demonInterested) return blessed ? 999 : 1000;
+        return blessed ? 997 : 998;
+    }
+
+    /// <summary>Screen ratio rounded to one decimal in single precision, ties to even.</summary>
+    public static double RoundedRatio(int width, int height)
+    {
+        float ratio = (float)width / height;
+        return Math.Round(ratio, 1, MidpointRounding.ToEven);
+    }
+
+    /// <summary>The smallest board scale: the one of a 16:9 screen, so narrower windows (4:3) keep the board legible.</summary>
+    public const float MinBoardScale = 0.8f;
+
+    /// <summary>The board's scale for a rounded ratio: ratio − 1 up to 2, then 1; never below <see cref="MinBoardScale"/>.</summary>
+    public static float BoardScale(double ratio) => ratio > 2 ? 1f : Math.Max(MinBoardScale, (float)(ratio - 1));
+}

@@ -1,0 +1,74 @@
+using Engine;
+
+namespace Game.Tests.utils;
+
+public class GameLogTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "ht-log-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(string msg, LogType type)> _seen = new();
+
+    public GameLogTests()
+    {
+        new HeadlessHost(dataRoot: _root);
+        Engine.Debug.logEnabled = false;
+        Engine.Debug.logMessageReceived += (m, _, t) => _seen.Add((m, t));
+    }
+
+    public void Dispose()
+    {
+        GameLog.Level = LogLevel.Debug;
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    private static void LogAll()
+    {
+        GameLog.Log("log");
+        GameLog.LogFormat("fmt {0}", 1);
+        GameLog.LogGreen("green");
+        GameLog.LogYellow("yellow");
+        GameLog.LogFormatWithColor("cfmt {0}", "red", 2);
+        GameLog.LogWarning("warn");
+        GameLog.LogError("error");
+    }
+
+    [Theory]
+    [InlineData(LogLevel.ShutDown, "log,fmt 1,green,yellow,cfmt 2,warn,error")]
+    [InlineData(LogLevel.Debug, "log,fmt 1,green,yellow,cfmt 2,warn,error")]
+    [InlineData(LogLevel.Warn, "warn,error")]
+    [InlineData(LogLevel.Error, "error")]
+    public void LevelFiltersBySeverityAndColoursAddNoMarkup(LogLevel level, string expected)
+    {
+        GameLog.Level = level;
+        LogAll();
+        Assert.Equal(expected, string.Join(",", _seen.Select(s => s.msg)));
+    }
+
+    [Theory]
+    [InlineData(15, "20240102030509")]
+    [InlineData(3, "20240102030509")]
+    public void FileNameUsesTheTwelveHourClock(int hour, string expected) =>
+        Assert.Equal(expected, GameLog.FileStamp(new DateTime(2024, 1, 2, hour, 5, 9)));
+
+    [Fact]
+    public void InitWithFalseWritesNoFile()
+    {
+        GameLog.Init(false);
+        LogAll();
+        Assert.Empty(Directory.GetFiles(Application.persistentDataPath, "output_*.log"));
+    }
+
+    [Fact]
+    public void EachEntryIsMessageStackAndABlankLine()
+    {
+        GameLog.Init(true);
+        GameLog.Init(true); // a second set-up must not double the entries
+        Engine.Debug.Log("");
+        Engine.Debug.Log("你好");
+        var path = GameLog.LogFilePath!;
+        Assert.StartsWith(Application.persistentDataPath, path);
+        Assert.Matches(@"output_\d{14}\.log$", path);
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        Assert.Equal("\n\n\n你好\n\n\n", System.Text.Encoding.UTF8.GetString(bytes));
+    }
+}
