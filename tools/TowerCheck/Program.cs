@@ -13,11 +13,10 @@ switch (verb)
     case "play":
     {
         var route = Route.All.FirstOrDefault(r => r.Name == (args.Length > 1 ? args[1] : "all-bosses")) ?? Route.AllBossesRoute;
-        var model = new TowerModel(new TowerIndex(files), route);
-        var best = new ClimbSearch(model).Run((f, s) => Console.Error.WriteLine($"floor {f}: {s.Arrivals[f]}"));
-        foreach (var (f, h) in best.Arrivals.OrderBy(a => a.Key)) Console.WriteLine($"{f,2} {h}");
-        Console.WriteLine(best.MaxFloor == TowerFiles.Floors ? $"reached floor 50, ending {Route.Ending(best.Hero)}" : $"stuck below floor {best.MaxFloor + 1}: {best.Hero}");
-        return best.MaxFloor == TowerFiles.Floors ? 0 : 1;
+        var result = Climb.Run(files, route, throughWindow: !args.Contains("--model-only"));
+        foreach (var (f, h) in result.Arrivals) Console.WriteLine($"{f,2} {h}");
+        Console.WriteLine(result.Finished ? $"reached floor 50, ending {result.Ending}" : $"failed: {result.Fault}");
+        return result.Finished ? 0 : 1;
     }
     case "careless":
     {
