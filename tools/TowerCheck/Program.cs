@@ -1,8 +1,8 @@
 using TowerCheck;
 
-// TowerCheck check | play [route] | careless | report [file]
+// TowerCheck check | play [route] [--model-only] | careless | report [file]
 var verb = args.Length > 0 ? args[0] : "check";
-var files = TowerFiles.Load(args.Length > 2 ? args[2] : TowerFiles.DefaultResources());
+var files = TowerFiles.Load(TowerFiles.DefaultResources());
 switch (verb)
 {
     case "check":
@@ -24,7 +24,18 @@ switch (verb)
         Console.WriteLine($"careless player stops on floor {s.MaxFloor}: {s.Hero}");
         return 0;
     }
+    case "report":
+    {
+        var climbs = Route.All.Select(r => Climb.Run(files, r)).ToList();
+        var careless = new CarelessPlayer(new TowerModel(new TowerIndex(files), Route.FewestBosses)).Run();
+        var text = BalanceReport.Write(climbs, careless, files);
+        var target = args.Length > 1 ? args[1] : "docs/balance.md";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
+        File.WriteAllText(target, text);
+        Console.WriteLine($"wrote {target}");
+        return climbs.All(c => c.Finished) ? 0 : 1;
+    }
     default:
-        Console.Error.WriteLine("usage: TowerCheck check | play [route] | careless");
+        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | report [file]");
         return 2;
 }
