@@ -15,6 +15,14 @@ public static class BalanceReport
         md.AppendLine("(hit points, attack, defence, gold, yellow/blue/red keys). No route uses the system menu (gold shop, floor rewards,");
         md.AppendLine("training, advertisements): the tower is finished with what its floors and floor shops give.");
         md.AppendLine();
+        md.AppendLine("Design: every floor is nine 3 × 3 rooms behind walls on rows and columns 3 and 7; the gates between rooms on the way");
+        md.AppendLine("from the stairs down to the stairs up alternate monsters and yellow doors (a blue one every fourth floor, with its key");
+        md.AppendLine("in the first room); side rooms hold the gems, large potions and equipment behind yellow, blue, red or guarded doors or a");
+        md.AppendLine("strong monster. Shops stand on floors 4, 12, 33 and 46; the sage on 2, the merchant on 5, the fairy on 1, the princess");
+        md.AppendLine("on 47 in a side room; the dragon fills a side room of floor 30 and the squid one of floor 40; the double stands beside");
+        md.AppendLine("the stairs up of floor 48 and the archmage beside those of floor 49; floor 50 is the demon king's hall. Sources:");
+        md.AppendLine("tools/TowerCheck/Design (plans.py, monsters.json; design_floors.py writes the level files and the catalogue).");
+        md.AppendLine();
         foreach (var c in climbs)
             md.AppendLine($"- **{c.Route.Name}**: {(c.Finished ? $"reached floor 50, ending {c.Ending}" : "failed: " + c.Fault)}");
         md.AppendLine();
