@@ -47,13 +47,13 @@ public class TowerLaunchTests : IDisposable
     [Fact]
     public void The_developer_entry_opens_a_new_game_on_floor_1_and_plays_a_touched_fight_on_the_panel()
     {
-        var (host, window) = Launch("--tower-test", "1", "--tower-touch", "2,2");
+        var (host, window) = Launch("--tower-test", "1", "--tower-touch", "3,1");
         var d = window.mtGameData!;
         Assert.Equal((1, 0), (d.CurLayer, d.JumpFight));
         Assert.True(window.FightWindow!.activeSelf);
         Assert.Equal("绿史莱姆", window.enemyName!.text);
         Assert.True(host.RunUntil(() => !window.FightWindow.activeSelf, 600));
-        Assert.Equal(0, window.BoardGridGo[2, 2] is { } t && t ? t.TileId : 0);
+        Assert.Equal(0, window.BoardGridGo[3, 1] is { } t && t ? t.TileId : 0);
     }
 
     [Fact]
@@ -74,11 +74,12 @@ public class TowerLaunchTests : IDisposable
     [Fact]
     public void A_floor_without_a_level_file_comes_from_the_developer_floors_and_its_shop_opens()
     {
-        var (_, window) = Launch("--tower-test", "4", "--tower-touch", "5,5");
-        Assert.Equal(4, window.mtGameData!.CurLayer);
+        // every floor of the tower has a level file; 999 is the developer floor that also has shop offers
+        var (_, window) = Launch("--tower-test", "999", "--tower-touch", "5,5");
+        Assert.Equal(999, window.mtGameData!.CurLayer);
         Assert.Equal((6, 5), (window.mtGameData.CurPosX, window.mtGameData.CurPosY)); // stood right of the shop
         Assert.True(window.ShopAddWindow!.activeSelf);
-        Assert.Equal("生命+100", window.ShopAddHpLabel!.text);
+        Assert.Equal("生命+200", window.ShopAddHpLabel!.text);
     }
 
     [Theory]

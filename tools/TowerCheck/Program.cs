@@ -1,0 +1,41 @@
+using TowerCheck;
+
+// TowerCheck check | play [route] [--model-only] | careless | report [file]
+var verb = args.Length > 0 ? args[0] : "check";
+var files = TowerFiles.Load(TowerFiles.DefaultResources());
+switch (verb)
+{
+    case "check":
+        var problems = FloorChecker.Check(files);
+        foreach (var p in problems) Console.WriteLine(p);
+        Console.WriteLine(problems.Count == 0 ? "no problems" : $"{problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    case "play":
+    {
+        var route = Route.All.FirstOrDefault(r => r.Name == (args.Length > 1 ? args[1] : "all-bosses")) ?? Route.AllBossesRoute;
+        var result = Climb.Run(files, route, throughWindow: !args.Contains("--model-only"));
+        foreach (var (f, h) in result.Arrivals) Console.WriteLine($"{f,2} {h}");
+        Console.WriteLine(result.Finished ? $"reached floor 50, ending {result.Ending}" : $"failed: {result.Fault}");
+        return result.Finished ? 0 : 1;
+    }
+    case "careless":
+    {
+        var s = new CarelessPlayer(new TowerModel(new TowerIndex(files), Route.FewestBosses)).Run();
+        Console.WriteLine($"careless player stops on floor {s.MaxFloor}: {s.Hero}");
+        return 0;
+    }
+    case "report":
+    {
+        var climbs = Route.All.Select(r => Climb.Run(files, r)).ToList();
+        var careless = new CarelessPlayer(new TowerModel(new TowerIndex(files), Route.FewestBosses)).Run();
+        var text = BalanceReport.Write(climbs, careless, files);
+        var target = args.Length > 1 ? args[1] : "docs/balance.md";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
+        File.WriteAllText(target, text);
+        Console.WriteLine($"wrote {target}");
+        return climbs.All(c => c.Finished) ? 0 : 1;
+    }
+    default:
+        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | report [file]");
+        return 2;
+}

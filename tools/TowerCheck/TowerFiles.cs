@@ -1,0 +1,46 @@
+namespace TowerCheck;
+
+/// <summary>The catalogue and the 50 level files as the game ships them, read from a resources folder.</summary>
+public sealed class TowerFiles
+{
+    public const int Floors = 50;
+
+    public Dictionary<int, GridData> Catalogue { get; }
+    /// <summary>Index 1 … 50; a floor whose file is missing or unreadable is null.</summary>
+    public MTLevelData?[] Levels { get; }
+
+    public TowerFiles(Dictionary<int, GridData> catalogue, MTLevelData?[] levels)
+    {
+        Catalogue = catalogue;
+        Levels = levels;
+    }
+
+    /// <summary>Reads "Txt/GridData.json" and "Txt/1.json" … "Txt/50.json" under <paramref name="resources"/>.</summary>
+    public static TowerFiles Load(string resources)
+    {
+        var txt = Path.Combine(resources, "Txt");
+        var catalogue = GridData.Parse(File.ReadAllText(Path.Combine(txt, "GridData.json")));
+        var levels = new MTLevelData?[Floors + 1];
+        for (int f = 1; f <= Floors; f++)
+        {
+            var path = Path.Combine(txt, f + ".json");
+            if (!File.Exists(path)) continue;
+            try { levels[f] = SaveJson.Deserialize<MTLevelData>(File.ReadAllText(path)); }
+            catch (Exception) { levels[f] = null; }
+        }
+        return new TowerFiles(catalogue, levels);
+    }
+
+    /// <summary>The game's source resources, found from the working folder up (so edits count at once), else the copy beside this program.</summary>
+    public static string DefaultResources()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Game", "Resources");
+            if (File.Exists(Path.Combine(candidate, "Txt", "GridData.json"))) return candidate;
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (File.Exists(Path.Combine(beside, "Txt", "GridData.json"))) return beside;
+        throw new DirectoryNotFoundException("game resources with Txt/GridData.json not found");
+    }
+}

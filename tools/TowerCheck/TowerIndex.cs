@@ -1,0 +1,52 @@
+namespace TowerCheck;
+
+/// <summary>A tile that play can remove or use: its floor, its own cell, every cell it covers.</summary>
+public sealed record Slot(int Index, int Floor, int X, int Y, int Id, GridData Tile, (int x, int y)[] Cells)
+{
+    public bool IsMonster => Tile.Type == GridData.MonsterType;
+}
+
+/// <summary>The starting tower cut into slots, with each cell's meaning for walking.</summary>
+public sealed class TowerIndex
+{
+    public const int Empty = -1, Blocked = -2, StairsUp = -3, StairsDown = -4;
+
+    public TowerFiles Files { get; }
+    public List<Slot> Slots { get; } = new();
+    /// <summary>[floor][x, y]: a slot index, or one of the negative cell kinds.</summary>
+    public int[][,] Cells { get; } = new int[TowerFiles.Floors + 1][,];
+    public (int x, int y)[] Up { get; } = new (int, int)[TowerFiles.Floors + 1];
+    public (int x, int y)[] Down { get; } = new (int, int)[TowerFiles.Floors + 1];
+    public List<Slot>[] Monsters { get; } = new List<Slot>[TowerFiles.Floors + 2];
+
+    public TowerIndex(TowerFiles files)
+    {
+        Files = files;
+        for (int f = 0; f <= TowerFiles.Floors + 1; f++) Monsters[f] = new List<Slot>();
+        for (int f = 1; f <= TowerFiles.Floors; f++)
+        {
+            var level = files.Levels[f] ?? throw new InvalidDataException($"floor {f} has no level file");
+            var cells = new int[11, 11];
+            for (int x = 0; x < 11; x++) for (int y = 0; y < 11; y++) cells[x, y] = Empty;
+            for (int x = 0; x < 11; x++)
+                for (int y = 0; y < 11; y++)
+                {
+                    int id = level.BoardData[x, y];
+                    if (id == 0) continue;
+                    var tile = files.Catalogue[id];
+                    if (id == TileIds.StairsUp) { cells[x, y] = StairsUp; Up[f] = (x, y); continue; }
+                    if (id == TileIds.StairsDown) { cells[x, y] = StairsDown; Down[f] = (x, y); continue; }
+                    if (TileIds.IsWall(id) || id is 901 or 902 or 903 || tile.Layer != 2) { cells[x, y] = Blocked; continue; }
+                    var covered = new List<(int, int)> { (x, y) };
+                    covered.AddRange(tile.ExtraCells().Select(c => (x + c.Dx, y + c.Dy)));
+                    var slot = new Slot(Slots.Count, f, x, y, id, tile, covered.ToArray());
+                    Slots.Add(slot);
+                    foreach (var (cx, cy) in slot.Cells) cells[cx, cy] = slot.Index;
+                    if (slot.IsMonster) Monsters[f].Add(slot);
+                }
+            Cells[f] = cells;
+        }
+    }
+
+    public GridData TileAt(int floor, int x, int y) => Files.Catalogue[Files.Levels[floor]!.BoardData[x, y]];
+}

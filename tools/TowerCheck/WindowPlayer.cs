@@ -1,0 +1,213 @@
+using Engine;
+using Engine.UI;
+using HeroTower.Tower;
+using ZQ.Logic;
+using ZQ.Utils;
+
+namespace TowerCheck;
+
+/// <summary>
+/// Plays a planned climb through the real tower window on a headless host: the game scene boots, a new game opens,
+/// and the hero is walked cell by cell with the window's own <see cref="MTGameWindow.MovePlayer"/>. This class also
+/// answers the window's questions as the play controller would (the princess's blessing, the last floor), and
+/// checks after every step that the window's record agrees with the look-ahead.
+/// </summary>
+public sealed class WindowPlayer
+{
+    private readonly TowerModel _model;
+    private readonly HeadlessHost _host;
+    private readonly MTGameWindow _window;
+    private readonly MTGameData _data;
+    private readonly List<string> _tips = new();
+
+    /// <summary>The ending the window raised on reaching floor 50, or 0.</summary>
+    public int Ending { get; private set; }
+    /// <summary>The record's values on first arriving at each floor.</summary>
+    public SortedDictionary<int, Hero> Arrivals { get; } = new();
+
+    public WindowPlayer(TowerModel model)
+    {
+        _model = model;
+        _host = new HeadlessHost();
+        Engine.Audio.Backend = null;
+        GameBoot.Start();
+        if (!_host.RunUntil(() => Global.Stage, 600)) throw new InvalidOperationException("the game scene did not come up");
+        Global.LoadData();
+        _data = MTNewGame.Create();
+        _window = U3DUtils.NEW<MTGameWindow>() ?? throw new InvalidOperationException("MTGameWindow layout missing");
+        _window.DPSelectedItem = OnWindowEvent;
+        _window.InitGameData(_data);
+        U3DUtils.AddChild(Global.Stage!.gameObject, _window.gameObject, false);
+        _host.Step();
+        Arrivals[1] = Read();
+    }
+
+    /// <summary>Plays the steps; returns null when the window did everything the look-ahead expected, else what went wrong.</summary>
+    public string? Play(IReadOnlyList<Step> plan)
+    {
+        var expected = _model.NewGame();
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var step = plan[i];
+            var next = expected.Next();
+            _model.Apply(next, step);
+            expected = next;
+            var fault = Perform(step);
+            if (fault != null) return $"step {i} ({step.Kind} on floor {step.Floor}): {fault}\n{Board()}";
+            if (Ending != 0) return Ending == Route.Ending(expected.Hero) ? null : $"ending {Ending}, expected {Route.Ending(expected.Hero)}";
+            var real = Read();
+            if (!SameValues(real, expected.Hero)) return $"step {i} ({step.Kind} on floor {step.Floor}): window has {real}, look-ahead {expected.Hero}";
+        }
+        return "the plan ended below floor 50";
+    }
+
+    /// <summary>The window's board as rows of tile IDs, the hero as "@", for fault reports.</summary>
+    private string Board()
+    {
+        var rows = new List<string> { $"floor {_data.CurLayer}, hero at ({_window.player!.CurX}, {_window.player.CurY})" };
+        for (int y = 0; y < 11; y++)
+            rows.Add(string.Join(" ", Enumerable.Range(0, 11).Select(x =>
+                (x, y) == (_window.player.CurX, _window.player.CurY) ? "   @" : $"{(_window.BoardGridGo[x, y] is { } t && t ? t.TileId : 0),4}")));
+        return string.Join("\n", rows);
+    }
+
+    private static bool SameValues(Hero a, Hero b) =>
+        (a.Hp, a.Atk, a.Def, a.Gold, a.Yellow, a.Blue, a.Red) == (b.Hp, b.Atk, b.Def, b.Gold, b.Yellow, b.Blue, b.Red);
+
+    private Hero Read() => new()
+    {
+        Hp = _data.CurHp, Atk = _data.CurAtk, Def = _data.CurDef, Gold = _data.CurGold,
+        Yellow = _data.CurYyaoshi, Blue = _data.CurByaoshi, Red = _data.CurRyaoshi,
+        Blessed = _data.MTEvent.ContainsKey("GongZhuUp"),
+    };
+
+    private string? Perform(Step step)
+    {
+        if (step.Kind == StepKind.Climb) return Climb(step.Floor);
+        var slot = _model.Index.Slots[step.Slot];
+        if (!GoToFloor(slot.Floor)) return "could not walk to the floor";
+        if (!WalkBeside(slot.Cells, out int dir)) return $"no way to the tile at ({slot.X}, {slot.Y})";
+        _window.MovePlayer(dir);
+        if (step.Kind == StepKind.Buy) return Buy(step.Stat);
+        // a door's opening animation removes it a little later, guarded doors opened by the fight too
+        _host.RunUntil(() => !_window.BoardGridGo[slot.X, slot.Y] && !AnyDoorOpening(), 240);
+        return _window.BoardGridGo[slot.X, slot.Y] ? $"tile {slot.Id} at ({slot.X}, {slot.Y}) is still there" : null;
+    }
+
+    private bool AnyDoorOpening()
+    {
+        foreach (var t in _window.BoardGridGo)
+            if (t is GridGoDoor { isOpen: true } door && door) return true;
+        return false;
+    }
+
+    private string? Buy(int stat)
+    {
+        if (!_window.ShopAddWindow || !_window.ShopAddWindow!.activeSelf) return "the shop did not open";
+        var button = stat switch { 0 => _window.ShopAddHpBtn, 1 => _window.ShopAddAtkBtn, _ => _window.ShopAddDefBtn };
+        UIEventListener.Get(button!.gameObject).onClick?.Invoke(button.gameObject);
+        _host.Step();
+        return null;
+    }
+
+    private string? Climb(int floor)
+    {
+        if (!GoToFloor(floor - 1)) return "could not walk to the floor below";
+        if (!StepOntoStairs(TileIds.StairsUp)) return "the stairs up are out of reach";
+        _host.Step();
+        if (floor == TowerFiles.Floors)
+        {
+            Arrivals[floor] = Read();
+            return Ending != 0 ? null : "floor 50 raised no ending";
+        }
+        if (_data.CurLayer != floor) return $"still on floor {_data.CurLayer}";
+        if (!Arrivals.ContainsKey(floor)) Arrivals[floor] = Read();
+        return null;
+    }
+
+    /// <summary>Goes up or down the stairs until the hero stands on the floor.</summary>
+    private bool GoToFloor(int floor)
+    {
+        for (int guard = 0; _data.CurLayer != floor && guard < TowerFiles.Floors; guard++)
+        {
+            if (!StepOntoStairs(_data.CurLayer < floor ? TileIds.StairsUp : TileIds.StairsDown)) return false;
+            _host.Step();
+        }
+        return _data.CurLayer == floor;
+    }
+
+    private bool StepOntoStairs(int id)
+    {
+        for (int x = 0; x < 11; x++)
+            for (int y = 0; y < 11; y++)
+                if (_window.BoardGridGo[x, y] is { } t && t && t.TileId == id && WalkBeside([(x, y)], out int dir))
+                {
+                    _window.MovePlayer(dir);
+                    return true;
+                }
+        return false;
+    }
+
+    /// <summary>Walks to a free cell beside one of the target cells; the direction then leads into the target.</summary>
+    private bool WalkBeside((int x, int y)[] targets, out int dir)
+    {
+        dir = 0;
+        var hero = (_window.player!.CurX, _window.player.CurY);
+        var back = new Dictionary<(int, int), ((int, int) from, int dir)> { [hero] = (hero, -1) };
+        var todo = new Queue<(int x, int y)>();
+        todo.Enqueue(hero);
+        while (todo.Count > 0)
+        {
+            var c = todo.Dequeue();
+            for (int d = 0; d < 4; d++)
+            {
+                var n = BoardGeometry.Step(c.x, c.y, d);
+                if (targets.Contains(n))
+                {
+                    Follow(back, c);
+                    dir = d;
+                    return true;
+                }
+                if (!BoardGeometry.OnBoard(n.x, n.y) || back.ContainsKey(n) || _window.BoardGridGo[n.x, n.y] || !_window.LowerGridGo[n.x, n.y]) continue;
+                back[n] = (c, d);
+                todo.Enqueue(n);
+            }
+        }
+        return false;
+    }
+
+    private void Follow(Dictionary<(int, int), ((int, int) from, int dir)> back, (int, int) end)
+    {
+        var moves = new List<int>();
+        for (var c = end; back[c].dir >= 0; c = back[c].from) moves.Add(back[c].dir);
+        moves.Reverse();
+        foreach (int d in moves) _window.MovePlayer(d);
+    }
+
+    /// <summary>The play controller's answers: the princess's blessing as the route says, the last floor at once.</summary>
+    private void OnWindowEvent(object sender, DPSelectedItemEventArgs e)
+    {
+        switch (e.ID)
+        {
+            case 2 when _model.Route.AcceptBlessing:
+                _data.CurHp *= 2;
+                _data.CurAtk *= 2;
+                _data.CurDef *= 2;
+                _data.MTEvent.TryAdd("GongZhuUp", 1);
+                var princess = _window.BoardGridGo[(int)e.NewXY.X, (int)e.NewXY.Y];
+                if (princess) princess!.OnDestory();
+                _window.RefreshWindow();
+                break;
+            case 3:
+                _window.SaveCurLayer();
+                _data.CurLayer += 1;
+                _data.CurMaxLayer = TowerFiles.Floors;
+                _window.LoadNewLayerData();
+                _window.MoveStartPos(true);
+                break;
+            case >= 997 and <= 1000:
+                Ending = e.ID;
+                break;
+        }
+    }
+}
