@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZQ.Logic;
+using ZQ.Platform;
+
+namespace Game.Tests.flow;
+
+/// <summary>
+/// Plays the real game headless from the title screen, on a small test tower: every floor is one step from its
+/// arrival cell to its stairs up, written where the editor saves floors, so the game reads it instead of the built-in one.
+/// </summary>
+internal sealed class GameFlowKit
+{
+    public readonly HeadlessHost Host;
+    public readonly List<string> Log = new();
+
+    /// <summary>Extra board tiles per floor: (floor, x, y, id).</summary>
+    public GameFlowKit(params (int floor, int x, int y, int id)[] extras)
+    {
+        var dir = Directory.CreateTempSubdirectory("herotower-flow").FullName;
+        Host = new HeadlessHost(dataRoot: dir);
+        WriteTestTower(extras);
+        Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
+        LocalAds.Presenter = null;
+        GameBoot.Start();
+        Host.Step(3);
+        Engine.Debug.logEnabled = false;
+        LocalAds.Presenter = Presenter;
+    }
+
+    public readonly ScriptedVideo Presenter = new();
+
+    private static void WriteTestTower((int floor, int x, int y, int id)[] extras)
+    {
+        for (int n = 1; n <= 50; n++)
+        {
+            var level = new MTLevelData { ID = n };
+            for (int x = 0; x < 11; x++)
+                for (int y = 0; y < 11; y++)
+                    level.LowerBg[x, y] = 1;
+            if (n == 1) level.BoardData[5, 9] = 110;          // a new game starts at (5, 10)
+            else
+            {
+                level.BoardData[5, 10] = 111;                  // arrival going up: (4, 10)
+                if (n < 50) level.BoardData[4, 9] = 110;
+            }
+            foreach (var e in extras.Where(e => e.floor == n)) level.BoardData[e.x, e.y] = e.id;
+            Assert.True(SaveUtils.SaveByBinary(level, n.ToString()));
+        }
+    }
+
+    public PlayControl Control => PlayControl.GlobalPlayControl!;
+    public MTGameWindow? Tower => Control.mtgamewindow;
+    public MTGameData Data => Tower!.mtGameData!;
+    public List<string> Tips => World.FindAll<FlyTipsWindow>().Where(t => t).Select(t => t.TipsLabelValue).ToList();
+
+    /// <summary>Clicks a button where the player sees it, through the UI camera.</summary>
+    public void Click(Component? button)
+    {
+        Assert.True(button, "button missing");
+        Assert.True(button!.gameObject.activeInHierarchy, button.name + " is hidden");
+        var p = Global.UICamera!.WorldToScreenPoint(button.transform.position);
+        Host.Click(new Vector2(p.X, p.Y));
+        Host.Step();
+    }
+
+    public BoxMessageWindow Box => Control.boxmessagewindow ?? throw new Xunit.Sdk.XunitException("no question box is open");
+
+    public void AnswerOk() => Click(Box.OkBtn);
+    public void AnswerReturn() => Click(Box.ReturnBtn);
+
+    /// <summary>Gives the hero numbers no monster of the tower can hurt.</summary>
+    public void MakeHeroStrong()
+    {
+        Data.CurHp = 1_000_000;
+        Data.CurAtk = 100_000;
+        Data.CurDef = 100_000;
+    }
+
+    /// <summary>One step of the hero (0 left, 1 up, 2 right, 3 down), then a few frames for what it sets off.</summary>
+    public void Step(int direction)
+    {
+        Tower!.MovePlayer(direction);
+        Host.Step(40);
+    }
+}
+
+/// <summary>Plays reward videos at once, watched or closed early as the test says.</summary>
+internal sealed class ScriptedVideo : IAdPresenter
+{
+    public bool WatchToEnd = true;
+    public void ShowRewardVideo(LocalRewardVideoAd ad, float seconds, Action<bool> finished) => finished(WatchToEnd);
+    public void ShowBanner(LocalBannerAd ad, Action closed) { }
+}
