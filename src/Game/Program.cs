@@ -41,6 +41,15 @@ public static class Program
         else if (launch.Has("--widgets")) WidgetShowcaseScene.Build();
         else if (launch.Has("--test-screen")) DeveloperScreens.OpenTestScreen();
         else if (launch.Has("--login")) DeveloperScreens.OpenLoginScreen();
+        else if (launch.Has(ZQ.Net.NetTestMode.Switch)) StartNetTest(launch.Value(ZQ.Net.NetTestMode.Switch));
         else GameBoot.Start();
+    }
+
+    /// <summary>--net-test HOST:PORT: the game boots and a client talks to that server, logging what it sees.</summary>
+    private static void StartNetTest(string? address)
+    {
+        GameBoot.Start();
+        if (ZQ.Net.NetTestMode.TryParse(address ?? "", out var host, out var port)) ZQ.Net.NetTestMode.Start(host, port);
+        else GameLog.LogError(ZQ.Net.NetTestMode.Switch + " needs HOST:PORT with a numeric IPv4 address");
     }
 }

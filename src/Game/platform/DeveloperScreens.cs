@@ -16,10 +16,19 @@ public static class DeveloperScreens
     /// Until the play controller owns the login window, its "进入游戏" reads the local account data and, when
     /// that works, closes the window onto the game behind it.
     /// </summary>
-    public static void OpenLoginScreen() => OpenAfterBoot<GameLoginWindow>(w => w.DPSelectedItem = (sender, e) =>
+    /// <summary>The login window, opened by the play controller as its login step.</summary>
+    public static void OpenLoginScreen()
     {
-        if (e.ID == 0 && StorageManager.GetLoaclData() && sender is GameLoginWindow win && win) EngineObject.Destroy(win.gameObject);
-    });
+        if (GameBoot.Start() == null) return;
+        MainGame.QueueOnMainThread(() =>
+        {
+            var control = PlayControl.GlobalPlayControl;
+            if (!control) { GameLog.LogError("developer screen could not open: GameLoginWindow"); return; }
+            control!.CloseGameMainWindow();
+            control.OpenGameLoginWindow();
+            if (control.gameloginwindow) PressInTurn(control.gameloginwindow!, LaunchOptions.Current.Value("--press"));
+        });
+    }
 
     private static void OpenAfterBoot<T>(Action<T>? setUp) where T : Component
     {
