@@ -79,7 +79,7 @@ public partial class PlayControl : BasePlayControl
         if (!mtgamewindow) return;
         mtgamewindow!.InitGameData(data);
         AddChild(mtgamewindow.gameObject);
-        PlayMusic("Tower1");
+        PlayMusic(MTGameWindow.FloorMusic(data.CurLayer));
     }
 
     public void CloseMTGameWindow() => Close(ref mtgamewindow);

@@ -150,6 +150,7 @@ public partial class MTGameWindow
             for (int y = 0; y < BoardGeometry.Size; y++)
                 ClearGrid(x, y);
         var data = mtGameData!;
+        PlayControl.PlayMusic(FloorMusic(data.CurLayer));
         var level = TakeLevel(data.CurLayer);
         if (level == null) return;
         PlaceLevel(level);
@@ -196,4 +197,7 @@ public partial class MTGameWindow
         LoadNewLayerData();
         MoveStartPos(delta > 0);
     }
+
+    /// <summary>The lower half of the tower has one theme, the upper half a tenser one.</summary>
+    public static string FloorMusic(int floor) => floor > 25 ? "Tower2" : "Tower1";
 }

@@ -186,6 +186,17 @@ public partial class MTGameWindow
         Debug.Log("NPC:" + e.IDType);
         if (e.IDType == 904 && !mtGameData!.MTEvent.ContainsKey("GongZhuUp"))
             RaiseToOwner(new DPSelectedItemEventArgs { ID = 2, NewXY = e.NewXY });
+        else TellStory(e.IDType);
+    }
+
+    /// <summary>A character's lines, one per press of OK, in the story panel.</summary>
+    private void TellStory(int npcId)
+    {
+        var lines = NpcStories.For(npcId);
+        if (lines.Count == 0) return;
+        StoryLists = lines;
+        ShowToGet(ShowStory);
+        ShowStory();
     }
 
     /// <summary>Shows the next story line, or hides the panel when none is left.</summary>

@@ -65,3 +65,24 @@ public class PlayControlHooksTests
         Assert.NotNull(Global.Data!.roleData);
     }
 }
+
+public class NpcStoryTests
+{
+    [Fact]
+    public void TouchingTheFairyTellsHerLinesOneOkAtATime()
+    {
+        var kit = new GameFlowKit((1, 4, 10, 901));
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        var lines = NpcStories.For(901);
+        Assert.True(lines.Count >= 2);
+        kit.Step(0);
+        var tower = kit.Tower!;
+        Assert.True(tower.StoryWindow!.activeSelf);
+        Assert.Equal(lines[0], tower.StoryLabel!.text);
+        kit.Click(tower.OkStoryBtn);
+        Assert.Equal(lines[1], tower.StoryLabel.text);
+        for (int i = 2; i <= lines.Count; i++) kit.Click(tower.OkStoryBtn);
+        Assert.False(tower.StoryWindow.activeSelf);
+        Assert.Equal((5, 10), (kit.Data.CurPosX, kit.Data.CurPosY)); // a character is not walked onto
+    }
+}

@@ -1,0 +1,29 @@
+using System.Text.Json;
+using Engine;
+
+/// <summary>The lines of the tower's characters ("Txt/NpcStory": tile ID as text → lines in order), read once.</summary>
+public static class NpcStories
+{
+    private static Dictionary<string, List<string>>? _lines;
+
+    static NpcStories() => World.ResetHooks += () => _lines = null;
+
+    /// <summary>The lines of a character, or an empty list when it has none.</summary>
+    public static List<string> For(int tileId)
+    {
+        _lines ??= Load();
+        return _lines.TryGetValue(tileId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var l) ? new List<string>(l) : new List<string>();
+    }
+
+    private static Dictionary<string, List<string>> Load()
+    {
+        var asset = Resources.Load<TextAsset>("Txt/NpcStory");
+        if (asset == null) return new();
+        try { return JsonSerializer.Deserialize<Dictionary<string, List<string>>>(asset.text) ?? new(); }
+        catch (JsonException e)
+        {
+            GameLog.LogError("Txt/NpcStory does not parse: " + e.Message);
+            return new();
+        }
+    }
+}
