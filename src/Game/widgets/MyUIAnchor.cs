@@ -3,7 +3,7 @@ using Engine;
 using ZQ.Logic;
 
 /// <summary>Pins an interface node to an edge, a corner or the centre of the screen, in the anchor camera's scale.</summary>
-public class MyUIAnchor : Behaviour
+public class MyUIAnchor : ScreenAnchorBase
 {
     public enum Anchor
     {
@@ -20,25 +20,10 @@ public class MyUIAnchor : Behaviour
 
     public Anchor anchor;
     public Vector2 offset;
-    public MyAnchorCamera? MyAnchorCamera;
-    [NonCloned] private Transform? _transform;
     public float anchorScale = 1;
     public double CurRation;
-    [NonCloned] private bool _enabledOnce;
 
-    protected override void Awake() => _transform = transform;
-
-    protected override void OnEnable()
-    {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        UpdateTransform();
-        if (Global.UICamera) MyAnchorCamera = Global.UICamera!.GetComponent<MyAnchorCamera>();
-    }
-
-    protected override void Update() => UpdateTransform();
-
-    public void UpdateTransform()
+    public override void UpdateTransform()
     {
         if (!MyAnchorCamera || MyAnchorCamera!.scale == 0 || _transform == null) return;
         anchorScale = MyAnchorCamera.resolutionScale;
