@@ -41,6 +41,7 @@ public static class Program
         else if (launch.Has("--widgets")) WidgetShowcaseScene.Build();
         else if (launch.Has("--test-screen")) DeveloperScreens.OpenTestScreen();
         else if (launch.Has("--login")) DeveloperScreens.OpenLoginScreen();
+        else if (launch.Has(DeveloperShow.Switch)) DeveloperShow.Start(launch.Value(DeveloperShow.Switch));
         else if (launch.Has(ZQ.Net.NetTestMode.Switch)) StartNetTest(launch.Value(ZQ.Net.NetTestMode.Switch));
         else GameBoot.Start();
     }
