@@ -24,6 +24,11 @@ public static class TowerRules
     /// <summary>The smallest board scale: the one of a 16:9 screen, so narrower windows (4:3) keep the board legible.</summary>
     public const float MinBoardScale = 0.8f;
 
-    /// <summary>The board's scale for a rounded ratio: ratio − 1 up to 2, then 1; never below <see cref="MinBoardScale"/>.</summary>
-    public static float BoardScale(double ratio) => ratio > 2 ? 1f : Math.Max(MinBoardScale, (float)(ratio - 1));
+    /// <summary>The largest board scale: the interface keeps its design height on wide screens, so a bigger
+    /// board would run into the status and item panels.</summary>
+    public const float MaxBoardScale = 0.9f;
+
+    /// <summary>The board's scale for a rounded ratio: ratio − 1 up to 2, then 1; held between
+    /// <see cref="MinBoardScale"/> and <see cref="MaxBoardScale"/>.</summary>
+    public static float BoardScale(double ratio) => Math.Clamp(ratio > 2 ? 1f : (float)(ratio - 1), MinBoardScale, MaxBoardScale);
 }

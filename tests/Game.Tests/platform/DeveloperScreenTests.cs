@@ -177,9 +177,11 @@ public class DeveloperScreensTests
         DeveloperScreens.OpenLoginScreen();
         host.Step(3);
         var login = World.FindAll<GameLoginWindow>().Single(w => w);
-        Assert.Same(Global.Stage!.transform, login.transform.parent);
-        RoomTestKit.Press(login.OnClickBtn); // until the play controller owns it: the account data loads and the window closes
+        Assert.Same(PlayControl.GlobalPlayControl!.gameloginwindow, login); // the play controller owns it, on the stage
+        Assert.True(login.transform.IsChildOf(Global.Stage!.transform));
+        RoomTestKit.Press(login.OnClickBtn); // the account data loads, the window closes and the title opens
         host.Step();
         Assert.False(login);
+        Assert.NotNull(PlayControl.GlobalPlayControl!.gamemainwindow);
     }
 }

@@ -74,9 +74,12 @@ public class StartUpTests : IDisposable
         _host.Step();
         Assert.Equal(1.5f, Global.UICamera.PixelsPerUnit.X, 4); // same proportions, larger
         Assert.Equal(1.5f, Global.UICamera.PixelsPerUnit.Y, 4);
-        _host.Resize(1280, 1000);
+        _host.Resize(1280, 1000); // taller than the design: the full width stays, with room above and below
         _host.Step();
-        Assert.Equal(1000f / 720, Global.UICamera.PixelsPerUnit.Y, 4);
+        Assert.Equal(1f, Global.UICamera.PixelsPerUnit.Y, 4);
+        _host.Resize(1600, 720);  // wider: the full height stays
+        _host.Step();
+        Assert.Equal(1f, Global.UICamera.PixelsPerUnit.X, 4);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class TowerLaunchTests : IDisposable
     [Theory]
     [InlineData(1280, 720, 0.8f)]
     [InlineData(1900, 1000, 0.9f)]
-    [InlineData(2400, 1000, 1.0f)]
+    [InlineData(2400, 1000, 0.9f)] // wide windows keep the design height: held below the side panels
     [InlineData(960, 720, 0.8f)] // 4:3 would give 0.3; held at the 16:9 scale
     public void The_board_anchor_follows_the_window_and_keeps_narrow_windows_legible(int w, int h, float scale)
     {

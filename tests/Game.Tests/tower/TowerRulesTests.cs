@@ -65,8 +65,8 @@ public class TowerRulesTests
     [Theory]
     [InlineData(1280, 720, 1.8, 0.8f)]
     [InlineData(1750, 1000, 1.8, 0.8f)]
-    [InlineData(2000, 1000, 2.0, 1.0f)]
-    [InlineData(1300, 600, 2.2, 1.0f)]
+    [InlineData(2000, 1000, 2.0, 0.9f)] // 1.0 would meet the side panels
+    [InlineData(1300, 600, 2.2, 0.9f)]
     [InlineData(1900, 1000, 1.9, 0.9f)]
     [InlineData(1024, 768, 1.3, 0.8f)]
     [InlineData(960, 720, 1.3, 0.8f)]
