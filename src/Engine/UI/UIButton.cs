@@ -97,9 +97,13 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
         else SetState(UICamera.currentTouch.current == gameObjectRef ? State.Hover : State.Normal, false);
     }
 
+    /// <summary>Raised for every accepted click of any button, so a game can give all its buttons one sound.</summary>
+    public static event Action<UIButton>? AnyClicked;
+
     public void OnClick()
     {
         if (!mIsEnabled || !isActiveAndEnabled) return;
+        AnyClicked?.Invoke(this);
         var prev = current;
         current = this;
         try { foreach (var a in onClick.ToArray()) a(); }

@@ -13,7 +13,17 @@ public class AudioSeManager : Behaviour
     {
         Instance = this;
         InitAudioClip();
+        Engine.UI.UIButton.AnyClicked += OnAnyButton;
     }
+
+    protected override void OnDestroy()
+    {
+        Engine.UI.UIButton.AnyClicked -= OnAnyButton;
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Every button of the game answers with the same click.</summary>
+    private void OnAnyButton(Engine.UI.UIButton _) => PlaySysAudioSe("click");
 
     public void InitAudioClip()
     {

@@ -71,9 +71,11 @@ public partial class MTGameWindow
         if (d.CurGold < price)
         {
             Super.ShowTips("金币不足");
+            AudioSeManager.Instance?.PlaySysAudioSe("error");
             return;
         }
         d.CurGold -= price;
+        AudioSeManager.Instance?.PlaySysAudioSe("levelup");
         raise();
         RefreshWindow();
         Show(ShopAddWindow, false);

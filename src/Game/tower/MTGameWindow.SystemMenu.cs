@@ -58,8 +58,9 @@ public partial class MTGameWindow
             case ShopPurchase.UnknownItem: Debug.LogError("错误商店id:" + id); return;
             case ShopPurchase.Locked: Super.ShowTips("未解锁"); return;
             case ShopPurchase.SoldOut: Super.ShowTips("购买已达上限"); return;
-            case ShopPurchase.NotEnoughGold: Super.ShowTips("金币不足"); return;
+            case ShopPurchase.NotEnoughGold: Super.ShowTips("金币不足"); AudioSeManager.Instance?.PlaySysAudioSe("error"); return;
         }
+        AudioSeManager.Instance?.PlaySysAudioSe("buy");
         if (SystemShop.SuccessTip(id) is { } tip) Super.ShowTips(tip);
         Super.ShowTips(item!.Name);
         RefreshGameSystemWindow();
