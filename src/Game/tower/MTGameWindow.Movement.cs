@@ -23,12 +23,16 @@ public partial class MTGameWindow
     /// <summary>Left wins over up, up over right, right over down; the arrow keys count as A, W, D and S.</summary>
     private int HeldDirection()
     {
-        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) || leftMove) return 0;
-        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || upMove) return 1;
-        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) || rightMove) return 2;
-        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || downMove) return 3;
+        if (Held(KeyCode.A, KeyCode.LeftArrow) || leftMove) return 0;
+        if (Held(KeyCode.W, KeyCode.UpArrow) || upMove) return 1;
+        if (Held(KeyCode.D, KeyCode.RightArrow) || rightMove) return 2;
+        if (Held(KeyCode.S, KeyCode.DownArrow) || downMove) return 3;
         return -1;
     }
+
+    /// <summary>Held now, or pressed in this frame: a tap shorter than a frame still counts as holding the key.</summary>
+    private static bool Held(KeyCode letter, KeyCode arrow) =>
+        Input.GetKey(letter) || Input.GetKey(arrow) || Input.GetKeyDown(letter) || Input.GetKeyDown(arrow);
 
     private void HandleDevKeys()
     {
