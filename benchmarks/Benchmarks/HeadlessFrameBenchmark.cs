@@ -6,8 +6,8 @@ using HeroTower.Shell;
 namespace Benchmarks;
 
 /// <summary>
-/// One headless frame of a busy scene: 1,000 sprites that each move a little every frame and 200 static text
-/// drawables standing in for interface widgets. <see cref="CollectVisible"/> is the renderer's per-camera
+/// One headless frame of a busy scene: 1,000 sprites that each move a little every frame and 200 interface
+/// widgets (labels and sliced sprites under a clipping panel, half of them buttons). <see cref="CollectVisible"/> is the renderer's per-camera
 /// gather-and-sort of the same 1,200 drawables, the CPU part of a window frame before any GPU work.
 /// </summary>
 [MemoryDiagnoser]
@@ -32,11 +32,30 @@ public class HeadlessFrameBenchmark
             sprite.sortingOrder = i % 8;
             go.AddComponent<Drifter>().velocity = new Vector2(random.Next(-60, 60), random.Next(-60, 60));
         }
+        var ui = new GameObject("UI");
+        var panel = ui.AddComponent<Engine.UI.UIPanel>();
+        panel.clipping = Engine.UI.UIPanel.Clipping.Hard;
+        panel.baseClipRegion = new Vector4(0, 0, 1280, 720);
         for (int i = 0; i < Widgets; i++)
         {
-            var label = new GameObject($"widget{i}").At(new Vector3(-600 + i % 20 * 60, 340 - i / 20 * 60, 0)).AddComponent<ShellText>();
-            label.text = "勇者";
-            label.sortingOrder = 100;
+            var go = new GameObject($"widget{i}").At(new Vector3(-600 + i % 20 * 60, 340 - i / 20 * 60, 0));
+            go.transform.SetParent(ui.transform, false);
+            if (i % 2 == 0)
+            {
+                var label = go.AddComponent<Engine.UI.UILabel>();
+                label.text = "勇者[FFD700]之塔[-]";
+                label.fontSize = 16;
+            }
+            else
+            {
+                var sprite = go.AddComponent<Engine.UI.UISprite>();
+                sprite.atlas = atlas;
+                sprite.spriteName = DemoAtlas.Hero;
+                sprite.width = 48;
+                sprite.height = 32;
+                go.AddComponent<BoxCollider2D>().size = new Vector2(48, 32);
+                go.AddComponent<Engine.UI.UIButton>();
+            }
         }
         World.Step(1f / 60f); // Start everything outside the measurement
     }

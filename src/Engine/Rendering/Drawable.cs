@@ -47,15 +47,19 @@ public abstract class Drawable : Behaviour, IPickDepth
     /// <summary>Every drawable visible to the camera, in drawing order.</summary>
     public static List<Drawable> Visible(Camera cam)
     {
-        var list = new List<Drawable>();
-        foreach (var d in all) if (d.isActiveAndEnabled && cam.Sees(d.gameObject.layer)) list.Add(d);
-        list.Sort((a, b) =>
+        // the keys are read once each: a widget finds its panel by walking up the hierarchy
+        var keyed = new List<(int panel, int depth, long order, Drawable d)>();
+        foreach (var d in all)
+            if (d.isActiveAndEnabled && cam.Sees(d.gameObject.layer)) keyed.Add((d.PanelDepth, d.DrawDepth, d.creationOrder, d));
+        keyed.Sort((a, b) =>
         {
-            int c = a.PanelDepth.CompareTo(b.PanelDepth);
+            int c = a.panel.CompareTo(b.panel);
             if (c != 0) return c;
-            c = a.DrawDepth.CompareTo(b.DrawDepth);
-            return c != 0 ? c : a.creationOrder.CompareTo(b.creationOrder);
+            c = a.depth.CompareTo(b.depth);
+            return c != 0 ? c : a.order.CompareTo(b.order);
         });
+        var list = new List<Drawable>(keyed.Count);
+        foreach (var k in keyed) list.Add(k.d);
         return list;
     }
 
