@@ -8,24 +8,29 @@ public abstract class YieldInstruction
     internal abstract bool KeepWaiting { get; }
 }
 
-/// <summary>Waits the given seconds of scaled game time.</summary>
-public sealed class WaitForSeconds : YieldInstruction
+/// <summary>Waits a number of seconds on a clock, counted from the moment the routine yields it.</summary>
+public abstract class TimedWait : YieldInstruction
 {
     private readonly float _seconds;
     private float _until = float.NaN;
-    public WaitForSeconds(float seconds) => _seconds = seconds;
-    internal void Begin() => _until = Time.time + _seconds;
-    internal override bool KeepWaiting => Time.time < _until;
+    protected TimedWait(float seconds) => _seconds = seconds;
+    protected abstract float Now { get; }
+    internal void Begin() => _until = Now + _seconds;
+    internal override bool KeepWaiting => Now < _until;
+}
+
+/// <summary>Waits the given seconds of scaled game time.</summary>
+public sealed class WaitForSeconds : TimedWait
+{
+    public WaitForSeconds(float seconds) : base(seconds) { }
+    protected override float Now => Time.time;
 }
 
 /// <summary>Waits the given seconds of real time, ignoring the time scale.</summary>
-public sealed class WaitForSecondsRealtime : YieldInstruction
+public sealed class WaitForSecondsRealtime : TimedWait
 {
-    private readonly float _seconds;
-    private float _until = float.NaN;
-    public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
-    internal void Begin() => _until = Time.realtimeSinceStartup + _seconds;
-    internal override bool KeepWaiting => Time.realtimeSinceStartup < _until;
+    public WaitForSecondsRealtime(float seconds) : base(seconds) { }
+    protected override float Now => Time.realtimeSinceStartup;
 }
 
 public sealed class WaitUntil : YieldInstruction
@@ -116,8 +121,7 @@ public sealed class Routine : YieldInstruction
                 case IEnumerator nested:
                     _stack.Push(nested);
                     continue;
-                case WaitForSeconds w: w.Begin(); _waiting = w; break;
-                case WaitForSecondsRealtime w: w.Begin(); _waiting = w; break;
+                case TimedWait w: w.Begin(); _waiting = w; break;
                 case YieldInstruction yi: _waiting = yi; break;
                 case null: _waiting = null; break;
                 default: Current = y; _waiting = null; break;

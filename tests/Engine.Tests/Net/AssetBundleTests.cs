@@ -7,19 +7,7 @@ public class AssetBundleTests
     private static readonly byte[] Png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas", "UI.png"));
     private static readonly byte[] Wav = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Audio", "Se", "click.wav"));
 
-    internal static byte[] Zip(params (string name, byte[] data)[] entries)
-    {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
-            foreach (var (name, data) in entries)
-            {
-                using var s = zip.CreateEntry(name).Open();
-                s.Write(data);
-            }
-        return ms.ToArray();
-    }
-
-    private static AssetBundle Bundle() => AssetBundle.LoadFromMemory(Zip(
+    private static AssetBundle Bundle() => AssetBundle.LoadFromMemory(TestArchives.Zip(
         ("Txt/hello.txt", "你好"u8.ToArray()), ("ui.png", Png), ("Se/click.wav", Wav), ("../outside.txt", "x"u8.ToArray())))!;
 
     [Theory]

@@ -41,10 +41,10 @@ public class BatchDownloadTests : IDisposable
     [Fact]
     public void ABatchReadsValidCopiesFetchesTheRestAndGivesUpBrokenFiles()
     {
-        var zip = ResSandbox.Zip(("hello.txt", "你好"u8.ToArray()));
+        var zip = TestArchives.Zip(("hello.txt", "你好"u8.ToArray()));
         var noise = new byte[120_000];
         new Random(7).NextBytes(noise); // does not compress, so the archive stays large
-        var slowBody = ResSandbox.Zip(("big.bytes", noise));
+        var slowBody = TestArchives.Zip(("big.bytes", noise));
         var valid = ResSandbox.Entry("valid.png", ResSandbox.Png);
         var stale = ResSandbox.Entry("stale.png", ResSandbox.Png);
         var slow = ResSandbox.Entry("slow.zip", slowBody);

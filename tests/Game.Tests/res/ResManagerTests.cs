@@ -1,3 +1,4 @@
+using Engine.Tests.Net;
 using Engine;
 using ZQ.Logic;
 
@@ -138,7 +139,7 @@ public class ResManagerTests : IDisposable
         var res = _box.Res;
         var t1 = new Texture2D(1, 1); var t2 = new Texture2D(1, 1);
         var c1 = AudioClip.Create("c", [0f], 1, 8000); var c2 = AudioClip.Create("c", [0f], 1, 8000);
-        var b1 = AssetBundle.LoadFromMemory(ResSandbox.Zip(("x.txt", [1])))!; var b2 = AssetBundle.LoadFromMemory(ResSandbox.Zip(("y.txt", [1])))!;
+        var b1 = AssetBundle.LoadFromMemory(TestArchives.Zip(("x.txt", [1])))!; var b2 = AssetBundle.LoadFromMemory(TestArchives.Zip(("y.txt", [1])))!;
 
         Assert.True(res.AddTexture2D("t", t1)); Assert.False(res.AddTexture2D("t", t2));
         Assert.True(res.AddAudioClip("c", c1)); Assert.False(res.AddAudioClip("c", c2));
@@ -152,7 +153,7 @@ public class ResManagerTests : IDisposable
     [Fact]
     public void DeletingABundleUnloadsItButKeepsWhatWasTaken()
     {
-        var bundle = AssetBundle.LoadFromMemory(ResSandbox.Zip(("a.png", ResSandbox.Png)))!;
+        var bundle = AssetBundle.LoadFromMemory(TestArchives.Zip(("a.png", ResSandbox.Png)))!;
         var tex = bundle.LoadAsset<Texture2D>("a")!;
         _box.Res.AddAssetBundle("b", bundle);
         Assert.True(_box.Res.DelAssetBundle("b"));
@@ -165,7 +166,7 @@ public class ResManagerTests : IDisposable
     public void ClearAllEmptiesTheCachesAndKeepsTheManifest()
     {
         _box.LoadManifest("""<Root><File FileName="a" FilePath="a" MD5="m" Size="1"/></Root>""");
-        var bundles = Enumerable.Range(0, 3).Select(i => AssetBundle.LoadFromMemory(ResSandbox.Zip(($"{i}.txt", [1])))!).ToList();
+        var bundles = Enumerable.Range(0, 3).Select(i => AssetBundle.LoadFromMemory(TestArchives.Zip(($"{i}.txt", [1])))!).ToList();
         for (int i = 0; i < bundles.Count; i++) _box.Res.AddAssetBundle("b" + i, bundles[i]);
         _box.Res.AddTexture2D("t", new Texture2D(1, 1));
         _box.Res.AddAudioClip("c", AudioClip.Create("c", [0f], 1, 8000));

@@ -43,18 +43,6 @@ public sealed class ResSandbox : IDisposable
 
     public static string Md5(byte[] data) => Convert.ToHexStringLower(MD5.HashData(data));
 
-    public static byte[] Zip(params (string name, byte[] data)[] entries)
-    {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
-            foreach (var (name, data) in entries)
-            {
-                using var s = zip.CreateEntry(name).Open();
-                s.Write(data);
-            }
-        return ms.ToArray();
-    }
-
     /// <summary>A manifest entry for a file served at "files/" + name with the given content.</summary>
     public static FileMd5Data Entry(string name, byte[] content, string? md5 = null) => new()
     {
