@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using ZQ.Logic;
 using DebugConsole = ZQ.Common.Console;
 
 /// <summary>
@@ -28,10 +27,10 @@ public class ConsoleOverlay : Behaviour
 
     protected override void Update()
     {
-        var root = Global.GameUIRoot;
-        if (!root) return;
+        var root = UIRoot.list.FirstOrDefault(r => r.isActiveAndEnabled);
+        if (root == null) return;
         enabled = false;
-        var go = NGUITools.AddChild(root!, "Console");
+        var go = NGUITools.AddChild(root.gameObject, "Console");
         Console = go.AddComponent<DebugConsole>();
         Console.show = true;
         for (int i = 1; i <= Messages; i++) Log(i);
