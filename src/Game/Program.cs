@@ -21,12 +21,27 @@ public static class Program
             return 2;
         }
         LaunchOptions.Current = launch;
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
         // developer check of other aspect ratios, e.g. --window-size 960x720
         if (launch.Value("--window-size")?.Split('x') is [var w, var h] && int.TryParse(w, out int width) && int.TryParse(h, out int height)
             && width > 0 && height > 0)
             window = window with { Width = width, Height = height };
+        if (dataFolder == null)
+        {
+            Console.Error.WriteLine(folderProblem);
+            WindowHost.Run(window, () => StartupProblemScene.Build(folderProblem!));
+            return 3;
+        }
+        RemoveUnfinishedWrites();
         return WindowHost.Run(window, () => FirstScene(launch));
+    }
+
+    /// <summary>Temporary files of writes that a stopped process left behind; the files they were for are intact.</summary>
+    private static void RemoveUnfinishedWrites()
+    {
+        PlayerPrefs.File.RemoveLeftovers();
+        SaveUtils.RemoveLeftovers();
     }
 
     /// <summary>The game, or a developer screen named on the command line; nothing in the game's flow opens those.</summary>

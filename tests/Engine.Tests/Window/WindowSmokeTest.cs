@@ -61,12 +61,21 @@ public class WindowSmokeTest
 /// <summary>The built game beside these tests: src/Game's output for the same configuration.</summary>
 internal static class GameProcess
 {
+    /// <summary>Runs the game on a data folder of its own (removed afterwards) so runs never share one.</summary>
     public static (int exitCode, string output) Run(string display, params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("herotower-window-data").FullName;
+        try { return Run(display, data, args); }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    public static (int exitCode, string output) Run(string display, string dataFolder, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(LocateDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        psi.Environment["HEROTOWER_DATA"] = dataFolder;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
