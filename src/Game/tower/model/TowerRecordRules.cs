@@ -1,5 +1,3 @@
-using ZQ.Logic;
-
 namespace HeroTower.Tower;
 
 /// <summary>Applies a picked-up item to the game record.</summary>
@@ -29,12 +27,25 @@ public static class ItemPickup
 /// <summary>Yellow, blue and red doors take one key of their colour.</summary>
 public static class KeyDoors
 {
+    /// <summary>The keys the record holds for a key door's colour; 0 for any other tile.</summary>
+    public static int KeysFor(MTGameData d, int doorId) => doorId switch
+    {
+        TileIds.YellowDoor => d.CurYyaoshi,
+        TileIds.BlueDoor => d.CurByaoshi,
+        TileIds.RedDoor => d.CurRyaoshi,
+        _ => 0,
+    };
+
+    /// <summary>A guarded door opens only when none of its eight neighbours holds a monster's own cell.</summary>
+    public static bool Unguarded(int x, int y, Func<int, int, bool> isMonsterAt) =>
+        !BoardGeometry.Ring(x, y).Any(c => isMonsterAt(c.x, c.y));
+
     /// <summary>False when the door is not a key door (<paramref name="known"/> false) or its key is missing.</summary>
     public static bool TryUseKey(MTGameData data, int doorId, out bool known)
     {
-        known = doorId is 201 or 202 or 203;
+        known = TileIds.IsKeyDoor(doorId);
         if (!known) return false;
-        ref int keys = ref doorId == 201 ? ref data.CurYyaoshi : ref doorId == 202 ? ref data.CurByaoshi : ref data.CurRyaoshi;
+        ref int keys = ref doorId == TileIds.YellowDoor ? ref data.CurYyaoshi : ref doorId == TileIds.BlueDoor ? ref data.CurByaoshi : ref data.CurRyaoshi;
         if (keys < 1) return false;
         keys -= 1;
         return true;
@@ -44,38 +55,44 @@ public static class KeyDoors
 /// <summary>What killing each of the four bosses gives besides its gold.</summary>
 public static class BossRewards
 {
-    public static readonly int[] Bosses = [1029, 1030, 1032, 1033];
+    public static bool IsBoss(int id) => TileIds.IsBoss(id);
 
-    public static bool IsBoss(int id) => Bosses.Contains(id);
+    /// <summary>A monster leaves the board: its gold and any boss reward are paid; returns the boss's tip.</summary>
+    public static string? Defeat(MTGameData data, GridData monster)
+    {
+        var tip = Tip(data, monster.ID);
+        data.CurGold += monster.Gold;
+        return tip;
+    }
 
-    public static void Apply(MTGameData data, int id)
+    /// <summary>Applies the boss's reward and returns its tip; nothing for any other monster.</summary>
+    public static string? Tip(MTGameData data, int id)
     {
         switch (id)
         {
-            case 1029:
+            case TileIds.Squid:
                 CountKill(data);
                 data.CurHp *= 10;
-                Super.ShowTips("击杀大乌贼 吃了乌贼肉 获得生命值 * 10倍  (魔王对你兴趣提高) ");
-                break;
-            case 1030:
+                return "击杀大乌贼 吃了乌贼肉 获得生命值 * 10倍  (魔王对你兴趣提高) ";
+            case TileIds.Dragon:
                 CountKill(data);
                 data.CurAtk += 50;
                 data.CurDef += 50;
-                Super.ShowTips("击杀魔龙 吃了魔龙肉 获得攻击+50  防御+50  (魔王对你兴趣提高) ");
-                break;
-            case 1032:
+                return "击杀魔龙 吃了魔龙肉 获得攻击+50  防御+50  (魔王对你兴趣提高) ";
+            case TileIds.Archmage:
                 CountKill(data);
-                data.MTEvent.TryAdd("50Layel", 1);
-                Super.ShowTips("击杀大法师  (魔王对你兴趣提高)  (现已开放进入50层权限)");
-                break;
-            case 1033:
+                data.MTEvent.TryAdd(TowerEvents.Floor50Open, 1);
+                return "击杀大法师  (魔王对你兴趣提高)  (现已开放进入50层权限)";
+            case TileIds.Double:
                 CountKill(data);
-                data.MTEvent.TryAdd("49Layel", 1);
-                Super.ShowTips("击杀魔王替身  (魔王对你兴趣提高)  (现已开放进入49层权限)");
-                break;
+                data.MTEvent.TryAdd(TowerEvents.Floor49Open, 1);
+                return "击杀魔王替身  (魔王对你兴趣提高)  (现已开放进入49层权限)";
         }
+        return null;
     }
 
+    public static int Kills(MTGameData data) => data.MTEvent.GetValueOrDefault(TowerEvents.BossKills);
+
     private static void CountKill(MTGameData data) =>
-        data.MTEvent["mw"] = data.MTEvent.TryGetValue("mw", out var n) ? n + 1 : 1;
+        data.MTEvent[TowerEvents.BossKills] = data.MTEvent.TryGetValue(TowerEvents.BossKills, out var n) ? n + 1 : 1;
 }
