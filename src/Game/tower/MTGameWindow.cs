@@ -108,11 +108,6 @@ public partial class MTGameWindow : UserControl
         RefreshWindow();
     }
 
-    /// <summary>The system menu is built beside this window; it hooks in here.</summary>
-    public void OpenGameSystemWindow() => OpenSystemMenu();
-
-    partial void OpenSystemMenu();
-
     private void RaiseToOwner(int id) => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
 
     private void RaiseToOwner(DPSelectedItemEventArgs e) => DPSelectedItem?.Invoke(this, e);
