@@ -51,6 +51,7 @@ public static class TileMapScene
         Global.DisableInput = false;
 
         var ui = Resources.Load<Atlas>("Atlas/UI");
+        _ = new GameObject(PathMarkers.StageName); // the developer path markers' parent
         TileMapDrawer.Draw(map, geometry);
         TileInteractionFactory.CreateAll(map, geometry, ui);
         var finder = TileMapUtils.CreateFinder(map, geometry.CellCenter);
@@ -66,6 +67,7 @@ public static class TileMapScene
         world.hud = TileMapHud.Create(uiRoot, ui, tiled.properties?.GetText("Name") ?? map.FileName);
         world.joystick = PlaceJoystick(uiRoot);
         world.hud.joystick = world.joystick ? world.joystick!.transform : null;
+        if (world.player) world.gameObject.AddComponent<PathMarkers>().Install(finder, world.player!, ui);
         world.Connect();
         if (world.player) cameraControl.SetTarget(world.player!.transform.position);
         return world;
