@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using ZQ.Logic;
+using HeroTower.Dev;
 
 namespace Game.Tests.widgets;
 
