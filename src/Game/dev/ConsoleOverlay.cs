@@ -3,6 +3,8 @@ using Engine;
 using Engine.UI;
 using DebugConsole = ZQ.Common.Console;
 
+namespace HeroTower.Dev;
+
 /// <summary>
 /// Developer entry behind <c>--console [N]</c>: once the first screen has its UI root, the debug console is shown over
 /// it and collects the log; N numbered messages (a warning every tenth, an error with its stack trace every
