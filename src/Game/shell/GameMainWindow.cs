@@ -3,7 +3,7 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 
-/// <summary>The title screen: new game, read save, floor editor (local mode only), quit, and the sound toggle.</summary>
+/// <summary>The title screen: new game, read save, replays, floor editor (local mode only), quit, and the sound toggle.</summary>
 public class GameMainWindow : UserControl
 {
     public const string PlayAudioKey = "PlayAudio";
@@ -12,6 +12,8 @@ public class GameMainWindow : UserControl
     public UIButton? AuidoBtn;
     public UIButton? PlayGameBtn;
     public UIButton? ReadSaveBtn;
+    /// <summary>The replays kept with the saves and those put in the replays folder.</summary>
+    public UIButton? ReplayBtn;
     public UIButton? ExitGameBtn;
     public UIButton? EditorGameBtn;
     public UIGrid? uiGrid;
@@ -27,6 +29,7 @@ public class GameMainWindow : UserControl
         Bind(ExitGameBtn, 2);
         Bind(EditorGameBtn, 3);
         Bind(ReadSaveBtn, 4);
+        Bind(ReplayBtn, 5);
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         RefreshWindow();

@@ -30,11 +30,15 @@ public partial class PlayControl
             case 4:
                 ReadSave();
                 break;
+            case 5:
+                ShowReplays();
+                break;
         }
     }
 
     private void ReadSave()
     {
+        if (ShowLoadSlots()) return;
         var read = MTGameSave.Read();
         if (read.State != SaveState.Ok)
         {
