@@ -78,7 +78,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     /// <summary>A GET whose body is decoded as a PNG into <see cref="texture"/>.</summary>
     public static WebRequest GetTexture(string url) => new(url, Payload.Texture);
 
-    /// <summary>A GET whose body is decoded into <see cref="audioClip"/>; the engine decodes WAV data.</summary>
+    /// <summary>A GET whose body is decoded into <see cref="audioClip"/>; the engine decodes WAV and MP3 data.</summary>
     public static WebRequest GetAudioClip(string url, AudioType type) => new(url, Payload.Audio, type);
 
     internal override bool KeepWaiting => !isDone;
@@ -242,11 +242,13 @@ public enum AudioType { UNKNOWN = 0, WAV = 20, MPEG = 13, OGGVORBIS = 14 }
 
 internal static class AudioDecoding
 {
-    /// <summary>WAV data decodes whatever type was asked for; the engine has no decoder for compressed formats.</summary>
+    /// <summary>WAV data decodes whatever type was asked for; MPEG (or data that starts like MP3) goes to the MP3 decoder.</summary>
     public static AudioClip Decode(string name, byte[] data, AudioType type)
     {
         bool riff = data.Length >= 12 && data[0] == 'R' && data[1] == 'I' && data[2] == 'F' && data[3] == 'F';
         if (riff) return WavDecoder.Decode(name, data);
-        throw new NotSupportedException($"{name}: no decoder for {type} audio (the engine decodes WAV)");
+        if (type == AudioType.MPEG || Mp3Decoder.LooksLikeMp3(data)) return Mp3Decoder.Decode(name, data);
+        if (type == AudioType.WAV) return WavDecoder.Decode(name, data);
+        throw new NotSupportedException($"{name}: no decoder for {type} audio (the engine decodes WAV and MP3)");
     }
 }

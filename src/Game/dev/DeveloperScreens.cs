@@ -10,6 +10,8 @@ using ZQ.Utils;
 /// </summary>
 public static class DeveloperScreens
 {
+    public const string TestScreenSwitch = "--test-screen", LoginSwitch = "--login", PressSwitch = "--press";
+
     public static void OpenTestScreen() => OpenAfterBoot<TestWindow>(null);
 
     /// <summary>
@@ -26,7 +28,7 @@ public static class DeveloperScreens
             if (!control) { GameLog.LogError("developer screen could not open: GameLoginWindow"); return; }
             control!.CloseGameMainWindow();
             control.OpenGameLoginWindow();
-            if (control.gameloginwindow) PressInTurn(control.gameloginwindow!, LaunchOptions.Current.Value("--press"));
+            if (control.gameloginwindow) PressInTurn(control.gameloginwindow!, LaunchOptions.Current.Value(PressSwitch));
         });
     }
 
@@ -39,7 +41,7 @@ public static class DeveloperScreens
             if (!screen || !Global.Stage) { GameLog.LogError("developer screen could not open: " + typeof(T).Name); return; }
             setUp?.Invoke(screen!);
             U3DUtils.AddChild(Global.Stage!.gameObject, screen!.gameObject, false);
-            PressInTurn(screen, LaunchOptions.Current.Value("--press"));
+            PressInTurn(screen, LaunchOptions.Current.Value(PressSwitch));
         });
     }
 
@@ -52,7 +54,7 @@ public static class DeveloperScreens
             await FrameTasks.Seconds(0.5f);
             if (!screen) return;
             var button = screen.GetComponentsInChildren<UIButton>().FirstOrDefault(b => b.GetComponentInChildren<UILabel>()?.text == label);
-            if (button == null) GameLog.LogError("--press: no button labelled " + label);
+            if (button == null) GameLog.LogError(PressSwitch + ": no button labelled " + label);
             else UICamera.Notify<IPointerClick>(button.gameObject, h => h.OnClick());
         }
     }

@@ -28,6 +28,13 @@ public static class NetTestMode
         return true;
     }
 
+    /// <summary>Boots the game and puts the test driver beside it; the address was checked with <see cref="TryParse"/>.</summary>
+    public static NetTestDriver? StartWithGame(string address)
+    {
+        GameBoot.Start();
+        return TryParse(address, out var host, out var port) ? Start(host, port) : null;
+    }
+
     /// <summary>Puts the test driver in the scene; it connects at its first frame.</summary>
     public static NetTestDriver Start(string host, int port)
     {

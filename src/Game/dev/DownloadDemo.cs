@@ -7,6 +7,7 @@ using ZQ.Logic;
 /// </summary>
 public class DownloadDemo : Behaviour
 {
+    public const string Switch = "--download-demo";
     public const string ManifestName = "ResManifest.xml";
 
     [NonCloned] public string BaseAddress = "";
@@ -17,7 +18,7 @@ public class DownloadDemo : Behaviour
     public static string? CheckAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
             ? null
-            : $"--download-demo needs an http:// or https:// address, got '{url}'";
+            : $"{Switch} needs an http:// or https:// address, got '{url}'";
 
     public static void Start(string url)
     {

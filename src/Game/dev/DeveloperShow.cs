@@ -13,6 +13,12 @@ public class DeveloperShow : Behaviour
 
     [NonCloned] public string What = "";
 
+    /// <summary>Why the name is not one of the screens, or null.</summary>
+    public static string? Check(string what) =>
+        what is "box" or "video" || what == "ending" || what.StartsWith("ending:", StringComparison.Ordinal) && int.TryParse(what[7..], out _)
+            ? null
+            : $"{Switch} knows box, video and ending:TYPE, got '{what}'";
+
     public static void Start(string? what)
     {
         GameBoot.Start();

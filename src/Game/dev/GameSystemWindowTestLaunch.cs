@@ -15,24 +15,25 @@ public class GameSystemWindowTestLaunch : Behaviour
     [NonCloned] public GameSystemWindow.SystemType View;
     [NonCloned] private MTGameWindow? window;
 
+    /// <summary>The views by the names the switch takes; bare, it opens the menu.</summary>
+    public static readonly IReadOnlyDictionary<string, GameSystemWindow.SystemType> Views = new Dictionary<string, GameSystemWindow.SystemType>
+    {
+        ["menu"] = GameSystemWindow.SystemType.Menu,
+        ["shop"] = GameSystemWindow.SystemType.Shop,
+        ["floors"] = GameSystemWindow.SystemType.SlectLayel,
+        ["manual"] = GameSystemWindow.SystemType.GWTJ,
+        ["training"] = GameSystemWindow.SystemType.WaitRandom,
+    };
+
     public static bool Start(LaunchOptions launch)
     {
-        GameSystemWindow.SystemType? view = (launch.Value(Switch) ?? "menu") switch
+        if (!Views.TryGetValue(launch.Value(Switch) ?? "menu", out var view))
         {
-            "menu" => GameSystemWindow.SystemType.Menu,
-            "shop" => GameSystemWindow.SystemType.Shop,
-            "floors" => GameSystemWindow.SystemType.SlectLayel,
-            "manual" => GameSystemWindow.SystemType.GWTJ,
-            "training" => GameSystemWindow.SystemType.WaitRandom,
-            _ => null,
-        };
-        if (view == null)
-        {
-            Console.Error.WriteLine(Switch + " needs one of menu, shop, floors, manual, training");
+            Console.Error.WriteLine(Switch + " needs one of " + string.Join(", ", Views.Keys));
             return false;
         }
         GameBoot.Start();
-        new GameObject("GameSystemWindowTestLaunch").AddComponent<GameSystemWindowTestLaunch>().View = view.Value;
+        new GameObject("GameSystemWindowTestLaunch").AddComponent<GameSystemWindowTestLaunch>().View = view;
         return true;
     }
 
