@@ -1,6 +1,8 @@
 using Engine;
 using ZQ.Logic;
 
+namespace HeroTower.Dev;
+
 /// <summary>
 /// "--download-demo URL": boots the game, reads the manifest "ResManifest.xml" at the address (or the .xml the address
 /// names), queues every file in it and shows the loading window over the first window. A tip tells when all arrived.

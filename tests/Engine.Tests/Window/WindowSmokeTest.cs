@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using HeroTower.Shell;
 using StbImageSharp;
+using HeroTower.Dev;
 
 namespace Engine.Tests.Window;
 

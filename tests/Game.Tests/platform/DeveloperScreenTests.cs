@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using ZQ.Logic;
 using ZQ.Platform;
+using HeroTower.Dev;
 
 namespace Game.Tests.platform;
 
