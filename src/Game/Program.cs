@@ -44,6 +44,7 @@ public static class Program
         else if (launch.Has(DeveloperShow.Switch)) DeveloperShow.Start(launch.Value(DeveloperShow.Switch));
         else if (launch.Has(ZQ.Net.NetTestMode.Switch)) StartNetTest(launch.Value(ZQ.Net.NetTestMode.Switch));
         else GameBoot.Start();
+        DeveloperPresses.Start(launch);
     }
 
     /// <summary>--net-test HOST:PORT: the game boots and a client talks to that server, logging what it sees.</summary>

@@ -23,19 +23,17 @@ public sealed class Renderer : IDisposable
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Renders one frame into <paramref name="target"/>, or into the back buffer when it is null.</summary>
-    public void Render(RenderTarget2D? target = null)
+    /// <summary>Renders one frame into the back buffer, starting from the whole window.</summary>
+    public void Render()
     {
-        device.SetRenderTarget(target);
-        int width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
-        int height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
-        device.RasterizerState = RasterizerState.CullNone;
-        device.Clear(XnaColor.Black);
+        device.SetRenderTarget(null);
+        int width = device.PresentationParameters.BackBufferWidth;
+        int height = device.PresentationParameters.BackBufferHeight;
         batch.Begin(width, height);
+        device.Clear(XnaColor.Black);
         foreach (var cam in Camera.allCameras) RenderCamera(cam, width, height);
         batch.Flush();
         LastDrawCalls = batch.DrawCalls;
-        device.SetRenderTarget(null);
     }
 
     private void RenderCamera(Camera cam, int width, int height)
@@ -44,7 +42,6 @@ public sealed class Renderer : IDisposable
         {
             batch.Flush();
             var bg = cam.backgroundColor;
-            device.RasterizerState = RasterizerState.CullNone; // a clear must not be cut by the last scissor
             device.Clear(new XnaColor(bg.r, bg.g, bg.b, 1f));
         }
         context.BeginCamera(new ScreenMapping(cam.projectionMatrix, cam.transform.position, width, height));

@@ -26,7 +26,6 @@ public static class DeveloperScreens
             if (!control) { GameLog.LogError("developer screen could not open: GameLoginWindow"); return; }
             control!.CloseGameMainWindow();
             control.OpenGameLoginWindow();
-            if (control.gameloginwindow) PressInTurn(control.gameloginwindow!, LaunchOptions.Current.Value("--press"));
         });
     }
 
@@ -39,21 +38,6 @@ public static class DeveloperScreens
             if (!screen || !Global.Stage) { GameLog.LogError("developer screen could not open: " + typeof(T).Name); return; }
             setUp?.Invoke(screen!);
             U3DUtils.AddChild(Global.Stage!.gameObject, screen!.gameObject, false);
-            PressInTurn(screen, LaunchOptions.Current.Value("--press"));
         });
-    }
-
-    /// <summary>"--press A,B" presses the screen's buttons labelled A, then B, half a second apart: later states for screenshots.</summary>
-    private static async void PressInTurn(Component screen, string? labels)
-    {
-        if (string.IsNullOrEmpty(labels)) return;
-        foreach (var label in labels.Split(','))
-        {
-            await FrameTasks.Seconds(0.5f);
-            if (!screen) return;
-            var button = screen.GetComponentsInChildren<UIButton>().FirstOrDefault(b => b.GetComponentInChildren<UILabel>()?.text == label);
-            if (button == null) GameLog.LogError("--press: no button labelled " + label);
-            else UICamera.Notify<IPointerClick>(button.gameObject, h => h.OnClick());
-        }
     }
 }

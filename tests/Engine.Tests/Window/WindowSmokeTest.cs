@@ -61,12 +61,16 @@ public class WindowSmokeTest
 /// <summary>The built game beside these tests: src/Game's output for the same configuration.</summary>
 internal static class GameProcess
 {
-    public static (int exitCode, string output) Run(string display, params string[] args)
+    public static (int exitCode, string output) Run(string display, params string[] args) => Run(display, null, args);
+
+    /// <summary>Runs the game to its end, with its data in <paramref name="dataFolder"/> when one is given.</summary>
+    public static (int exitCode, string output) Run(string display, string? dataFolder, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(LocateDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        if (dataFolder != null) psi.Environment["HEROTOWER_DATA"] = dataFolder;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -78,7 +82,7 @@ internal static class GameProcess
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string LocateDll()
+    public static string LocateDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         // tests/Engine.Tests/bin/<Configuration>/<tfm>/
