@@ -14,13 +14,17 @@ public enum LogLevel
 
 /// <summary>
 /// The one log facade: filters by <see cref="Level"/>, forwards to the engine's log and, once <see cref="Init"/>
-/// ran with true, appends every engine log message to this run's file in the persistent data folder.
+/// ran with true, appends every engine log message to this run's file in the persistent data folder, where the
+/// files of the last <see cref="KeptRuns"/> runs are kept.
 /// </summary>
 public class GameLog
 {
     public static LogLevel Level = LogLevel.Debug;
     private static readonly StringBuilder _logStr = new();
     private static string? _logFileSavePath;
+
+    /// <summary>Runs whose log files stay in the data folder, this one included.</summary>
+    public const int KeptRuns = 10;
 
     /// <summary>This run's log file, or null when file logging is off.</summary>
     public static string? LogFilePath => _logFileSavePath;
@@ -29,12 +33,31 @@ public class GameLog
     {
         if (!isUpLoad) return;
         _logFileSavePath = string.Format("{0}/output_{1}.log", Application.persistentDataPath, FileStamp(DateTime.Now));
+        DeleteOldRuns(Application.persistentDataPath, _logFileSavePath);
         Engine.Debug.logMessageReceived -= OnLogCallBack; // a second Init must not write every entry twice
         Engine.Debug.logMessageReceived += OnLogCallBack;
     }
 
     /// <summary>The run's time in the file name: the 12-hour clock, as the log collectors expect.</summary>
     internal static string FileStamp(DateTime localNow) => localNow.ToString("yyyyMMddhhmmss", CultureInfo.InvariantCulture);
+
+    /// <summary>Leaves the newest files of earlier runs, by last write, so that with this run's there are <see cref="KeptRuns"/>.
+    /// The names' 12-hour stamps do not sort by time.</summary>
+    private static void DeleteOldRuns(string folder, string current)
+    {
+        try
+        {
+            var older = new DirectoryInfo(folder).GetFiles("output_*.log")
+                .Where(f => f.FullName != Path.GetFullPath(current))
+                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name)
+                .Skip(KeptRuns - 1);
+            foreach (var f in older) f.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an old log that cannot go is no reason to stop the game
+        }
+    }
 
     private static void OnLogCallBack(string condition, string stackTrace, LogType type)
     {
