@@ -22,7 +22,7 @@ internal sealed class ConsoleView
 
     public ConsoleView(Console console)
     {
-        root = NGUITools.AddChild(console.gameObject, "ConsoleWindow");
+        root = UITools.AddChild(console.gameObject, "ConsoleWindow");
         panel = root.AddComponent<UIPanel>();
         panel.depth = 10000;
         panel.clipping = UIPanel.Clipping.Hard;
@@ -79,7 +79,7 @@ internal sealed class ConsoleView
 
     private static UILabel Label(GameObject parent, string text, int depth)
     {
-        var label = NGUITools.AddWidget<UILabel>(parent);
+        var label = UITools.AddWidget<UILabel>(parent);
         label.text = text;
         label.fontSize = TextSize;
         label.depth = depth;
