@@ -63,17 +63,12 @@ public class ScrollingListWindowTest
     private static ScreenImage Screenshot(VirtualDisplay display, params string[] args)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"herotower-list-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
-        var data = Directory.CreateTempSubdirectory("herotower-window-").FullName;
         try
         {
-            var (exitCode, output) = GameProcess.Run(display.Name, data, [.. args, "--frames", "240", "--screenshot", shot]);
+            var (exitCode, output) = GameProcess.Run(display.Name, [.. args, "--frames", "240", "--screenshot", shot]);
             Assert.True(exitCode == 0 && File.Exists(shot), $"the game exited with {exitCode} and no screenshot:\n{output}");
             return ScreenImage.FromPng(shot);
         }
-        finally
-        {
-            File.Delete(shot);
-            Directory.Delete(data, recursive: true);
-        }
+        finally { File.Delete(shot); }
     }
 }
