@@ -155,7 +155,7 @@ internal sealed class TowerHarness
         Host.Click(new Vector2(s.X, s.Y));
     }
 
-    private static Dictionary<int, GridData> Catalogue()
+    internal static Dictionary<int, GridData> Catalogue()
     {
         var list = new List<GridData>
         {
