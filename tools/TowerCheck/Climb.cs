@@ -14,7 +14,13 @@ public static class Climb
     public static ClimbResult Run(TowerFiles files, Route route, bool throughWindow = true)
     {
         var model = new TowerModel(new TowerIndex(files), route);
-        var best = new ClimbSearch(model).Run();
+        return Play(model, new ClimbSearch(model).Run(), throughWindow);
+    }
+
+    /// <summary>Plays the best state a search of this model found; a state below floor 50 is a fault.</summary>
+    public static ClimbResult Play(TowerModel model, ClimbState best, bool throughWindow = true)
+    {
+        var route = model.Route;
         var modelArrivals = new SortedDictionary<int, Hero>(best.Arrivals);
         if (best.MaxFloor < TowerFiles.Floors)
             return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero);

@@ -28,7 +28,8 @@ public sealed class WindowPlayer
     public WindowPlayer(TowerModel model)
     {
         _model = model;
-        _host = new HeadlessHost();
+        // a data folder of its own: floors saved by the editor (or by an earlier run) must not replace the shipped ones
+        _host = new HeadlessHost(dataRoot: Directory.CreateTempSubdirectory("herotower-climb").FullName);
         Engine.Audio.Backend = null;
         GameBoot.Start();
         if (!_host.RunUntil(() => Global.Stage, 600)) throw new InvalidOperationException("the game scene did not come up");

@@ -20,6 +20,12 @@ public static class Debug
     /// <summary>Console output of the log; the message event fires either way.</summary>
     public static bool logEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether a message would reach anyone: the console, a listener, or the queue for the main thread.
+    /// A caller whose message is costly to build asks this first.
+    /// </summary>
+    public static bool IsHeard => logEnabled || logMessageReceived != null || !World.IsMainThread;
+
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogType.Warning);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogType.Error);

@@ -1,6 +1,7 @@
 using Engine;
+using HeroTower.Shell;
 
-namespace HeroTower.Shell;
+namespace HeroTower.Dev;
 
 /// <summary>A tiny sprite sheet drawn in code for the demo scene, until the art atlas lands.</summary>
 public static class DemoAtlas

@@ -1,6 +1,7 @@
 using Engine;
+using HeroTower.Shell;
 
-namespace HeroTower.Shell;
+namespace HeroTower.Dev;
 
 /// <summary>
 /// A clickable box: tints its sprite while hovered or pressed and counts clicks (press and release over it).

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using HeroTower.Shell;
 
-namespace HeroTower.Shell;
+namespace HeroTower.Dev;
 
 /// <summary>
 /// The first scene until the real game takes over: a title in Chinese, the hero sprite and a button with a

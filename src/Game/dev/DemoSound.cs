@@ -1,6 +1,7 @@
 using Engine;
+using HeroTower.Shell;
 
-namespace HeroTower.Shell;
+namespace HeroTower.Dev;
 
 /// <summary>A short square-wave blip made in code, for the demo's button until the sound effects land.</summary>
 public static class DemoSound

@@ -1,8 +1,10 @@
-using Engine;
 using Engine.UI;
+using Engine;
 using HeroTower.Shell;
 using ZQ.Logic;
 using ZQ.Utils;
+
+namespace HeroTower.Dev;
 
 /// <summary>
 /// Opens a developer screen over the game's first scene, from the command line; the game's own flow never

@@ -2,6 +2,8 @@ using Engine;
 using ZQ.Logic;
 using ZQ.Platform;
 
+namespace HeroTower.Dev;
+
 /// <summary>
 /// Developer entry behind <c>--show NAME</c>: the game boots and opens one of its screens at once, for a look or a
 /// screenshot — "box" (a question), "video" (a reward video playing over a game), "ending:TYPE" (an ending).

@@ -3,6 +3,8 @@ using HeroTower.Shell;
 using ZQ.Logic;
 using ZQ.Utils;
 
+namespace HeroTower.Dev;
+
 /// <summary>
 /// Developer entry behind <c>--menu-test VIEW</c> (menu, shop, floors, manual, training): the game scene boots, the
 /// tower window opens on a game some way up the tower, and the system menu opens on that view. Nothing in the game's

@@ -3,6 +3,8 @@ using HeroTower.Shell;
 using ZQ.Logic;
 using ZQ.Utils;
 
+namespace HeroTower.Dev;
+
 /// <summary>
 /// Developer entry behind <c>--editor</c>: the game scene boots and the floor editor opens straight away;
 /// <c>--editor-sample</c> paints a small floor on it and picks a board tile, for looking at. Nothing in the

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Net;
 using Engine;
 using ZQ.Logic;
+using ZQ.Net;
 
-namespace ZQ.Net;
+namespace HeroTower.Dev;
 
 /// <summary>
 /// The "--net-test HOST:PORT" switch: a TCP client that connects to a game server, sends the test packet

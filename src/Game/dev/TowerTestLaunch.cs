@@ -5,6 +5,8 @@ using HeroTower.Tower;
 using ZQ.Logic;
 using ZQ.Utils;
 
+namespace HeroTower.Dev;
+
 /// <summary>
 /// Developer entry behind <c>--tower-test FLOOR</c>: the real game scene boots, and once its stage exists the tower
 /// window opens on that floor with a new game, through the play controller. <c>--tower-touch X,Y</c> then puts the hero beside cell (X, Y) and

@@ -1,9 +1,11 @@
 using System.Collections;
-using Engine;
 using Engine.UI;
+using Engine;
 using ZQ.Base;
 using ZQ.Common;
 using ZQ.Logic;
+
+namespace HeroTower.Dev;
 
 /// <summary>
 /// The developer screen of the list and effect widgets (started with --widgets): a recycling list of

@@ -1,6 +1,8 @@
 using Engine.UI;
 using ZQ.Common;
 
+namespace HeroTower.Dev;
+
 /// <summary>One monster of the showcase's recycling list.</summary>
 public sealed record ShowcaseMonster(string Icon, string Name, int Hp);
 

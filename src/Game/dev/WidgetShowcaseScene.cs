@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
 using Engine.UI;
+using Engine;
 using ZQ.Logic;
 using ZQ.Utils;
+
+namespace HeroTower.Dev;
 
 /// <summary>
 /// The scene of the widget showcase: a UI root with its UI camera (as the first scene has), the showcase under it, and

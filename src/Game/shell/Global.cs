@@ -18,6 +18,9 @@ public static partial class Global
     /// <summary>Base address of the resource file server (a deployment setting), ending in a slash.</summary>
     public static string HttpResourcesAddress = "https://127.0.0.1/HeroTower/";
 
+    /// <summary>The resource manifest and caches, created at start-up.</summary>
+    public static ResManager? GameResManager;
+
     public static GameObject? GameUIRoot;
     public static StageSL? Stage;
     public static Camera? GameCamera;

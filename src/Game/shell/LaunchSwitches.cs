@@ -1,4 +1,5 @@
 using System.Globalization;
+using HeroTower.Dev;
 using HeroTower.Tower;
 using ZQ.Logic;
 using ZQ.Net;

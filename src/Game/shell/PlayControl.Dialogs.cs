@@ -35,12 +35,18 @@ public partial class PlayControl
 
     private void ReadSave()
     {
-        var data = MTGameSave.Load();
-        if (data == null)
+        var read = MTGameSave.Read();
+        if (read.State != SaveState.Ok)
         {
-            Super.ShowTips("当前无存档");
+            Super.ShowTips(read.State switch
+            {
+                SaveState.None => "当前无存档",
+                SaveState.Unreadable => "存档无法读取",
+                _ => "存档损坏",
+            });
             return;
         }
+        var data = read.Data!;
         OpenBoxMessageWindow("读取存档", SaveSummary(data), () =>
         {
             CloseGameMainWindow();
@@ -51,17 +57,18 @@ public partial class PlayControl
     public static string SaveSummary(MTGameData d) =>
         "当前存档 玩家最高层数" + d.CurMaxLayer + ",玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + ",玩家金币:" + d.CurGold;
 
-    /// <summary>OK of the new-game question. A broken save is removed; the main window comes back so the player is never left without a screen.</summary>
+    /// <summary>OK of the new-game question. A save that cannot be used (it was copied aside) is removed; the
+    /// main window comes back so the player is never left without a screen.</summary>
     private void ContinueSavedGame()
     {
-        var data = MTGameSave.Load();
-        if (data != null)
+        var read = MTGameSave.Read();
+        if (read.Data is { } data)
         {
             CloseGameMainWindow();
             OpenMTGameWindow(data);
             return;
         }
-        Super.ShowTips("存档出错 已清理");
+        Super.ShowTips(read.State == SaveState.Broken ? "存档损坏 已清理" : "存档出错 已清理");
         MTGameSave.Delete();
         OpenGameMainWindow();
     }
@@ -83,7 +90,7 @@ public partial class PlayControl
             case TowerWindowCode.Leave:
                 OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", () =>
                 {
-                    mt!.SaveCurSave();
+                    if (!mt!.SaveCurSave()) return; // the tip says why; the player stays in the game
                     OpenGameMainWindow();
                     CloseMTGameWindow();
                 }, () =>

@@ -4,12 +4,14 @@ using ZQ.Logic;
 /// <summary>Operations the play controller calls once it has asked its questions.</summary>
 public partial class MTGameWindow
 {
-    /// <summary>Stores the current floor into the record and the whole record under the save key.</summary>
-    public void SaveCurSave()
+    /// <summary>Stores the current floor into the record and the whole record under the save key; false (and
+    /// a tip with the reason) when the save could not be written, the earlier save then stays as it was.</summary>
+    public bool SaveCurSave()
     {
-        if (Session == null) return;
-        MTGameSave.Save(Session.SaveForm());
-        Super.ShowTips("保存存档成功");
+        if (Session == null) return false;
+        bool saved = MTGameSave.TrySave(Session.SaveForm(), out var reason);
+        Super.ShowTips(saved ? "保存存档成功" : "保存失败: " + reason);
+        return saved;
     }
 
     /// <summary>Removes the board tile at a cell with all it pays and opens.</summary>

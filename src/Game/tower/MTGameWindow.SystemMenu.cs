@@ -11,7 +11,7 @@ public partial class MTGameWindow
 
     [NonCloned] public GameSystemWindow? gamesystemwindow;
 
-    partial void OpenSystemMenu()
+    public void OpenGameSystemWindow()
     {
         if (gamesystemwindow) return;
         var menu = U3DUtils.NEW<GameSystemWindow>();

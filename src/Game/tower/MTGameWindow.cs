@@ -104,11 +104,6 @@ public partial class MTGameWindow : UserControl
         RefreshWindow();
     }
 
-    /// <summary>The system menu is built beside this window; it hooks in here.</summary>
-    public void OpenGameSystemWindow() => OpenSystemMenu();
-
-    partial void OpenSystemMenu();
-
     private void RaiseToOwner(TowerWindowCode code, int x = 0, int y = 0) =>
         DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code, NewXY = new System.Numerics.Vector2(x, y) });
 
