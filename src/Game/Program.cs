@@ -5,7 +5,7 @@ namespace HeroTower;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read.</summary>
+    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read, 3 the data folder cannot be used.</summary>
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -27,13 +27,31 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = launch;
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
         if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height };
-        try { return WindowHost.Run(window, () => LaunchSwitches.OpenFirstScene(launch)); }
+        try
+        {
+            if (dataFolder == null)
+            {
+                Console.Error.WriteLine(folderProblem);
+                WindowHost.Run(window, () => StartupProblemScene.Build(folderProblem!));
+                return 3;
+            }
+            RemoveUnfinishedWrites();
+            return WindowHost.Run(window, () => LaunchSwitches.OpenFirstScene(launch));
+        }
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>Temporary files of writes that a stopped process left behind; the files they were for are intact.</summary>
+    private static void RemoveUnfinishedWrites()
+    {
+        PlayerPrefs.File.RemoveLeftovers();
+        SaveUtils.RemoveLeftovers();
     }
 }

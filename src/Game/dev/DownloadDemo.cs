@@ -55,11 +55,14 @@ public class DownloadDemo : Behaviour
         Global.gameMode = GameMode.Net;
         Global.HttpResourcesAddress = BaseAddress;
         Global.mainTimer ??= new ZQ.Utils.ZQTimer(0);
-        res.LoadResXmlConfig(Manifest);
-        var batch = new BatchDownLoadResManager(res);
-        foreach (var entry in res.CacheFileMd5.Values) batch.AddDownLoadRes(entry.FileName, KindOf(entry.FileName));
-        if (Global.Stage) Super.OpenLoadingResWinow(Global.Stage!, batch);
-        _opened = true;
+        // fetched in the background: a slow server must not freeze the window
+        res.LoadResXmlConfig(Manifest, () =>
+        {
+            var batch = new BatchDownLoadResManager(res);
+            foreach (var entry in res.CacheFileMd5.Values) batch.AddDownLoadRes(entry.FileName, KindOf(entry.FileName));
+            if (Global.Stage) Super.OpenLoadingResWinow(Global.Stage!, batch);
+            _opened = true;
+        });
     }
 
     protected override void Update()

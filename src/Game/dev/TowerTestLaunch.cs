@@ -82,14 +82,14 @@ public class TowerTestLaunch : Behaviour
     /// <summary>Puts the hero on a free neighbour of the cell and steps into it; a fight then plays on the panel.</summary>
     private static void StepInto(MTGameWindow window, int x, int y)
     {
-        var target = window.BoardGridGo[x, y];
-        if (target && target!.IsMonster) window.mtGameData!.JumpFight = 0;
+        var session = window.Session!;
+        if (session.IsMonsterAt(x, y)) session.Data.JumpFight = 0;
         // the neighbour the hero stands on, and the direction from it into the cell: left, up, right, down
         (int dx, int dy, int dir)[] sides = [(1, 0, 0), (0, 1, 1), (-1, 0, 2), (0, -1, 3)];
         foreach (var (dx, dy, dir) in sides)
         {
             int hx = x + dx, hy = y + dy;
-            if (!BoardGeometry.OnBoard(hx, hy) || window.BoardGridGo[hx, hy] || !window.LowerGridGo[hx, hy]) continue;
+            if (!BoardGeometry.OnBoard(hx, hy) || !session.Cells.IsFree(hx, hy) || session.Cells.Ground(hx, hy) == 0) continue;
             window.PlaceHero(hx, hy);
             window.MovePlayer(dir);
             return;

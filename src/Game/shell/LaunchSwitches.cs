@@ -59,6 +59,8 @@ public static class LaunchSwitches
             Check = v => TileMapScene.TryReadCell(v, out _) ? null : $"{TileMapScene.WalkSwitch} needs a cell as X,Y, got '{v}'",
         },
         new("--widgets", "the scrolling lists and effect widgets", SwitchGroup.Developer) { Opens = _ => WidgetShowcaseScene.Build() },
+        new(ConsoleOverlay.Switch, "with any screen: show the debug console over it, collecting the log (N: log N numbered messages at start)", SwitchGroup.Developer)
+            { Argument = "N", ArgumentOptional = true, Check = v => WholeNumber(v) ? null : $"{ConsoleOverlay.Switch} needs a whole number of messages, got '{v}'" },
         new(DeveloperScreens.TestScreenSwitch, "the multiplayer test screen", SwitchGroup.Developer) { Opens = _ => DeveloperScreens.OpenTestScreen() },
         new(DeveloperScreens.LoginSwitch, "the login window with the advertising table", SwitchGroup.Developer) { Opens = _ => DeveloperScreens.OpenLoginScreen() },
         new(DeveloperScreens.PressSwitch, "with --test-screen or --login: press the buttons labelled A, then B, half a second apart", SwitchGroup.Developer)
@@ -81,6 +83,7 @@ public static class LaunchSwitches
         var entry = All.FirstOrDefault(s => s.Opens != null && launch.Has(s.Name));
         if (entry != null) entry.Opens!(launch);
         else GameBoot.Start();
+        if (launch.Has(ConsoleOverlay.Switch)) ConsoleOverlay.Start(launch.Value(ConsoleOverlay.Switch));
     }
 
     /// <summary>"960x720" as a size in pixels, or null.</summary>

@@ -53,6 +53,9 @@ public class GameLog
 
     private static bool Passes(int severity) => (int)Level <= severity;
 
+    /// <summary>Whether a message of this level would be written anywhere; ask before building a costly one.</summary>
+    public static bool IsWritten(LogLevel level) => Passes((int)level) && Engine.Debug.IsHeard;
+
     public static void Log(object? message, EngineObject? context = null) { if (Passes(1)) Engine.Debug.Log(message); }
 
     public static void LogFormat(string format, params object?[] args) { if (Passes(1)) Engine.Debug.Log(string.Format(CultureInfo.InvariantCulture, format, args)); }

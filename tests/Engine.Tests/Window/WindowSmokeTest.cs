@@ -62,8 +62,16 @@ public class WindowSmokeTest
 /// <summary>The built game beside these tests: src/Game's output for the same configuration.</summary>
 internal static class GameProcess
 {
-    public static (int exitCode, string output) Run(string display, params string[] args) =>
-        Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, TimeSpan.FromMinutes(2), args);
+    /// <summary>Runs the game on a data folder of its own (removed afterwards) so runs never share one.</summary>
+    public static (int exitCode, string output) Run(string display, params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("herotower-window-data").FullName;
+        try { return Run(display, data, args); }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    public static (int exitCode, string output) Run(string display, string dataFolder, params string[] args) =>
+        Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["HEROTOWER_DATA"] = dataFolder }, TimeSpan.FromMinutes(2), args);
 
     /// <summary>Runs the game with these environment variables set (a null value removes one), killed after the limit.</summary>
     public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)

@@ -7,12 +7,16 @@ public static class TowerRules
     public const int BottomFloor = 1;
 
     /// <summary>The ending code raised on floor 50: 999/1000 after four boss kills, else 997/998; the lower one when blessed.</summary>
-    public static int EndingCode(int? bossKills, bool blessed)
+    public static TowerWindowCode EndingCode(int? bossKills, bool blessed)
     {
         bool demonInterested = bossKills is >= 4;
-        if (demonInterested) return blessed ? 999 : 1000;
-        return blessed ? 997 : 998;
+        if (demonInterested) return blessed ? TowerWindowCode.EndingDemonBlessed : TowerWindowCode.EndingDemon;
+        return blessed ? TowerWindowCode.EndingBlessed : TowerWindowCode.EndingPlain;
     }
+
+    /// <summary>The ending a hero reaching the top floor with this record is shown.</summary>
+    public static TowerWindowCode EndingCode(MTGameData d) =>
+        EndingCode(d.MTEvent.TryGetValue(TowerEvents.BossKills, out var kills) ? kills : null, Blessing.Taken(d));
 
     /// <summary>Screen ratio rounded to one decimal in single precision, ties to even.</summary>
     public static double RoundedRatio(int width, int height)

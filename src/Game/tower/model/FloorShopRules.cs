@@ -23,4 +23,23 @@ public static class FloorShopRules
     public static int Price(int purchases) => purchases * (purchases - 1) * 10 + 20;
 
     public static bool TryGetOffer(int floor, out ShopOffer offer) => Offers.TryGetValue(floor, out offer);
+
+    public static int Purchases(MTGameData d) => d.MTEvent.GetValueOrDefault(CounterKey(d.CurLayer));
+
+    /// <summary>One purchase at the current floor's shop; false (nothing changed) without a shop or the gold.</summary>
+    public static bool Buy(MTGameData d, ShopStat stat)
+    {
+        if (!TryGetOffer(d.CurLayer, out var offer)) return false;
+        int price = Price(Purchases(d));
+        if (d.CurGold < price) return false;
+        d.CurGold -= price;
+        switch (stat)
+        {
+            case ShopStat.Hp: d.CurHp += offer.Hp; break;
+            case ShopStat.Atk: d.CurAtk += offer.Atk; break;
+            case ShopStat.Def: d.CurDef += offer.Def; break;
+        }
+        d.MTEvent[CounterKey(d.CurLayer)] = Purchases(d) + 1;
+        return true;
+    }
 }

@@ -23,26 +23,24 @@ public static class ItemRules
     private static readonly int[] SmallPotion = [50, 100, 200, 250, 50];
     private static readonly int[] LargePotion = [200, 400, 800, 1000, 200];
 
-    private static readonly Dictionary<int, int> EquipmentGain = new()
-    {
-        [320] = 10, [321] = 10, [322] = 20, [323] = 20, [324] = 40,
-        [325] = 40, [326] = 50, [327] = 50, [328] = 100, [329] = 100,
-    };
+    // per pair of equipment from the first: weapon and armour of a pair give the same
+    private static readonly int[] EquipmentGain = [10, 20, 40, 50, 100];
 
     public static ItemEffect For(int id, int floor)
     {
         int band = FloorBand(floor);
         switch (id)
         {
-            case 301: return new(ItemStat.YellowKey, 1);
-            case 302: return new(ItemStat.BlueKey, 1);
-            case 303: return new(ItemStat.RedKey, 1);
-            case 310: return new(ItemStat.Atk, GemGain[band]);
-            case 311: return new(ItemStat.Def, GemGain[band]);
-            case 312: return new(ItemStat.Hp, SmallPotion[band]);
-            case 313: return new(ItemStat.Hp, LargePotion[band]);
+            case TileIds.YellowKey: return new(ItemStat.YellowKey, 1);
+            case TileIds.BlueKey: return new(ItemStat.BlueKey, 1);
+            case TileIds.RedKey: return new(ItemStat.RedKey, 1);
+            case TileIds.RedGem: return new(ItemStat.Atk, GemGain[band]);
+            case TileIds.BlueGem: return new(ItemStat.Def, GemGain[band]);
+            case TileIds.SmallPotion: return new(ItemStat.Hp, SmallPotion[band]);
+            case TileIds.LargePotion: return new(ItemStat.Hp, LargePotion[band]);
         }
-        if (!EquipmentGain.TryGetValue(id, out int gain)) return new(ItemStat.None, 0);
+        if (!TileIds.IsEquipment(id)) return new(ItemStat.None, 0);
+        int gain = EquipmentGain[(id - TileIds.FirstEquipment) / 2];
         // even IDs are weapons, odd ones armours; the shown piece only moves to a higher ID
         var stat = id % 2 == 0 ? ItemStat.Atk : ItemStat.Def;
         return new(stat, gain, id, id - 1);

@@ -5,7 +5,9 @@ namespace HeroTower.Tower;
 /// <summary>The 11 × 11 board: which cells exist and the neighbour orders the rules walk.</summary>
 public static class BoardGeometry
 {
-    public const int Size = 11;
+    public const int Size = MTLevelData.Size;
+    public const int GroundLayer = 1;
+    public const int BoardLayer = 2;
     public const int CellSize = 32;
 
     public static bool OnBoard(int x, int y) => x is >= 0 and < Size && y is >= 0 and < Size;

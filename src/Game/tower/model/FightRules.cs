@@ -25,6 +25,17 @@ public static class FightRules
     /// <summary>value + value × percent ÷ 100, truncating.</summary>
     public static int WithPercent(int value, int percent) => value + value * percent / 100;
 
+    /// <summary>The plan for the record's hero, with his effective values, against a monster.</summary>
+    public static FightPlan Plan(MTGameData d, GridData monster) =>
+        Plan(d.CurHp, WithPercent(d.CurAtk, d.TempAddAtk), WithPercent(d.CurDef, d.TempAddDef), monster.Hp, monster.Atk, monster.Def);
+
+    /// <summary>The temporary percentages last for one settled fight.</summary>
+    public static void EndTemporaryBonus(MTGameData d)
+    {
+        d.TempAddAtk = 0;
+        d.TempAddDef = 0;
+    }
+
     /// <param name="atk">the hero's effective attack</param>
     /// <param name="def">the hero's effective defence</param>
     public static FightPlan Plan(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef)
@@ -36,6 +47,25 @@ public static class FightRules
         int loss = monsterHp / perBlow * (monsterAtk - def);
         if (loss >= heroHp) return new(FightVerdict.TooDangerous, loss);
         return new(FightVerdict.Fight, loss);
+    }
+
+    /// <summary>
+    /// A fight played out: the hero strikes first, then the blows alternate until one side is down. The hit points of
+    /// both after the opening blow and after every blow since.
+    /// </summary>
+    public static List<(int HeroHp, int MonsterHp)> Blows(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef)
+    {
+        int monster = HeroStrike(monsterHp, monsterDef, atk), hero = heroHp;
+        var blows = new List<(int, int)> { (hero, monster) };
+        bool heroTurn = false;
+        while (monster > 0 && hero > 0)
+        {
+            if (heroTurn) monster = HeroStrike(monster, monsterDef, atk);
+            else hero = MonsterStrike(hero, monsterAtk, def);
+            heroTurn = !heroTurn;
+            blows.Add((hero, monster));
+        }
+        return blows;
     }
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
