@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using HeroTower.Shell;
+using HeroTower.Dev;
 
 namespace Benchmarks;
 

@@ -207,3 +207,30 @@ public class GeneratedOutputTests(Outputs o) : IClassFixture<Outputs>
         Assert.Equal(2, good.Bars);
     }
 }
+
+public class AppIconTests(Outputs o) : IClassFixture<Outputs>
+{
+    [Fact]
+    public void The_icon_comes_as_a_picture_an_icon_file_of_every_size_and_a_window_bitmap()
+    {
+        var png = Png.Decode(o.Files["Icon/HeroTower.png"]);
+        Assert.Equal((256, 256), (png.W, png.H));
+        Assert.Equal(0u, png.Get(0, 0) & 0xFF);          // rounded corners stay clear
+        Assert.Equal(255u, png.Get(128, 128) & 0xFF);
+
+        var ico = o.Files["Icon/HeroTower.ico"];
+        Assert.Equal(ArtGen.Art.AppIcon.IconSizes.Length, BitConverter.ToUInt16(ico, 4));
+        for (int i = 0; i < ArtGen.Art.AppIcon.IconSizes.Length; i++)
+        {
+            int entry = 6 + 16 * i, size = ArtGen.Art.AppIcon.IconSizes[i];
+            int length = BitConverter.ToInt32(ico, entry + 8), offset = BitConverter.ToInt32(ico, entry + 12);
+            var image = Png.Decode(ico.AsSpan(offset, length).ToArray());
+            Assert.Equal((size, size), (image.W, image.H));
+        }
+
+        var bmp = o.Files["Icon/HeroTower.bmp"];
+        Assert.Equal("BM", Encoding.ASCII.GetString(bmp, 0, 2));
+        Assert.Equal((64, 64, 32), (BitConverter.ToInt32(bmp, 18), BitConverter.ToInt32(bmp, 22), (int)BitConverter.ToUInt16(bmp, 28)));
+        Assert.Equal(bmp.Length, BitConverter.ToInt32(bmp, 2));
+    }
+}

@@ -1,3 +1,5 @@
+using HeroTower.Tower;
+
 namespace TowerCheck;
 
 /// <summary>The outcome of one climb: the ending (0 when floor 50 was not reached), arrival values per floor, and any fault.</summary>
@@ -22,7 +24,7 @@ public static class Climb
         var modelArrivals = new SortedDictionary<int, Hero>(best.Arrivals);
         if (best.MaxFloor < TowerFiles.Floors)
             return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero);
-        if (!throughWindow) return new ClimbResult(route, Route.Ending(best.Hero), modelArrivals, null, best.Hero);
+        if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero);
         var player = new WindowPlayer(model);
         var fault = player.Play(best.Plan());
         return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value);

@@ -99,15 +99,7 @@ public sealed class FloorChecker
     }
 
     /// <summary>Where the board puts the hero beside stairs: left, above, right if free, else below untested.</summary>
-    public static (int x, int y) Arrival(MTLevelData level, (int x, int y) s) => Arrival(s, (x, y) => level.BoardData[x, y] == 0);
-
-    public static (int x, int y) Arrival((int x, int y) s, Func<int, int, bool> isFree)
-    {
-        (int, int)[] order = [(s.x - 1, s.y), (s.x, s.y - 1), (s.x + 1, s.y)];
-        foreach (var (cx, cy) in order)
-            if (OnBoard((cx, cy)) && isFree(cx, cy)) return (cx, cy);
-        return (s.x, s.y + 1);
-    }
+    public static (int x, int y) Arrival(MTLevelData level, (int x, int y) s) => BoardGeometry.ArrivalCell(s.x, s.y, (x, y) => level.BoardData[x, y] == 0);
 
     private bool ReachesStairsUp(MTLevelData level, (int x, int y) start, (int x, int y) stairs)
     {
@@ -149,7 +141,7 @@ public sealed class FloorChecker
                 if (id != 0) (where.TryGetValue(id, out var l) ? l : where[id] = new List<int>()).Add(f);
         }
         List<int> On(int id) => where.GetValueOrDefault(id) ?? new List<int>();
-        foreach (int f in On(TileIds.Shop).Distinct().Where(f => !TileIds.ShopFloors.Contains(f)))
+        foreach (int f in On(TileIds.Shop).Distinct().Where(f => !FloorShopRules.TryGetOffer(f, out _)))
             Add(f, -1, -1, "a shop stands on a floor without shop offers");
         foreach (var id in TileIds.Bosses.Append(TileIds.Princess))
             if (On(id).Count != 1) Add(On(id).FirstOrDefault(), -1, -1, $"tile {id} must stand in the tower exactly once, found {On(id).Count}");

@@ -36,7 +36,7 @@ public sealed class TowerIndex
                     var tile = files.Catalogue[id];
                     if (id == TileIds.StairsUp) { cells[x, y] = StairsUp; Up[f] = (x, y); continue; }
                     if (id == TileIds.StairsDown) { cells[x, y] = StairsDown; Down[f] = (x, y); continue; }
-                    if (TileIds.IsWall(id) || id is 901 or 902 or 903 || tile.Layer != 2) { cells[x, y] = Blocked; continue; }
+                    if (TileIds.IsWall(id) || (TileIds.IsNpc(id) && id != TileIds.Princess) || tile.Layer != BoardGeometry.BoardLayer) { cells[x, y] = Blocked; continue; }
                     var covered = new List<(int, int)> { (x, y) };
                     covered.AddRange(tile.ExtraCells().Select(c => (x + c.Dx, y + c.Dy)));
                     var slot = new Slot(Slots.Count, f, x, y, id, tile, covered.ToArray());

@@ -59,6 +59,20 @@ public class GridTests
         Assert.Equal(new Vector3(0, -80, 7), kids[2].transform.localPosition);
     }
 
+    [Theory]
+    [InlineData(UIWidget.Pivot.Center, -60f, 40f)]      // the block's middle on the origin
+    [InlineData(UIWidget.Pivot.BottomRight, -120f, 80f)] // the last cell on the origin
+    [InlineData(UIWidget.Pivot.Top, -60f, 0f)]
+    public void AGridPivotPutsThatPointOfTheBlockOnTheOrigin(UIWidget.Pivot pivot, float firstX, float firstY)
+    {
+        var (s, grid, kids) = Grid(9); // three rows of three: the cells span 120 × 80 between their centres
+        grid.maxPerLine = 3;
+        grid.pivot = pivot;
+        s.Host.Step();
+        Assert.Equal(new Vector3(firstX, firstY, 7), kids[0].transform.localPosition);
+        Assert.Equal(new Vector3(firstX + 120, firstY - 80, 7), kids[8].transform.localPosition);
+    }
+
     [Fact]
     public void GridCanSortByNameAndKeepInactiveChildren()
     {

@@ -1,3 +1,4 @@
+using HeroTower.Tower;
 using TowerCheck;
 
 namespace Game.Tests.floors;
