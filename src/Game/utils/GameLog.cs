@@ -33,6 +33,7 @@ public class GameLog
     {
         if (!isUpLoad) return;
         _logFileSavePath = string.Format("{0}/output_{1}.log", Application.persistentDataPath, FileStamp(DateTime.Now));
+        _logStr.Clear(); // text an earlier file could not take belongs to that file, not to this one
         DeleteOldRuns(Application.persistentDataPath, _logFileSavePath);
         Engine.Debug.logMessageReceived -= OnLogCallBack; // a second Init must not write every entry twice
         Engine.Debug.logMessageReceived += OnLogCallBack;
