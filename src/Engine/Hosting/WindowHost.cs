@@ -104,18 +104,16 @@ public sealed class WindowHost : Game
     {
         framesDrawn++;
         bool last = options.Frames > 0 && framesDrawn >= options.Frames;
-        if (last && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
-        else renderer!.Render();
+        renderer!.Render();
+        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (last) Exit();
     }
 
-    private void RenderScreenshot(string path)
+    /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
+    private void SaveScreenshot(string path)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        using var frame = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        renderer!.Render(frame);
-        try { Screenshot.Save(frame, path); }
+        try { Screenshot.SaveBackBuffer(GraphicsDevice, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ScreenshotError = e;

@@ -24,7 +24,7 @@ public class GameLog
     /// <summary>Every packet sent and received, once each; off unless asked for (HEROTOWER_LOG_PACKETS=1).</summary>
     public static bool LogPackets = Environment.GetEnvironmentVariable("HEROTOWER_LOG_PACKETS") == "1";
     public static long MaxFileBytes = 2L << 20;
-    public static int KeptFiles = 8;
+    public static int KeptFiles = 10;
     private static readonly StringBuilder _logStr = new();
     private static string? _logFileSavePath;
     private static string? _runStamp;
@@ -38,6 +38,7 @@ public class GameLog
     {
         if (!isUpLoad) return;
         _runStamp = FileStamp(DateTime.Now);
+        _logStr.Clear(); // text an earlier file could not take belongs to that file, not to this one
         _part = 0;
         StartFile();
         Engine.Debug.logMessageReceived -= OnLogCallBack; // a second Init must not write every entry twice

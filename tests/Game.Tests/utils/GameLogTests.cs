@@ -16,6 +16,7 @@ public class GameLogTests : IDisposable
 
     public void Dispose()
     {
+        Audio.Backend = null;
         GameLog.Level = LogLevel.Debug;
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
@@ -70,6 +71,52 @@ public class GameLogTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
         Assert.Equal("\n\n\n你好\n\n\n", System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    [Fact]
+    public void OnlyTheLogsOfTheLastTenRunsStay()
+    {
+        var folder = Application.persistentDataPath;
+        Directory.CreateDirectory(folder);
+        var start = new DateTime(2024, 1, 2, 0, 0, 0, DateTimeKind.Utc);
+        // twelve earlier runs two hours apart: the names' 12-hour stamps do not sort by time
+        var runs = Enumerable.Range(0, 12).Select(h => (path: Path.Combine(folder, "output_" + GameLog.FileStamp(start.AddHours(h * 2)) + $"{h:00}.log"), at: start.AddHours(h * 2))).ToList();
+        foreach (var (path, at) in runs)
+        {
+            File.WriteAllText(path, "old");
+            File.SetLastWriteTimeUtc(path, at);
+        }
+        File.WriteAllText(Path.Combine(folder, "save.json"), "{}");
+
+        GameLog.Init(true);
+        Engine.Debug.Log("this run");
+
+        var left = Directory.GetFiles(folder, "output_*.log").Order().ToList();
+        Assert.Equal(runs.Skip(3).Select(r => r.path).Append(GameLog.LogFilePath!).Order(), left);
+        Assert.True(File.Exists(Path.Combine(folder, "save.json")));
+    }
+
+    private sealed class NoDevice : IAudioBackend
+    {
+        public object? Play(AudioClip clip, float volume, bool loop) => throw new InvalidOperationException("no sound device");
+        public void Stop(object voice) { }
+        public void SetVolume(object voice, float volume) { }
+        public bool IsPlaying(object voice) => false;
+    }
+
+    [Fact]
+    public void AMissingSoundDeviceLeavesOneWarningLine()
+    {
+        GameLog.Init(true);
+        Audio.Backend = new NoDevice();
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.clip = AudioClip.Create("tone", new float[100], 1, 22050);
+        source.Play();
+        source.Play();
+        source.PlayOneShot(source.clip);
+
+        Assert.Equal("Sound disabled: no sound device\n\n\n", File.ReadAllText(GameLog.LogFilePath!));
+        Assert.Equal([("Sound disabled: no sound device", LogType.Warning)], _seen);
     }
 
     [Fact]
