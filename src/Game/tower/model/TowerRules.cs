@@ -14,6 +14,14 @@ public static class TowerRules
         return blessed ? TowerWindowCode.EndingBlessed : TowerWindowCode.EndingPlain;
     }
 
+    /// <summary>The stairs up of floors 48 and 49 stay shut until the boss that guards the floor above has died.</summary>
+    public static bool MayClimbFrom(MTGameData d, int floor) => floor switch
+    {
+        TopFloor - 2 => d.MTEvent.ContainsKey(TowerEvents.Floor49Open),
+        TopFloor - 1 => d.MTEvent.ContainsKey(TowerEvents.Floor50Open),
+        _ => true,
+    };
+
     /// <summary>The ending a hero reaching the top floor with this record is shown.</summary>
     public static TowerWindowCode EndingCode(MTGameData d) =>
         EndingCode(d.MTEvent.TryGetValue(TowerEvents.BossKills, out var kills) ? kills : null, Blessing.Taken(d));
