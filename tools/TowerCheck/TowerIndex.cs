@@ -26,10 +26,10 @@ public sealed class TowerIndex
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             var level = files.Levels[f] ?? throw new InvalidDataException($"floor {f} has no level file");
-            var cells = new int[11, 11];
-            for (int x = 0; x < 11; x++) for (int y = 0; y < 11; y++) cells[x, y] = Empty;
-            for (int x = 0; x < 11; x++)
-                for (int y = 0; y < 11; y++)
+            var cells = new int[BoardGeometry.Size, BoardGeometry.Size];
+            for (int x = 0; x < BoardGeometry.Size; x++) for (int y = 0; y < BoardGeometry.Size; y++) cells[x, y] = Empty;
+            for (int x = 0; x < BoardGeometry.Size; x++)
+                for (int y = 0; y < BoardGeometry.Size; y++)
                 {
                     int id = level.BoardData[x, y];
                     if (id == 0) continue;

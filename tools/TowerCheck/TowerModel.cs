@@ -47,11 +47,11 @@ public sealed class TowerModel
         bool climb = false;
         for (int f = Math.Max(1, s.MaxFloor - Window); f <= s.MaxFloor; f++)
         {
-            var seen = new bool[11, 11];
+            var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
             var todo = new Stack<(int x, int y)>();
             void Enter((int x, int y) c)
             {
-                if (c.x is < 0 or > 10 || c.y is < 0 or > 10 || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
+                if (!BoardGeometry.OnBoard(c.x, c.y) || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
                 seen[c.x, c.y] = true;
                 todo.Push(c);
             }
@@ -60,9 +60,8 @@ public sealed class TowerModel
             while (todo.Count > 0)
             {
                 var (x, y) = todo.Pop();
-                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                foreach (var (nx, ny) in BoardGeometry.Sides(x, y))
                 {
-                    if (nx is < 0 or > 10 || ny is < 0 or > 10) continue;
                     int c = Index.Cells[f][nx, ny];
                     if (c == TowerIndex.StairsUp && f == s.MaxFloor) climb = true;
                     if (c >= 0 && !s.IsTaken(c)) { if (seenSlot.Add(c)) frontier.Add(c); }

@@ -42,7 +42,8 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
-    /// Returns the process exit code: 0, or 1 when the screenshot could not be written. Throws
+    /// Returns the process exit code: 0, 1 when the screenshot could not be written, or the code of
+    /// <see cref="Application.Fail"/>. Throws
     /// <see cref="WindowUnavailableException"/> when no display answers or the window cannot be made.</summary>
     public static int Run(WindowOptions options, Action onStart)
     {
@@ -66,7 +67,7 @@ public sealed class WindowHost : Game
             Console.Error.WriteLine($"Screenshot failed: {e.Message}");
             return 1;
         }
-        return 0;
+        return Application.exitCode;
     }
 
     private static WindowUnavailableException Unavailable(Exception e)

@@ -12,6 +12,7 @@ public sealed class Renderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly RendererQuadBatch batch;
     private readonly RendererDrawContext context;
+    private readonly DrawOrder order = new();
 
     public Renderer(GraphicsDevice device)
     {
@@ -31,7 +32,7 @@ public sealed class Renderer : IDisposable
         int height = device.PresentationParameters.BackBufferHeight;
         batch.Begin(width, height);
         device.Clear(XnaColor.Black);
-        foreach (var cam in Camera.allCameras) RenderCamera(cam, width, height);
+        foreach (var cam in order.Cameras()) RenderCamera(cam, width, height);
         batch.Flush();
         LastDrawCalls = batch.DrawCalls;
     }
@@ -44,8 +45,8 @@ public sealed class Renderer : IDisposable
             var bg = cam.backgroundColor;
             device.Clear(new XnaColor(bg.r, bg.g, bg.b, 1f));
         }
-        context.BeginCamera(new ScreenMapping(cam.projectionMatrix, cam.transform.position, width, height));
-        foreach (var d in Drawable.Visible(cam))
+        context.BeginCamera(new ScreenMapping(cam.Projection, cam.transform.position, width, height));
+        foreach (var d in order.Visible(cam))
         {
             if (!context.BeginDrawable(d)) continue;
             try { d.Draw(context); }

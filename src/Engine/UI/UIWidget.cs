@@ -100,17 +100,19 @@ public class UIWidget : Drawable
         get { var r = localRect; return UIMath.WorldRect(transform, r.X, r.Y, r.Z, r.W); }
     }
 
+    [NonCloned] private PanelLookup panelLookup;
+
     /// <summary>The nearest panel at or above this widget, or null.</summary>
-    public UIPanel? panel => UIPanel.Find(gameObjectRef?.transform);
+    public UIPanel? panel => panelLookup.Get(gameObjectRef?.transform);
 
     public override int DrawDepth => mDepth;
     public override int PanelDepth => panel?.depth ?? 0;
 
     /// <summary>Intersection of the clip rectangles of every clipping panel above, in world units; null when none clips.</summary>
-    public override Rect? ClipRect => UIPanel.ClipRectFor(transform);
+    public override Rect? ClipRect => UIPanel.ClipRectFrom(panel);
 
     /// <summary>The widget's alpha times every panel's alpha above it.</summary>
-    public override float FinalAlpha => color.a * UIPanel.AlphaFor(transform);
+    public override float FinalAlpha => color.a * (panel?.finalAlpha ?? 1f);
 
     /// <summary>The tint with the final alpha, as drawn.</summary>
     protected Color DrawColor => new(color.r, color.g, color.b, FinalAlpha);

@@ -52,7 +52,7 @@ public static class LaunchSwitches
             Argument = "box|video|ending:TYPE", Check = DeveloperShow.Check,
             Opens = launch => DeveloperShow.Start(launch.Value(DeveloperShow.Switch)),
         },
-        new(TileMapScene.Switch, "the tile-map walking mode on the village map", SwitchGroup.Developer) { Opens = launch => TileMapScene.Open(launch) },
+        new(TileMapScene.Switch, "the tile-map walking mode on the village map", SwitchGroup.Developer) { Opens = TileMapScene.OpenOrFail },
         new(TileMapScene.WalkSwitch, "with --tilemap: send the hero to that cell (row, column) at start", SwitchGroup.Developer)
         {
             Argument = "X,Y", Needs = [TileMapScene.Switch],

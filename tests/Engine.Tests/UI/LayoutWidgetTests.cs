@@ -125,6 +125,38 @@ public class PanelAndSpriteTests
     }
 
     [Fact]
+    public void AWidgetsPanelFollowsReparentingAndPanelsThatComeAndGo()
+    {
+        var s = new UIScene();
+        var first = UITools.AddChild(s.Root, "first").AddComponent<UIPanel>();
+        first.depth = 1;
+        first.alpha = 0.5f;
+        var second = UITools.AddChild(s.Root, "second").AddComponent<UIPanel>();
+        second.depth = 2;
+        second.clipping = UIPanel.Clipping.Hard;
+        second.baseClipRegion = new Vector4(0, 0, 40, 40);
+        var w = s.Widget<UISprite>(first.gameObject, "w", 10, 10);
+        Assert.Equal((1, 0.5f, (Rect?)null), (w.PanelDepth, w.FinalAlpha, w.ClipRect));
+
+        w.transform.SetParent(second.transform, false);
+        Assert.Equal((2, 1f, (Rect?)new Rect(-20, -20, 40, 40)), (w.PanelDepth, w.FinalAlpha, w.ClipRect));
+
+        var own = w.gameObject.AddComponent<UIPanel>(); // a panel added on the widget's own object
+        own.depth = 7;
+        Assert.Same(own, w.panel);
+        Assert.Equal(7, w.PanelDepth);
+        Assert.Same(second, own.parentPanel);
+
+        EngineObject.Destroy(own);
+        s.Host.Step(); // destruction lands at the end of the frame
+        Assert.Same(second, w.panel);
+
+        EngineObject.Destroy(second.gameObject);
+        s.Host.Step();
+        Assert.Null(UIPanel.Find(w.transform));
+    }
+
+    [Fact]
     public void WidgetCornersFollowThePivotAndTransform()
     {
         var s = new UIScene();

@@ -118,4 +118,32 @@ public class GameLogTests : IDisposable
         Assert.Equal("Sound disabled: no sound device\n\n\n", File.ReadAllText(GameLog.LogFilePath!));
         Assert.Equal([("Sound disabled: no sound device", LogType.Warning)], _seen);
     }
+
+    [Fact]
+    public void A_flood_rolls_over_into_capped_parts_and_only_the_newest_files_stay()
+    {
+        var (maxBytes, kept) = (GameLog.MaxFileBytes, GameLog.KeptFiles);
+        try
+        {
+            GameLog.MaxFileBytes = 1000;
+            GameLog.KeptFiles = 3;
+            var folder = Application.persistentDataPath;
+            for (int i = 0; i < 5; i++)
+            {
+                var old = Path.Combine(folder, $"output_2020010100000{i}.log");
+                File.WriteAllText(old, "old");
+                File.SetLastWriteTimeUtc(old, new DateTime(2020, 1, 1).AddMinutes(i));
+            }
+
+            GameLog.Init(true);
+            for (int i = 0; i < 200; i++) Engine.Debug.Log("flood line " + i);
+
+            var files = Directory.GetFiles(folder, "output_*.log");
+            Assert.Equal(3, files.Length);
+            Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 1000));
+            Assert.Contains("flood line 199", File.ReadAllText(GameLog.LogFilePath!));
+            Assert.DoesNotContain(files, f => f.Contains("2020"));
+        }
+        finally { (GameLog.MaxFileBytes, GameLog.KeptFiles) = (maxBytes, kept); }
+    }
 }

@@ -146,7 +146,7 @@ public sealed partial class TowerSession
         o.Notes.Add("NPC:" + id);
         if (id == TileIds.Princess && !Data.MTEvent.ContainsKey(TowerEvents.Blessed))
             o.Raised.Add(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
-        else if (NpcStories.For(id) is { Count: > 0 } lines) o.Story = lines;
+        else if (_source.Story(id) is { Count: > 0 } lines) o.Story = lines;
     }
 
     // ---- the floor shop --------------------------------------------------------------------
