@@ -32,6 +32,7 @@ public static class DeveloperPresses
 
     private static async void PressInTurn(string[] labels)
     {
+        await FirstScreen(labels[0]);
         foreach (var label in labels)
         {
             await FrameTasks.Seconds(Pause);
@@ -42,8 +43,7 @@ public static class DeveloperPresses
 
     private static async void AnnounceInTurn(string[] labels)
     {
-        float deadline = Time.realtimeSinceStartup + FirstButtonTimeout;
-        await FrameTasks.Until(() => Find(labels[0]) != null || Time.realtimeSinceStartup > deadline);
+        await FirstScreen(labels[0]);
         for (int i = 0; i < labels.Length; i++)
         {
             await FrameTasks.Seconds(Settle);
@@ -58,6 +58,13 @@ public static class DeveloperPresses
         }
         await FrameTasks.Seconds(Settle);
         Console.WriteLine("press done");
+    }
+
+    /// <summary>Until the first button is up (the screen behind it may take some frames to open), or a while at the most.</summary>
+    private static FrameAwaitable FirstScreen(string firstLabel)
+    {
+        float deadline = Time.realtimeSinceStartup + FirstButtonTimeout;
+        return FrameTasks.Until(() => Find(firstLabel) != null || Time.realtimeSinceStartup > deadline);
     }
 
     /// <summary>The active button with that caption that a click at its centre reaches, i.e. not covered by another window.</summary>

@@ -67,6 +67,7 @@ public class ScrollingListWindowTest
         {
             var (exitCode, output) = GameProcess.Run(display.Name, [.. args, "--frames", "240", "--screenshot", shot]);
             Assert.True(exitCode == 0 && File.Exists(shot), $"the game exited with {exitCode} and no screenshot:\n{output}");
+            Assert.DoesNotContain("no button labelled", output);
             return ScreenImage.FromPng(shot);
         }
         finally { File.Delete(shot); }
