@@ -51,7 +51,8 @@ public static class Debug
 
     private static void Write(string message, LogType type, string? stack = null)
     {
-        stack ??= type is LogType.Error or LogType.Warning ? new StackTrace(2, false).ToString() : "";
+        // a warning names a condition the caller handled; where it was raised only lengthens the log
+        stack ??= type is LogType.Error ? new StackTrace(2, false).ToString() : "";
         if (logEnabled)
         {
             var w = type is LogType.Error or LogType.Exception ? Console.Error : Console.Out;

@@ -316,6 +316,14 @@ public sealed class PreferencesFile
 public sealed class PreferencesWriteException(string path, Exception inner)
     : IOException($"{path}: {inner.Message}", inner)
 {
-    /// <summary>The reason in the system's words, e.g. "No space left on device".</summary>
-    public string Reason => InnerException!.Message;
+    /// <summary>The reason in the system's words, e.g. "No space left on device" (without the file's path).</summary>
+    public string Reason
+    {
+        get
+        {
+            var message = InnerException!.Message;
+            int path = message.IndexOf(" : '", StringComparison.Ordinal);
+            return path > 0 && message.EndsWith('\'') ? message[..path] : message;
+        }
+    }
 }

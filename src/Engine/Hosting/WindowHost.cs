@@ -42,7 +42,8 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
-    /// Returns the process exit code: 0, or 1 when the screenshot could not be written. Throws
+    /// Returns the process exit code: 0, 1 when the screenshot could not be written, or the code of
+    /// <see cref="Application.Fail"/>. Throws
     /// <see cref="WindowUnavailableException"/> when no display answers or the window cannot be made.</summary>
     public static int Run(WindowOptions options, Action onStart)
     {
@@ -66,7 +67,7 @@ public sealed class WindowHost : Game
             Console.Error.WriteLine($"Screenshot failed: {e.Message}");
             return 1;
         }
-        return 0;
+        return Application.exitCode;
     }
 
     private static WindowUnavailableException Unavailable(Exception e)
@@ -103,18 +104,16 @@ public sealed class WindowHost : Game
     {
         framesDrawn++;
         bool last = options.Frames > 0 && framesDrawn >= options.Frames;
-        if (last && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
-        else renderer!.Render();
+        renderer!.Render();
+        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (last) Exit();
     }
 
-    private void RenderScreenshot(string path)
+    /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
+    private void SaveScreenshot(string path)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        using var frame = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        renderer!.Render(frame);
-        try { Screenshot.Save(frame, path); }
+        try { Screenshot.SaveBackBuffer(GraphicsDevice, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ScreenshotError = e;

@@ -32,7 +32,7 @@ public class ConsoleOverlay : Behaviour
         var root = UIRoot.list.FirstOrDefault(r => r.isActiveAndEnabled);
         if (root == null) return;
         enabled = false;
-        var go = NGUITools.AddChild(root.gameObject, "Console");
+        var go = UITools.AddChild(root.gameObject, "Console");
         Console = go.AddComponent<DebugConsole>();
         Console.show = true;
         for (int i = 1; i <= Messages; i++) Log(i);

@@ -41,7 +41,7 @@ internal sealed class ConsoleView
     public ConsoleView(Console console)
     {
         var atlas = Global.GetAtlas("Atlas/UI");
-        root = NGUITools.AddChild(console.gameObject, "ConsoleWindow");
+        root = UITools.AddChild(console.gameObject, "ConsoleWindow");
         panel = root.AddComponent<UIPanel>();
         panel.depth = 10000;
         panel.clipping = UIPanel.Clipping.Hard;
@@ -52,7 +52,7 @@ internal sealed class ConsoleView
         title.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(10000, TitleHeight);
         UIEventListener.Get(title.gameObject).onDrag = (_, delta) => console.DragWindow(delta);
 
-        listArea = NGUITools.AddChild(root, "List");
+        listArea = UITools.AddChild(root, "List");
         listPanel = listArea.AddComponent<UIPanel>();
         listPanel.depth = panel.depth + 1;
         listPanel.clipping = UIPanel.Clipping.Hard;
@@ -143,7 +143,7 @@ internal sealed class ConsoleView
 
     private static UILabel Label(GameObject parent, string text, int depth)
     {
-        var label = NGUITools.AddWidget<UILabel>(parent);
+        var label = UITools.AddWidget<UILabel>(parent);
         label.text = text;
         label.fontSize = TextSize;
         label.depth = depth;
@@ -152,7 +152,7 @@ internal sealed class ConsoleView
 
     private static UISprite Sprite(GameObject parent, Atlas? atlas, string name, int depth, Color tint)
     {
-        var sprite = NGUITools.AddWidget<UISprite>(parent);
+        var sprite = UITools.AddWidget<UISprite>(parent);
         sprite.atlas = atlas;
         sprite.spriteName = name;
         sprite.type = UISprite.Type.Sliced;

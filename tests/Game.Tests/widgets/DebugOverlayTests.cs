@@ -80,10 +80,10 @@ public class DebugOverlayTests
     {
         var root = new GameObject("UIRoot");
         root.AddComponent<UIRoot>();
-        var cam = NGUITools.AddChild(root, "Camera");
+        var cam = UITools.AddChild(root, "Camera");
         cam.AddComponent<Camera>();
         cam.AddComponent<UICamera>();
-        var console = NGUITools.AddChild(root, "Console").AddComponent<DebugConsole>();
+        var console = UITools.AddChild(root, "Console").AddComponent<DebugConsole>();
         console.show = true;
         host.Step();
         return console;

@@ -7,18 +7,21 @@ using HeroTower.Dev;
 namespace Benchmarks;
 
 /// <summary>
-/// One headless frame of a busy scene: 1,000 sprites that each move a little every frame and 200 interface
-/// widgets (labels and sliced sprites under a clipping panel, half of them buttons). <see cref="CollectVisible"/> is the renderer's per-camera
-/// gather-and-sort of the same 1,200 drawables, the CPU part of a window frame before any GPU work.
+/// The headline frame benchmark: the CPU part of one window frame (the engine's frame, then the renderer's gather
+/// of every camera's drawables and each drawable's draw into a context that keeps nothing) for the real tower
+/// window on floor 1 with the hero walking up and down, beside the engine's synthetic scene of 1,000 drifting
+/// sprites and 200 interface widgets. <see cref="CollectVisible"/> is the gather alone on the synthetic scene.
 /// </summary>
 [MemoryDiagnoser]
-public class HeadlessFrameBenchmark
+public class FrameBenchmark
 {
     private const int Sprites = 1000, Widgets = 200;
+    private readonly FrameOnCpu frame = new();
     private Camera camera = null!;
+    private TowerWalk? walk;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(SyntheticScene), nameof(CollectVisible)])]
+    public void SetupSynthetic()
     {
         new HeadlessHost(1280, 720);
         camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
@@ -59,13 +62,56 @@ public class HeadlessFrameBenchmark
             }
         }
         World.Step(1f / 60f); // Start everything outside the measurement
+        frame.Run();
+    }
+
+    [GlobalSetup(Target = nameof(TowerWindow))]
+    public void SetupTower()
+    {
+        walk = TowerWalk.Open();
+        for (int i = 0; i < 600; i++) { walk.Feed(); frame.Run(); } // ten seconds of walking, outside the measurement
+    }
+
+    [Benchmark(Baseline = true)]
+    public int SyntheticScene() => frame.Run();
+
+    [Benchmark]
+    public int TowerWindow()
+    {
+        walk!.Feed();
+        return frame.Run();
     }
 
     [Benchmark]
-    public void Frame() => World.Step(1f / 60f);
+    public int CollectVisible() => new DrawOrder().Visible(camera).Count;
+}
 
-    [Benchmark]
-    public int CollectVisible() => Drawable.Visible(camera).Count;
+/// <summary>One frame as the window runs it, less the GPU: the engine's frame, then every camera's drawables drawn in order.</summary>
+public sealed class FrameOnCpu
+{
+    private readonly DrawOrder order = new();
+    private readonly DiscardingDrawContext sink = new();
+
+    /// <summary>Runs the frame; returns the quads and text runs drawn.</summary>
+    public int Run()
+    {
+        World.Step(1f / 60f);
+        sink.Count = 0;
+        foreach (var cam in order.Cameras())
+            foreach (var d in order.Visible(cam))
+            {
+                if (d.ClipRect is { width: <= 0 } or { height: <= 0 } || d.FinalAlpha <= 0f) continue;
+                d.Draw(sink);
+            }
+        return sink.Count;
+    }
+
+    private sealed class DiscardingDrawContext : IDrawContext
+    {
+        public int Count;
+        public void DrawQuad(Texture2D texture, Rect src, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color) => Count++;
+        public void DrawText(string text, int fontSize, Vector2 topLeft, float scale, Color color) => Count++;
+    }
 }
 
 /// <summary>Moves its object at a steady speed and turns back at the screen's edge.</summary>
