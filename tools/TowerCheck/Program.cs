@@ -16,6 +16,11 @@ switch (verb)
         var result = Climb.Run(files, route, throughWindow: !args.Contains("--model-only"));
         foreach (var (f, h) in result.Arrivals) Console.WriteLine($"{f,2} {h}");
         Console.WriteLine(result.Finished ? $"reached floor 50, ending {result.Ending}" : $"failed: {result.Fault}");
+        if (result.Summary is { } summary)
+        {
+            Console.WriteLine(summary.Line(route, result.Ending));
+            foreach (var (shop, gold) in summary.GoldSpent) Console.WriteLine($"  {shop}: {gold} gold");
+        }
         return result.Finished ? 0 : 1;
     }
     case "careless":
@@ -33,6 +38,9 @@ switch (verb)
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
         File.WriteAllText(target, text);
         Console.WriteLine($"wrote {target}");
+        foreach (var c in climbs)
+            Console.WriteLine(c.Finished && c.Summary is { } sum ? sum.Line(c.Route, c.Ending) : $"route {c.Route.Name}: failed: {c.Fault}");
+        Console.WriteLine($"careless player stops on floor {careless.MaxFloor}");
         return climbs.All(c => c.Finished) ? 0 : 1;
     }
     default:

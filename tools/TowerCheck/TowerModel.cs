@@ -11,6 +11,8 @@ public sealed class TowerModel
 
     public TowerIndex Index { get; }
     public Route Route { get; }
+    /// <summary>Whether play opens the system menu: the gold shop, and the floor rewards (the free ones taken as they unlock).</summary>
+    public bool UsesMenu { get; init; } = true;
     private readonly Dictionary<int, int> _bossSlot;
 
     public TowerModel(TowerIndex index, Route route)
@@ -139,6 +141,8 @@ public sealed class TowerModel
                     for (int stat = 0; stat < 3; stat++) yield return new Step(StepKind.Buy, i, slot.Floor, stat);
             }
         }
+        if (UsesMenu)
+            foreach (var step in MenuPurchases.Costly(s)) yield return step;
     }
 
     private static int KeysFor(Hero h, int door) => door switch { TileIds.YellowDoor => h.Yellow, TileIds.BlueDoor => h.Blue, _ => h.Red };
@@ -151,6 +155,11 @@ public sealed class TowerModel
         {
             s.MaxFloor = step.Floor;
             s.RecordArrival();
+            return;
+        }
+        if (step.Kind is StepKind.GoldShop or StepKind.FloorReward)
+        {
+            MenuPurchases.Apply(s, step);
             return;
         }
         var slot = Index.Slots[step.Slot];
@@ -203,6 +212,8 @@ public sealed class TowerModel
     {
         while (true)
         {
+            if (UsesMenu)
+                foreach (int k in MenuPurchases.FreeRewards(s).ToList()) Apply(s, new Step(StepKind.FloorReward, -1, s.MaxFloor, k));
             var (frontier, climb) = Edge(s);
             bool moved = false;
             foreach (int i in frontier)

@@ -84,6 +84,7 @@ public sealed class WindowPlayer
     private string? Perform(Step step)
     {
         if (step.Kind == StepKind.Climb) return Climb(step.Floor);
+        if (step.Kind is StepKind.GoldShop or StepKind.FloorReward) return FromMenu(step);
         var slot = _model.Index.Slots[step.Slot];
         if (!GoToFloor(slot.Floor)) return "could not walk to the floor";
         if (!WalkBeside(slot.Cells, out int dir)) return $"no way to the tile at ({slot.X}, {slot.Y})";
@@ -108,6 +109,19 @@ public sealed class WindowPlayer
         UIEventListener.Get(button!.gameObject).onClick?.Invoke(button.gameObject);
         _host.Step();
         return null;
+    }
+
+    /// <summary>A gold-shop purchase or a floor reward, raised to the tower window's menu handler as the menu's rows raise them.</summary>
+    private string? FromMenu(Step step)
+    {
+        int gold = _data.CurGold;
+        var e = step.Kind == StepKind.GoldShop
+            ? new DPSelectedItemEventArgs { ID = 1, IDType = MenuPurchases.ShopItems[step.Stat] }
+            : new DPSelectedItemEventArgs { ID = 4, IDType = MenuPurchases.Rewards[step.Stat].ID };
+        _window.OnSystemMenuEvent(_window, e);
+        _host.Step();
+        bool free = step.Kind == StepKind.FloorReward && MenuPurchases.Rewards[step.Stat].Gold == 0;
+        return free || _data.CurGold < gold ? null : $"the menu took no gold for {(step.Kind == StepKind.GoldShop ? "item" : "reward")} {e.IDType}";
     }
 
     private string? Climb(int floor)

@@ -2,7 +2,10 @@ using TowerCheck;
 
 namespace Game.Tests.floors;
 
-/// <summary>The tower can be finished through the real window on both boss routes, and a careless climb fails.</summary>
+/// <summary>
+/// The tower can be finished through the real window on both boss routes with little to spare at the last boss, a
+/// careless climb fails, and a new player cannot get stuck on the first floors without a way out that he is told of.
+/// </summary>
 public class ClimbTests
 {
     private static TowerFiles Shipped() => TowerFiles.Load(TowerFiles.DefaultResources());
@@ -21,6 +24,7 @@ public class ClimbTests
         Assert.True(result.Finished, result.Fault);
         Assert.Equal(ending, result.Ending);
         Assert.Equal(Enumerable.Range(1, 50), result.Arrivals.Keys);
+        Assert.InRange(result.Summary!.Margin, 1.0, 1.999);
     }
 
     [Fact]
@@ -39,5 +43,29 @@ public class ClimbTests
     {
         var careless = new CarelessPlayer(new TowerModel(new TowerIndex(Shipped()), Route.FewestBosses)).Run();
         Assert.True(careless.MaxFloor < 20, $"the careless player climbed to floor {careless.MaxFloor}");
+        Assert.True(careless.MaxFloor > 5, $"the careless player is stuck on floor {careless.MaxFloor}");
+    }
+
+    [Fact]
+    public void Every_dead_end_a_new_player_walks_into_on_floors_1_to_5_has_a_way_out_the_fairy_points_to()
+    {
+        var story = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<string>>>(
+            File.ReadAllText(Path.Combine(TowerFiles.DefaultResources(), "Txt", "NpcStory.json")))!;
+        Assert.Contains(story["901"], line => line.Contains("金币商店") && line.Contains("楼层奖励"));
+        var index = new TowerIndex(Shipped());
+        var walking = new TowerModel(index, Route.FewestBosses) { UsesMenu = false };
+        var withMenu = new TowerModel(index, Route.FewestBosses);
+        var stuck = new List<string>();
+        int deadEnds = 0;
+        for (int seed = 0; seed < 200; seed++)
+        {
+            var walker = new RandomWalker(walking, seed);
+            var s = walker.WalkTo(6, 300);
+            if (s.MaxFloor >= 6 || walker.CanGoOn(s)) continue;
+            deadEnds++;
+            var way = new ClimbSearch(withMenu) { BeamWidth = 8, Seeds = 2, MaxDepth = 30 }.Run(from: s, goal: 6);
+            if (way.MaxFloor < 6) stuck.Add($"seed {seed}: stuck on floor {s.MaxFloor} with {s.Hero}");
+        }
+        Assert.True(stuck.Count == 0, $"{stuck.Count} of {deadEnds} dead ends have no way out:\n" + string.Join("\n", stuck));
     }
 }

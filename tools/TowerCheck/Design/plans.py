@@ -206,8 +206,10 @@ def floor(f):
         # the first candidate region with room for the stairs up clear of the tree's gates
         e = next((r for r in cands if any(clear_of_gates(c) for c in fl.safe_cells(r))), cands[0])
     # on 48 and 49 a boss stands to the right of the stairs up
+    # (on 49 with the princess in a niche behind him)
     guard_ok = (lambda c: shapes.inside(c[0] + 1, c[1]) and fl.board[c[0] + 1][c[1]] == 0 and
-                arrival(fl.board, c) != (c[0] + 1, c[1])) if f in (48, 49) else (lambda c: True)
+                arrival(fl.board, c) != (c[0] + 1, c[1]) and
+                (f == 48 or (c[0] + 3 < 11 and 0 < c[1] < 10 and fl.board[c[0] + 2][c[1]] == 0))) if f in (48, 49) else (lambda c: True)
     clear_of = lambda c: guard_ok(c) and clear_of_gates(c)
     far_up = lambda cs: max(cs, key=lambda c: abs(c[0] - down[0]) + abs(c[1] - down[1]))
     hold = lambda c: clear_of(c) or (guard_ok(c) and not any(clear_of(d) for d in fl.safe_cells(e)))
@@ -274,12 +276,16 @@ def floor(f):
         fl.put_in_first(road_rooms, 401)
     if f in NPC:
         fl.put_in_first(road_rooms, NPC[f])
-    if f == 47:
-        fl.put_in_first(side_rooms, 904)
     if f in (48, 49):
         right = (up[0] + 1, up[1])
         assert shapes.inside(*right) and fl.board[right[0]][right[1]] == 0 and right not in fl.keep, (f, up)
         fl.cells[right] = 1033 if f == 48 else 1032
+    if f == 49:
+        # the princess waits in a niche only the archmage's death opens: her blessing comes after the last fight
+        px, py = up[0] + 2, up[1]
+        fl.fixed[(px, py)] = 904
+        for w in ((px, py - 1), (px, py + 1), (px + 1, py)):
+            fl.board[w[0]][w[1]] = shapes.BASALT
     # gates: a wall cell between the two regions becomes the door or the monster
     for (a, b), g in gates.items():
         where = fl.gate_cells(a, b)
