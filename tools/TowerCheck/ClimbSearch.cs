@@ -1,3 +1,5 @@
+using HeroTower.Tower;
+
 namespace TowerCheck;
 
 /// <summary>
@@ -12,6 +14,9 @@ public sealed class ClimbSearch
     public int MaxDepth { get; init; } = 60;
 
     private readonly TowerModel _model;
+
+    /// <summary>The floors whose shops sell: gold counts for something while one of them is still ahead.</summary>
+    private static readonly int[] ShopFloors = Enumerable.Range(1, TowerFiles.Floors).Where(f => FloorShopRules.TryGetOffer(f, out _)).ToArray();
 
     public ClimbSearch(TowerModel model) => _model = model;
 
@@ -65,14 +70,14 @@ public sealed class ClimbSearch
     {
         var h = s.Hero;
         int f = s.MaxFloor;
-        double v = Rules.TakeItem(new Hero(), 312, f).Hp;
+        double v = ItemRules.For(TileIds.SmallPotion, f).Amount;
         double score = h.Hp + h.Yellow * 0.8 * v + h.Blue * 2.5 * v + h.Red * 6 * v;
-        if (TileIds.ShopFloors.Any(sf => sf >= f)) score += h.Gold * v / 40;
+        if (ShopFloors.Any(sf => sf >= f)) score += h.Gold * v / 40;
         for (int g = Math.Max(1, f - 1); g <= Math.Min(TowerFiles.Floors, f + 2); g++)
             foreach (var m in _model.Index.Monsters[g])
             {
                 if (s.IsTaken(m.Index) || !_model.Route.MayFight(m.Id) || m.Id == TileIds.DemonKing) continue;
-                var loss = Rules.RawLoss(h, m.Tile);
+                var loss = TowerModel.RawLoss(s.Record, m.Tile);
                 score -= loss ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
             }
         if (_model.Route.AllBosses) score += h.BossKills * 4 * v;

@@ -4,20 +4,19 @@ namespace TowerCheck;
 public enum StepKind { Take, Fight, OpenDoor, Buy, Bless, Climb, GoldShop, FloorReward }
 
 /// <summary>One step: the slot touched (or the floor climbed to) and, for a purchase, which stat (0 hp, 1 atk, 2 def),
-/// which gold-shop item or which floor reward (indexes into <see cref="MenuPurchases"/>).</summary>
+/// which gold-shop item or which floor-reward entry (by ID).</summary>
 public readonly record struct Step(StepKind Kind, int Slot, int Floor, int Stat = 0);
 
-/// <summary>A point of the climb: hero values, the tiles gone, the highest floor reached, and how it was got to.</summary>
+/// <summary>
+/// A point of the climb: the hero's record (without floors: the tiles gone stand for them), the highest floor
+/// reached, and how it was got to. The game's own rules change the record.
+/// </summary>
 public sealed class ClimbState
 {
-    public Hero Hero;
+    public MTGameData Record;
+    public Hero Hero => Hero.Of(Record);
     public ulong[] Taken;
     public int MaxFloor;
-    public int[] ShopBuys;
-    /// <summary>Purchases of each gold-shop item of <see cref="MenuPurchases.ShopItems"/>.</summary>
-    public int[] MenuBuys;
-    /// <summary>Floor rewards taken, one bit per entry of <see cref="MenuPurchases.Rewards"/>.</summary>
-    public ulong Rewards;
     public ClimbState? Parent;
     public List<Step> Steps = new();
     /// <summary>The hero's values on first arriving at each floor reached so far along this line.</summary>
@@ -25,22 +24,20 @@ public sealed class ClimbState
 
     public ClimbState(int slots)
     {
-        Hero = Hero.NewGame();
+        var start = MTNewGame.Create(DateTime.UnixEpoch);
+        // of the system menu's tables the climb keeps what it buys and takes
+        MenuPurchases.Trim(start);
+        Record = start;
         Taken = new ulong[(slots + 63) / 64];
         MaxFloor = 1;
-        ShopBuys = new int[TileIds.ShopFloors.Length];
-        MenuBuys = new int[MenuPurchases.ShopItems.Length];
         Arrivals = new Dictionary<int, Hero> { [1] = Hero };
     }
 
     private ClimbState(ClimbState from)
     {
-        Hero = from.Hero;
+        Record = from.Record.DeepCopy();
         Taken = (ulong[])from.Taken.Clone();
         MaxFloor = from.MaxFloor;
-        ShopBuys = (int[])from.ShopBuys.Clone();
-        MenuBuys = (int[])from.MenuBuys.Clone();
-        Rewards = from.Rewards;
         Arrivals = from.Arrivals;
         Parent = from;
     }
@@ -50,10 +47,6 @@ public sealed class ClimbState
     public bool IsTaken(int slot) => (Taken[slot >> 6] & (1UL << (slot & 63))) != 0;
 
     public void MarkTaken(int slot) => Taken[slot >> 6] |= 1UL << (slot & 63);
-
-    public bool RewardTaken(int k) => (Rewards & (1UL << k)) != 0;
-
-    public void MarkReward(int k) => Rewards |= 1UL << k;
 
     public void RecordArrival()
     {
@@ -74,12 +67,14 @@ public sealed class ClimbState
     {
         ulong h = 1469598103934665603UL;
         foreach (var w in Taken) h = (h ^ w) * 1099511628211UL;
-        h = (h ^ (ulong)Hero.Hp) * 1099511628211UL;
-        h = (h ^ (ulong)(Hero.Atk * 7919 + Hero.Def)) * 1099511628211UL;
-        h = (h ^ (ulong)(Hero.Gold * 31 + Hero.Yellow * 7 + Hero.Blue * 3 + Hero.Red)) * 1099511628211UL;
-        foreach (var b in ShopBuys) h = (h ^ (ulong)b) * 1099511628211UL;
-        foreach (var b in MenuBuys) h = (h ^ (ulong)b) * 1099511628211UL;
-        h = (h ^ Rewards) * 1099511628211UL;
+        var d = Record;
+        h = (h ^ (ulong)d.CurHp) * 1099511628211UL;
+        h = (h ^ (ulong)(d.CurAtk * 7919 + d.CurDef)) * 1099511628211UL;
+        h = (h ^ (ulong)(d.CurGold * 31 + d.CurYyaoshi * 7 + d.CurByaoshi * 3 + d.CurRyaoshi)) * 1099511628211UL;
+        foreach (var (key, n) in d.MTEvent.OrderBy(e => e.Key, StringComparer.Ordinal))
+            if (key.StartsWith(FloorShopRules.KeyPrefix, StringComparison.Ordinal)) h = (h ^ (ulong)n) * 1099511628211UL;
+        foreach (var item in d.MTSysAllShopData) h = (h ^ (ulong)item.BuyCount) * 1099511628211UL;
+        foreach (var entry in d.MTMTLevelShop) h = (h ^ (ulong)entry.ID) * 1099511628211UL;
         return (h ^ (ulong)MaxFloor) * 1099511628211UL;
     }
 }

@@ -1,3 +1,5 @@
+using HeroTower.Tower;
+
 namespace TowerCheck;
 
 /// <summary>What a found climb comes to: how much room the hero had at the last boss fight, and the gold each shop took.</summary>
@@ -16,9 +18,9 @@ public sealed record RouteSummary(int LastBoss, int HpBefore, int Loss, SortedDi
         {
             var next = s.Next();
             model.Apply(next, step);
-            int gold = s.Hero.Gold - next.Hero.Gold;
-            if (step.Kind == StepKind.Fight && TileIds.Bosses.Contains(model.Index.Slots[step.Slot].Id))
-                (boss, before, loss) = (model.Index.Slots[step.Slot].Id, s.Hero.Hp, Rules.FightLoss(s.Hero, model.Index.Slots[step.Slot].Tile) ?? 0);
+            int gold = s.Record.CurGold - next.Record.CurGold;
+            if (step.Kind == StepKind.Fight && TileIds.IsBoss(model.Index.Slots[step.Slot].Id))
+                (boss, before, loss) = (model.Index.Slots[step.Slot].Id, s.Record.CurHp, TowerModel.FightLoss(s.Record, model.Index.Slots[step.Slot].Tile) ?? 0);
             string? shop = step.Kind switch
             {
                 StepKind.Buy => $"floor shop {step.Floor}",

@@ -26,17 +26,17 @@ public sealed class TowerIndex
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             var level = files.Levels[f] ?? throw new InvalidDataException($"floor {f} has no level file");
-            var cells = new int[11, 11];
-            for (int x = 0; x < 11; x++) for (int y = 0; y < 11; y++) cells[x, y] = Empty;
-            for (int x = 0; x < 11; x++)
-                for (int y = 0; y < 11; y++)
+            var cells = new int[BoardGeometry.Size, BoardGeometry.Size];
+            for (int x = 0; x < BoardGeometry.Size; x++) for (int y = 0; y < BoardGeometry.Size; y++) cells[x, y] = Empty;
+            for (int x = 0; x < BoardGeometry.Size; x++)
+                for (int y = 0; y < BoardGeometry.Size; y++)
                 {
                     int id = level.BoardData[x, y];
                     if (id == 0) continue;
                     var tile = files.Catalogue[id];
                     if (id == TileIds.StairsUp) { cells[x, y] = StairsUp; Up[f] = (x, y); continue; }
                     if (id == TileIds.StairsDown) { cells[x, y] = StairsDown; Down[f] = (x, y); continue; }
-                    if (TileIds.IsWall(id) || id is 901 or 902 or 903 || tile.Layer != 2) { cells[x, y] = Blocked; continue; }
+                    if (TileIds.IsWall(id) || (TileIds.IsNpc(id) && id != TileIds.Princess) || tile.Layer != BoardGeometry.BoardLayer) { cells[x, y] = Blocked; continue; }
                     var covered = new List<(int, int)> { (x, y) };
                     covered.AddRange(tile.ExtraCells().Select(c => (x + c.Dx, y + c.Dy)));
                     var slot = new Slot(Slots.Count, f, x, y, id, tile, covered.ToArray());

@@ -28,7 +28,8 @@ public sealed class WindowPlayer
     public WindowPlayer(TowerModel model)
     {
         _model = model;
-        _host = new HeadlessHost();
+        // a data folder of its own: floors saved by the editor (or by an earlier run) must not replace the shipped ones
+        _host = new HeadlessHost(dataRoot: Directory.CreateTempSubdirectory("herotower-climb").FullName);
         Engine.Audio.Backend = null;
         GameBoot.Start();
         if (!_host.RunUntil(() => Global.Stage, 600)) throw new InvalidOperationException("the game scene did not come up");
@@ -54,7 +55,8 @@ public sealed class WindowPlayer
             expected = next;
             var fault = Perform(step);
             if (fault != null) return $"step {i} ({step.Kind} on floor {step.Floor}): {fault}\n{Board()}";
-            if (Ending != 0) return Ending == Route.Ending(expected.Hero) ? null : $"ending {Ending}, expected {Route.Ending(expected.Hero)}";
+            int ending = (int)TowerRules.EndingCode(expected.Record);
+            if (Ending != 0) return Ending == ending ? null : $"ending {Ending}, expected {ending}";
             var real = Read();
             if (!SameValues(real, expected.Hero)) return $"step {i} ({step.Kind} on floor {step.Floor}): window has {real}, look-ahead {expected.Hero}";
         }
@@ -64,22 +66,20 @@ public sealed class WindowPlayer
     /// <summary>The window's board as rows of tile IDs, the hero as "@", for fault reports.</summary>
     private string Board()
     {
-        var rows = new List<string> { $"floor {_data.CurLayer}, hero at ({_window.player!.CurX}, {_window.player.CurY})" };
-        for (int y = 0; y < 11; y++)
-            rows.Add(string.Join(" ", Enumerable.Range(0, 11).Select(x =>
-                (x, y) == (_window.player.CurX, _window.player.CurY) ? "   @" : $"{(_window.BoardGridGo[x, y] is { } t && t ? t.TileId : 0),4}")));
+        var hero = Session.Hero;
+        var rows = new List<string> { $"floor {_data.CurLayer}, hero at {hero}" };
+        for (int y = 0; y < BoardGeometry.Size; y++)
+            rows.Add(string.Join(" ", Enumerable.Range(0, BoardGeometry.Size).Select(x =>
+                (x, y) == hero ? "   @" : $"{Session.Cells.Board(x, y),4}")));
         return string.Join("\n", rows);
     }
+
+    private TowerSession Session => _window.Session!;
 
     private static bool SameValues(Hero a, Hero b) =>
         (a.Hp, a.Atk, a.Def, a.Gold, a.Yellow, a.Blue, a.Red) == (b.Hp, b.Atk, b.Def, b.Gold, b.Yellow, b.Blue, b.Red);
 
-    private Hero Read() => new()
-    {
-        Hp = _data.CurHp, Atk = _data.CurAtk, Def = _data.CurDef, Gold = _data.CurGold,
-        Yellow = _data.CurYyaoshi, Blue = _data.CurByaoshi, Red = _data.CurRyaoshi,
-        Blessed = _data.MTEvent.ContainsKey("GongZhuUp"),
-    };
+    private Hero Read() => Hero.Of(_data);
 
     private string? Perform(Step step)
     {
@@ -92,7 +92,7 @@ public sealed class WindowPlayer
         if (step.Kind == StepKind.Buy) return Buy(step.Stat);
         // a door's opening animation removes it a little later, guarded doors opened by the fight too
         _host.RunUntil(() => !_window.BoardGridGo[slot.X, slot.Y] && !AnyDoorOpening(), 240);
-        return _window.BoardGridGo[slot.X, slot.Y] ? $"tile {slot.Id} at ({slot.X}, {slot.Y}) is still there" : null;
+        return _window.BoardGridGo[slot.X, slot.Y] || Session.Cells.Board(slot.X, slot.Y) != 0 ? $"tile {slot.Id} at ({slot.X}, {slot.Y}) is still there" : null;
     }
 
     private bool AnyDoorOpening()
@@ -115,13 +115,11 @@ public sealed class WindowPlayer
     private string? FromMenu(Step step)
     {
         int gold = _data.CurGold;
-        var e = step.Kind == StepKind.GoldShop
-            ? new DPSelectedItemEventArgs { ID = 1, IDType = MenuPurchases.ShopItems[step.Stat] }
-            : new DPSelectedItemEventArgs { ID = 4, IDType = MenuPurchases.Rewards[step.Stat].ID };
-        _window.OnSystemMenuEvent(_window, e);
+        bool shop = step.Kind == StepKind.GoldShop;
+        bool free = !shop && _data.MTMTLevelShop.Find(x => x.ID == step.Stat) is { Gold: 0 };
+        _window.OnSystemMenuEvent(_window, new DPSelectedItemEventArgs { ID = shop ? 1 : 4, IDType = step.Stat });
         _host.Step();
-        bool free = step.Kind == StepKind.FloorReward && MenuPurchases.Rewards[step.Stat].Gold == 0;
-        return free || _data.CurGold < gold ? null : $"the menu took no gold for {(step.Kind == StepKind.GoldShop ? "item" : "reward")} {e.IDType}";
+        return free || _data.CurGold < gold ? null : $"the menu took no gold for {(shop ? "item" : "reward")} {step.Stat}";
     }
 
     private string? Climb(int floor)
@@ -152,13 +150,12 @@ public sealed class WindowPlayer
 
     private bool StepOntoStairs(int id)
     {
-        for (int x = 0; x < 11; x++)
-            for (int y = 0; y < 11; y++)
-                if (_window.BoardGridGo[x, y] is { } t && t && t.TileId == id && WalkBeside([(x, y)], out int dir))
-                {
-                    _window.MovePlayer(dir);
-                    return true;
-                }
+        foreach (var (x, y, tile) in Session.Cells.Tiles().ToList())
+            if (tile == id && WalkBeside([(x, y)], out int dir))
+            {
+                _window.MovePlayer(dir);
+                return true;
+            }
         return false;
     }
 
@@ -166,7 +163,8 @@ public sealed class WindowPlayer
     private bool WalkBeside((int x, int y)[] targets, out int dir)
     {
         dir = 0;
-        var hero = (_window.player!.CurX, _window.player.CurY);
+        var hero = Session.Hero;
+        var cells = Session.Cells;
         var back = new Dictionary<(int, int), ((int, int) from, int dir)> { [hero] = (hero, -1) };
         var todo = new Queue<(int x, int y)>();
         todo.Enqueue(hero);
@@ -182,7 +180,7 @@ public sealed class WindowPlayer
                     dir = d;
                     return true;
                 }
-                if (!BoardGeometry.OnBoard(n.x, n.y) || back.ContainsKey(n) || _window.BoardGridGo[n.x, n.y] || !_window.LowerGridGo[n.x, n.y]) continue;
+                if (!BoardGeometry.OnBoard(n.x, n.y) || back.ContainsKey(n) || !cells.IsFree(n.x, n.y) || cells.Ground(n.x, n.y) == 0) continue;
                 back[n] = (c, d);
                 todo.Enqueue(n);
             }
@@ -201,25 +199,15 @@ public sealed class WindowPlayer
     /// <summary>The play controller's answers: the princess's blessing as the route says, the last floor at once.</summary>
     private void OnWindowEvent(object sender, DPSelectedItemEventArgs e)
     {
-        switch (e.ID)
+        switch ((TowerWindowCode)e.ID)
         {
-            case 2 when _model.Route.AcceptBlessing:
-                _data.CurHp *= 2;
-                _data.CurAtk *= 2;
-                _data.CurDef *= 2;
-                _data.MTEvent.TryAdd("GongZhuUp", 1);
-                var princess = _window.BoardGridGo[(int)e.NewXY.X, (int)e.NewXY.Y];
-                if (princess) princess!.OnDestory();
-                _window.RefreshWindow();
+            case TowerWindowCode.MeetPrincess when _model.Route.AcceptBlessing:
+                _window.AcceptBlessing((int)e.NewXY.X, (int)e.NewXY.Y);
                 break;
-            case 3:
-                _window.SaveCurLayer();
-                _data.CurLayer += 1;
-                _data.CurMaxLayer = TowerFiles.Floors;
-                _window.LoadNewLayerData();
-                _window.MoveStartPos(true);
+            case TowerWindowCode.AskLastFloor:
+                _window.EnterLastFloor();
                 break;
-            case >= 997 and <= 1000:
+            case >= TowerWindowCode.EndingBlessed and <= TowerWindowCode.EndingDemon:
                 Ending = e.ID;
                 break;
         }

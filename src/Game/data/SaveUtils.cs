@@ -7,6 +7,7 @@ using Engine;
 public static class SaveUtils
 {
     public const string FileNamePattern = "{0}.json";
+    private const string TemporarySuffix = ".tmp";
 
     /// <summary>The text resource "Txt/" + name read as T; nothing when it is missing or does not parse.</summary>
     public static T? LoadByBinary<T>(string name) where T : class
@@ -30,7 +31,7 @@ public static class SaveUtils
         var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
         var json = SaveJson.Serialize(obj);
         // written beside the old file and moved over it, so a failed write leaves the previous level intact
-        var temp = path + ".tmp";
+        var temp = path + TemporarySuffix;
         try
         {
             File.WriteAllText(temp, json);
@@ -39,8 +40,21 @@ public static class SaveUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             Debug.LogError("关卡保存失败 " + path + ": " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>Removes temporary files of level writes that never finished; the levels themselves are intact.</summary>
+    public static void RemoveLeftovers()
+    {
+        var folder = Path.Combine(Application.userDataRoot, "StreamingAssets");
+        if (!Directory.Exists(folder)) return;
+        foreach (var tmp in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not remove {tmp}: {e.Message}"); }
         }
     }
 

@@ -9,6 +9,7 @@ public static class GameBoot
     public static MainGame? Start()
     {
         LayoutLoader.RegisterAssembly(typeof(MainGame).Assembly);
+        WebRequest.DefaultMaxBytes = ZQ.Platform.PlatformSettings.Current.DownloadLimitBytes;
         var layout = ZQ.Utils.U3DUtils.SceneResources("MainGame");
         if (layout == null)
         {

@@ -17,6 +17,8 @@ public class GameMainWindow : UserControl
     public UIGrid? uiGrid;
     /// <summary>The sound button's icon, crossed out while sound is off.</summary>
     public UIWidget? AudioIcon;
+    /// <summary>The corner label with the game's version.</summary>
+    public UILabel? VersionLabel;
 
     protected override void InitializeComponent()
     {
@@ -25,6 +27,7 @@ public class GameMainWindow : UserControl
         Bind(ExitGameBtn, 2);
         Bind(EditorGameBtn, 3);
         Bind(ReadSaveBtn, 4);
+        if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         RefreshWindow();
     }

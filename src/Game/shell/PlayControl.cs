@@ -84,11 +84,6 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseMTGameWindow() => Close(ref mtgamewindow);
 
-    /// <summary>The floor editor's operations are in their own part.</summary>
-    partial void OpenEditor();
-
-    public void OpenMTEditorWindow() => OpenEditor();
-
     /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
     public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回")
     {

@@ -1,8 +1,7 @@
 using Engine;
 using HeroTower.Tower;
-using ZQ.Logic;
 
-// The step every 0.2 seconds and the handler of every tile event.
+// The step every 0.2 seconds, the developer keys and the story panel.
 public partial class MTGameWindow
 {
     public const float StepInterval = 0.2f;
@@ -10,7 +9,7 @@ public partial class MTGameWindow
 
     protected override void Update()
     {
-        if (mtGameData == null) return;
+        if (Session == null) return;
         if (Input.GetMouseButtonDown(0)) HandleItemTouch();
         if (!CanControl) return;
         _time += Time.deltaTime;
@@ -36,169 +35,33 @@ public partial class MTGameWindow
 
     private void HandleDevKeys()
     {
-        var data = mtGameData!;
+        int floor = Session!.Data.CurLayer;
         // the tower has floors 1 to 50 only; asking beyond them would load a floor that does not exist
-        if (Input.GetKeyDown(KeyCode.J) && data.CurLayer < TowerRules.TopFloor) ChangeFloor(+1);
-        if (Input.GetKeyDown(KeyCode.K) && data.CurLayer > TowerRules.BottomFloor)
+        if (Input.GetKeyDown(KeyCode.J) && floor < TowerRules.TopFloor) GoToFloor(floor + 1, arriveFromBelow: true);
+        if (Input.GetKeyDown(KeyCode.K) && floor > TowerRules.BottomFloor)
         {
             Debug.Log("下楼");
-            ChangeFloor(-1);
+            GoToFloor(floor - 1, arriveFromBelow: false);
         }
-        if (Input.GetKeyDown(KeyCode.X))
-        {
-            data.CurHp += 1000;
-            data.CurAtk += 100;
-            data.CurDef += 100;
-            data.CurGold += 10000;
-            RefreshWindow();
-        }
+        if (Input.GetKeyDown(KeyCode.X)) Present(Session.DevBoost());
     }
 
     /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down.</summary>
     public void MovePlayer(int direction)
     {
         _time = 0;
-        if (!player) return;
+        if (!player || Session == null) return;
         player!.PlayAniName(WalkStates[direction]);
-        var (x, y) = BoardGeometry.Step(player.CurX, player.CurY, direction);
-        if (!BoardGeometry.OnBoard(x, y)) return;
-        var ground = LowerGridGo[x, y];
-        if (!ground || !ground!.OnTriggerGrid()) return;
-        var board = BoardGridGo[x, y];
-        if (board && !board!.OnTriggerGrid()) return;
-        PlaceHero(x, y);
-    }
-
-    /// <summary>The handler every tile on the board reports to.</summary>
-    private void OnGridEvent(object sender, DPSelectedItemEventArgs e)
-    {
-        var tile = sender as GridGo;
-        switch (e.ID)
-        {
-            case 0: OnTileRemoved(e.IDType, (int)e.NewXY.X, (int)e.NewXY.Y); break;
-            case 1: PickUpItem(tile, e.IDType); break;
-            case 2: OpenDoor(tile, e.IDType); break;
-            case 3: if (tile) MonsterRule(tile!, e.IDType); break;
-            case 4: TakeStairs(e.IDType); break;
-            case 5:
-                Debug.Log("打开商店");
-                InitShopWindow();
-                break;
-            case 6: MeetNpc(e); break;
-            case 9: Debug.Log("触发事件"); break;
-        }
-    }
-
-    private void OnTileRemoved(int layer, int x, int y)
-    {
-        if (!BoardGeometry.OnBoard(x, y)) return;
-        if (layer == BoardLayer)
-        {
-            var standing = BoardGridGo[x, y];
-            if (standing && standing!.IsMonster)
-            {
-                BossRewards.Apply(mtGameData!, standing.TileId);
-                mtGameData!.CurGold += standing.Data!.Gold;
-                RefreshWindow();
-            }
-            BoardGridGo[x, y] = null;
-            CheckEventDoorOpen(x, y);
-        }
-        else if (layer == GroundLayer) LowerGridGo[x, y] = null;
-    }
-
-    private void PickUpItem(GridGo? tile, int id)
-    {
-        AudioSeManager.Instance?.PlaySysAudioSe("getItme");
-        ItemPickup.Apply(mtGameData!, id);
-        RefreshWindow();
-        if (tile) tile!.OnDestory();
-    }
-
-    private void OpenDoor(GridGo? tile, int id)
-    {
-        if (id == 204)
-        {
-            if (tile) TryGuardedDoor(tile!);
-            return;
-        }
-        if (!KeyDoors.TryUseKey(mtGameData!, id, out bool known))
-        {
-            if (known) Super.ShowTips("钥匙数不足");
-            return;
-        }
-        AudioSeManager.Instance?.PlaySysAudioSe("hit");
-        RefreshWindow();
-        if (tile) tile!.OnDestory();
-    }
-
-    /// <summary>A guarded door opens only when none of its eight neighbours holds a monster's own cell.</summary>
-    private void TryGuardedDoor(GridGo door)
-    {
-        foreach (var (x, y) in BoardGeometry.Ring(door.X, door.Y))
-        {
-            var t = BoardGridGo[x, y];
-            if (t && t!.IsMonster) return;
-        }
-        AudioSeManager.Instance?.PlaySysAudioSe("hit");
-        door.OnDestory();
-    }
-
-    /// <summary>Asks every guarded door around (x, y) whether it may open now.</summary>
-    public void CheckEventDoorOpen(int x, int y)
-    {
-        foreach (var (cx, cy) in BoardGeometry.Ring(x, y))
-        {
-            var t = BoardGridGo[cx, cy];
-            if (t && t!.TileId == 204) t.OnTriggerGrid();
-        }
-    }
-
-    private void TakeStairs(int id)
-    {
-        AudioSeManager.Instance?.PlaySysAudioSe("updoor");
-        var data = mtGameData!;
-        if (id == 110)
-        {
-            Debug.Log("上楼");
-            if (data.CurLayer == 48 && !data.MTEvent.ContainsKey("49Layel"))
-            {
-                Super.ShowTips("魔王并未杀死 ,暂未解锁进入49层权限");
-                return;
-            }
-            if (data.CurLayer == 49)
-            {
-                if (data.MTEvent.ContainsKey("50Layel")) RaiseToOwner(3);
-                else Super.ShowTips("大法师并未杀死 ,暂未解锁进入50层权限");
-                return;
-            }
-            SaveCurLayer();
-            data.CurLayer += 1;
-            if (data.CurMaxLayer < data.CurLayer) data.CurMaxLayer = data.CurLayer;
-            LoadNewLayerData();
-            MoveStartPos(true);
-        }
-        else if (id == 111)
-        {
-            Debug.Log("下楼");
-            ChangeFloor(-1);
-        }
-    }
-
-    private void MeetNpc(DPSelectedItemEventArgs e)
-    {
-        Debug.Log("NPC:" + e.IDType);
-        if (e.IDType == 904 && !mtGameData!.MTEvent.ContainsKey("GongZhuUp"))
-            RaiseToOwner(new DPSelectedItemEventArgs { ID = 2, NewXY = e.NewXY });
-        else TellStory(e.IDType);
+        var (x, y) = BoardGeometry.Step(Session.Data.CurPosX, Session.Data.CurPosY, direction);
+        // a door still playing its opening keeps its cell until it is gone
+        if (BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y)) return;
+        Present(Session.Step((StepDirection)direction));
     }
 
     /// <summary>A character's lines, one per press of OK, in the story panel.</summary>
-    private void TellStory(int npcId)
+    private void TellStory(IReadOnlyList<string> lines)
     {
-        var lines = NpcStories.For(npcId);
-        if (lines.Count == 0) return;
-        StoryLists = lines;
+        StoryLists = lines.ToList();
         ShowToGet(ShowStory);
         ShowStory();
     }
