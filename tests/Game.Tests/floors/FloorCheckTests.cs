@@ -105,6 +105,15 @@ public class FloorCheckTests
     }
 
     [Fact]
+    public void A_catalogue_tile_that_stands_on_no_floor_is_reported()
+    {
+        var files = Shipped();
+        var slime = files.Catalogue[1001];
+        files.Catalogue[1099] = new GridData { ID = 1099, Name = "无处可寻", Icon = "t1099", Atlas = "MT", Layer = 2, Type = slime.Type, Prefab = slime.Prefab, Hp = 5, Atk = 1, GridXY = slime.GridXY };
+        Assert.Contains(FloorChecker.Check(files), p => p.ToString().Contains("tile 1099 (无处可寻) stands nowhere in the tower"));
+    }
+
+    [Fact]
     public void A_second_princess_and_a_misplaced_double_are_reported()
     {
         var files = WithFloor(20, level => { level.BoardData[0, 0] = 904; level.BoardData[0, 1] = 1033; });

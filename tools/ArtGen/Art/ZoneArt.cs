@@ -12,9 +12,9 @@ public sealed class ZoneArt(Palette p)
         into["ground_dirt"] = () => Speckled('b', 'n', 'B', 41);
         into["ground_marble"] = Marble;
         into["ground_ice"] = () => Tiles('c', 'C', 'U', 43);
-        into["ground_basalt"] = () => Tiles('d', 's', 'k', 44);
+        into["ground_basalt"] = () => Tiles('s', 'S', 'd', 44);
         into["wall_hedge"] = Hedge;
-        into["wall_marble"] = () => Blocks('w', 'W', 'S', 'd', 51);
+        into["wall_marble"] = () => Blocks('S', 'W', 's', 'k', 51);
         into["wall_crystal"] = Crystal;
         into["wall_basalt"] = () => Blocks('k', 'd', 'o', 'r', 53);
     }

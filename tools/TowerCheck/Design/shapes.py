@@ -11,7 +11,7 @@ STONE, TORCH, LAVA = 101, 102, 103
 HEDGE, MARBLE, CRYSTAL, BASALT = 104, 105, 106, 107
 
 # zone -> (main ground, sprinkled ground, wall)
-ZONES = {1: (1, 2, STONE), 2: (3, 5, HEDGE), 3: (6, 4, MARBLE), 4: (7, 2, CRYSTAL), 5: (8, 2, BASALT)}
+ZONES = {1: (1, 2, STONE), 2: (3, 5, HEDGE), 3: (6, 6, MARBLE), 4: (7, 7, CRYSTAL), 5: (8, 8, BASALT)}
 
 
 def zone(f):
