@@ -1,6 +1,6 @@
 using TowerCheck;
 
-// TowerCheck check | play [route] [--model-only] | careless | report [file]
+// TowerCheck check | play [route] [--model-only] | careless | walkers [count] | report [file]
 var verb = args.Length > 0 ? args[0] : "check";
 var files = TowerFiles.Load(TowerFiles.DefaultResources());
 switch (verb)
@@ -29,6 +29,15 @@ switch (verb)
         Console.WriteLine($"careless player stops on floor {s.MaxFloor}: {s.Hero}");
         return 0;
     }
+    case "walkers":
+    {
+        int n = args.Length > 1 && int.TryParse(args[1], out int count) ? count : 200;
+        var ends = RandomWalker.DeadEnds(new TowerIndex(files), n);
+        foreach (var (seed, stuck, way) in ends)
+            Console.WriteLine($"walker {seed}: nothing left to do on floor {stuck.MaxFloor} with {stuck.Hero}; {(way ? "the system menu gets him on" : "NO WAY OUT")}");
+        Console.WriteLine($"{n} walkers, {ends.Count} dead ends below floor 6, {ends.Count(e => !e.WayOut)} without a way out");
+        return ends.All(e => e.WayOut) ? 0 : 1;
+    }
     case "report":
     {
         var climbs = Route.All.Select(r => Climb.Run(files, r)).ToList();
@@ -44,6 +53,6 @@ switch (verb)
         return climbs.All(c => c.Finished) ? 0 : 1;
     }
     default:
-        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | report [file]");
+        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | walkers [count] | report [file]");
         return 2;
 }

@@ -36,4 +36,24 @@ public sealed class RandomWalker
     /// <summary>True when he can still do something or climb: not a dead end.</summary>
     public bool CanGoOn(ClimbState s) =>
         _model.CostlySteps(s, _model.Edge(s).Frontier).Any(st => st.Kind is StepKind.Fight or StepKind.OpenDoor) || _model.Edge(s).CanClimb;
+
+    /// <summary>
+    /// Sends seeded walkers up to floor 6 and looks at each one left with nothing to do below it: whether a search
+    /// that may also use the system menu (gold shop, floor rewards) still gets him there.
+    /// </summary>
+    public static List<(int Seed, ClimbState Stuck, bool WayOut)> DeadEnds(TowerIndex index, int walkers, int floor = 6)
+    {
+        var walking = new TowerModel(index, Route.FewestBosses) { UsesMenu = false };
+        var withMenu = new TowerModel(index, Route.FewestBosses);
+        var found = new List<(int, ClimbState, bool)>();
+        for (int seed = 0; seed < walkers; seed++)
+        {
+            var walker = new RandomWalker(walking, seed);
+            var s = walker.WalkTo(floor, 300);
+            if (s.MaxFloor >= floor || walker.CanGoOn(s)) continue;
+            var way = new ClimbSearch(withMenu) { BeamWidth = 8, Seeds = 2, MaxDepth = 30 }.Run(from: s, goal: floor);
+            found.Add((seed, s, way.MaxFloor >= floor));
+        }
+        return found;
+    }
 }

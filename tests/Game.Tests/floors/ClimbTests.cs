@@ -77,20 +77,9 @@ public class ClimbTests : IClassFixture<RouteSearches>
         var story = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<string>>>(
             File.ReadAllText(Path.Combine(TowerFiles.DefaultResources(), "Txt", "NpcStory.json")))!;
         Assert.Contains(story["901"], line => line.Contains("金币商店") && line.Contains("楼层奖励"));
-        var index = new TowerIndex(Shipped());
-        var walking = new TowerModel(index, Route.FewestBosses) { UsesMenu = false };
-        var withMenu = new TowerModel(index, Route.FewestBosses);
-        var stuck = new List<string>();
-        int deadEnds = 0;
-        for (int seed = 0; seed < 200; seed++)
-        {
-            var walker = new RandomWalker(walking, seed);
-            var s = walker.WalkTo(6, 300);
-            if (s.MaxFloor >= 6 || walker.CanGoOn(s)) continue;
-            deadEnds++;
-            var way = new ClimbSearch(withMenu) { BeamWidth = 8, Seeds = 2, MaxDepth = 30 }.Run(from: s, goal: 6);
-            if (way.MaxFloor < 6) stuck.Add($"seed {seed}: stuck on floor {s.MaxFloor} with {s.Hero}");
-        }
+        var ends = RandomWalker.DeadEnds(new TowerIndex(Shipped()), 200);
+        var stuck = ends.Where(e => !e.WayOut).Select(e => $"seed {e.Seed}: stuck on floor {e.Stuck.MaxFloor} with {e.Stuck.Hero}").ToList();
+        int deadEnds = ends.Count;
         Assert.True(stuck.Count == 0, $"{stuck.Count} of {deadEnds} dead ends have no way out:\n" + string.Join("\n", stuck));
     }
 }
