@@ -78,8 +78,7 @@ public sealed class TowerModel
     {
         int f = s.MaxFloor;
         if (f >= TowerFiles.Floors) return false;
-        if (f == TowerRules.TopFloor - 2 && !s.Record.MTEvent.ContainsKey(TowerEvents.Floor49Open)) return false;
-        if (f == TowerRules.TopFloor - 1 && !s.Record.MTEvent.ContainsKey(TowerEvents.Floor50Open)) return false;
+        if (!TowerRules.MayClimbFrom(s.Record, f)) return false;
         return Route.MayClimbTo(f + 1, id => IsDead(s, id), Index);
     }
 
@@ -107,7 +106,7 @@ public sealed class TowerModel
     /// <summary>The step on a slot that costs nothing, if there is one: items, open guarded doors, harmless monsters, the blessing.</summary>
     private Step? FreeStep(ClimbState s, Slot slot)
     {
-        if (TileIds.IsItem(slot.Id)) return new Step(StepKind.Take, slot.Index, slot.Floor);
+        if (slot.Kind == TileEvent.Item) return new Step(StepKind.Take, slot.Index, slot.Floor);
         if (slot.Id == TileIds.GuardedDoor && Unguarded(s, slot)) return new Step(StepKind.OpenDoor, slot.Index, slot.Floor);
         if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !Blessing.Taken(s.Record)) return new Step(StepKind.Bless, slot.Index, slot.Floor);
         if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
@@ -138,7 +137,7 @@ public sealed class TowerModel
                 yield return new Step(StepKind.Fight, i, slot.Floor);
             else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
-            else if (slot.Id == TileIds.Shop && CanBuy(s.Record, slot.Floor))
+            else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
                 foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
         if (UsesMenu)
