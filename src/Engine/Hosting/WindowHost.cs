@@ -15,7 +15,12 @@ public sealed class WindowHost : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input = new();
     private Renderer? renderer;
-    private int framesDrawn;
+    private int framesRun;
+    private bool lastFrame;
+    private int unchangedFrames;
+
+    /// <summary>Frames in a row that may be left out because nothing changed: one second's worth.</summary>
+    private const int RefreshEvery = 60;
     private bool closing;
     private bool started;
 
@@ -99,14 +104,30 @@ public sealed class WindowHost : Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// A frame that would draw exactly what is on screen is neither drawn nor presented: a game at rest costs only
+    /// its update and the recording. It is still drawn now and then, in case the window system lost the picture.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        framesRun++;
+        lastFrame = options.Frames > 0 && framesRun >= options.Frames;
+        bool changed = renderer!.Record();
+        if (!changed && !lastFrame && unchangedFrames < RefreshEvery)
+        {
+            unchangedFrames++;
+            return false;
+        }
+        unchangedFrames = 0;
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        framesDrawn++;
-        bool last = options.Frames > 0 && framesDrawn >= options.Frames;
-        if (last && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
-        else renderer!.Render();
+        if (lastFrame && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
+        else renderer!.Submit();
         base.Draw(gameTime);
-        if (last) Exit();
+        if (lastFrame) Exit();
     }
 
     private void RenderScreenshot(string path)

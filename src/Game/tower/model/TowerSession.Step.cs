@@ -40,12 +40,12 @@ public sealed partial class TowerSession
             case TileEvent.Monster: Fight(tile, x, y, o); return false;
             case TileEvent.Stairs: TakeStairs(tile.ID, o); return canMove;
             case TileEvent.Shop:
-                o.Notes.Add("打开商店");
+                o.Note("打开商店");
                 o.ShopOpened = FloorShop();
-                if (o.ShopOpened == null) o.Notes.Add("未配置当前关卡商店数据");
+                if (o.ShopOpened == null) o.Note("未配置当前关卡商店数据");
                 return canMove;
             case TileEvent.Npc: MeetNpc(tile.ID, x, y, o); return canMove;
-            case TileEvent.Event: o.Notes.Add("触发事件"); return canMove;
+            case TileEvent.Event: o.Note("触发事件"); return canMove;
             default: return canMove;
         }
     }
@@ -98,7 +98,7 @@ public sealed partial class TowerSession
                 WinFight(x, y, o);
                 break;
             case FightVerdict.Fight:
-                o.Notes.Add("进入战斗");
+                o.Note("进入战斗");
                 var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, monster.Hp, monster.Atk, monster.Def));
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
@@ -120,7 +120,7 @@ public sealed partial class TowerSession
         o.Sound(TowerSounds.Stairs);
         if (id == TileIds.StairsUp)
         {
-            o.Notes.Add("上楼");
+            o.Note("上楼");
             if (Data.CurLayer == TowerRules.TopFloor - 2 && !Data.MTEvent.ContainsKey(TowerEvents.Floor49Open))
             {
                 o.Tip("魔王并未杀死 ,暂未解锁进入49层权限");
@@ -128,7 +128,7 @@ public sealed partial class TowerSession
             }
             if (Data.CurLayer == TowerRules.TopFloor - 1)
             {
-                if (Data.MTEvent.ContainsKey(TowerEvents.Floor50Open)) o.Raised.Add(new RaisedEvent(TowerWindowCode.AskLastFloor));
+                if (Data.MTEvent.ContainsKey(TowerEvents.Floor50Open)) o.Raise(new RaisedEvent(TowerWindowCode.AskLastFloor));
                 else o.Tip("大法师并未杀死 ,暂未解锁进入50层权限");
                 return;
             }
@@ -136,16 +136,16 @@ public sealed partial class TowerSession
         }
         else if (id == TileIds.StairsDown)
         {
-            o.Notes.Add("下楼");
+            o.Note("下楼");
             ChangeFloor(Data.CurLayer - 1, arriveFromBelow: false, o);
         }
     }
 
     private void MeetNpc(int id, int x, int y, TowerOutcome o)
     {
-        o.Notes.Add("NPC:" + id);
+        o.Note("NPC:" + id);
         if (id == TileIds.Princess && !Data.MTEvent.ContainsKey(TowerEvents.Blessed))
-            o.Raised.Add(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
+            o.Raise(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
         else if (NpcStories.For(id) is { Count: > 0 } lines) o.Story = lines;
     }
 
