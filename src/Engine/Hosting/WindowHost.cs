@@ -21,6 +21,11 @@ public sealed class WindowHost : Game
 
     /// <summary>Frames in a row that may be left out because nothing changed: one second's worth.</summary>
     private const int RefreshEvery = 60;
+
+    private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(1);
+    private readonly System.Diagnostics.Stopwatch tickClock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan tickStarted;
+    private bool runningSlowly;
     private bool closing;
     private bool started;
 
@@ -96,8 +101,21 @@ public sealed class WindowHost : Game
         onStart();
     }
 
+    /// <summary>
+    /// The framework waits for the next tick by sleeping a millisecond at a time and spinning through the last two;
+    /// a frame left out sleeps most of that wait at once instead, so that a game at rest hardly spins.
+    /// </summary>
+    private void RestUntilNextTick()
+    {
+        if (runningSlowly) return;
+        var left = TargetElapsedTime - (tickClock.Elapsed - tickStarted) - RestMargin;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        tickStarted = tickClock.Elapsed;
+        runningSlowly = gameTime.IsRunningSlowly;
         SyncScreenSize();
         input.Poll(Screen.height);
         World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -116,6 +134,7 @@ public sealed class WindowHost : Game
         if (!changed && !lastFrame && unchangedFrames < RefreshEvery)
         {
             unchangedFrames++;
+            RestUntilNextTick();
             return false;
         }
         unchangedFrames = 0;

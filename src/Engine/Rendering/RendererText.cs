@@ -36,7 +36,7 @@ internal sealed class RendererText
             return null;
         }
         // no kernel blur or resolution scaling: the font is pixel art
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         fonts.AddFont(File.ReadAllBytes(path));
         return fonts;
     }
