@@ -19,8 +19,10 @@ for rid in "${rids[@]}"; do
     name="HeroTower-$version-$rid"
     dir="$stage/$name"
     start=$(date +%s)
-    # not trimmed: layouts find components and fields by reflection, and the saves read records by reflection
+    # Trimmed in part: only the runtime's own libraries lose what nothing calls. The game's assemblies stay whole
+    # (layouts find components and fields by reflection), and the JSON of saves and packets keeps its reflection.
     dotnet publish src/Game -c Release -r "$rid" --self-contained -p:DebugType=None -p:GenerateDocumentationFile=false \
+        -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
         -o "$dir" --nologo -v quiet
     case "$rid" in
         linux-*)

@@ -5,7 +5,9 @@ namespace HeroTower;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read, 3 the data folder cannot be used.</summary>
+    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read,
+    /// 3 the data folder cannot be used (it is a file, cannot be written, or another running copy holds it),
+    /// 4 the map of --tilemap cannot be played.</summary>
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -44,7 +46,7 @@ public static class Program
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 1;
+            return dataFolder == null ? 3 : 1;
         }
     }
 

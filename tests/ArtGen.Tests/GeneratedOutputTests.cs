@@ -198,6 +198,29 @@ public class GeneratedOutputTests(Outputs o) : IClassFixture<Outputs>
     }
 
     [Fact]
+    public void Every_generated_sound_averages_near_zero()
+    {
+        var sounds = o.Files.Where(f => f.Key.EndsWith(".wav", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(sounds);
+        // an offset steps the speaker out and back as the sound starts and stops: a thump
+        var offCentre = sounds.Select(f => (f.Key, mean: Wav.Decode(f.Value).Samples.Average(s => (double)s) / short.MaxValue))
+            .Where(m => Math.Abs(m.mean) > 0.005).Select(m => $"{m.Key} averages {m.mean:+0.0000;-0.0000}").ToList();
+        Assert.True(offCentre.Count == 0, string.Join("\n", offCentre));
+    }
+
+    [Theory]
+    [InlineData(0.125)]
+    [InlineData(0.25)]
+    [InlineData(0.5)]
+    public void Pulse_waves_swing_around_zero(double duty)
+    {
+        const int steps = 800;
+        double mean = Enumerable.Range(0, steps).Average(i => Synth.Pulse((i + 0.5) / steps, duty));
+        Assert.Equal(0, mean, 9);
+        Assert.Equal(2, Synth.Pulse(0, duty) - Synth.Pulse(0.99, duty), 9);
+    }
+
+    [Fact]
     public void Song_parser_rejects_a_bar_of_the_wrong_length()
     {
         var bad = "name X\ntempo 120\ntrack a sq50\nC4:4 D4:4 E4:4 |\n";

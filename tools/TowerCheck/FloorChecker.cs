@@ -43,14 +43,14 @@ public sealed class FloorChecker
         var level = _files.Levels[f];
         if (level == null) { Add(f, -1, -1, "level file missing or unreadable"); return; }
         if (level.ID != f) Add(f, -1, -1, $"level file carries ID {level.ID}");
-        if (level.LowerBg.GetLength(0) != 11 || level.LowerBg.GetLength(1) != 11 || level.BoardData.GetLength(0) != 11 || level.BoardData.GetLength(1) != 11)
+        if (level.LowerBg.GetLength(0) != BoardGeometry.Size || level.LowerBg.GetLength(1) != BoardGeometry.Size || level.BoardData.GetLength(0) != BoardGeometry.Size || level.BoardData.GetLength(1) != BoardGeometry.Size)
         {
-            Add(f, -1, -1, "layers are not 11 × 11");
+            Add(f, -1, -1, $"layers are not {BoardGeometry.Size} × {BoardGeometry.Size}");
             return;
         }
-        var covered = new int[11, 11];
-        for (int x = 0; x < 11; x++)
-            for (int y = 0; y < 11; y++)
+        var covered = new int[BoardGeometry.Size, BoardGeometry.Size];
+        for (int x = 0; x < BoardGeometry.Size; x++)
+            for (int y = 0; y < BoardGeometry.Size; y++)
                 CheckCell(f, level, x, y, covered);
         CheckStairs(f, level);
     }
@@ -70,7 +70,7 @@ public sealed class FloorChecker
         foreach (var (dx, dy) in t.ExtraCells())
         {
             int cx = x + dx, cy = y + dy;
-            if (cx is < 0 or > 10 || cy is < 0 or > 10) { Add(f, x, y, $"tile {id} reaches off the board at ({cx}, {cy})"); continue; }
+            if (!BoardGeometry.OnBoard(cx, cy)) { Add(f, x, y, $"tile {id} reaches off the board at ({cx}, {cy})"); continue; }
             if (level.BoardData[cx, cy] != 0 || covered[cx, cy] != 0) Add(f, cx, cy, $"tile {id} at ({x}, {y}) overlaps another tile here");
             covered[cx, cy] = id;
         }
@@ -103,7 +103,7 @@ public sealed class FloorChecker
 
     private bool ReachesStairsUp(MTLevelData level, (int x, int y) start, (int x, int y) stairs)
     {
-        var seen = new bool[11, 11];
+        var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
         var todo = new Queue<(int x, int y)>();
         todo.Enqueue(start);
         seen[start.x, start.y] = true;
@@ -136,7 +136,7 @@ public sealed class FloorChecker
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             var level = _files.Levels[f];
-            if (level == null || level.BoardData.GetLength(0) != 11 || level.BoardData.GetLength(1) != 11) continue;
+            if (level == null || level.BoardData.GetLength(0) != BoardGeometry.Size || level.BoardData.GetLength(1) != BoardGeometry.Size) continue;
             foreach (int id in level.BoardData)
                 if (id != 0) (where.TryGetValue(id, out var l) ? l : where[id] = new List<int>()).Add(f);
         }
@@ -153,11 +153,11 @@ public sealed class FloorChecker
     private static List<(int x, int y)> Cells(MTLevelData level, int id)
     {
         var list = new List<(int, int)>();
-        for (int x = 0; x < 11; x++)
-            for (int y = 0; y < 11; y++)
+        for (int x = 0; x < BoardGeometry.Size; x++)
+            for (int y = 0; y < BoardGeometry.Size; y++)
                 if (level.BoardData[x, y] == id) list.Add((x, y));
         return list;
     }
 
-    private static bool OnBoard((int x, int y) c) => c.x is >= 0 and <= 10 && c.y is >= 0 and <= 10;
+    private static bool OnBoard((int x, int y) c) => BoardGeometry.OnBoard(c.x, c.y);
 }

@@ -47,11 +47,11 @@ public sealed class TowerModel
         bool climb = false;
         for (int f = Math.Max(1, s.MaxFloor - Window); f <= s.MaxFloor; f++)
         {
-            var seen = new bool[11, 11];
+            var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
             var todo = new Stack<(int x, int y)>();
             void Enter((int x, int y) c)
             {
-                if (c.x is < 0 or > 10 || c.y is < 0 or > 10 || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
+                if (!BoardGeometry.OnBoard(c.x, c.y) || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
                 seen[c.x, c.y] = true;
                 todo.Push(c);
             }
@@ -60,9 +60,8 @@ public sealed class TowerModel
             while (todo.Count > 0)
             {
                 var (x, y) = todo.Pop();
-                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                foreach (var (nx, ny) in BoardGeometry.Sides(x, y))
                 {
-                    if (nx is < 0 or > 10 || ny is < 0 or > 10) continue;
                     int c = Index.Cells[f][nx, ny];
                     if (c == TowerIndex.StairsUp && f == s.MaxFloor) climb = true;
                     if (c >= 0 && !s.IsTaken(c)) { if (seenSlot.Add(c)) frontier.Add(c); }
@@ -77,8 +76,7 @@ public sealed class TowerModel
     {
         int f = s.MaxFloor;
         if (f >= TowerFiles.Floors) return false;
-        if (f == TowerRules.TopFloor - 2 && !s.Record.MTEvent.ContainsKey(TowerEvents.Floor49Open)) return false;
-        if (f == TowerRules.TopFloor - 1 && !s.Record.MTEvent.ContainsKey(TowerEvents.Floor50Open)) return false;
+        if (!TowerRules.MayClimbFrom(s.Record, f)) return false;
         return Route.MayClimbTo(f + 1, id => IsDead(s, id), Index);
     }
 
@@ -106,7 +104,7 @@ public sealed class TowerModel
     /// <summary>The step on a slot that costs nothing, if there is one: items, open guarded doors, harmless monsters, the blessing.</summary>
     private Step? FreeStep(ClimbState s, Slot slot)
     {
-        if (TileIds.IsItem(slot.Id)) return new Step(StepKind.Take, slot.Index, slot.Floor);
+        if (slot.Kind == TileEvent.Item) return new Step(StepKind.Take, slot.Index, slot.Floor);
         if (slot.Id == TileIds.GuardedDoor && Unguarded(s, slot)) return new Step(StepKind.OpenDoor, slot.Index, slot.Floor);
         if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !Blessing.Taken(s.Record)) return new Step(StepKind.Bless, slot.Index, slot.Floor);
         if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
@@ -137,7 +135,7 @@ public sealed class TowerModel
                 yield return new Step(StepKind.Fight, i, slot.Floor);
             else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
-            else if (slot.Id == TileIds.Shop && CanBuy(s.Record, slot.Floor))
+            else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
                 foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
     }

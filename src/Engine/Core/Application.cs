@@ -54,7 +54,22 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
-    internal static void ResetQuit() => isQuitting = false;
+    /// <summary>The exit code a run that failed asked for; 0 while nothing failed.</summary>
+    public static int exitCode { get; set; }
+
+    /// <summary>Ends the run as a failure: the reason on the console, then <see cref="Quit"/>; the process exits with the code.</summary>
+    public static void Fail(string reason, int code)
+    {
+        Console.Error.WriteLine(reason);
+        exitCode = code;
+        Quit();
+    }
+
+    internal static void ResetQuit()
+    {
+        isQuitting = false;
+        exitCode = 0;
+    }
 
     /// <summary>Folder beside the executable that holds the built-in resources.</summary>
     public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -22,6 +22,13 @@ public sealed class WindowHost : Game
     /// <summary>Frames in a row that may be left out because nothing changed: one second's worth.</summary>
     private const int RefreshEvery = 60;
 
+    /// <summary>
+    /// Frames drawn whatever they show: the window system may drop what is presented before the window is on
+    /// screen or while it comes back to the front, so the first second and a few frames after that are drawn.
+    /// </summary>
+    private int drawsOwed = RefreshEvery;
+    private const int DrawsOnReturn = 10;
+
     private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(1);
     private readonly System.Diagnostics.Stopwatch tickClock = System.Diagnostics.Stopwatch.StartNew();
     private TimeSpan tickStarted;
@@ -48,11 +55,17 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
-        Window.ClientSizeChanged += (_, _) => SyncScreenSize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            SyncScreenSize();
+            drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        };
+        Activated += (_, _) => drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
-    /// Returns the process exit code: 0, or 1 when the screenshot could not be written. Throws
+    /// Returns the process exit code: 0, 1 when the screenshot could not be written, or the code of
+    /// <see cref="Application.Fail"/>. Throws
     /// <see cref="WindowUnavailableException"/> when no display answers or the window cannot be made.</summary>
     public static int Run(WindowOptions options, Action onStart)
     {
@@ -76,7 +89,7 @@ public sealed class WindowHost : Game
             Console.Error.WriteLine($"Screenshot failed: {e.Message}");
             return 1;
         }
-        return 0;
+        return Application.exitCode;
     }
 
     private static WindowUnavailableException Unavailable(Exception e)
@@ -131,6 +144,11 @@ public sealed class WindowHost : Game
         framesRun++;
         lastFrame = options.Frames > 0 && framesRun >= options.Frames;
         bool changed = renderer!.Record();
+        if (drawsOwed > 0)
+        {
+            drawsOwed--;
+            changed = true;
+        }
         if (!changed && !lastFrame && unchangedFrames < RefreshEvery)
         {
             unchangedFrames++;
@@ -143,18 +161,16 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (lastFrame && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
-        else renderer!.Submit();
+        renderer!.Submit();
+        if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (lastFrame) Exit();
     }
 
-    private void RenderScreenshot(string path)
+    /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
+    private void SaveScreenshot(string path)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        using var frame = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        renderer!.Render(frame);
-        try { Screenshot.Save(frame, path); }
+        try { Screenshot.SaveBackBuffer(GraphicsDevice, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ScreenshotError = e;

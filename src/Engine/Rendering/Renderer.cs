@@ -29,32 +29,31 @@ public sealed class Renderer : IDisposable
     /// <summary>Draw calls of the last frame sent.</summary>
     public int LastDrawCalls => batch.DrawCalls;
 
-    /// <summary>Renders one frame into <paramref name="target"/>, or into the back buffer when it is null.</summary>
-    public void Render(RenderTarget2D? target = null)
+    /// <summary>Renders one frame into the back buffer, starting from the whole window.</summary>
+    public void Render()
     {
-        Record(target);
-        Submit(target);
+        Record();
+        Submit();
     }
 
     /// <summary>
-    /// Records the scene as it is now for a target of this size (the back buffer when null); false when the
-    /// recording is exactly the frame sent last, so that drawing it again would change nothing on screen.
+    /// Records the scene as it is now for the back buffer; false when the recording is exactly the frame sent
+    /// last, so that drawing it again would change nothing on screen.
     /// </summary>
-    public bool Record(RenderTarget2D? target = null)
+    public bool Record()
     {
-        int width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
-        int height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
+        int width = device.PresentationParameters.BackBufferWidth;
+        int height = device.PresentationParameters.BackBufferHeight;
         recorded.Begin(width, height, XnaColor.Black);
         foreach (var cam in order.Cameras()) RecordCamera(cam, width, height);
         return !anySent || !recorded.SameAs(sent);
     }
 
-    /// <summary>Sends the last recording into <paramref name="target"/>, or into the back buffer when it is null.</summary>
-    public void Submit(RenderTarget2D? target = null)
+    /// <summary>Sends the last recording into the back buffer.</summary>
+    public void Submit()
     {
-        device.SetRenderTarget(target);
-        batch.Submit(recorded);
         device.SetRenderTarget(null);
+        batch.Submit(recorded);
         (recorded, sent) = (sent, recorded);
         anySent = true;
     }

@@ -35,6 +35,7 @@ internal sealed class RendererQuadBatch : IDisposable
     public void Submit(RendererFrame frame)
     {
         DrawCalls = 0;
+        OpenWholeTarget(frame.Width, frame.Height);
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, frame.Width, frame.Height, 0, -1, 1);
@@ -42,7 +43,7 @@ internal sealed class RendererQuadBatch : IDisposable
         {
             if (step.Texture == null)
             {
-                device.RasterizerState = open; // a clear must not be cut by the last scissor
+                if (device.RasterizerState != open) OpenWholeTarget(frame.Width, frame.Height); // a clear must not be cut by the last scissor
                 device.Clear(step.ClearColor);
                 continue;
             }
@@ -69,7 +70,17 @@ internal sealed class RendererQuadBatch : IDisposable
                 left -= n;
             }
         }
-        device.RasterizerState = open; // nothing clipped is left for whoever draws next
+        // a clip left on the device would cut the next clear and draws, and on some drivers the presented frame
+        OpenWholeTarget(frame.Width, frame.Height);
+    }
+
+    /// <summary>Viewport and scissor back to the whole target, scissor test off.</summary>
+    private void OpenWholeTarget(int width, int height)
+    {
+        var full = new Rectangle(0, 0, width, height);
+        device.Viewport = new Viewport(full);
+        device.ScissorRectangle = full;
+        device.RasterizerState = open;
     }
 
     public void Dispose()

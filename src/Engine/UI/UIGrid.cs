@@ -76,7 +76,7 @@ public class UIGrid : Behaviour
             lastCol = Math.Max(lastCol, cells[i].col);
             lastRow = Math.Max(lastRow, cells[i].row);
         }
-        var po = NGUIMath.GetPivotOffset(pivot);
+        var po = UIMath.GetPivotOffset(pivot);
         float shiftX = po.X * lastCol * cellWidth, shiftY = (po.Y - 1) * lastRow * cellHeight;
         for (int i = 0; i < list.Count; i++)
         {

@@ -63,7 +63,7 @@ public class UIPanel : Behaviour
     /// <summary>The final clip region in world units (axis-aligned box of its corners).</summary>
     public Rect worldClipRect
     {
-        get { var r = localClipRect; return NGUIMath.WorldRect(transform, r.xMin, r.yMin, r.xMax, r.yMax); }
+        get { var r = localClipRect; return UIMath.WorldRect(transform, r.xMin, r.yMin, r.xMax, r.yMax); }
     }
 
     /// <summary>Size of the visible area in local units (the clip region's size).</summary>

@@ -131,7 +131,7 @@ public class UIProgressBar : Behaviour, IPointerPress, IPointerDrag
             case FillDirection.BottomToTop: min = new(r.xMin, r.yMin + r.height * from); max = new(r.xMax, r.yMin + r.height * to); break;
             default: min = new(r.xMin, r.yMax - r.height * to); max = new(r.xMax, r.yMax - r.height * from); break;
         }
-        NGUIMath.SetWidgetWorldRect(foregroundWidget, min, max);
+        UIMath.SetWidgetWorldRect(foregroundWidget, min, max);
     }
 
     private void PlaceThumb(float v)

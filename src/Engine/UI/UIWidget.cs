@@ -55,7 +55,7 @@ public class UIWidget : Drawable
     public Vector2 localSize => new(width, height);
 
     /// <summary>Pivot as fractions of the size from the lower-left corner.</summary>
-    public Vector2 pivotOffset => NGUIMath.GetPivotOffset(mPivot);
+    public Vector2 pivotOffset => UIMath.GetPivotOffset(mPivot);
 
     /// <summary>Tells dependent layout (labels, colliders, grids) that something changed.</summary>
     public virtual void MarkAsChanged() => mChangeCount++;
@@ -97,7 +97,7 @@ public class UIWidget : Drawable
     /// <summary>Axis-aligned world rectangle of the widget.</summary>
     public Rect worldRect
     {
-        get { var r = localRect; return NGUIMath.WorldRect(transform, r.X, r.Y, r.Z, r.W); }
+        get { var r = localRect; return UIMath.WorldRect(transform, r.X, r.Y, r.Z, r.W); }
     }
 
     [NonCloned] private PanelLookup panelLookup;

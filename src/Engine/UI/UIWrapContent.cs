@@ -17,7 +17,7 @@ public class UIWrapContent : Behaviour
 
     protected internal override void Start()
     {
-        mScroll = NGUITools.FindInParents<UIScrollView>(gameObject);
+        mScroll = UITools.FindInParents<UIScrollView>(gameObject);
         if (mScroll == null)
         {
             Debug.LogWarning(nameof(UIWrapContent) + " requires " + nameof(UIScrollView) + " on a parent object in order to work");

@@ -12,7 +12,7 @@ namespace HeroTower.Dev;
 /// </summary>
 public static class DeveloperScreens
 {
-    public const string TestScreenSwitch = "--test-screen", LoginSwitch = "--login", PressSwitch = "--press";
+    public const string TestScreenSwitch = "--test-screen", LoginSwitch = "--login";
 
     public static void OpenTestScreen() => OpenAfterBoot<TestWindow>(null);
 
@@ -30,7 +30,6 @@ public static class DeveloperScreens
             if (!control) { GameLog.LogError("developer screen could not open: GameLoginWindow"); return; }
             control!.CloseGameMainWindow();
             control.OpenGameLoginWindow();
-            if (control.gameloginwindow) PressInTurn(control.gameloginwindow!, LaunchOptions.Current.Value(PressSwitch));
         });
     }
 
@@ -43,21 +42,6 @@ public static class DeveloperScreens
             if (!screen || !Global.Stage) { GameLog.LogError("developer screen could not open: " + typeof(T).Name); return; }
             setUp?.Invoke(screen!);
             U3DUtils.AddChild(Global.Stage!.gameObject, screen!.gameObject, false);
-            PressInTurn(screen, LaunchOptions.Current.Value(PressSwitch));
         });
-    }
-
-    /// <summary>"--press A,B" presses the screen's buttons labelled A, then B, half a second apart: later states for screenshots.</summary>
-    private static async void PressInTurn(Component screen, string? labels)
-    {
-        if (string.IsNullOrEmpty(labels)) return;
-        foreach (var label in labels.Split(','))
-        {
-            await FrameTasks.Seconds(0.5f);
-            if (!screen) return;
-            var button = screen.GetComponentsInChildren<UIButton>().FirstOrDefault(b => b.GetComponentInChildren<UILabel>()?.text == label);
-            if (button == null) GameLog.LogError(PressSwitch + ": no button labelled " + label);
-            else UICamera.Notify<IPointerClick>(button.gameObject, h => h.OnClick());
-        }
     }
 }

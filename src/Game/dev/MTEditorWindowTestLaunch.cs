@@ -36,7 +36,7 @@ public class MTEditorWindowTestLaunch : Behaviour
 
     private static void PaintSample(MTEditorWindow editor)
     {
-        for (int x = 0; x < 11; x++)
+        for (int x = 0; x < MTLevelData.Size; x++)
         {
             editor.CreateGrid(x, 0, 101);
             editor.CreateGrid(x, 10, 101);

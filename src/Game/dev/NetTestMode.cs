@@ -70,8 +70,7 @@ public class NetTestDriver : Behaviour
         client = new NetClient();
         client.packageHandler.CallBackTcpFinish = (_, e) =>
         {
-            Received++;
-            GameLog.LogGreen("net-test: received " + e.packet?.CmdId);
+            Received++; // the packet itself is logged by the packet, when packet logging is on
         };
         client.OnConnect += (code, reason) =>
         {

@@ -23,7 +23,7 @@ public static class WidgetShowcaseScene
 
         var root = new GameObject("UIRoot") { layer = UILayer };
         root.AddComponent<UIRoot>();
-        var camGo = NGUITools.AddChild(root, "UICamera");
+        var camGo = UITools.AddChild(root, "UICamera");
         var cam = camGo.AddComponent<Camera>();
         cam.cullingMask = 1 << UILayer;
         cam.depth = 1;
@@ -46,7 +46,7 @@ public static class WidgetShowcaseScene
             return null;
         }
         U3DUtils.AddChild(root, showcase.gameObject, false);
-        NGUITools.SetLayer(showcase.gameObject, UILayer);
+        UITools.SetLayer(showcase.gameObject, UILayer);
         showcase.thrower = BuildThrow();
         return showcase;
     }
@@ -64,7 +64,7 @@ public static class WidgetShowcaseScene
         var layout = U3DUtils.UIResources("WidgetShowcaseThrow");
         if (layout == null) return null;
         var coins = EngineObject.Instantiate(layout, root.transform);
-        NGUITools.SetLayer(coins, ThrowLayer);
+        UITools.SetLayer(coins, ThrowLayer);
         return coins.GetComponent<EffectParabolicMovement>();
     }
 }

@@ -4,8 +4,8 @@ using System.Text;
 namespace ZQ.Net;
 
 /// <summary>
-/// A packet whose body is UTF-8 text, normally JSON. Every packet built or read is logged; the log line is
-/// built only when the log is written somewhere.
+/// A packet whose body is UTF-8 text, normally JSON. With <see cref="GameLog.LogPackets"/> on, every packet built
+/// or read is logged once; the log line is built only then.
 /// </summary>
 public class JsonMsgPacket : MsgPacket
 {
@@ -62,7 +62,7 @@ public class JsonMsgPacket : MsgPacket
     // A plain message, never a format pattern: JSON bodies hold braces.
     private void Log(string direction)
     {
-        if (GameLog.IsWritten(LogLevel.Debug))
+        if (GameLog.LogsPackets)
             GameLog.LogYellow(direction + "数据长度：" + PacketLength + " 协议ID：" + CmdId + " 消息体：" + PacketString);
     }
 }

@@ -18,7 +18,7 @@ public static class LaunchSwitches
     [
         new("--frames", "draw N frames, then quit (0 or absent: run until the window is closed)", SwitchGroup.Run)
             { Argument = "N", Check = v => WholeNumber(v) ? null : $"--frames needs a whole number of frames, got '{v}'" },
-        new("--screenshot", "write the last drawn frame to FILE as PNG; needs --frames N (exit code 1 when it cannot be written)", SwitchGroup.Run)
+        new("--screenshot", "write the last frame to FILE as PNG, read from the back buffer right before the window shows it; needs --frames N (exit code 1 when it cannot be written)", SwitchGroup.Run)
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name" : null },
         new("--window-size", "open the window at another size, to check other shapes", SwitchGroup.Run)
             { Argument = "WxH", Check = v => ReadSize(v) == null ? $"--window-size needs WIDTHxHEIGHT in pixels, got '{v}'" : null },
@@ -52,17 +52,21 @@ public static class LaunchSwitches
             Argument = "box|video|ending:TYPE", Check = DeveloperShow.Check,
             Opens = launch => DeveloperShow.Start(launch.Value(DeveloperShow.Switch)),
         },
-        new(TileMapScene.Switch, "the tile-map walking mode on the village map", SwitchGroup.Developer) { Opens = launch => TileMapScene.Open(launch) },
+        new(TileMapScene.Switch, "the tile-map walking mode on the village map", SwitchGroup.Developer) { Opens = TileMapScene.OpenOrFail },
         new(TileMapScene.WalkSwitch, "with --tilemap: send the hero to that cell (row, column) at start", SwitchGroup.Developer)
         {
             Argument = "X,Y", Needs = [TileMapScene.Switch],
             Check = v => TileMapScene.TryReadCell(v, out _) ? null : $"{TileMapScene.WalkSwitch} needs a cell as X,Y, got '{v}'",
         },
         new("--widgets", "the scrolling lists and effect widgets", SwitchGroup.Developer) { Opens = _ => WidgetShowcaseScene.Build() },
+        new(ConsoleOverlay.Switch, "with any screen: show the debug console over it, collecting the log (N: log N numbered messages at start)", SwitchGroup.Developer)
+            { Argument = "N", ArgumentOptional = true, Check = v => WholeNumber(v) ? null : $"{ConsoleOverlay.Switch} needs a whole number of messages, got '{v}'" },
         new(DeveloperScreens.TestScreenSwitch, "the multiplayer test screen", SwitchGroup.Developer) { Opens = _ => DeveloperScreens.OpenTestScreen() },
         new(DeveloperScreens.LoginSwitch, "the login window with the advertising table", SwitchGroup.Developer) { Opens = _ => DeveloperScreens.OpenLoginScreen() },
-        new(DeveloperScreens.PressSwitch, "with --test-screen or --login: press the buttons labelled A, then B, half a second apart", SwitchGroup.Developer)
-            { Argument = "A,B", Needs = [DeveloperScreens.TestScreenSwitch, DeveloperScreens.LoginSwitch] },
+        new(DeveloperPresses.Switch, "with any screen: press the buttons captioned A, then B, half a second apart", SwitchGroup.Developer)
+            { Argument = "A,B" },
+        new(DeveloperPresses.WaitSwitch, "with --press: press nothing, but print \"press N CAPTION X Y\" (the button's centre in window pixels) once the screen has settled and wait for a line on standard input, for a driver that clicks the real window", SwitchGroup.Developer)
+            { Needs = [DeveloperPresses.Switch] },
         new(DownloadDemo.Switch, "the loading window downloading the batch a manifest at URL lists", SwitchGroup.Developer)
         {
             Argument = "URL", Check = DownloadDemo.CheckAddress,
@@ -81,6 +85,8 @@ public static class LaunchSwitches
         var entry = All.FirstOrDefault(s => s.Opens != null && launch.Has(s.Name));
         if (entry != null) entry.Opens!(launch);
         else GameBoot.Start();
+        if (launch.Has(ConsoleOverlay.Switch)) ConsoleOverlay.Start(launch.Value(ConsoleOverlay.Switch));
+        DeveloperPresses.Start(launch);
     }
 
     /// <summary>"960x720" as a size in pixels, or null.</summary>

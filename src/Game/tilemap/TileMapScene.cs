@@ -33,6 +33,18 @@ public static class TileMapScene
         return world;
     }
 
+    /// <summary>The process exit code when the map cannot be played.</summary>
+    public const int UnplayableMapExitCode = 4;
+
+    /// <summary>The <c>--tilemap</c> entry: the scene, or the run ends with <see cref="UnplayableMapExitCode"/> and the reason.</summary>
+    public static void OpenOrFail(LaunchOptions launch)
+    {
+        if (Open(launch) == null) Application.Fail(LastProblem ?? $"Tile map {VillageMap} cannot be played", UnplayableMapExitCode);
+    }
+
+    /// <summary>Why the last map could not be opened.</summary>
+    public static string? LastProblem { get; private set; }
+
     public static bool TryReadCell(string text, out (int x, int y) cell)
     {
         cell = default;
@@ -78,7 +90,8 @@ public static class TileMapScene
         var text = Resources.Load<TextAsset>(mapPath);
         if (text == null)
         {
-            Debug.LogError($"Tile map {mapPath} not found");
+            LastProblem = $"Tile map {mapPath} not found";
+            Debug.LogError(LastProblem);
             return null;
         }
         try
@@ -93,7 +106,8 @@ public static class TileMapScene
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            Debug.LogError($"Tile map {mapPath} cannot be played: {e.Message}");
+            LastProblem = $"Tile map {mapPath} cannot be played: {e.Message}";
+            Debug.LogError(LastProblem);
             return null;
         }
     }

@@ -11,7 +11,6 @@ public class GridGo : Behaviour
 {
     public const string ChildCellPool = "GridGo";
     public const string ChildCellSprite = "xxxx";
-    public const int MonsterType = GridData.MonsterType;
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     public UISprite? Icon;
@@ -25,7 +24,7 @@ public class GridGo : Behaviour
     [NonCloned] public List<GridGo> OtherGridList = new();
 
     public int TileId => Data?.ID ?? 0;
-    public bool IsMonster => Data?.Type == MonsterType;
+    public bool IsMonster => Data?.Type == GridData.MonsterType;
 
     public virtual void InitData(int x, int y, GridData data)
     {
@@ -59,7 +58,7 @@ public class GridGo : Behaviour
     }
 
     private void RaiseRemoval(int x, int y) =>
-        Raise(new DPSelectedItemEventArgs { ID = 0, IDType = Data?.Layer ?? 0, NewXY = new Vector2(x, y) });
+        Raise(new DPSelectedItemEventArgs { ID = (int)HeroTower.Tower.TileEvent.Removed, IDType = Data?.Layer ?? 0, NewXY = new Vector2(x, y) });
 
     protected void Raise(DPSelectedItemEventArgs e) => DPSelectedItem?.Invoke(this, e);
 

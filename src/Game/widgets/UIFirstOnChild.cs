@@ -68,7 +68,7 @@ public class UIFirstOnChild : Behaviour
     {
         if (!mScrollView)
         {
-            mScrollView = NGUITools.FindInParents<UIScrollView>(gameObject);
+            mScrollView = UITools.FindInParents<UIScrollView>(gameObject);
             if (!mScrollView)
             {
                 Engine.Debug.LogWarning(GetType().Name + " requires " + nameof(UIScrollView) + " on a parent object in order to work");
@@ -87,7 +87,7 @@ public class UIFirstOnChild : Behaviour
 
         var reference = LineUpPoint(panel.worldClipRect);
         var momentum = view.currentMomentum * view.momentumAmount;
-        var moveDelta = NGUIMath.SpringDampen(ref momentum, 9f, 2f);
+        var moveDelta = UIMath.SpringDampen(ref momentum, 9f, 2f);
         var picking = reference + PickOffset - moveDelta * 0.01f;
 
         var children = Children();

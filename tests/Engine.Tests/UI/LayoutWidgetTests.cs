@@ -9,7 +9,7 @@ public class GridTests
     private static (UIScene s, UIGrid grid, List<GameObject> kids) Grid(int count)
     {
         var s = new UIScene();
-        var g = NGUITools.AddChild(s.Root, "grid");
+        var g = UITools.AddChild(s.Root, "grid");
         g.transform.localPosition = new Vector3(-100, 100, 0);
         var grid = g.AddComponent<UIGrid>();
         grid.cellWidth = 60;
@@ -17,7 +17,7 @@ public class GridTests
         var kids = new List<GameObject>();
         for (int i = 0; i < count; i++)
         {
-            var k = NGUITools.AddChild(g, "item" + i);
+            var k = UITools.AddChild(g, "item" + i);
             k.transform.localPosition = new Vector3(999, 999, 7);
             kids.Add(k);
         }
@@ -94,12 +94,12 @@ public class PanelAndSpriteTests
     public void NestedClippingPanelsIntersectTheirRegionsInWorldUnits()
     {
         var s = new UIScene();
-        var outerGo = NGUITools.AddChild(s.Root, "outer");
+        var outerGo = UITools.AddChild(s.Root, "outer");
         var outer = outerGo.AddComponent<UIPanel>();
         outer.clipping = UIPanel.Clipping.Hard;
         outer.baseClipRegion = new Vector4(0, 0, 200, 200);
         outer.alpha = 0.5f;
-        var innerGo = NGUITools.AddChild(outerGo, "inner");
+        var innerGo = UITools.AddChild(outerGo, "inner");
         innerGo.transform.localPosition = new Vector3(50, 0, 0);
         var inner = innerGo.AddComponent<UIPanel>();
         inner.clipping = UIPanel.Clipping.Soft;
@@ -128,10 +128,10 @@ public class PanelAndSpriteTests
     public void AWidgetsPanelFollowsReparentingAndPanelsThatComeAndGo()
     {
         var s = new UIScene();
-        var first = NGUITools.AddChild(s.Root, "first").AddComponent<UIPanel>();
+        var first = UITools.AddChild(s.Root, "first").AddComponent<UIPanel>();
         first.depth = 1;
         first.alpha = 0.5f;
-        var second = NGUITools.AddChild(s.Root, "second").AddComponent<UIPanel>();
+        var second = UITools.AddChild(s.Root, "second").AddComponent<UIPanel>();
         second.depth = 2;
         second.clipping = UIPanel.Clipping.Hard;
         second.baseClipRegion = new Vector4(0, 0, 40, 40);
@@ -247,7 +247,7 @@ public class PanelAndSpriteTests
     public void ProgressBarFillsAFilledForegroundAndSizesAnotherOne()
     {
         var s = new UIScene();
-        var go = NGUITools.AddChild(s.Root, "hp");
+        var go = UITools.AddChild(s.Root, "hp");
         var bar = go.AddComponent<UIProgressBar>();
         var fg = s.Widget<UISprite>(go, "fg", 200, 10);
         fg.atlas = TestAtlas(); fg.spriteName = "bar"; fg.type = UISprite.Type.Filled;

@@ -44,16 +44,7 @@ public class ReleaseArchiveTests : IDisposable
 
         var shot = Path.Combine(_work, "title.png");
         using var display = VirtualDisplay.Open();
-        var psi = new ProcessStartInfo(Path.Combine(dir, "HeroTower")) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _work };
-        foreach (var a in new[] { "--frames", "60", "--screenshot", shot }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment["HEROTOWER_DATA"] = Directory.CreateDirectory(Path.Combine(_work, "data")).FullName;
-        psi.Environment.Remove("DOTNET_ROOT");
-        using var p = Process.Start(psi)!;
-        var output = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(1))) { p.Kill(true); Assert.Fail("the published game did not finish 60 frames in a minute"); }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output.Result}");
+        RunPublished(dir, display, "title", "--frames", "60", "--screenshot", shot);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         var title = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(RepositoryRoot(), "docs", "screenshots", "title.png")), ColorComponents.RedGreenBlue);
@@ -61,6 +52,41 @@ public class ReleaseArchiveTests : IDisposable
         // the stars twinkle and the sound icon may differ; the picture as a whole is the title screen
         double difference = image.Data.Zip(title.Data, (a, b) => Math.Abs(a - b)).Average();
         Assert.True(difference < 6, $"the picture differs from the title screen by {difference:F1} per channel on average");
+    }
+
+    [ReleaseFact]
+    public void The_trimmed_build_plays_the_developer_entries_without_an_exception()
+    {
+        var archive = Archive("HeroTower-*-linux-x64.tar.gz");
+        using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, _work, false);
+        var dir = Directory.GetDirectories(_work).Single();
+        using var display = VirtualDisplay.Open();
+        // a fight played out, the floor editor, the tile map walking, the system menu, the login window's local cloud
+        string[][] runs =
+        [
+            ["--tower-test", "1", "--tower-touch", "3,1", "--frames", "200"], ["--editor", "--editor-sample", "--frames", "30"],
+            ["--tilemap", "--walk", "17,18", "--frames", "60"], ["--menu-test", "manual", "--frames", "30"], ["--login", "--frames", "60"],
+        ];
+        foreach (var args in runs) RunPublished(dir, display, args[0].TrimStart('-'), args);
+    }
+
+    /// <summary>Runs the published executable on a fresh data folder; fails on a non-zero exit or an exception
+    /// in its output or its log.</summary>
+    private void RunPublished(string dir, VirtualDisplay display, string name, params string[] args)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_work, "data-" + name)).FullName;
+        var psi = new ProcessStartInfo(Path.Combine(dir, "HeroTower")) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _work };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["HEROTOWER_DATA"] = data;
+        psi.Environment.Remove("DOTNET_ROOT");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(1))) { p.Kill(true); Assert.Fail($"the published game ({string.Join(' ', args)}) did not finish in a minute"); }
+        var output = stdout.Result + stderr.Result + string.Concat(Directory.GetFiles(data, "*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
+        Assert.True(p.ExitCode == 0, $"{string.Join(' ', args)}: exit code {p.ExitCode}\n{output}");
+        Assert.DoesNotContain("Exception", output);
     }
 
     [ReleaseFact]

@@ -93,7 +93,7 @@ internal static class GameProcess
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string LocateDll()
+    public static string LocateDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         // tests/Engine.Tests/bin/<Configuration>/<tfm>/

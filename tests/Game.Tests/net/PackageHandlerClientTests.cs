@@ -4,6 +4,7 @@ using static Game.Tests.net.NetTestSupport;
 
 namespace Game.Tests.net;
 
+[Collection(NetTestSupport.PacketLogCollection)]
 public class PackageHandlerClientTests
 {
     private readonly object owner = new();
@@ -125,6 +126,7 @@ public class PackageHandlerClientTests
     [Fact]
     public void A_packet_no_callback_takes_is_still_logged_while_someone_listens()
     {
+        using var packets = PacketLoggingOn();
         var log = CaptureLog();
         framer.CallBackTcpFinish = null;
         var packet = Packet(7, "{}");

@@ -47,7 +47,7 @@ public class LaunchOptionsTests
     [InlineData("--tower-test needs a floor number, got 'five'", "--tower-test", "five")]
     [InlineData("--tower-touch needs a cell X,Y with both 0-10, got '11,0'", "--tower-test", "1", "--tower-touch", "11,0")]
     [InlineData("--tower-touch goes with --tower-test", "--tower-touch", "3,1")]
-    [InlineData("--press goes with --test-screen or --login", "--press", "OK")]
+    [InlineData("--press-wait goes with --press", "--press-wait")]
     [InlineData("--window-size needs WIDTHxHEIGHT in pixels, got '960'", "--window-size", "960")]
     [InlineData("--download-demo needs an http:// or https:// address, got 'ftp://x/'", "--download-demo", "ftp://x/")]
     [InlineData("--net-test needs HOST:PORT with a numeric IPv4 address, got 'localhost:80'", "--net-test", "localhost:80")]

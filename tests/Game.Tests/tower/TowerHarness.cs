@@ -155,7 +155,7 @@ internal sealed class TowerHarness
         Host.Click(new Vector2(s.X, s.Y));
     }
 
-    private static Dictionary<int, GridData> Catalogue()
+    internal static Dictionary<int, GridData> Catalogue()
     {
         var list = new List<GridData>
         {
@@ -193,7 +193,7 @@ internal sealed class TowerHarness
 
     private static GridData Monster(int id, string name, int hp, int atk, int def, int gold, List<int>? gridXY = null)
     {
-        var g = Tile(id, name, 2, GridGo.MonsterType, "GridGoEnemy");
+        var g = Tile(id, name, 2, GridData.MonsterType, "GridGoEnemy");
         g.Hp = hp; g.Atk = atk; g.Def = def; g.Gold = gold;
         g.GridXY = gridXY ?? new List<int>();
         return g;

@@ -11,7 +11,7 @@ public class CarouselAndSnapTests
         var host = new HeadlessHost(1280, 720);
         var root = new GameObject("UIRoot");
         root.AddComponent<UIRoot>();
-        var cam = NGUITools.AddChild(root, "Camera");
+        var cam = UITools.AddChild(root, "Camera");
         cam.AddComponent<Camera>();
         cam.AddComponent<UICamera>();
         return (host, root);
@@ -20,13 +20,13 @@ public class CarouselAndSnapTests
     /// <summary>A horizontal scroll view with a clip region of <paramref name="viewWidth"/> × 100 at the origin, and a grid of children.</summary>
     private static (UIScrollView view, UIGrid grid, List<UISprite> items) Strip(GameObject root, int count, float cell, int viewWidth, float gridX, UIWidget.Pivot pivot)
     {
-        var scroll = NGUITools.AddChild(root, "Scroll");
+        var scroll = UITools.AddChild(root, "Scroll");
         var panel = scroll.AddComponent<UIPanel>();
         panel.clipping = UIPanel.Clipping.Hard;
         panel.baseClipRegion = new Vector4(0, 0, viewWidth, 100);
         var view = scroll.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Horizontal;
-        var gridGo = NGUITools.AddChild(scroll, "Grid");
+        var gridGo = UITools.AddChild(scroll, "Grid");
         gridGo.transform.localPosition = new Vector3(gridX, 0, 0);
         var grid = gridGo.AddComponent<UIGrid>();
         grid.cellWidth = cell;
@@ -34,12 +34,12 @@ public class CarouselAndSnapTests
         var items = new List<UISprite>();
         for (int i = 0; i < count; i++)
         {
-            var go = NGUITools.AddChild(gridGo, "item" + i);
+            var go = UITools.AddChild(gridGo, "item" + i);
             var s = go.AddComponent<UISprite>();
             s.pivot = pivot;
             s.width = (int)cell - 10;
             s.height = 80;
-            NGUITools.AddWidgetCollider(go);
+            UITools.AddWidgetCollider(go);
             go.AddComponent<UIDragScrollView>();
             items.Add(s);
         }
@@ -168,7 +168,7 @@ public class CarouselAndSnapTests
     {
         var (host, root) = UIScene();
         var (view, grid, items) = Strip(root, 8, 100, 400, -200, UIWidget.Pivot.Left);
-        var bar = NGUITools.AddChild(root, "Bar").AddComponent<UIScrollBar>();
+        var bar = UITools.AddChild(root, "Bar").AddComponent<UIScrollBar>();
         view.horizontalScrollBar = bar;
         var snap = grid.gameObject.AddComponent<UIFirstOnChild>();
         host.Step();
@@ -204,7 +204,7 @@ public class CarouselAndSnapTests
         var warnings = new List<string>();
         Engine.Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
         var go = new GameObject("Loose");
-        NGUITools.AddChild(go, "child");
+        UITools.AddChild(go, "child");
         GameObject? centred = go;
         var snap = go.AddComponent<UIFirstOnChild>();
         snap.onCenter = c => centred = c;

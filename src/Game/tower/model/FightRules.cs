@@ -44,7 +44,7 @@ public static class FightRules
         int perBlow = atk - monsterDef;
         if (perBlow >= monsterHp) return new(FightVerdict.WinAtOnce, 0);
         if (atk <= monsterDef) return new(FightVerdict.CannotHurt, 0);
-        int loss = monsterHp / perBlow * (monsterAtk - def);
+        int loss = CountedLoss(atk, def, monsterHp, monsterAtk, monsterDef);
         if (loss >= heroHp) return new(FightVerdict.TooDangerous, loss);
         return new(FightVerdict.Fight, loss);
     }
@@ -67,6 +67,10 @@ public static class FightRules
         }
         return blows;
     }
+
+    /// <summary>The hit points the survival test counts on losing: the monster's blows times what each costs.</summary>
+    public static int CountedLoss(int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
+        monsterHp / (atk - monsterDef) * (monsterAtk - def);
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
     public static int HeroStrike(int monsterHp, int monsterDef, int atk) => Math.Max(0, monsterHp + monsterDef - atk);

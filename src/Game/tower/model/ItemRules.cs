@@ -1,7 +1,30 @@
 namespace HeroTower.Tower;
 
-/// <summary>Which hero value an item raises.</summary>
-public enum ItemStat { None, YellowKey, BlueKey, RedKey, Atk, Def, Hp }
+/// <summary>Which hero value an item, a reward or a purchase raises.</summary>
+public enum ItemStat { None, YellowKey, BlueKey, RedKey, Atk, Def, Hp, Gold, OneHitKill, Pickaxe, Bomb, TempAtk, TempDef }
+
+/// <summary>The one place a hero value of the record is raised.</summary>
+public static class HeroValues
+{
+    public static void Add(MTGameData d, ItemStat stat, int amount)
+    {
+        switch (stat)
+        {
+            case ItemStat.YellowKey: d.CurYyaoshi += amount; break;
+            case ItemStat.BlueKey: d.CurByaoshi += amount; break;
+            case ItemStat.RedKey: d.CurRyaoshi += amount; break;
+            case ItemStat.Atk: d.CurAtk += amount; break;
+            case ItemStat.Def: d.CurDef += amount; break;
+            case ItemStat.Hp: d.CurHp += amount; break;
+            case ItemStat.Gold: d.CurGold += amount; break;
+            case ItemStat.OneHitKill: d.CurYJBS += amount; break;
+            case ItemStat.Pickaxe: d.CurGaozi += amount; break;
+            case ItemStat.Bomb: d.CurZhaYao += amount; break;
+            case ItemStat.TempAtk: d.TempAddAtk += amount; break;
+            case ItemStat.TempDef: d.TempAddDef += amount; break;
+        }
+    }
+}
 
 /// <summary>What picking up one item does: a stat gain and, for equipment, the ID it may become shown as.</summary>
 public readonly record struct ItemEffect(ItemStat Stat, int Amount, int EquipmentId = 0, int ReplacesUpTo = 0);

@@ -1,41 +1,27 @@
+using HeroTower.Tower;
+
 /// <summary>
 /// The effects of floor-reward entries and of the idle-training reward. The same tables serve every way a reward is
 /// taken (free, for gold, by advertisement), so the menu and the advertisement handler share them.
 /// </summary>
 public static class MTRewards
 {
+    private static readonly Dictionary<int, (ItemStat Stat, int Amount)> LevelRewards = new()
+    {
+        [2001] = (ItemStat.Atk, 2), [2002] = (ItemStat.Def, 2), [2003] = (ItemStat.YellowKey, 1), [2004] = (ItemStat.BlueKey, 1),
+        [2005] = (ItemStat.OneHitKill, 1), [2006] = (ItemStat.Pickaxe, 1), [2007] = (ItemStat.Hp, 100), [2008] = (ItemStat.Atk, 4),
+        [2009] = (ItemStat.Def, 4), [2010] = (ItemStat.YellowKey, 2), [2011] = (ItemStat.Hp, 500), [2012] = (ItemStat.OneHitKill, 1),
+        [2013] = (ItemStat.BlueKey, 1), [2014] = (ItemStat.Bomb, 1), [2015] = (ItemStat.Pickaxe, 1), [2016] = (ItemStat.Atk, 10),
+        [2017] = (ItemStat.Def, 10), [2018] = (ItemStat.RedKey, 1), [2019] = (ItemStat.Hp, 2000), [2020] = (ItemStat.OneHitKill, 1),
+        [2021] = (ItemStat.YellowKey, 4), [2022] = (ItemStat.BlueKey, 2), [2023] = (ItemStat.RedKey, 1), [2024] = (ItemStat.Atk, 100),
+        [2025] = (ItemStat.Def, 100),
+    };
+
     /// <summary>Applies floor-reward entry 2001–2025; false (and nothing changed) for any other ID.</summary>
     public static bool ApplyLevelReward(MTGameData d, int entryId)
     {
-        switch (entryId)
-        {
-            case 2001: d.CurAtk += 2; break;
-            case 2002: d.CurDef += 2; break;
-            case 2003: d.CurYyaoshi += 1; break;
-            case 2004: d.CurByaoshi += 1; break;
-            case 2005: d.CurYJBS += 1; break;
-            case 2006: d.CurGaozi += 1; break;
-            case 2007: d.CurHp += 100; break;
-            case 2008: d.CurAtk += 4; break;
-            case 2009: d.CurDef += 4; break;
-            case 2010: d.CurYyaoshi += 2; break;
-            case 2011: d.CurHp += 500; break;
-            case 2012: d.CurYJBS += 1; break;
-            case 2013: d.CurByaoshi += 1; break;
-            case 2014: d.CurZhaYao += 1; break;
-            case 2015: d.CurGaozi += 1; break;
-            case 2016: d.CurAtk += 10; break;
-            case 2017: d.CurDef += 10; break;
-            case 2018: d.CurRyaoshi += 1; break;
-            case 2019: d.CurHp += 2000; break;
-            case 2020: d.CurYJBS += 1; break;
-            case 2021: d.CurYyaoshi += 4; break;
-            case 2022: d.CurByaoshi += 2; break;
-            case 2023: d.CurRyaoshi += 1; break;
-            case 2024: d.CurAtk += 100; break;
-            case 2025: d.CurDef += 100; break;
-            default: return false;
-        }
+        if (!LevelRewards.TryGetValue(entryId, out var reward)) return false;
+        HeroValues.Add(d, reward.Stat, reward.Amount);
         return true;
     }
 

@@ -56,42 +56,33 @@ public static class SystemShop
         return ShopPurchase.Bought;
     }
 
+    // the bonus added differs from the percentage in the names; the amounts here are the game's
+    private static readonly Dictionary<int, (ItemStat Stat, int Amount)> Raises = new()
+    {
+        [1018] = (ItemStat.OneHitKill, 1), [1021] = (ItemStat.Pickaxe, 1), [1022] = (ItemStat.Bomb, 1),
+        [1001] = (ItemStat.Atk, 1), [1002] = (ItemStat.Def, 1), [1003] = (ItemStat.Hp, 10),
+        [1004] = (ItemStat.YellowKey, 1), [1005] = (ItemStat.BlueKey, 1), [1006] = (ItemStat.RedKey, 1),
+        [1008] = (ItemStat.TempAtk, 10), [1009] = (ItemStat.TempDef, 10), [1010] = (ItemStat.TempAtk, 20), [1011] = (ItemStat.TempDef, 20),
+        [1012] = (ItemStat.TempAtk, 30), [1013] = (ItemStat.TempDef, 30), [1014] = (ItemStat.TempAtk, 50), [1015] = (ItemStat.TempDef, 50),
+    };
+
+    public const int FloorJump = 1019, MonsterManual = 1020, AttackDoubled = 1016, DefenceDoubled = 1017;
+
     public static void ApplyEffect(MTGameData d, int id)
     {
-        switch (id)
-        {
-            case 1018: d.CurYJBS += 1; break;
-            case 1019: d.UpDownFloor = 1; break;
-            case 1020: d.GWTJ = 1; break;
-            case 1021: d.CurGaozi += 1; break;
-            case 1022: d.CurZhaYao += 1; break;
-            case 1001: d.CurAtk += 1; break;
-            case 1002: d.CurDef += 1; break;
-            case 1003: d.CurHp += 10; break;
-            case 1004: d.CurYyaoshi += 1; break;
-            case 1005: d.CurByaoshi += 1; break;
-            case 1006: d.CurRyaoshi += 1; break;
-            // the bonus added differs from the percentage in the names; the amounts here are the game's
-            case 1008: d.TempAddAtk += 10; break;
-            case 1009: d.TempAddDef += 10; break;
-            case 1010: d.TempAddAtk += 20; break;
-            case 1011: d.TempAddDef += 20; break;
-            case 1012: d.TempAddAtk += 30; break;
-            case 1013: d.TempAddDef += 30; break;
-            case 1014: d.TempAddAtk += 50; break;
-            case 1015: d.TempAddDef += 50; break;
-            case 1016: d.CurAtk *= 2; break;
-            case 1017: d.CurDef *= 2; break;
-        }
+        if (Raises.TryGetValue(id, out var raise)) HeroValues.Add(d, raise.Stat, raise.Amount);
+        else if (id == FloorJump) d.UpDownFloor = 1;
+        else if (id == MonsterManual) d.GWTJ = 1;
+        else if (id == AttackDoubled) d.CurAtk *= 2;
+        else if (id == DefenceDoubled) d.CurDef *= 2;
     }
 
     /// <summary>The tip shown before the item's name after a purchase, if the item has one.</summary>
     public static string? SuccessTip(int id) => id switch
     {
-        1018 or 1021 or 1022 => "购买成功",
-        1019 => "成功解锁跳楼器",
-        1020 => "成功解锁怪物图鉴",
-        _ => null,
+        FloorJump => "成功解锁跳楼器",
+        MonsterManual => "成功解锁怪物图鉴",
+        _ => Raises.TryGetValue(id, out var r) && r.Stat is ItemStat.OneHitKill or ItemStat.Pickaxe or ItemStat.Bomb ? "购买成功" : null,
     };
 }
 
@@ -111,48 +102,5 @@ public static class SystemTraining
     {
         d.RandomWait = now;
         return MTRewards.ApplyTrainingReward(d, roll, 1);
-    }
-}
-
-/// <summary>The fixed texts of the system menu.</summary>
-public static class SystemMenuText
-{
-    public const string Locked = "未解锁呢~亲~";
-    public const string NotReached = "未达成解锁条件";
-    public const string Ready = "系统：[c][FFED00]可以领取奖励啦~[-][/c]";
-
-    public static readonly Color Unlocked = new(1, 1, 1, 1);
-    public static readonly Color Grey = new(0.7f, 0.7f, 0.7f, 1);
-    public static readonly Color LockedRow = new(0.4f, 0.4f, 0.4f, 1);
-
-    public static string FloorJumpCaption(int upDownFloor) => upDownFloor == 1 ? "选择楼层(已解锁)" : "选择楼层(未解锁)";
-
-    public static string ManualCaption(int gwtj) => gwtj == 1 ? "怪物图鉴(已解锁)" : "怪物图鉴(未解锁)";
-
-    public static string Attack(int effective, int percent) =>
-        percent != 0 ? "[c][00FF11]" + effective + "(+" + percent + "%)[/c]" : effective.ToString();
-
-    public static string Defence(int effective, int percent) =>
-        percent != 0 ? "[c][00FF11] " + effective + "(+" + percent + "%)[/c]" : effective.ToString();
-
-    public static string Countdown(int secondsLeft) => secondsLeft < 0
-        ? Ready
-        : "系统：勇者正在锻炼 还有[c][14FF00]" + string.Format("{0:00}:{1:00}", secondsLeft / 60, secondsLeft % 60) + "[-][/c]可以获得奖励";
-
-    public static string RewardCost(int gold) => gold switch
-    {
-        MTLevelShopData.ByAdvertisement => "观看广告解锁",
-        0 => "免费",
-        _ => "花费金币:" + gold,
-    };
-
-    public static string LockedRewardName(string name, int floor) => name + " (解锁层数:" + floor + ")";
-
-    /// <summary>The manual's advice: harmless, too tough, or the hit points a fight costs (as the quick settlement counts).</summary>
-    public static string Estimate(GridData g, int atk, int def)
-    {
-        if (def >= g.Atk) return "你站着让它打,它都打不动你。";
-        if (g.Def >= atk) return "对于这种皮贼厚的建议使用一击必杀。";
-        return "击杀需要消耗" + (g.Atk - def) * (g.Hp / (atk - g.Def)) + "生命";
     }
 }

@@ -6,21 +6,10 @@ public static class ItemPickup
     public static void Apply(MTGameData data, int id)
     {
         var effect = ItemRules.For(id, data.CurLayer);
-        switch (effect.Stat)
-        {
-            case ItemStat.YellowKey: data.CurYyaoshi += effect.Amount; break;
-            case ItemStat.BlueKey: data.CurByaoshi += effect.Amount; break;
-            case ItemStat.RedKey: data.CurRyaoshi += effect.Amount; break;
-            case ItemStat.Hp: data.CurHp += effect.Amount; break;
-            case ItemStat.Atk:
-                data.CurAtk += effect.Amount;
-                if (effect.EquipmentId != 0 && data.CurAtkItem <= effect.ReplacesUpTo) data.CurAtkItem = effect.EquipmentId;
-                break;
-            case ItemStat.Def:
-                data.CurDef += effect.Amount;
-                if (effect.EquipmentId != 0 && data.CurDefItem <= effect.ReplacesUpTo) data.CurDefItem = effect.EquipmentId;
-                break;
-        }
+        HeroValues.Add(data, effect.Stat, effect.Amount);
+        if (effect.EquipmentId == 0) return;
+        if (effect.Stat == ItemStat.Atk && data.CurAtkItem <= effect.ReplacesUpTo) data.CurAtkItem = effect.EquipmentId;
+        if (effect.Stat == ItemStat.Def && data.CurDefItem <= effect.ReplacesUpTo) data.CurDefItem = effect.EquipmentId;
     }
 }
 

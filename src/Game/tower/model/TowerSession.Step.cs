@@ -121,15 +121,14 @@ public sealed partial class TowerSession
         if (id == TileIds.StairsUp)
         {
             o.Note("上楼");
-            if (Data.CurLayer == TowerRules.TopFloor - 2 && !Data.MTEvent.ContainsKey(TowerEvents.Floor49Open))
+            if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
             {
-                o.Tip("魔王并未杀死 ,暂未解锁进入49层权限");
+                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? "魔王并未杀死 ,暂未解锁进入49层权限" : "大法师并未杀死 ,暂未解锁进入50层权限");
                 return;
             }
             if (Data.CurLayer == TowerRules.TopFloor - 1)
             {
-                if (Data.MTEvent.ContainsKey(TowerEvents.Floor50Open)) o.Raise(new RaisedEvent(TowerWindowCode.AskLastFloor));
-                else o.Tip("大法师并未杀死 ,暂未解锁进入50层权限");
+                o.Raise(new RaisedEvent(TowerWindowCode.AskLastFloor));
                 return;
             }
             ChangeFloor(Data.CurLayer + 1, arriveFromBelow: true, o);
@@ -146,7 +145,7 @@ public sealed partial class TowerSession
         o.Note("NPC:" + id);
         if (id == TileIds.Princess && !Data.MTEvent.ContainsKey(TowerEvents.Blessed))
             o.Raise(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
-        else if (NpcStories.For(id) is { Count: > 0 } lines) o.Story = lines;
+        else if (_source.Story(id) is { Count: > 0 } lines) o.Story = lines;
     }
 
     // ---- the floor shop --------------------------------------------------------------------

@@ -8,15 +8,20 @@ public sealed class TowerSource
 {
     public IReadOnlyDictionary<int, GridData> Catalogue { get; }
     private readonly Func<int, MTLevelData?> _levels;
+    private readonly Func<int, IReadOnlyList<string>> _stories;
 
-    public TowerSource(IReadOnlyDictionary<int, GridData> catalogue, Func<int, MTLevelData?> levels)
+    /// <param name="stories">a character's lines; none when not given</param>
+    public TowerSource(IReadOnlyDictionary<int, GridData> catalogue, Func<int, MTLevelData?> levels, Func<int, IReadOnlyList<string>>? stories = null)
     {
         Catalogue = catalogue;
         _levels = levels;
+        _stories = stories ?? (_ => []);
     }
 
-    /// <summary>The running game's catalogue and its level files (the editor's copies first).</summary>
-    public static TowerSource Game() => new(ZQ.Logic.Global.GridDataDic, SaveUtils.LoadLevel);
+    /// <summary>The running game's catalogue, its level files (the editor's copies first) and its characters' lines.</summary>
+    public static TowerSource Game() => new(ZQ.Logic.Global.GridDataDic, SaveUtils.LoadLevel, NpcStories.For);
+
+    public IReadOnlyList<string> Story(int npcId) => _stories(npcId);
 
     public GridData? Tile(int id) => id != 0 && Catalogue.TryGetValue(id, out var g) ? g : null;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>Small helpers for building and changing UI trees.</summary>
-public static class NGUITools
+public static class UITools
 {
     /// <summary>A new empty child of <paramref name="parent"/> at its origin, on its layer.</summary>
     public static GameObject AddChild(GameObject parent, string name = "GameObject")
@@ -97,7 +97,7 @@ public static class NGUITools
             box.offset = new Vector2((r.X + r.Z) / 2, (r.Y + r.W) / 2);
             return;
         }
-        var b = NGUIMath.CalculateRelativeWidgetBounds(go.transform);
+        var b = UIMath.CalculateRelativeWidgetBounds(go.transform);
         box.size = b.size;
         box.offset = b.center;
     }

@@ -11,7 +11,7 @@ public readonly record struct UIBounds(Vector2 min, Vector2 max)
 }
 
 /// <summary>Maths the toolkit shares: pivots, springs, widget bounds.</summary>
-public static class NGUIMath
+public static class UIMath
 {
     /// <summary>The pivot as a fraction of the widget's size from its lower-left corner (TopLeft = (0, 1)).</summary>
     public static Vector2 GetPivotOffset(UIWidget.Pivot p) => p switch
@@ -28,7 +28,8 @@ public static class NGUIMath
         _ => new(0.5f, 0.5f),
     };
 
-    /// <summary>Fraction of the way to the target a spring covers in <paramref name="deltaTime"/> (NGUI's SpringLerp).</summary>
+    /// <summary>Fraction of the way to the target a spring covers in <paramref name="deltaTime"/>, stepped per millisecond
+    /// so that the frame rate does not change the motion.</summary>
     public static float SpringLerp(float strength, float deltaTime)
     {
         if (deltaTime > 1f) deltaTime = 1f;
@@ -39,7 +40,7 @@ public static class NGUIMath
     public static Vector3 SpringLerp(Vector3 from, Vector3 to, float strength, float deltaTime) =>
         Vector3.Lerp(from, to, SpringLerp(strength, deltaTime));
 
-    /// <summary>Damps a velocity as NGUI does and returns the distance travelled during the step.</summary>
+    /// <summary>Damps a velocity per millisecond and returns the distance travelled during the step.</summary>
     public static Vector3 SpringDampen(ref Vector3 velocity, float strength, float deltaTime)
     {
         if (deltaTime > 1f) deltaTime = 1f;
