@@ -55,7 +55,9 @@ public partial class MTGameWindow
         var (x, y) = BoardGeometry.Step(Session.Data.CurPosX, Session.Data.CurPosY, direction);
         // a door still playing its opening keeps its cell until it is gone
         if (BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y)) return;
-        Present(Session.Step((StepDirection)direction));
+        var o = Session.Step((StepDirection)direction);
+        Present(o);
+        if (o.Fight == null) Session?.Recycle(o); // a fight keeps its outcome until the last blow is shown
     }
 
     /// <summary>A character's lines, one per press of OK, in the story panel.</summary>

@@ -82,6 +82,17 @@ public sealed class TowerOutcome
 
     public void Target(IEnumerable<(int x, int y)> cells) => (targets ??= new()).AddRange(cells);
 
+    /// <summary>Back to an outcome of nothing, its lists kept for reuse.</summary>
+    public void Clear()
+    {
+        tips?.Clear(); sounds?.Clear(); notes?.Clear(); raised?.Clear(); removed?.Clear(); targets?.Clear();
+        Refused = HeroMoved = FloorChanged = ValuesChanged = MenuChanged = ShopClosed = false;
+        Fight = null;
+        Story = null;
+        ShopOpened = null;
+        AdvertisedReward = null;
+    }
+
     public TowerOutcome Refuse(string? tip = null, string? sound = null)
     {
         if (tip != null) Tip(tip);

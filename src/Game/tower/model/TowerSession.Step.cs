@@ -9,7 +9,8 @@ public sealed partial class TowerSession
     /// </summary>
     public TowerOutcome Step(StepDirection direction)
     {
-        var o = new TowerOutcome();
+        var o = _spareStep ?? new TowerOutcome();
+        _spareStep = null;
         var (x, y) = BoardGeometry.Step(Data.CurPosX, Data.CurPosY, (int)direction);
         if (!BoardGeometry.OnBoard(x, y)) return o.Refuse();
         var ground = Tile(Cells.Ground(x, y));
@@ -21,6 +22,18 @@ public sealed partial class TowerSession
         MoveHero(x, y);
         o.HeroMoved = true;
         return o;
+    }
+
+    private TowerOutcome? _spareStep;
+
+    /// <summary>
+    /// Hands back a step's outcome its presenter is done with, to be cleared and filled by the next step: a hero
+    /// walking steps several times a second. Only for an outcome nothing else holds.
+    /// </summary>
+    public void Recycle(TowerOutcome o)
+    {
+        o.Clear();
+        _spareStep = o;
     }
 
     private void MoveHero(int x, int y)
