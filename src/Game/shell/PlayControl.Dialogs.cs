@@ -30,11 +30,15 @@ public partial class PlayControl
             case TitleCode.ReadSave:
                 ReadSave();
                 break;
+            case TitleCode.Replays:
+                ShowReplays();
+                break;
         }
     }
 
     private void ReadSave()
     {
+        if (ShowLoadSlots()) return;
         var read = MTGameSave.Read();
         if (read.State != SaveState.Ok)
         {
@@ -65,7 +69,7 @@ public partial class PlayControl
         if (read.Data is { } data)
         {
             CloseGameMainWindow();
-            OpenMTGameWindow(data);
+            OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay);
             return;
         }
         Super.ShowTips(read.State == SaveState.Broken ? "存档损坏 已清理" : "存档出错 已清理");

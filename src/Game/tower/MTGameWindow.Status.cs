@@ -27,6 +27,29 @@ public partial class MTGameWindow
         Show(GaoZiSelectObj, isGaoZi);
         Show(ZhaYaoSelectObj, false);
         if (ShopAddWindow && ShopAddWindow!.activeInHierarchy) InitShopWindow();
+        RefreshFigures();
+    }
+
+    /// <summary>The figures on the board follow the hero's values and the monsters left.</summary>
+    public void RefreshFigures()
+    {
+        if (Session != null) _figures?.Refresh(Session);
+    }
+
+    public bool HelpShown => _help?.Shown ?? false;
+
+    /// <summary>The help panel's lines: the key table's entries that work now.</summary>
+    public string HelpText => _help?.Text ?? "";
+
+    public void ToggleHelp()
+    {
+        _help ??= new HelpPanel(transform);
+        if (_help.Shown) _help.Hide();
+        else
+        {
+            StopWalk();
+            _help.Show(ListedKeys.ToList());
+        }
     }
 
     private void ShowEquipment(int id, UILabel? label, UISprite? sprite)
@@ -48,9 +71,9 @@ public partial class MTGameWindow
         SetText(ShopAddHpLabel, StatusText.ShopHp(shop.Offer.Hp));
         SetText(ShopAddAtkLabel, StatusText.ShopAtk(shop.Offer.Atk));
         SetText(ShopAddDefLabel, StatusText.ShopDef(shop.Offer.Def));
-        OnClick(ShopAddHpBtn, () => Present(Session.BuyAtFloorShop(ShopStat.Hp)));
-        OnClick(ShopAddAtkBtn, () => Present(Session.BuyAtFloorShop(ShopStat.Atk)));
-        OnClick(ShopAddDefBtn, () => Present(Session.BuyAtFloorShop(ShopStat.Def)));
+        OnClick(ShopAddHpBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Hp)));
+        OnClick(ShopAddAtkBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Atk)));
+        OnClick(ShopAddDefBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Def)));
         OnClick(CloseShopBtn, () => Show(ShopAddWindow, false));
         Show(ShopAddWindow, true);
     }
