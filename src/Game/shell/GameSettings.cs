@@ -58,7 +58,9 @@ public static class GameSettings
     {
         if (Given(setting, LaunchOptions.Current) is { } given) return given;
         int stored = PlayerPrefs.GetInt(setting.PreferenceKey, setting.Default);
-        return setting.Values.Any(v => v.Stored == stored) ? stored : setting.Default;
+        // a loop, not a query: the tower window reads its walking speed every frame
+        for (int i = 0; i < setting.Values.Count; i++) if (setting.Values[i].Stored == stored) return stored;
+        return setting.Default;
     }
 
     public static bool IsOn(GameSetting setting) => Value(setting) != 0;
