@@ -55,7 +55,7 @@ public static class Application
     }
 
     /// <summary>The exit code a run that failed asked for; 0 while nothing failed.</summary>
-    public static int exitCode { get; private set; }
+    public static int exitCode { get; set; }
 
     /// <summary>Ends the run as a failure: the reason on the console, then <see cref="Quit"/>; the process exits with the code.</summary>
     public static void Fail(string reason, int code)

@@ -30,15 +30,18 @@ public class MTGameData
     public List<int> GWTJList = new();
     public Dictionary<int, MTLevelData> MTALLData = new();
 
-    /// <summary>A copy that shares nothing with this record.</summary>
-    public MTGameData DeepCopy()
+    /// <summary>
+    /// A copy that shares nothing changeable with this record. With <paramref name="shareFloors"/> the floor records
+    /// themselves are shared, for a holder that never changes a stored floor in place but stores a new one.
+    /// </summary>
+    public MTGameData DeepCopy(bool shareFloors = false)
     {
         var copy = (MTGameData)MemberwiseClone();
         copy.MTMTLevelShop = MTMTLevelShop.Select(e => e.Copy()).ToList();
         copy.MTEvent = new Dictionary<string, int>(MTEvent);
         copy.MTSysAllShopData = MTSysAllShopData.Select(i => i.Copy()).ToList();
         copy.GWTJList = new List<int>(GWTJList);
-        copy.MTALLData = MTALLData.ToDictionary(f => f.Key, f => f.Value.Copy());
+        copy.MTALLData = shareFloors ? new Dictionary<int, MTLevelData>(MTALLData) : MTALLData.ToDictionary(f => f.Key, f => f.Value.Copy());
         return copy;
     }
 }

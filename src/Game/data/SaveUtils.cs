@@ -7,6 +7,8 @@ using Engine;
 public static class SaveUtils
 {
     public const string FileNamePattern = "{0}.json";
+    /// <summary>The largest level file read; a floor is two 11 × 11 grids, a few kilobytes.</summary>
+    public const int MaxLevelBytes = 256 * 1024;
     private const string TemporarySuffix = ".tmp";
 
     /// <summary>The text resource "Txt/" + name read as T; nothing when it is missing or does not parse.</summary>
@@ -69,13 +71,22 @@ public static class SaveUtils
         if (IsPlainName(name))
         {
             var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
-            if (File.Exists(path))
-            {
-                var written = ParseOrNothing<MTLevelData>(File.ReadAllText(path), path);
-                if (written != null) return written;
-            }
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > MaxLevelBytes)
+                Debug.LogError($"关卡文件过大 {path}: {file.Length} 字节 (最多 {MaxLevelBytes})");
+            else if (file.Exists && Checked(ParseOrNothing<MTLevelData>(File.ReadAllText(path), path), path) is { } written)
+                return written;
         }
-        return LoadByBinary<MTLevelData>(name);
+        return Checked(LoadByBinary<MTLevelData>(name), "Txt/" + name);
+    }
+
+    /// <summary>The level when it is a full 11 × 11 layout; nothing (and a log line) otherwise.</summary>
+    private static MTLevelData? Checked(MTLevelData? level, string source)
+    {
+        if (level == null) return null;
+        if (MTGameSaveCheck.LayoutProblem(level) is not { } problem) return level;
+        Debug.LogError("关卡文件无法使用 " + source + ": " + problem);
+        return null;
     }
 
     /// <summary>A name that stays a single file inside its folder: no separators, no "." or "..", not empty.</summary>
@@ -90,6 +101,11 @@ public static class SaveUtils
 
     private static T? ParseOrNothing<T>(string json, string source) where T : class
     {
+        if (json.Length > MaxLevelBytes)
+        {
+            Debug.LogError($"关卡文件过大 {source}: {json.Length} 字符 (最多 {MaxLevelBytes})");
+            return null;
+        }
         try
         {
             return SaveJson.Deserialize<T>(json);

@@ -67,8 +67,9 @@ public class TowerTestLaunch : Behaviour
         var data = MTNewGame.Create();
         data.CurLayer = Floor;
         data.CurMaxLayer = Floor;
-        var dev = SaveUtils.LoadLevel(Floor) == null ? SaveUtils.LoadByBinary<MTLevelData>(DevFloorFolder + Floor) : null;
-        if (dev != null) data.MTALLData[Floor] = dev;
+        // read once here and handed over, so the window does not read the level file again
+        var level = SaveUtils.LoadLevel(Floor) ?? SaveUtils.LoadByBinary<MTLevelData>(DevFloorFolder + Floor);
+        if (level != null) data.MTALLData[Floor] = level;
         control!.CloseGameMainWindow();
         control.OpenMTGameWindow(data);
         Window = control.mtgamewindow;

@@ -3,7 +3,10 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 
-/// <summary>The title screen: new game, read save, floor editor (local mode only), quit, and the sound toggle.</summary>
+/// <summary>What the title screen reports to its owner.</summary>
+public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5 }
+
+/// <summary>The title screen: new game, read save, replays, floor editor (local mode only), quit, and the sound toggle.</summary>
 public class GameMainWindow : UserControl
 {
     public const string PlayAudioKey = "PlayAudio";
@@ -12,6 +15,8 @@ public class GameMainWindow : UserControl
     public UIButton? AuidoBtn;
     public UIButton? PlayGameBtn;
     public UIButton? ReadSaveBtn;
+    /// <summary>The replays kept with the saves and those put in the replays folder.</summary>
+    public UIButton? ReplayBtn;
     public UIButton? ExitGameBtn;
     public UIButton? EditorGameBtn;
     public UIGrid? uiGrid;
@@ -23,18 +28,19 @@ public class GameMainWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        Bind(PlayGameBtn, 1);
-        Bind(ExitGameBtn, 2);
-        Bind(EditorGameBtn, 3);
-        Bind(ReadSaveBtn, 4);
+        Bind(PlayGameBtn, TitleCode.NewGame);
+        Bind(ExitGameBtn, TitleCode.Quit);
+        Bind(EditorGameBtn, TitleCode.Editor);
+        Bind(ReadSaveBtn, TitleCode.ReadSave);
+        Bind(ReplayBtn, TitleCode.Replays);
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         RefreshWindow();
     }
 
-    private void Bind(UIButton? button, int id)
+    private void Bind(UIButton? button, TitleCode code)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code });
     }
 
     public void RefreshWindow()

@@ -58,7 +58,7 @@ public sealed class LaunchOptions
         foreach (var sw in table)
             if (Has(sw.Name) && sw.Needs.Length > 0 && !sw.Needs.Any(Has))
                 throw new FormatException($"{sw.Name} goes with {string.Join(" or ", sw.Needs)}");
-        var entries = table.Where(s => s.Opens != null && Has(s.Name)).Select(s => s.Name).ToList();
+        var entries = table.Where(s => (s.Opens != null || s.Runs != null) && Has(s.Name)).Select(s => s.Name).ToList();
         if (entries.Count > 1) throw new FormatException($"{string.Join(" and ", entries)} each open a screen of their own; give one");
 
         if (Has("--frames")) Frames = int.Parse(Value("--frames")!, NumberStyles.None, CultureInfo.InvariantCulture);
@@ -88,9 +88,10 @@ public sealed class LaunchOptions
         switches.TryGetValue(flag, out var v) ? v.OfType<string>().ToList() : [];
 
     /// <summary>", did you mean --x?" for the known switch nearest to a mistyped one.</summary>
+    /// A switch that only goes with another is a weaker guess than one that stands on its own.
     private static string Suggestion(string name, IReadOnlyList<LaunchSwitch> table)
     {
-        var nearest = table.Select(s => s.Name).MinBy(known => EditDistance(name, known));
+        var nearest = table.MinBy(known => EditDistance(name, known.Name) * 2 + (known.Needs.Length > 0 ? 3 : 0))?.Name;
         return nearest == null ? "" : $" (did you mean {nearest}?)";
     }
 

@@ -9,32 +9,36 @@ public partial class PlayControl
 {
     private void OnMainWindowEvent(object sender, DPSelectedItemEventArgs e)
     {
-        switch (e.ID)
+        switch ((TitleCode)e.ID)
         {
-            case 0:
+            case TitleCode.Close:
                 CloseGameMainWindow();
                 break;
-            case 1:
+            case TitleCode.NewGame:
                 CloseGameMainWindow();
                 if (MTGameSave.Exists())
                     OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame);
                 else InitGame();
                 break;
-            case 2:
+            case TitleCode.Quit:
                 OpenBoxMessageWindow("退出游戏", "真的要退出游戏吗~", Application.Quit, null, "确定", "不退了");
                 break;
-            case 3:
+            case TitleCode.Editor:
                 CloseGameMainWindow();
                 OpenMTEditorWindow();
                 break;
-            case 4:
+            case TitleCode.ReadSave:
                 ReadSave();
+                break;
+            case TitleCode.Replays:
+                ShowReplays();
                 break;
         }
     }
 
     private void ReadSave()
     {
+        if (ShowLoadSlots()) return;
         var read = MTGameSave.Read();
         if (read.State != SaveState.Ok)
         {

@@ -1,4 +1,5 @@
 using Engine;
+using HeroTower.Tower;
 using ZQ.Base;
 using ZQ.Logic;
 using ZQ.Platform;
@@ -72,12 +73,17 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseGameMainWindow() => Close(ref gamemainwindow);
 
-    public void OpenMTGameWindow(MTGameData data)
+    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there.</summary>
+    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null)
     {
         if (mtgamewindow) return;
-        mtgamewindow = Create<MTGameWindow>(w => w.DPSelectedItem = OnTowerWindowEvent);
+        mtgamewindow = Create<MTGameWindow>(w =>
+        {
+            w.DPSelectedItem = OnTowerWindowEvent;
+            w.FloorReached = AutoSave;
+        });
         if (!mtgamewindow) return;
-        mtgamewindow!.InitGameData(data);
+        mtgamewindow!.InitGameData(data, saved);
         AddChild(mtgamewindow.gameObject);
         PlayMusic(MTGameWindow.FloorMusic(data.CurLayer));
     }

@@ -4,8 +4,8 @@ using Engine;
 namespace HeroTower.Shell;
 
 /// <summary>
-/// The window shown instead of the game when it cannot start (the data folder is unusable or in use): the
-/// reason in words, until a key or click or a few seconds later the window closes.
+/// The window shown instead of the game when it cannot start (the data folder is unusable or in use, the tile
+/// catalogue is broken): the reason in words, until a key or click or a few seconds later the window closes.
 /// </summary>
 public sealed class StartupProblemScene : Behaviour
 {
@@ -13,7 +13,8 @@ public sealed class StartupProblemScene : Behaviour
     private const int CellsPerLine = 34;
     private float shownFor;
 
-    public static void Build(string problem)
+    /// <summary>Shows the reason; the run ends with <paramref name="exitCode"/> when the window closes.</summary>
+    public static void Build(string problem, int exitCode = 0)
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.At(new Vector3(0, 0, -10)).AddComponent<Camera>();
         camera.clearColor = true;
@@ -29,6 +30,7 @@ public sealed class StartupProblemScene : Behaviour
             label.color = i == 0 ? Color.FromRgb(0xffcd75) : Color.FromRgb(0xf4f4f4);
         }
         new GameObject("Startup problem").AddComponent<StartupProblemScene>();
+        Application.exitCode = exitCode;
     }
 
     /// <summary>The text cut into lines of at most <see cref="CellsPerLine"/> font cells (a Latin letter is half

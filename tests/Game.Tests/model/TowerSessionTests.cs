@@ -247,6 +247,8 @@ public class TowerSessionTests
         Assert.Equal((0, 150, (5, 5), YellowKey, Slime), (original.Data.CurYyaoshi, original.Data.CurHp, original.Hero, original.Cells.Board(6, 5), original.Cells.Board(4, 5)));
         Assert.Equal((1, 50, 7, (5, 5)), (copy.Data.CurYyaoshi, copy.Data.CurHp, copy.Data.CurGold, copy.Hero));
 
+        copy.StoreFloor();
+        Assert.Equal(0, copy.Data.MTALLData[3].BoardData[6, 5]);
         original.Step(StepDirection.Up);
         Assert.Equal((4, 3), (original.Data.CurLayer, copy.Data.CurLayer));
         Assert.False(copy.Data.MTALLData.ContainsKey(4));

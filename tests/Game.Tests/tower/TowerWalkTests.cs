@@ -21,6 +21,23 @@ public class TowerWalkTests
         Assert.Equal((5, 5), (h.Data.CurPosX, h.Data.CurPosY));
     }
 
+    [Fact]
+    public void A_door_keeps_its_cell_while_its_opening_plays()
+    {
+        var h = new TowerHarness();
+        var d = h.NewGame(3, 5, 7, Floor(3, (5, 6, YellowDoor)));
+        d.CurYyaoshi = 1;
+        h.Open(d);
+        h.Walk(KeyCode.W);
+        Assert.Equal(0, h.Window.Session!.Cells.Board(5, 6)); // the rules have opened it
+        Assert.True(h.Board(5, 6)!.gameObject.activeSelf); // the board still shows it opening
+        h.Walk(KeyCode.W);
+        Assert.Equal((5, 7), h.Hero);
+        h.Settle();
+        h.Walk(KeyCode.W);
+        Assert.Equal((5, 6), h.Hero);
+    }
+
     [Theory]
     [InlineData(KeyCode.A, KeyCode.D, 4, 5)]
     [InlineData(KeyCode.LeftArrow, KeyCode.RightArrow, 4, 5)]

@@ -1,6 +1,6 @@
 namespace HeroTower.Tower;
 
-/// <summary>Small fixed rules of the tower: endings, board scale.</summary>
+/// <summary>Small fixed rules of the tower: its floors, the way up its last floors, the endings.</summary>
 public static class TowerRules
 {
     public const int TopFloor = 50;
@@ -18,21 +18,11 @@ public static class TowerRules
     public static TowerWindowCode EndingCode(MTGameData d) =>
         EndingCode(d.MTEvent.TryGetValue(TowerEvents.BossKills, out var kills) ? kills : null, Blessing.Taken(d));
 
-    /// <summary>Screen ratio rounded to one decimal in single precision, ties to even.</summary>
-    public static double RoundedRatio(int width, int height)
+    /// <summary>The stairs up of floors 48 and 49 stay shut until the boss that guards the floor above has died.</summary>
+    public static bool MayClimbFrom(MTGameData d, int floor) => floor switch
     {
-        float ratio = (float)width / height;
-        return Math.Round(ratio, 1, MidpointRounding.ToEven);
-    }
-
-    /// <summary>The smallest board scale: the one of a 16:9 screen, so narrower windows (4:3) keep the board legible.</summary>
-    public const float MinBoardScale = 0.8f;
-
-    /// <summary>The largest board scale: the interface keeps its design height on wide screens, so a bigger
-    /// board would run into the status and item panels.</summary>
-    public const float MaxBoardScale = 0.9f;
-
-    /// <summary>The board's scale for a rounded ratio: ratio − 1 up to 2, then 1; held between
-    /// <see cref="MinBoardScale"/> and <see cref="MaxBoardScale"/>.</summary>
-    public static float BoardScale(double ratio) => Math.Clamp(ratio > 2 ? 1f : (float)(ratio - 1), MinBoardScale, MaxBoardScale);
+        TopFloor - 2 => d.MTEvent.ContainsKey(TowerEvents.Floor49Open),
+        TopFloor - 1 => d.MTEvent.ContainsKey(TowerEvents.Floor50Open),
+        _ => true,
+    };
 }

@@ -121,15 +121,14 @@ public sealed partial class TowerSession
         if (id == TileIds.StairsUp)
         {
             o.Notes.Add("上楼");
-            if (Data.CurLayer == TowerRules.TopFloor - 2 && !Data.MTEvent.ContainsKey(TowerEvents.Floor49Open))
+            if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
             {
-                o.Tip("魔王并未杀死 ,暂未解锁进入49层权限");
+                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? "魔王并未杀死 ,暂未解锁进入49层权限" : "大法师并未杀死 ,暂未解锁进入50层权限");
                 return;
             }
             if (Data.CurLayer == TowerRules.TopFloor - 1)
             {
-                if (Data.MTEvent.ContainsKey(TowerEvents.Floor50Open)) o.Raised.Add(new RaisedEvent(TowerWindowCode.AskLastFloor));
-                else o.Tip("大法师并未杀死 ,暂未解锁进入50层权限");
+                o.Raised.Add(new RaisedEvent(TowerWindowCode.AskLastFloor));
                 return;
             }
             ChangeFloor(Data.CurLayer + 1, arriveFromBelow: true, o);

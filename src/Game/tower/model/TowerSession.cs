@@ -34,8 +34,11 @@ public sealed partial class TowerSession
         return session;
     }
 
-    /// <summary>A session that shares nothing changeable with this one.</summary>
-    public TowerSession Copy() => new(Data.DeepCopy(), Cells.Copy(), _source);
+    /// <summary>
+    /// A session that shares nothing changeable with this one. The floor records of the table are shared: a session
+    /// never changes a stored floor in place, it stores a new record.
+    /// </summary>
+    public TowerSession Copy() => new(Data.DeepCopy(shareFloors: true), Cells.Copy(), _source);
 
     /// <summary>The record in its saved form: the current floor stored into it first.</summary>
     public MTGameData SaveForm()
@@ -64,7 +67,7 @@ public sealed partial class TowerSession
 
     public bool IsMonsterAt(int x, int y) => Tile(Cells.Board(x, y)) is { Type: GridData.MonsterType };
 
-    /// <summary>Writes the current floor's cells into the record's floor table.</summary>
+    /// <summary>Writes the current floor's cells into the record's floor table, as a new floor record.</summary>
     public void StoreFloor() => Data.MTALLData[Data.CurLayer] = Cells.ToLevel(Data.CurLayer);
 
     /// <summary>The floor kept in the record, else its level file (kept from now on); null if neither exists.</summary>

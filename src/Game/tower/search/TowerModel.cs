@@ -1,4 +1,4 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>
 /// The climb's view of play over a <see cref="ClimbState"/>: walking is free inside the part of the tower the hero can
@@ -9,6 +9,9 @@ public sealed class TowerModel
 {
     /// <summary>How many floors below the highest reached the look-ahead still walks back to.</summary>
     public const int Window = 5;
+
+    /// <summary>How many floors below the highest reached this model walks back to (the proof of a dead end walks them all).</summary>
+    public int ReachBack { get; init; } = Window;
 
     public TowerIndex Index { get; }
     public Route Route { get; }
@@ -22,6 +25,9 @@ public sealed class TowerModel
         Route = route;
         _bossSlot = index.Slots.Where(s => TileIds.Bosses.Contains(s.Id)).ToDictionary(s => s.Id, s => s.Index);
     }
+
+    /// <summary>Whether a charge of the one-hit kill may take a monster off (the proof of a dead end).</summary>
+    public bool UsesOneHitKill { get; init; }
 
     public ClimbState NewGame() => new(Index.Slots.Count);
 
@@ -47,7 +53,7 @@ public sealed class TowerModel
         var frontier = new List<int>();
         var seenSlot = new HashSet<int>();
         bool climb = false;
-        for (int f = Math.Max(1, s.MaxFloor - Window); f <= s.MaxFloor; f++)
+        for (int f = Math.Max(1, s.MaxFloor - ReachBack); f <= s.MaxFloor; f++)
         {
             var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
             var todo = new Stack<(int x, int y)>();
@@ -78,8 +84,7 @@ public sealed class TowerModel
     {
         int f = s.MaxFloor;
         if (f >= TowerFiles.Floors) return false;
-        if (f == TowerRules.TopFloor - 2 && !s.Record.MTEvent.ContainsKey(TowerEvents.Floor49Open)) return false;
-        if (f == TowerRules.TopFloor - 1 && !s.Record.MTEvent.ContainsKey(TowerEvents.Floor50Open)) return false;
+        if (!TowerRules.MayClimbFrom(s.Record, f)) return false;
         return Route.MayClimbTo(f + 1, id => IsDead(s, id), Index);
     }
 
@@ -107,7 +112,7 @@ public sealed class TowerModel
     /// <summary>The step on a slot that costs nothing, if there is one: items, open guarded doors, harmless monsters, the blessing.</summary>
     private Step? FreeStep(ClimbState s, Slot slot)
     {
-        if (TileIds.IsItem(slot.Id)) return new Step(StepKind.Take, slot.Index, slot.Floor);
+        if (slot.Kind == TileEvent.Item) return new Step(StepKind.Take, slot.Index, slot.Floor);
         if (slot.Id == TileIds.GuardedDoor && Unguarded(s, slot)) return new Step(StepKind.OpenDoor, slot.Index, slot.Floor);
         if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !Blessing.Taken(s.Record)) return new Step(StepKind.Bless, slot.Index, slot.Floor);
         if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
@@ -138,7 +143,9 @@ public sealed class TowerModel
                 yield return new Step(StepKind.Fight, i, slot.Floor);
             else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
-            else if (slot.Id == TileIds.Shop && CanBuy(s.Record, slot.Floor))
+            if (UsesOneHitKill && slot.IsMonster && Route.MayFight(slot.Id) && s.Record.CurYJBS > 0)
+                yield return new Step(StepKind.OneHitKill, i, slot.Floor);
+            else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
                 foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
         if (UsesMenu)
@@ -183,6 +190,10 @@ public sealed class TowerModel
             case StepKind.Fight:
                 d.CurHp -= FightLoss(d, slot.Tile) ?? throw new InvalidOperationException("fight refused");
                 FightRules.EndTemporaryBonus(d);
+                BossRewards.Defeat(d, slot.Tile);
+                break;
+            case StepKind.OneHitKill:
+                d.CurYJBS -= 1;
                 BossRewards.Defeat(d, slot.Tile);
                 break;
             case StepKind.Bless:

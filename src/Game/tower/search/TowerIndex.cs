@@ -1,9 +1,12 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>A tile that play can remove or use: its floor, its own cell, every cell it covers.</summary>
 public sealed record Slot(int Index, int Floor, int X, int Y, int Id, GridData Tile, (int x, int y)[] Cells)
 {
     public bool IsMonster => Tile.Type == GridData.MonsterType;
+
+    /// <summary>What touching the tile raises in the game.</summary>
+    public TileEvent? Kind => TowerSource.EventOf(Tile);
 }
 
 /// <summary>The starting tower cut into slots, with each cell's meaning for walking.</summary>
@@ -36,7 +39,10 @@ public sealed class TowerIndex
                     var tile = files.Catalogue[id];
                     if (id == TileIds.StairsUp) { cells[x, y] = StairsUp; Up[f] = (x, y); continue; }
                     if (id == TileIds.StairsDown) { cells[x, y] = StairsDown; Down[f] = (x, y); continue; }
-                    if (TileIds.IsWall(id) || (TileIds.IsNpc(id) && id != TileIds.Princess) || tile.Layer != BoardGeometry.BoardLayer) { cells[x, y] = Blocked; continue; }
+                    // what never leaves the board: a plain tile that blocks, the characters but the princess
+                    var kind = TowerSource.EventOf(tile);
+                    bool stays = kind == null && tile.CanMove == 0 || kind == TileEvent.Npc && id != TileIds.Princess;
+                    if (stays || tile.Layer != BoardGeometry.BoardLayer) { cells[x, y] = Blocked; continue; }
                     var covered = new List<(int, int)> { (x, y) };
                     covered.AddRange(tile.ExtraCells().Select(c => (x + c.Dx, y + c.Dy)));
                     var slot = new Slot(Slots.Count, f, x, y, id, tile, covered.ToArray());
