@@ -83,6 +83,8 @@ public static class LaunchSwitches
             Argument = "HOST:PORT", Check = v => NetTestMode.TryParse(v, out _, out _) ? null : $"{NetTestMode.Switch} needs HOST:PORT with a numeric IPv4 address, got '{v}'",
             Opens = launch => NetTestMode.StartWithGame(launch.Value(NetTestMode.Switch)!),
         },
+        // last, so that a mistyped short switch is still offered the older entries first
+        new(GameSettings.Switch, GameSettings.Help, SwitchGroup.Run) { Argument = "NAME=VALUE", Repeatable = true, Check = GameSettings.Check },
     ];
 
     /// <summary>The command the line names that runs without a window, if any.</summary>

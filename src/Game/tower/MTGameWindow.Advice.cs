@@ -2,14 +2,13 @@ using Engine;
 using Engine.UI;
 using HeroTower.Tower;
 using HeroTower.Tower.Search;
+using HeroTower.Shell;
 using ZQ.Logic;
 
 // 提示 (the button and the T key): the route adviser runs on another thread, the board shows its numbered steps.
 public partial class MTGameWindow
 {
     public const string AdviceMarkPool = "AdviceMark";
-    /// <summary>The player preference that turns on the dead-end check after each action (off unless set to 1).</summary>
-    public const string DeadEndWarningKey = "DeadEndWarning";
     /// <summary>The dead-end check after an action is short: it only looks for a proof of a dead end.</summary>
     public static readonly TimeSpan DeadEndCheckLimit = TimeSpan.FromSeconds(1.5);
 
@@ -25,8 +24,8 @@ public partial class MTGameWindow
     private RecoveryPoint? _recovery;
     private readonly List<GameObject> _marks = new();
 
-    /// <summary>The adviser's time limit; tests and benchmarks may shorten it.</summary>
-    [NonCloned] public TimeSpan AdviceTimeLimit = RouteAdviser.DefaultTimeLimit;
+    /// <summary>The adviser's time limit, from the settings.</summary>
+    public static TimeSpan AdviceTimeLimit => TimeSpan.FromSeconds(GameSettings.Value(GameSettings.AdviceSeconds));
 
     /// <summary>The answer last shown (null while thinking or before any).</summary>
     public Advice? LastAdvice { get; private set; }
@@ -113,7 +112,7 @@ public partial class MTGameWindow
         _adviceCancel?.Cancel();
         _advising = null;
         ClearAdvice();
-        if (PlayerPrefs.GetInt(DeadEndWarningKey, 0) == 1) StartAdvice(DeadEndCheckLimit, forWarning: true);
+        if (GameSettings.IsOn(GameSettings.DeadEndWarning)) StartAdvice(DeadEndCheckLimit, forWarning: true);
     }
 
     private void WarnDeadEnd()

@@ -26,6 +26,7 @@ public partial class MTGameWindow
                 BoardGridGo[x, y] = tile;
                 PlaceChildCells(tile, x, y);
             }
+        RefreshFigures();
     }
 
     private static void Recycle(ref GridGo? tile)

@@ -63,13 +63,6 @@ public partial class MTGameWindow
         PlayControl.PlayMusic(FloorMusic(Session!.Data.CurLayer));
     }
 
-    private void HandleUndoKeys()
-    {
-        if (Input.GetKeyDown(KeyCode.Z)) Undo();
-        else if (Input.GetKeyDown(KeyCode.T)) AskAdvice();
-        else if (Input.GetKeyDown(KeyCode.Y)) Redo();
-        else PlayControl.GlobalPlayControl?.HandleSlotKeys();
-    }
 
     /// <summary>系统 → 保存游戏: the slots view when the game runs under the play controller, else the one save.</summary>
     private void ShowSaveSlots()

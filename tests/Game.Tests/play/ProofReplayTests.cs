@@ -43,18 +43,17 @@ public class ProofReplayTests
         using var sandbox = new DataSandbox();
         Global.LoadData();
         var text = File.ReadAllText(Path.Combine(Replays(), "fewest-bosses" + ReplayFile.Extension));
-        // the first step goes left; going down from the start leaves the board (free floor rewards may come before it)
-        var replay = ReplayFile.Read(text).Replay!;
-        int step = replay.Actions.ToList().FindIndex(a => a.IsStep);
-        int first = text.IndexOf("\"Actions\": [\"", StringComparison.Ordinal) + "\"Actions\": [".Length;
-        for (int i = 0; i < step; i++) first = text.IndexOf('"', text.IndexOf('"', first + 1) + 1);
-        first += 1;
+        // the first move goes up from the start; going down from there leaves the board
+        int actions = text.IndexOf("\"Actions\": [", StringComparison.Ordinal);
+        var move = System.Text.RegularExpressions.Regex.Match(text[actions..], "\"[LRUD]\"");
+        int first = actions + move.Index + 1;
+        int number = text[actions..first].Count(c => c == ',') + 1;
         var altered = text[..first] + "D" + text[(first + 1)..];
         var file = Path.Combine(sandbox.Root, "altered" + ReplayFile.Extension);
         File.WriteAllText(file, altered, new UTF8Encoding(false));
         var error = new StringWriter();
         Assert.Equal(1, ReplayCommand.Verify(file, TextWriter.Null, error));
-        Assert.StartsWith($"第 {step + 1} 个操作 \"D\" 不成立", error.ToString());
+        Assert.StartsWith($"第 {number} 个操作 \"D\" 不成立", error.ToString());
 
         File.WriteAllText(file, "{\"not\": \"a replay\"}");
         error = new StringWriter();

@@ -10,9 +10,6 @@ namespace HeroTower.Tower.Search;
 /// </summary>
 public sealed class RouteAdviser
 {
-    /// <summary>How long the adviser looks before it answers "暂未找到路线".</summary>
-    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(5);
-
     /// <summary>Beam widths tried in turn: a narrow search answers most games at once, a wide one the tight places.</summary>
     private static readonly (int Beam, int Seeds)[] Widths = [(8, 2), (24, 4), (48, 6)];
 

@@ -15,7 +15,7 @@ public static class AdviseCommand
     public static int Run(LaunchOptions launch)
     {
         int? at = launch.Value(AtSwitch) is { } n ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : null;
-        return Advise(launch.Value(Switch)!, at, RouteAdviser.DefaultTimeLimit, Console.Out, Console.Error);
+        return Advise(launch.Value(Switch)!, at, MTGameWindow.AdviceTimeLimit, Console.Out, Console.Error);
     }
 
     public static int Advise(string path, int? at, TimeSpan limit, TextWriter output, TextWriter error)
