@@ -53,21 +53,51 @@ public class RouteAdviserTests
     }
 
     [Fact]
-    public void A_game_without_a_way_on_is_called_hopeless_and_the_point_before_it_is_named()
+    public void On_the_small_tower_it_marks_the_key_the_right_door_and_the_stairs()
     {
         using var sandbox = new DataSandbox();
-        var play = PlayTo("fewest-bosses", 0.02);
-        var before = play.Log.Count;
-        // a hero left with one hit point, no keys and no gold: every fight and every locked door is refused
-        var hopeless = play.Session.Copy();
-        var d = hopeless.Data;
-        d.CurHp = 1;
-        d.CurGold = d.CurYyaoshi = d.CurByaoshi = d.CurRyaoshi = 0;
-        var earlier = new List<(RecoveryPoint, TowerSession)> { (new RecoveryPoint(1, false, "撤销 1 步"), play.Session.Copy()) };
-        var advice = new RouteAdviser(TowerSource.Game()).Advise(hopeless, Limit, earlier: earlier);
+        var source = SmallTower.Source();
+        var play = SmallTower.NewGame(source);
+        var advice = new RouteAdviser(source).Advise(play.Session, Limit);
+        Assert.Equal(AdviceVerdict.RouteFound, advice.Verdict);
+        Assert.Equal([SmallTower.Key, SmallTower.RightDoor, SmallTower.Stairs], advice.Marks.Select(m => (m.X, m.Y)));
+    }
+
+    [Fact]
+    public void The_key_spent_on_the_wrong_door_is_a_dead_end_and_undoing_that_door_is_the_point_named()
+    {
+        using var sandbox = new DataSandbox();
+        var source = SmallTower.Source();
+        var play = SmallTower.NewGame(source);
+        Assert.False(play.Do(TowerAction.Step(StepDirection.Up)).Refused); // takes the key
+        Assert.False(play.Do(TowerAction.Step(StepDirection.Up)).Refused);
+        Assert.False(play.Do(TowerAction.Step(StepDirection.Left)).Refused); // the wrong door takes it
+        Assert.Equal(0, play.Session.Data.CurYyaoshi);
+
+        var adviser = new RouteAdviser(source);
+        var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
-        Assert.StartsWith(Advice.NoEndingText + "；撤销 1 步", advice.Line);
-        Assert.True(before > 0);
+        Assert.Equal(new RecoveryPoint(1, false, "撤销 1 步（回到第 2 个操作之后）"), advice.Recovery);
+        Assert.Equal(Advice.NoEndingText + "；撤销 1 步（回到第 2 个操作之后）可以通关", advice.Line);
+
+        // going back there, the adviser finds the way again
+        Assert.True(play.UndoMany(advice.Recovery!.Undos));
+        Assert.Equal(AdviceVerdict.RouteFound, adviser.Advise(play.Session, Limit).Verdict);
+    }
+
+    [Fact]
+    public void With_no_earlier_point_that_has_a_route_it_says_so()
+    {
+        using var sandbox = new DataSandbox();
+        var source = SmallTower.Source();
+        var play = SmallTower.NewGame(source);
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Left));
+        var advice = new RouteAdviser(source).Advise(play.Session, Limit);
+        Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
+        Assert.Null(advice.Recovery);
+        Assert.StartsWith(Advice.NoEndingText, advice.Line);
     }
 
     [Fact]

@@ -23,5 +23,6 @@ public sealed record Route(string Name, bool AllBosses, bool AcceptBlessing)
     public bool MayClimbTo(int floor, Func<int, bool> isDead, TowerIndex index) =>
         !AllBosses || TileIds.Bosses.All(b => isDead(b) || BossFloor(index, b) + 5 > floor);
 
-    public static int BossFloor(TowerIndex index, int id) => index.Slots.First(s => s.Id == id).Floor;
+    /// <summary>The boss's floor; a tower without that boss puts it out of reach above the top.</summary>
+    public static int BossFloor(TowerIndex index, int id) => index.Slots.FirstOrDefault(s => s.Id == id)?.Floor ?? int.MaxValue - 5;
 }
