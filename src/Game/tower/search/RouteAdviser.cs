@@ -22,7 +22,7 @@ public sealed class RouteAdviser
 
     public RouteAdviser(TowerSource source) : this(new TowerIndex(TowerFiles.Of(source))) { }
 
-    /// <summary>The routes that keep to what the player chose.</summary>
+    /// <summary>The routes that keep to what the player chose: without a blessing taken, those without it first.</summary>
     public static IEnumerable<Route> RoutesFor(MTGameData d) =>
         Blessing.Taken(d) ? Route.All.Where(r => r.AcceptBlessing) : Route.All.Where(r => !r.AcceptBlessing).Concat(Route.All.Where(r => r.AcceptBlessing));
 
@@ -54,6 +54,7 @@ public sealed class RouteAdviser
     /// <summary>Whether a route is found from this point (the climb search stops at once on a dead point).</summary>
     private bool HasRoute(TowerSession session, Func<bool> stop) => FindRoute(session, stop) != null;
 
+    /// <summary>Climbs of every route, narrow ones first; the first to reach floor 50 answers.</summary>
     private (ClimbState best, string route)? FindRoute(TowerSession session, Func<bool> stop)
     {
         var routes = RoutesFor(session.Data).ToList();
