@@ -6,6 +6,7 @@ using ZQ.Logic;
 public partial class MTGameWindow
 {
     private List<TowerKey>? _keys;
+    [NonCloned] private bool _dialogWasUp, _dialogThisFrame;
 
     /// <summary>Every key of the window, in the order the help panel lists them.</summary>
     public IReadOnlyList<TowerKey> Keys => _keys ??= BuildKeys();
@@ -42,8 +43,10 @@ public partial class MTGameWindow
     /// <summary>Runs the entry of every key pressed in this frame; a press of any key stops a walk by click.</summary>
     private void HandleKeys()
     {
+        // a panel that another handler closed earlier in this frame still counts: its key was meant for it
+        bool dialog = _dialogThisFrame = DialogUp() || _dialogWasUp;
+        _dialogWasUp = DialogUp();
         if (!Input.anyKeyDown) return;
-        bool dialog = DialogUp();
         foreach (var key in Keys)
         {
             if (!key.Codes.Any(Input.GetKeyDown)) continue;
@@ -56,9 +59,10 @@ public partial class MTGameWindow
         }
     }
 
-    /// <summary>A panel of the window is up over the board: the system menu, the floor shop, a story or the help.</summary>
+    /// <summary>A panel is up over the board: the system menu, the floor shop, a story, the help or the owner's question.</summary>
     private bool DialogUp() =>
-        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown;
+        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown
+        || (PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
 
     private static bool Active(GameObject? obj) => obj && obj!.activeInHierarchy;
 
@@ -84,7 +88,7 @@ public partial class MTGameWindow
     private void OnEscape()
     {
         if (HelpShown) ToggleHelp();
-        else if (!DialogUp()) OpenGameSystemWindow();
+        else if (!_dialogThisFrame) OpenGameSystemWindow();
     }
 
     private void DevFloor(int by)

@@ -10,7 +10,7 @@ namespace Game.Tests.play;
 /// game's own command line.</summary>
 public class ProofReplayTests
 {
-    private static string Replays()
+    internal static string Replays()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (Directory.Exists(Path.Combine(dir.FullName, "docs", "replays"))) return Path.Combine(dir.FullName, "docs", "replays");
