@@ -136,6 +136,13 @@ public partial class MTGameWindow
         Super.ShowTips("已退回");
     }
 
+    /// <summary>A window closed while the adviser searches stops it: nothing would show its answer.</summary>
+    protected override void OnDestroy()
+    {
+        _adviceCancel?.Cancel();
+        base.OnDestroy();
+    }
+
     private void SetHint(string text)
     {
         if (HintLabel) HintLabel!.text = text;
