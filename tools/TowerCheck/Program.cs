@@ -1,6 +1,6 @@
 using TowerCheck;
 
-// TowerCheck check | play [route] [--model-only] | careless | walkers [count] | report [file] | replays [folder]
+// TowerCheck check | play [route] [--model-only] | careless | walkers [count] | report [file] | replays [folder] | advise-bench [route…] [--seconds N]
 var verb = args.Length > 0 ? args[0] : "check";
 var files = TowerFiles.Load(TowerFiles.DefaultResources());
 switch (verb)
@@ -73,7 +73,13 @@ switch (verb)
         }
         return all ? 0 : 1;
     }
+    case "advise-bench":
+    {
+        int seconds = args.SkipWhile(a => a != "--seconds").Skip(1).Select(int.Parse).FirstOrDefault(5);
+        var names = args.Skip(1).TakeWhile(a => a != "--seconds").ToList();
+        return AdviserBench.Run("docs/replays", TimeSpan.FromSeconds(seconds), names);
+    }
     default:
-        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | walkers [count] | report [file] | replays [folder]");
+        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | walkers [count] | report [file] | replays [folder] | advise-bench [route…] [--seconds N]");
         return 2;
 }

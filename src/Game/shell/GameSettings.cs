@@ -33,7 +33,13 @@ public static class GameSettings
     public static readonly GameSetting WalkSpeed = new("walk-speed",
         "cells a second when a key is held or a click walks", GameSetting.Range(5, 15), "WalkSpeed", 8);
 
-    public static readonly IReadOnlyList<GameSetting> All = [DamageOnMap, WalkSpeed];
+    public static readonly GameSetting AdviceSeconds = new("advice-seconds",
+        "how long 提示 looks for a route before it answers 暂未找到路线", [("2", 2), ("5", 5), ("10", 10), ("20", 20), ("30", 30)], "AdviceSeconds", 5);
+
+    public static readonly GameSetting DeadEndWarning = new("dead-end-warning",
+        "after each action a short check; when it made every ending unreachable, a tip offers to undo it", GameSetting.OnOff, "DeadEndWarning", 0);
+
+    public static readonly IReadOnlyList<GameSetting> All = [DamageOnMap, WalkSpeed, AdviceSeconds, DeadEndWarning];
 
     /// <summary>The usage's line for the switch: every setting with its values.</summary>
     public static string Help => "set NAME to VALUE for this run only (repeatable): " +

@@ -88,9 +88,10 @@ public sealed class LaunchOptions
         switches.TryGetValue(flag, out var v) ? v.OfType<string>().ToList() : [];
 
     /// <summary>", did you mean --x?" for the known switch nearest to a mistyped one.</summary>
+    /// A switch that only goes with another is a weaker guess than one that stands on its own.
     private static string Suggestion(string name, IReadOnlyList<LaunchSwitch> table)
     {
-        var nearest = table.Select(s => s.Name).MinBy(known => EditDistance(name, known));
+        var nearest = table.MinBy(known => EditDistance(name, known.Name) * 2 + (known.Needs.Length > 0 ? 3 : 0))?.Name;
         return nearest == null ? "" : $" (did you mean {nearest}?)";
     }
 

@@ -24,6 +24,10 @@ public static class LaunchSwitches
             { Argument = "WxH", Check = v => ReadSize(v) == null ? $"--window-size needs WIDTHxHEIGHT in pixels, got '{v}'" : null },
         new(ReplayCommand.Switch, "play the replay in FILE (*.htreplay) headless and print the ending or floor, the final values and the number of actions; exit 1 names the action the rules refuse, 2 when FILE is no replay", SwitchGroup.Run)
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{ReplayCommand.Switch} needs a file name" : null, Runs = ReplayCommand.Run },
+        new(AdviseCommand.Switch, "play the replay in FILE (*.htreplay) headless to its end, ask the route adviser and print its answer as one line beginning with 可以通关, 按当前状态已无法通关 or 暂未找到路线", SwitchGroup.Run)
+            { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{AdviseCommand.Switch} needs a file name" : null, Runs = AdviseCommand.Run },
+        new(AdviseCommand.AtSwitch, "with --advise: stop the replay after its first N actions", SwitchGroup.Run)
+            { Argument = "N", Needs = [AdviseCommand.Switch], Check = v => WholeNumber(v) ? null : $"{AdviseCommand.AtSwitch} needs a whole number of actions, got '{v}'" },
         new(Help, "print the usage, every switch with what it does, and quit", SwitchGroup.Run) { Alias = "-h" },
         new(Version, "print the version and quit", SwitchGroup.Run),
 

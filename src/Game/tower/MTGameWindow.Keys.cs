@@ -30,6 +30,7 @@ public partial class MTGameWindow
         new([KeyCode.H, KeyCode.F1], "H / F1", "显示或关闭本帮助", ToggleHelp) { OverDialogs = true },
         new([KeyCode.Z], "Z", "撤销", Undo) { Listed = () => Play != null, When = () => CanTakeBack },
         new([KeyCode.Y], "Y", "重做", Redo) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.T], "T", "提示：能否通关，下一步怎么走", AskAdvice) { Listed = () => Play != null, When = () => CanTakeBack },
         new([KeyCode.F5], "F5", "存入上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickSave())
             { Listed = HasSlots, When = () => CanTakeBack },
         new([KeyCode.F9], "F9", "读取上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickLoad())

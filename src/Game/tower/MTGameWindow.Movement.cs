@@ -17,6 +17,7 @@ public partial class MTGameWindow
         _figures?.KeepSharp();
         FadeWayMarks();
         if (Replaying) return;
+        PollAdvice();
         if (Input.GetMouseButtonDown(0))
         {
             if (isGaoZi || isYJBS) HandleItemTouch();

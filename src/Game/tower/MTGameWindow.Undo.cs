@@ -21,6 +21,7 @@ public partial class MTGameWindow
         var o = Play!.Do(action);
         Present(o);
         if (o.FloorChanged && !Replaying) FloorReached?.Invoke(Play);
+        if (TowerPlay.Changed(action, o) && !Replaying) AfterActionAdvice();
         RefreshUndoButtons();
         return o;
     }
@@ -52,6 +53,7 @@ public partial class MTGameWindow
     {
         StopWalk();
         isYJBS = isGaoZi = false;
+        ClearAdvice();
         Show(CloseGaoZiMask, false);
         Show(ShopAddWindow, false);
         Show(StoryWindow, false);

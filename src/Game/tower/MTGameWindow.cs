@@ -96,6 +96,8 @@ public partial class MTGameWindow : UserControl
         OnClick(ZhaYaoBtn, AskForBomb);
         OnClick(XiTongBtn, OpenGameSystemWindow);
         OnClick(UndoBtn, Undo);
+        OnClick(HintBtn, AskAdvice);
+        OnClick(HintBackBtn, GoBackToRecovery);
         OnClick(RedoBtn, Redo);
     }
 

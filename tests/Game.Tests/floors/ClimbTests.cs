@@ -1,3 +1,4 @@
+using HeroTower.Tower.Search;
 using HeroTower.Tower;
 using TowerCheck;
 

@@ -1,3 +1,4 @@
+using HeroTower.Tower.Search;
 using TowerCheck;
 
 namespace Game.Tests.floors;

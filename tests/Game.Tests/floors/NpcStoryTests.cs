@@ -1,5 +1,5 @@
 using System.Text.Json;
-using TowerCheck;
+using HeroTower.Tower.Search;
 
 namespace Game.Tests.floors;
 

@@ -184,6 +184,7 @@ public class TowerAidsTests
                 KeyCode.K => h.Data.CurLayer == 2,
                 KeyCode.X => h.Data.CurAtk > before.Item3,
                 KeyCode.Z or KeyCode.Y => h.Tips().Count > before.Item7, // nothing to take back yet: it says so
+                KeyCode.T => h.Window.Advising || h.Window.LastAdvice != null, // the adviser starts on its own thread
                 _ => h.Hero != before.Item1, // the walking keys
             };
             Assert.True(acted, key + " did not act");

@@ -142,6 +142,17 @@ public sealed class TowerPlay
         return true;
     }
 
+    /// <summary>The points undo can go back to, the latest first: a copy of each, and how many actions the log held then.</summary>
+    public List<(TowerSession Before, int LogLength)> UndoPoints() => _undo.Reverse().Select(p => (p.Before.Copy(), p.LogLength)).ToList();
+
+    /// <summary>Undoes this many actions in a row; false (after undoing what it could) when the history held fewer.</summary>
+    public bool UndoMany(int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (!Undo()) return false;
+        return true;
+    }
+
     /// <summary>The game as a replay of the tower it is played on.</summary>
     public TowerReplay ToReplay() => new(Tower, Start, _log.ToList(), _checks.ToList(), Played, ReplaySummary.Of(Session, Ending));
 }

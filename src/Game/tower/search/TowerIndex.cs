@@ -1,4 +1,4 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>A tile that play can remove or use: its floor, its own cell, every cell it covers.</summary>
 public sealed record Slot(int Index, int Floor, int X, int Y, int Id, GridData Tile, (int x, int y)[] Cells)

@@ -1,4 +1,4 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>
 /// The climb's view of play over a <see cref="ClimbState"/>: walking is free inside the part of the tower the hero can
@@ -9,6 +9,9 @@ public sealed class TowerModel
 {
     /// <summary>How many floors below the highest reached the look-ahead still walks back to.</summary>
     public const int Window = 5;
+
+    /// <summary>How many floors below the highest reached this model walks back to (the proof of a dead end walks them all).</summary>
+    public int ReachBack { get; init; } = Window;
 
     public TowerIndex Index { get; }
     public Route Route { get; }
@@ -22,6 +25,9 @@ public sealed class TowerModel
         Route = route;
         _bossSlot = index.Slots.Where(s => TileIds.Bosses.Contains(s.Id)).ToDictionary(s => s.Id, s => s.Index);
     }
+
+    /// <summary>Whether a charge of the one-hit kill may take a monster off (the proof of a dead end).</summary>
+    public bool UsesOneHitKill { get; init; }
 
     public ClimbState NewGame() => new(Index.Slots.Count);
 
@@ -48,7 +54,7 @@ public sealed class TowerModel
         var frontier = new List<int>();
         int stamp = NextStamp();
         bool climb = false;
-        for (int f = Math.Max(1, s.MaxFloor - Window); f <= s.MaxFloor; f++)
+        for (int f = Math.Max(1, s.MaxFloor - ReachBack); f <= s.MaxFloor; f++)
         {
             var cells = Index.Cells[f];
             _walk.Clear();
@@ -159,6 +165,8 @@ public sealed class TowerModel
                 yield return new Step(StepKind.Fight, i, slot.Floor);
             else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
+            if (UsesOneHitKill && slot.IsMonster && Route.MayFight(slot.Id) && s.Record.CurYJBS > 0)
+                yield return new Step(StepKind.OneHitKill, i, slot.Floor);
             else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
                 foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
@@ -204,6 +212,10 @@ public sealed class TowerModel
             case StepKind.Fight:
                 d.CurHp -= FightLoss(d, slot.Tile) ?? throw new InvalidOperationException("fight refused");
                 FightRules.EndTemporaryBonus(d);
+                BossRewards.Defeat(d, slot.Tile);
+                break;
+            case StepKind.OneHitKill:
+                d.CurYJBS -= 1;
                 BossRewards.Defeat(d, slot.Tile);
                 break;
             case StepKind.Bless:

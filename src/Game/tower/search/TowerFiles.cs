@@ -1,4 +1,4 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>The catalogue and the 50 level files as the game ships them, read from a resources folder.</summary>
 public sealed class TowerFiles
@@ -13,6 +13,14 @@ public sealed class TowerFiles
     {
         Catalogue = catalogue;
         Levels = levels;
+    }
+
+    /// <summary>The tower a running game plays: its catalogue and its level files as the game reads them.</summary>
+    public static TowerFiles Of(TowerSource source)
+    {
+        var levels = new MTLevelData?[Floors + 1];
+        for (int f = 1; f <= Floors; f++) levels[f] = source.Level(f);
+        return new TowerFiles(new Dictionary<int, GridData>(source.Catalogue), levels);
     }
 
     /// <summary>Reads "Txt/GridData.json" and "Txt/1.json" … "Txt/50.json" under <paramref name="resources"/>.</summary>

@@ -1,7 +1,7 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>What one step of play does; the real run repeats these through the tower window.</summary>
-public enum StepKind { Take, Fight, OpenDoor, Buy, Bless, Climb, GoldShop, FloorReward }
+public enum StepKind { Take, Fight, OpenDoor, Buy, Bless, Climb, GoldShop, FloorReward, OneHitKill }
 
 /// <summary>One step: the slot touched (or the floor climbed to) and, for a purchase, which stat (0 hp, 1 atk, 2 def),
 /// which gold-shop item or which floor-reward entry (by ID).</summary>
@@ -22,15 +22,17 @@ public sealed class ClimbState
     /// <summary>The hero's values on first arriving at each floor reached so far along this line.</summary>
     public Dictionary<int, Hero> Arrivals;
 
-    public ClimbState(int slots)
+    public ClimbState(int slots) : this(slots, MTNewGame.Create(DateTime.UnixEpoch), 1) { }
+
+    /// <summary>A point of play from a record (which becomes the state's own) with the highest floor reached.</summary>
+    public ClimbState(int slots, MTGameData record, int maxFloor, IReadOnlyCollection<int>? shopItems = null)
     {
-        var start = MTNewGame.Create(DateTime.UnixEpoch);
         // of the system menu's tables the climb keeps what it buys and takes
-        MenuPurchases.Trim(start);
-        Record = start;
+        MenuPurchases.Trim(record, shopItems ?? MenuPurchases.ShopItems);
+        Record = record;
         Taken = new ulong[(slots + 63) / 64];
-        MaxFloor = 1;
-        Arrivals = new Dictionary<int, Hero> { [1] = Hero };
+        MaxFloor = maxFloor;
+        Arrivals = new Dictionary<int, Hero> { [maxFloor] = Hero };
     }
 
     private ClimbState(ClimbState from)
@@ -71,6 +73,7 @@ public sealed class ClimbState
         h = (h ^ (ulong)d.CurHp) * 1099511628211UL;
         h = (h ^ (ulong)(d.CurAtk * 7919 + d.CurDef)) * 1099511628211UL;
         h = (h ^ (ulong)(d.CurGold * 31 + d.CurYyaoshi * 7 + d.CurByaoshi * 3 + d.CurRyaoshi)) * 1099511628211UL;
+        h = (h ^ (ulong)(d.TempAddAtk * 7919 + d.TempAddDef * 31 + d.CurYJBS)) * 1099511628211UL;
         foreach (var (key, n) in d.MTEvent.OrderBy(e => e.Key, StringComparer.Ordinal))
             if (key.StartsWith(FloorShopRules.KeyPrefix, StringComparison.Ordinal)) h = (h ^ (ulong)n) * 1099511628211UL;
         foreach (var item in d.MTSysAllShopData) h = (h ^ (ulong)item.BuyCount) * 1099511628211UL;

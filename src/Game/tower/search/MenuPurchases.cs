@@ -1,6 +1,6 @@
 using HeroTower.Tower;
 
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>
 /// What the climb buys and takes from the system menu, by the game's own rules (<see cref="SystemShop"/>,
@@ -14,9 +14,12 @@ public static class MenuPurchases
     public static readonly int[] ShopItems = [1001, 1002, 1003, 1004, 1005, 1006];
 
     /// <summary>Keeps only the shop items and floor rewards the climb uses in a new record's tables.</summary>
-    public static void Trim(MTGameData d)
+    /// <summary>What the proof of a dead end also buys: the one-hit kill and the next-fight boosts.</summary>
+    public static readonly int[] ProofShopItems = [.. ShopItems, 1018, 1008, 1009, 1010, 1011, 1012, 1013, 1014, 1015];
+
+    public static void Trim(MTGameData d, IReadOnlyCollection<int> keep)
     {
-        d.MTSysAllShopData.RemoveAll(i => !ShopItems.Contains(i.ID));
+        d.MTSysAllShopData.RemoveAll(i => !keep.Contains(i.ID));
         d.MTMTLevelShop.RemoveAll(e => !Counted(e));
     }
 

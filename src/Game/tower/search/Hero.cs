@@ -1,4 +1,4 @@
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>The hero's values of a record, as the climb reports and compares them.</summary>
 public readonly record struct Hero(int Hp, int Atk, int Def, int Gold, int Yellow, int Blue, int Red, int BossKills, bool Blessed)

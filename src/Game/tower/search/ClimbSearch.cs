@@ -1,6 +1,6 @@
 using HeroTower.Tower;
 
-namespace TowerCheck;
+namespace HeroTower.Tower.Search;
 
 /// <summary>
 /// Beam search for a climb: floor by floor it looks for the best ways of getting the stairs up within reach, keeping a
@@ -12,6 +12,8 @@ public sealed class ClimbSearch
     public int BeamWidth { get; init; } = 48;
     public int Seeds { get; init; } = 6;
     public int MaxDepth { get; init; } = 60;
+    /// <summary>Asked between steps: true ends the search with what it has (the adviser's time limit).</summary>
+    public Func<bool> Stop { get; init; } = () => false;
 
     private readonly TowerModel _model;
 
@@ -24,13 +26,14 @@ public sealed class ClimbSearch
     public ClimbState Run(Action<int, ClimbState>? onFloor = null, ClimbState? from = null, int goal = TowerFiles.Floors)
     {
         var start = from?.Next() ?? _model.NewGame();
+        if (from != null) start.Arrivals = new Dictionary<int, Hero>(from.Arrivals);
         _model.Settle(start);
         var seeds = new List<ClimbState> { start };
         while (seeds[0].MaxFloor < goal)
         {
             int target = seeds.Min(s => s.MaxFloor) + 1;
             var reached = Segment(seeds, target);
-            if (reached.Count == 0) return seeds.OrderByDescending(Score).First();
+            if (reached.Count == 0 || Stop()) return seeds.OrderByDescending(Score).First();
             seeds = reached;
             onFloor?.Invoke(target, seeds[0]);
         }
@@ -44,7 +47,7 @@ public sealed class ClimbSearch
         foreach (var s in seeds)
             if (s.MaxFloor >= target) goals.TryAdd(s.Key(), s);
             else beam.Add(s);
-        for (int depth = 0; depth < MaxDepth && beam.Count > 0; depth++)
+        for (int depth = 0; depth < MaxDepth && beam.Count > 0 && !Stop(); depth++)
         {
             var next = new Dictionary<ulong, (ClimbState s, double score)>();
             foreach (var s in beam)

@@ -1,0 +1,150 @@
+using Engine;
+using Engine.UI;
+using HeroTower.Tower;
+using HeroTower.Tower.Search;
+using HeroTower.Shell;
+using ZQ.Logic;
+
+// 提示 (the button and the T key): the route adviser runs on another thread, the board shows its numbered steps.
+public partial class MTGameWindow
+{
+    public const string AdviceMarkPool = "AdviceMark";
+    /// <summary>The dead-end check after an action is short: it only looks for a proof of a dead end.</summary>
+    public static readonly TimeSpan DeadEndCheckLimit = TimeSpan.FromSeconds(1.5);
+
+    public UIButton? HintBtn;
+    public UIButton? HintBackBtn;
+    public UILabel? HintLabel;
+
+    private static RouteAdviser? _adviser;
+    private Task<Advice>? _advising;
+    private CancellationTokenSource? _adviceCancel;
+    private uint _advisedState;
+    private bool _advisingForWarning;
+    private RecoveryPoint? _recovery;
+    private readonly List<GameObject> _marks = new();
+
+    /// <summary>The adviser's time limit, from the settings.</summary>
+    public static TimeSpan AdviceTimeLimit => TimeSpan.FromSeconds(GameSettings.Value(GameSettings.AdviceSeconds));
+
+    /// <summary>The answer last shown (null while thinking or before any).</summary>
+    public Advice? LastAdvice { get; private set; }
+
+    public bool Advising => _advising != null;
+
+    /// <summary>Starts the adviser on a copy of the game as it stands; the frame goes on at once.</summary>
+    public void AskAdvice() => StartAdvice(AdviceTimeLimit, forWarning: false);
+
+    private void StartAdvice(TimeSpan limit, bool forWarning)
+    {
+        if (Play == null || Replaying || _advising != null) return;
+        ClearAdvice();
+        var session = Play.Session.Copy();
+        var source = TowerSource.Game();
+        var earlier = forWarning ? [] : AdviceHistory.Of(Play, AdviceHistory.Autosave(source));
+        _advisedState = SessionDigest.Of(Play.Session);
+        _advisingForWarning = forWarning;
+        _adviceCancel = new CancellationTokenSource();
+        var cancel = _adviceCancel.Token;
+        _advising = Task.Run(() => (_adviser ??= new RouteAdviser(source)).Advise(session, limit, cancel, earlier));
+        if (!forWarning) SetHint("思考中…");
+    }
+
+    /// <summary>Called every frame: shows the answer once it is there, unless the game moved on meanwhile.</summary>
+    private void PollAdvice()
+    {
+        if (_advising == null) return;
+        if (!_advising.IsCompleted)
+        {
+            if (!_advisingForWarning) SetHint("思考中" + new string('.', 1 + (int)(Time.time * 3) % 3));
+            return;
+        }
+        var task = _advising;
+        _advising = null;
+        if (task.IsFaulted || Play == null || SessionDigest.Of(Play.Session) != _advisedState)
+        {
+            if (!_advisingForWarning) SetHint("");
+            return;
+        }
+        if (_advisingForWarning)
+        {
+            if (task.Result.Verdict == AdviceVerdict.NoEnding) WarnDeadEnd();
+            return;
+        }
+        ShowAdvice(task.Result);
+    }
+
+    private void ShowAdvice(Advice advice)
+    {
+        LastAdvice = advice;
+        SetHint(advice.Line);
+        Super.ShowTips(advice.Verdict switch
+        {
+            AdviceVerdict.RouteFound => Advice.RouteText,
+            AdviceVerdict.NoEnding => Advice.NoEndingText,
+            _ => Advice.NotFoundText,
+        });
+        foreach (var m in advice.Marks)
+        {
+            var obj = MTUtils.GetMTObj(AdviceMarkPool, MTUtils.CalcPosition(m.X, m.Y), 0);
+            if (obj == null) continue;
+            if (obj.GetComponentInChildren<UILabel>() is { } number) number.text = m.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _marks.Add(obj);
+        }
+        _recovery = advice.Recovery;
+        Show(HintBackBtn, _recovery != null);
+    }
+
+    /// <summary>Takes the marks and the answer away (the game changed, or the window shows another state).</summary>
+    private void ClearAdvice()
+    {
+        foreach (var m in _marks) MTUtils.RecyclingObj(AdviceMarkPool, m);
+        _marks.Clear();
+        _recovery = null;
+        LastAdvice = null;
+        Show(HintBackBtn, false);
+        SetHint("");
+    }
+
+    /// <summary>After an action: drop what no longer holds and, when the setting asks, check for a dead end.</summary>
+    private void AfterActionAdvice()
+    {
+        _adviceCancel?.Cancel();
+        _advising = null;
+        ClearAdvice();
+        if (GameSettings.IsOn(GameSettings.DeadEndWarning)) StartAdvice(DeadEndCheckLimit, forWarning: true);
+    }
+
+    private void WarnDeadEnd()
+    {
+        if (PlayControl.GlobalPlayControl is { } owner)
+            owner.OpenBoxMessageWindow(Advice.NoEndingText, "这一步之后已无法通关，撤销这一步吗？", Undo);
+        else Super.ShowTips(Advice.NoEndingText + "，可按 Z 撤销");
+    }
+
+    /// <summary>回到那里: undo back to the point the adviser found, or load the autosave.</summary>
+    public void GoBackToRecovery()
+    {
+        if (_recovery is not { } point || Play == null || !CanTakeBack) return;
+        if (point.Autosave)
+        {
+            if (PlayControl.GlobalPlayControl is { } owner && SaveSlots.Read(SaveSlots.Auto) is { IsGame: true } read) owner.Continue(read);
+            return;
+        }
+        Play.UndoMany(point.Undos);
+        ShowWholeGame();
+        Super.ShowTips("已退回");
+    }
+
+    /// <summary>A window closed while the adviser searches stops it: nothing would show its answer.</summary>
+    protected override void OnDestroy()
+    {
+        _adviceCancel?.Cancel();
+        base.OnDestroy();
+    }
+
+    private void SetHint(string text)
+    {
+        if (HintLabel) HintLabel!.text = text;
+    }
+}

@@ -1,0 +1,21 @@
+using HeroTower.Tower.Search;
+
+namespace HeroTower.Tower;
+
+/// <summary>The earlier points a hopeless game may go back to, the latest first: the undo history, then the autosave.</summary>
+public static class AdviceHistory
+{
+    /// <summary>Taken on the game's own thread (the copies are then the adviser's alone).</summary>
+    public static List<(RecoveryPoint Point, TowerSession Session)> Of(TowerPlay play, TowerSession? autosave)
+    {
+        var points = play.UndoPoints()
+            .Select((p, i) => (new RecoveryPoint(i + 1, false, $"撤销 {i + 1} 步（回到第 {p.LogLength} 个操作之后）"), p.Before))
+            .ToList();
+        if (autosave != null) points.Add((new RecoveryPoint(0, true, "读取自动存档"), autosave));
+        return points;
+    }
+
+    /// <summary>The autosave slot's game on this tower, if it holds one.</summary>
+    public static TowerSession? Autosave(TowerSource source) =>
+        SaveSlots.Read(SaveSlots.Auto) is { IsGame: true, Data: { } data } ? TowerSession.Open(data.DeepCopy(), source) : null;
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+
+namespace HeroTower.Tower.Search;
+
+/// <summary>
+/// The route adviser: from a game as it stands, looks for a climb to any of the four endings within a time limit,
+/// keeping to the player's choices (a blessing taken stays taken; a boss left behind rules out the all-bosses
+/// endings by the climb's own rule). A dead end is said only when <see cref="DeadEndProof"/> ran out of states.
+/// Safe to run on another thread: it reads only copies of the session it is given.
+/// </summary>
+public sealed class RouteAdviser
+{
+    /// <summary>Beam widths tried in turn: a narrow search answers most games at once, a wide one the tight places.</summary>
+    private static readonly (int Beam, int Seeds)[] Widths = [(8, 2), (24, 4), (48, 6)];
+
+    /// <summary>How many floors past the hero's the answer tells what the route expects.</summary>
+    public const int FloorsAhead = 3;
+
+    private readonly TowerIndex _index;
+
+    public RouteAdviser(TowerIndex index) => _index = index;
+
+    public RouteAdviser(TowerSource source) : this(new TowerIndex(TowerFiles.Of(source))) { }
+
+    /// <summary>The routes that keep to what the player chose: without a blessing taken, those without it first.</summary>
+    public static IEnumerable<Route> RoutesFor(MTGameData d) =>
+        Blessing.Taken(d) ? Route.All.Where(r => r.AcceptBlessing) : Route.All.Where(r => !r.AcceptBlessing).Concat(Route.All.Where(r => r.AcceptBlessing));
+
+    /// <summary>
+    /// Answers for the session; on a dead end it goes through <paramref name="earlier"/> (the undo history newest
+    /// first, then the autosave) for the latest point that has a route, within a second time limit of its own.
+    /// </summary>
+    public Advice Advise(TowerSession session, TimeSpan limit, CancellationToken cancel = default,
+        IEnumerable<(RecoveryPoint Point, TowerSession Session)>? earlier = null)
+    {
+        var clock = Stopwatch.StartNew();
+        bool Stop() => cancel.IsCancellationRequested || clock.Elapsed >= limit;
+        var found = FindRoute(session, Stop);
+        if (found != null) return Found(session, found.Value.best, found.Value.route, clock.Elapsed);
+        var proof = new DeadEndProof(_index);
+        switch (proof.Run(session, Stop))
+        {
+            case ProofResult.RouteFound:
+                return Found(session, proof.Reached!, "any", clock.Elapsed);
+            case ProofResult.Unproven:
+                return Advice.NotFound(clock.Elapsed);
+        }
+        var back = Stopwatch.StartNew();
+        bool StopBack() => cancel.IsCancellationRequested || back.Elapsed >= limit;
+        var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && HasRoute(e.Session, StopBack)).Point;
+        return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed);
+    }
+
+    /// <summary>Whether a route is found from this point (the climb search stops at once on a dead point).</summary>
+    private bool HasRoute(TowerSession session, Func<bool> stop) => FindRoute(session, stop) != null;
+
+    /// <summary>Climbs of every route, narrow ones first; the first to reach floor 50 answers.</summary>
+    private (ClimbState best, string route)? FindRoute(TowerSession session, Func<bool> stop)
+    {
+        var routes = RoutesFor(session.Data).ToList();
+        foreach (var (beam, seeds) in Widths)
+            foreach (var route in routes)
+            {
+                if (stop()) return null;
+                var model = new TowerModel(_index, route);
+                var search = new ClimbSearch(model) { BeamWidth = beam, Seeds = seeds, Stop = stop };
+                var best = search.Run(from: ClimbStart.Of(model, session));
+                if (best.MaxFloor >= TowerFiles.Floors && !stop()) return (best, route.Name);
+            }
+        return null;
+    }
+
+    private Advice Found(TowerSession session, ClimbState best, string route, TimeSpan took)
+    {
+        var marks = MarksOnFloor(session, best.Plan());
+        int from = session.Data.CurMaxLayer;
+        var ahead = best.Arrivals.Where(a => a.Key > from).OrderBy(a => a.Key).Take(FloorsAhead).Select(a => (a.Key, a.Value)).ToList();
+        return new Advice(AdviceVerdict.RouteFound, marks, ahead, route, Took: took);
+    }
+
+    /// <summary>The cells the plan touches on the hero's floor, in order, up to the stairs it takes off the floor.</summary>
+    public List<AdviceMark> MarksOnFloor(TowerSession session, IReadOnlyList<Step> plan)
+    {
+        int floor = session.Data.CurLayer, reached = session.Data.CurMaxLayer;
+        var marks = new List<AdviceMark>();
+        var marked = new HashSet<int>();
+        void Mark((int x, int y) c) => marks.Add(new AdviceMark(marks.Count + 1, c.x, c.y));
+        foreach (var step in plan)
+        {
+            if (step.Kind == StepKind.Climb)
+            {
+                if (reached == floor)
+                {
+                    Mark(_index.Up[floor]);
+                    return marks;
+                }
+                reached = step.Floor;
+                continue;
+            }
+            if (step.Slot < 0) continue;
+            var slot = _index.Slots[step.Slot];
+            if (slot.Floor != floor)
+            {
+                Mark(slot.Floor > floor ? _index.Up[floor] : _index.Down[floor]);
+                return marks;
+            }
+            if (marked.Add(slot.Index)) Mark((slot.X, slot.Y));
+        }
+        return marks;
+    }
+}
