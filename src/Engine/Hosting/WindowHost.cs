@@ -18,6 +18,7 @@ public sealed class WindowHost : Game
     private int framesDrawn;
     private bool closing;
     private bool started;
+    private readonly WindowPlacement placement;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -26,10 +27,11 @@ public sealed class WindowHost : Game
     {
         this.options = options;
         this.onStart = onStart;
+        placement = options.RememberPlacement ? WindowPlacement.Stored(options.Width, options.Height) : new WindowPlacement(options.Width, options.Height);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
@@ -86,7 +88,10 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
+        Screen.FullScreenChanged += ApplyFullScreen;
+        ApplyFullScreen();
         input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
         onStart();
@@ -96,6 +101,7 @@ public sealed class WindowHost : Game
     {
         SyncScreenSize();
         input.Poll(Screen.height);
+        TakeWindowShortcuts();
         World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -108,6 +114,43 @@ public sealed class WindowHost : Game
         if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (last) Exit();
+    }
+
+    /// <summary>F11 and Alt+Enter toggle fullscreen whatever screen is open; the frame never sees those keys.</summary>
+    private static void TakeWindowShortcuts()
+    {
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        var key = Input.GetKeyDown(KeyCode.F11) ? KeyCode.F11
+            : alt && Input.GetKeyDown(KeyCode.Return) ? KeyCode.Return
+            : alt && Input.GetKeyDown(KeyCode.KeypadEnter) ? KeyCode.KeypadEnter : KeyCode.None;
+        if (key == KeyCode.None) return;
+        Input.Swallow(key);
+        Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    /// <summary>Borderless at the desktop's size, or back to the window's size and place from before.</summary>
+    private void ApplyFullScreen()
+    {
+        if (Screen.fullScreen == graphics.IsFullScreen) return;
+        if (Screen.fullScreen)
+        {
+            placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
+            var desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.PreferredBackBufferWidth = desktop.Width;
+            graphics.PreferredBackBufferHeight = desktop.Height;
+            graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = placement.Width;
+            graphics.PreferredBackBufferHeight = placement.Height;
+            graphics.ApplyChanges();
+            if (placement.Position is { } at) Window.Position = at;
+        }
+        SyncScreenSize();
     }
 
     /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
@@ -124,7 +167,8 @@ public sealed class WindowHost : Game
     private void SyncScreenSize()
     {
         var client = Window.ClientBounds;
-        if (client.Width > 0 && client.Height > 0 &&
+        if (graphics.IsFullScreen) { /* the desktop's size, set when it went fullscreen */ }
+        else if (client.Width > 0 && client.Height > 0 &&
             (client.Width != graphics.PreferredBackBufferWidth || client.Height != graphics.PreferredBackBufferHeight))
         {
             graphics.PreferredBackBufferWidth = client.Width;
@@ -146,6 +190,12 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         closing = true;
+        Screen.FullScreenChanged -= ApplyFullScreen;
+        if (options.RememberPlacement)
+        {
+            if (!graphics.IsFullScreen) placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
+            placement.Store();
+        }
         Application.Quit(); // behaviours hear OnApplicationQuit however the window closes
         base.OnExiting(sender, args);
     }

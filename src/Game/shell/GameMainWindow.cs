@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
+using HeroTower.Shell;
 
 /// <summary>What the title screen reports to its owner.</summary>
 public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4 }
@@ -33,6 +34,7 @@ public class GameMainWindow : UserControl
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         RefreshWindow();
+        ShowAudioIcon();
     }
 
     private void Bind(UIButton? button, TitleCode code)
@@ -46,14 +48,15 @@ public class GameMainWindow : UserControl
         if (uiGrid) uiGrid!.Reposition();
     }
 
-    /// <summary>The stored value is what the next press applies: non-zero turns sound on, zero turns it off.</summary>
+    /// <summary>The quick mute: the same setting as in the settings window.</summary>
     public void ToggleAudio()
     {
-        bool turnOn = PlayerPrefs.GetInt(PlayAudioKey, 0) != 0;
-        float v = turnOn ? 1f : 0f;
-        Global.BgmAudioSource?.SetVolume(v);
-        Global.SeAudioSource?.SetVolume(v);
-        PlayerPrefs.SetInt(PlayAudioKey, turnOn ? 0 : 1);
-        if (AudioIcon) AudioIcon!.color = turnOn ? Color.white : new Color(0.45f, 0.45f, 0.45f, 1f);
+        GameSettings.Set(GameSettings.Mute, GameSettings.IsOn(GameSettings.Mute) ? 0 : 1);
+        ShowAudioIcon();
+    }
+
+    private void ShowAudioIcon()
+    {
+        if (AudioIcon) AudioIcon!.color = GameSettings.IsOn(GameSettings.Mute) ? new Color(0.45f, 0.45f, 0.45f, 1f) : Color.white;
     }
 }

@@ -4,7 +4,8 @@ using HeroTower.Tower;
 // The step every 0.2 seconds, the developer keys and the story panel.
 public partial class MTGameWindow
 {
-    public const float StepInterval = 0.2f;
+    /// <summary>Seconds between steps of a held direction, from the walking speed setting.</summary>
+    public static float StepInterval => HeroTower.Shell.GameSettings.StepInterval;
     private static readonly string[] WalkStates = ["LeftWalk", "UpWalk", "RightWalk", "DownWalk"];
 
     protected override void Update()
@@ -19,19 +20,15 @@ public partial class MTGameWindow
         if (TowerDevSettings.DevKeys) HandleDevKeys();
     }
 
-    /// <summary>Left wins over up, up over right, right over down; the arrow keys count as A, W, D and S.</summary>
+    /// <summary>Left wins over up, up over right, right over down, from the keys, the pad or the on-screen arrows.</summary>
     private int HeldDirection()
     {
-        if (Held(KeyCode.A, KeyCode.LeftArrow) || leftMove) return 0;
-        if (Held(KeyCode.W, KeyCode.UpArrow) || upMove) return 1;
-        if (Held(KeyCode.D, KeyCode.RightArrow) || rightMove) return 2;
-        if (Held(KeyCode.S, KeyCode.DownArrow) || downMove) return 3;
+        if (InputActions.Held(InputAction.Left) || leftMove) return 0;
+        if (InputActions.Held(InputAction.Up) || upMove) return 1;
+        if (InputActions.Held(InputAction.Right) || rightMove) return 2;
+        if (InputActions.Held(InputAction.Down) || downMove) return 3;
         return -1;
     }
-
-    /// <summary>Held now, or pressed in this frame: a tap shorter than a frame still counts as holding the key.</summary>
-    private static bool Held(KeyCode letter, KeyCode arrow) =>
-        Input.GetKey(letter) || Input.GetKey(arrow) || Input.GetKeyDown(letter) || Input.GetKeyDown(arrow);
 
     private void HandleDevKeys()
     {

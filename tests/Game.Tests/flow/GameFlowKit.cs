@@ -20,6 +20,8 @@ internal sealed class GameFlowKit
     {
         var dir = Directory.CreateTempSubdirectory("herotower-flow").FullName;
         Host = new HeadlessHost(dataRoot: dir);
+        // these tests count steps at the tower's first pace of five cells a second
+        HeroTower.Shell.GameSettings.UseForThisRun(["walk-speed=5"]);
         WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;

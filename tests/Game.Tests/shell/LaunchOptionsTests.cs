@@ -131,6 +131,16 @@ public class LaunchOptionsTests
         Assert.All(named, n => Assert.True(known.Contains(n), $"the README names {n}, which the game does not know"));
     }
 
+    [Fact]
+    public void The_readme_lists_every_setting_as_the_table_has_it()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
+        var block = Regex.Match(readme, "<!-- settings -->\n(.*?)<!-- end settings -->", RegexOptions.Singleline);
+        Assert.True(block.Success, "README has no list of settings");
+        var expected = GameSettings.MarkdownTable();
+        Assert.True(expected == block.Groups[1].Value, "the README's settings differ from the table; it should read:\n" + expected);
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -43,6 +43,8 @@ internal sealed class TowerHarness
     public TowerHarness(int width = 1280, int height = 720)
     {
         Host = new HeadlessHost(width, height);
+        // these tests count steps at the tower's first pace of five cells a second
+        HeroTower.Shell.GameSettings.UseForThisRun(["walk-speed=5"]);
         LayoutLoader.RegisterAssembly(typeof(MTGameWindow).Assembly);
         Engine.Audio.Backend = Audio;
         Debug.logMessageReceived += (msg, _, _) => Log.Add(msg);

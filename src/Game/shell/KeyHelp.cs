@@ -1,0 +1,19 @@
+namespace HeroTower.Shell;
+
+/// <summary>Every key and pad button the game answers, as the settings window's key help lists them.</summary>
+public static class KeyHelp
+{
+    public static readonly IReadOnlyList<(string keys, string does)> Entries =
+    [
+        ("方向键 / W A S D", "行走;在窗口中移动焦点"),
+        ("Enter / 空格", "确认;按下焦点所在的按钮"),
+        ("Esc", "返回或关闭;塔内打开系统菜单"),
+        ("F11 / Alt+Enter", "切换全屏"),
+        ("手柄 十字键 / 左摇杆", "行走;移动焦点"),
+        ("手柄 A / B", "确认 / 返回"),
+        ("手柄 Start / Back", "系统菜单 / 怪物图鉴"),
+    ];
+
+    /// <summary>The list as lines of "keys  what they do".</summary>
+    public static string Text() => string.Join("\n", Entries.Select(e => $"{e.keys}:{e.does}"));
+}
