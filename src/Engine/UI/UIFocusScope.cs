@@ -29,6 +29,11 @@ public class UIFocusScope : Behaviour
     [NonCloned] private GameObject? mFocused;
     [NonCloned] private UISprite? mFrame;
     [NonCloned] private int mOpenedAt;
+    [NonCloned] private int mOpenedFrame = -1;
+    private static int actedFrame = -1;
+
+    /// <summary>A scope answered a key or button in this frame: nothing behind it should answer the same press.</summary>
+    public static bool tookInputThisFrame => actedFrame == Time.frameCount;
 
     /// <summary>The scope that listens now, or null when no window with a focus is open.</summary>
     public static UIFocusScope? top
@@ -50,6 +55,7 @@ public class UIFocusScope : Behaviour
     protected internal override void OnEnable()
     {
         mOpenedAt = ++openings;
+        mOpenedFrame = Time.frameCount;
         open.Add(this);
         UIButton.AnyClicked += OnAnyClicked;
     }
@@ -69,13 +75,18 @@ public class UIFocusScope : Behaviour
     protected internal override void Update()
     {
         if (top != this) { HideFrame(); return; }
-        // typing into a field keeps its keys
-        if (UIInput.selection != null) return;
         if (focused == null) Focus(DefaultItem());
+        ShowFrame();
+        // the press that opened the window is not also an answer in it; typing into a field keeps its keys
+        if (mOpenedFrame == Time.frameCount || tookInputThisFrame || UIInput.selection != null) return;
         for (var a = InputAction.Left; a <= InputAction.Down; a++)
-            if (InputActions.Pressed(a)) { Move(a); break; }
-        if (InputActions.Pressed(InputAction.Confirm)) Press();
-        else if (InputActions.Pressed(InputAction.Back) && back && back!.gameObject.activeInHierarchy) Click(back.gameObject);
+            if (InputActions.Pressed(a)) { actedFrame = Time.frameCount; Move(a); break; }
+        if (InputActions.Pressed(InputAction.Confirm)) { actedFrame = Time.frameCount; Press(); }
+        else if (InputActions.Pressed(InputAction.Back) && back && back!.gameObject.activeInHierarchy)
+        {
+            actedFrame = Time.frameCount;
+            Click(back.gameObject);
+        }
         ShowFrame();
     }
 
@@ -110,8 +121,13 @@ public class UIFocusScope : Behaviour
         return false;
     }
 
-    private GameObject? DefaultItem() =>
-        first && first!.activeInHierarchy ? first : Items().FirstOrDefault();
+    /// <summary><see cref="first"/>, else the first item in reading order that is not the back button.</summary>
+    private GameObject? DefaultItem()
+    {
+        if (first && first!.activeInHierarchy) return first;
+        var items = Items();
+        return items.FirstOrDefault(g => !back || g != back!.gameObject) ?? items.FirstOrDefault();
+    }
 
     /// <summary>Moves the focus to an item of this scope (a click, a test, a window that knows better).</summary>
     public void Focus(GameObject? item)

@@ -18,6 +18,7 @@ public class GameMainWindow : UserControl
     public UIButton? ReadSaveBtn;
     public UIButton? ExitGameBtn;
     public UIButton? EditorGameBtn;
+    public UIButton? SettingsBtn;
     public UIGrid? uiGrid;
     /// <summary>The sound button's icon, crossed out while sound is off.</summary>
     public UIWidget? AudioIcon;
@@ -33,6 +34,8 @@ public class GameMainWindow : UserControl
         Bind(ReadSaveBtn, TitleCode.ReadSave);
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
+        if (SettingsBtn) UIEventListener.Get(SettingsBtn!.gameObject).onClick = _ => SettingsWindow.Open(this);
+        GameSettings.Changed += OnSettingChanged;
         RefreshWindow();
         ShowAudioIcon();
     }
@@ -48,11 +51,17 @@ public class GameMainWindow : UserControl
         if (uiGrid) uiGrid!.Reposition();
     }
 
+    protected override void OnDestroy() => GameSettings.Changed -= OnSettingChanged;
+
+    private void OnSettingChanged(Setting s)
+    {
+        if (s.Name == GameSettings.Mute) ShowAudioIcon();
+    }
+
     /// <summary>The quick mute: the same setting as in the settings window.</summary>
     public void ToggleAudio()
     {
         GameSettings.Set(GameSettings.Mute, GameSettings.IsOn(GameSettings.Mute) ? 0 : 1);
-        ShowAudioIcon();
     }
 
     private void ShowAudioIcon()

@@ -86,6 +86,7 @@ public static class LaunchSwitches
     public static void OpenFirstScene(LaunchOptions launch)
     {
         GameSettings.UseForThisRun(launch.Values(GameSettings.SetSwitch));
+        FocusFrame.Install();
         var entry = All.FirstOrDefault(s => s.Opens != null && launch.Has(s.Name));
         if (entry != null) entry.Opens!(launch);
         else GameBoot.Start();

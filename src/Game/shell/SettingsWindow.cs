@@ -67,6 +67,9 @@ public class SettingsWindow : UserControl
                 slider.onChange.Add(() =>
                 {
                     if (refreshing) return;
+                    // a volume being moved is meant to be heard
+                    if (setting.Name is GameSettings.MusicVolume or GameSettings.EffectsVolume && GameSettings.IsOn(GameSettings.Mute))
+                        GameSettings.Set(GameSettings.Mute, 0);
                     GameSettings.Set(setting.Name, setting.Min + (int)MathF.Round(slider.value * (setting.Max - setting.Min)));
                     if (setting.Name == GameSettings.EffectsVolume) AudioSeManager.Instance?.PlaySysAudioSe("click");
                 });

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using ZQ.Logic;
 using HeroTower.Tower;
 
 // The step every 0.2 seconds, the developer keys and the story panel.
@@ -13,6 +15,10 @@ public partial class MTGameWindow
         if (Session == null) return;
         if (Input.GetMouseButtonDown(0)) HandleItemTouch();
         if (!CanControl) return;
+        // a dialog or menu over the tower has the keys and the pad
+        if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame) return;
+        if (InputActions.Pressed(InputAction.Menu) || InputActions.Pressed(InputAction.Back)) OpenGameSystemWindow();
+        else if (InputActions.Pressed(InputAction.Select)) OpenManual();
         _time += Time.deltaTime;
         if (_time < StepInterval) return;
         int direction = HeldDirection();
@@ -28,6 +34,14 @@ public partial class MTGameWindow
         if (InputActions.Held(InputAction.Right) || rightMove) return 2;
         if (InputActions.Held(InputAction.Down) || downMove) return 3;
         return -1;
+    }
+
+    /// <summary>The monster manual, once bought, as the system menu shows it.</summary>
+    private void OpenManual()
+    {
+        if (Session!.Data.GWTJ == 0) { Super.ShowTips(SystemMenuText.Locked); return; }
+        OpenGameSystemWindow();
+        gamesystemwindow?.ShowObj(GameSystemWindow.SystemType.GWTJ);
     }
 
     private void HandleDevKeys()

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZQ.Logic;
+
+namespace Game.Tests.flow;
+
+/// <summary>The whole game played with nothing but the pad, through the headless host's scripted input.</summary>
+public class GamepadFlowTests
+{
+    [Fact]
+    public void The_pad_answers_the_title_walks_the_hero_buys_in_the_gold_shop_and_saves()
+    {
+        var kit = new GameFlowKit();
+        var title = kit.Control.gamemainwindow!;
+        var titleScope = title.GetComponent<UIFocusScope>()!;
+        kit.Host.Step(2);
+        Assert.Same(title.PlayGameBtn!.gameObject, titleScope.focused);
+
+        // down to 退出游戏, A asks, B answers return: the question closes and the title stays
+        Assert.True(MoveUntil(kit, titleScope, PadButton.DPadDown, title.ExitGameBtn!.gameObject));
+        kit.Host.PadPress(PadButton.A);
+        Assert.Equal("真的要退出游戏吗~", kit.Box.DesLabel!.text);
+        kit.Host.PadPress(PadButton.B);
+        Assert.Null(kit.Control.boxmessagewindow);
+        Assert.False(Application.isQuitting);
+
+        Assert.True(MoveUntil(kit, titleScope, PadButton.DPadUp, title.PlayGameBtn.gameObject));
+        kit.Host.PadPress(PadButton.A);
+        Assert.True(kit.Tower);
+        kit.Data.CurGold = 1000;
+
+        // the left stick walks: floor 1's stairs are right above the start
+        kit.Host.Stick(new Vector2(0, 0.9f));
+        Assert.True(kit.Host.RunUntil(() => kit.Data.CurLayer == 2, 30));
+        kit.Host.Stick(Vector2.Zero);
+        kit.Host.Step(20);
+        var before = (kit.Data.CurPosX, kit.Data.CurPosY);
+        kit.Host.PadDown(PadButton.DPadLeft);
+        kit.Host.Step(3);
+        kit.Host.PadUp(PadButton.DPadLeft);
+        kit.Host.Step(20);
+        Assert.Equal((before.CurPosX - 1, before.CurPosY), (kit.Data.CurPosX, kit.Data.CurPosY));
+
+        // Start opens the system menu on the gold shop's button; A opens the shop, A again buys its first row
+        kit.Host.PadPress(PadButton.Start);
+        var menu = kit.Tower!.gamesystemwindow!;
+        Assert.NotNull(menu);
+        var scope = menu.GetComponent<UIFocusScope>()!;
+        Assert.Same(menu.ShopBtn!.gameObject, scope.focused);
+        kit.Host.PadPress(PadButton.A);
+        Assert.Equal(GameSystemWindow.SystemType.Shop, menu.WindowType);
+        Assert.Same(menu.ShopCommonLists[0].gameObject, scope.focused);
+        int gold = kit.Data.CurGold;
+        kit.Host.PadPress(PadButton.A);
+        Assert.True(kit.Data.CurGold < gold, "nothing was bought: " + string.Join(", ", kit.Tips));
+
+        // B goes back to the menu with the focus on the shop's button, then down to 保存游戏 and A saves
+        kit.Host.PadPress(PadButton.B);
+        Assert.Equal(GameSystemWindow.SystemType.Menu, menu.WindowType);
+        Assert.Same(menu.ShopBtn.gameObject, scope.focused);
+        Assert.True(MoveUntil(kit, scope, PadButton.DPadDown, menu.SaveBtn!.gameObject));
+        kit.Host.PadPress(PadButton.A);
+        Assert.True(MTGameSave.Exists());
+
+        // B closes the menu, and the pad walks again
+        kit.Host.PadPress(PadButton.B);
+        kit.Host.Step(2);
+        Assert.False(kit.Tower.gamesystemwindow);
+    }
+
+    private static bool MoveUntil(GameFlowKit kit, UIFocusScope scope, PadButton way, GameObject target)
+    {
+        for (int i = 0; i < 10 && scope.focused != target; i++) kit.Host.PadPress(way);
+        return scope.focused == target;
+    }
+}
