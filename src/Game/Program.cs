@@ -5,9 +5,9 @@ namespace HeroTower;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read,
-    /// 3 the data folder cannot be used (it is a file, cannot be written, or another running copy holds it),
-    /// 4 the map of --tilemap cannot be played.</summary>
+    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read (or a replay
+    /// to verify is no replay), 3 the data folder cannot be used (it is a file, cannot be written, or another running copy
+    /// holds it), 4 the map of --tilemap cannot be played.</summary>
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -29,6 +29,7 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = launch;
+        if (LaunchSwitches.Command(launch) is { } command) return command(launch);
         using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
         // a run for a picture or at a size asked for neither takes nor leaves the player's window placement
         var window = new WindowOptions

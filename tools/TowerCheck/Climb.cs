@@ -5,6 +5,9 @@ namespace TowerCheck;
 /// <summary>The outcome of one climb: the ending (0 when floor 50 was not reached), arrival values per floor, and any fault.</summary>
 public sealed record ClimbResult(Route Route, int Ending, SortedDictionary<int, Hero> Arrivals, string? Fault, Hero Last)
 {
+    /// <summary>The climb through the window as a replay; null for a climb of the look-ahead only.</summary>
+    public TowerReplay? Replay { get; init; }
+
     public bool Finished => Ending != 0 && Fault == null;
 }
 
@@ -27,6 +30,6 @@ public static class Climb
         if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero);
         var player = new WindowPlayer(model);
         var fault = player.Play(best.Plan());
-        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value);
+        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value) { Replay = player.Replay };
     }
 }

@@ -76,6 +76,9 @@ public sealed class WindowPlayer
 
     private TowerSession Session => _window.Session!;
 
+    /// <summary>The climb as the window recorded it: a replay anyone can watch in the game and verify.</summary>
+    public TowerReplay Replay => _window.Play!.ToReplay();
+
     private static bool SameValues(Hero a, Hero b) =>
         (a.Hp, a.Atk, a.Def, a.Gold, a.Yellow, a.Blue, a.Red) == (b.Hp, b.Atk, b.Def, b.Gold, b.Yellow, b.Blue, b.Red);
 

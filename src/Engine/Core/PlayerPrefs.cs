@@ -31,6 +31,9 @@ public static class PlayerPrefs
     /// <summary>Stores one well-formed JSON value under the key; throws <see cref="PreferencesWriteException"/> when the file cannot be written.</summary>
     public static void SetJson(string key, ReadOnlySpan<byte> utf8Json) => File.SetJson(key, utf8Json);
 
+    /// <summary>Stores several JSON values in one atomic write; throws <see cref="PreferencesWriteException"/> when it cannot be written.</summary>
+    public static void SetJson(IReadOnlyList<(string Key, byte[] Utf8Json)> values) => File.SetJson(values);
+
     public static int GetInt(string key, int defaultValue = 0) => File.GetInt(key) ?? defaultValue;
     public static float GetFloat(string key, float defaultValue = 0) => File.GetFloat(key) ?? defaultValue;
     public static string GetString(string key, string defaultValue = "") => File.GetString(key) ?? defaultValue;

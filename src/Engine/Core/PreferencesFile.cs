@@ -76,14 +76,27 @@ public sealed class PreferencesFile
     public void SetString(string key, string value) => Put(key, Scalar("s", value ?? ""));
 
     /// <summary>Stores a JSON value as it stands (it must be one well-formed value; it is not checked again).</summary>
-    public void SetJson(string key, ReadOnlySpan<byte> utf8Json)
+    public void SetJson(string key, ReadOnlySpan<byte> utf8Json) => Put(key, JsonEntry(utf8Json));
+
+    /// <summary>Stores several JSON values in one write: the file then holds all of them or, if the write fails, none.</summary>
+    public void SetJson(IReadOnlyList<(string Key, byte[] Utf8Json)> values)
+    {
+        var entries = values.Select(v => (v.Key, Entry: JsonEntry(v.Utf8Json))).ToList();
+        Change(next =>
+        {
+            foreach (var (key, entry) in entries) next[key] = entry;
+            return true;
+        });
+    }
+
+    private static byte[] JsonEntry(ReadOnlySpan<byte> utf8Json)
     {
         var prefix = "{\"Kind\":\"j\",\"Value\":"u8;
         var entry = new byte[prefix.Length + utf8Json.Length + 1];
         prefix.CopyTo(entry);
         utf8Json.CopyTo(entry.AsSpan(prefix.Length));
         entry[^1] = (byte)'}';
-        Put(key, entry);
+        return entry;
     }
 
     public void DeleteKey(string key) => Change(next => next.Remove(key));
@@ -303,6 +316,14 @@ public sealed class PreferencesFile
 public sealed class PreferencesWriteException(string path, Exception inner)
     : IOException($"{path}: {inner.Message}", inner)
 {
-    /// <summary>The reason in the system's words, e.g. "No space left on device".</summary>
-    public string Reason => InnerException!.Message;
+    /// <summary>The reason in the system's words, e.g. "No space left on device" (without the file's path).</summary>
+    public string Reason
+    {
+        get
+        {
+            var message = InnerException!.Message;
+            int path = message.IndexOf(" : '", StringComparison.Ordinal);
+            return path > 0 && message.EndsWith('\'') ? message[..path] : message;
+        }
+    }
 }

@@ -26,6 +26,9 @@ public class UIFocusScope : Behaviour
     private static readonly List<UIFocusScope> open = new();
     private static int openings;
 
+    // a fresh world starts without the last one's windows
+    static UIFocusScope() => World.ResetHooks += () => { open.Clear(); actedFrame = -1; };
+
     [NonCloned] private GameObject? mFocused;
     [NonCloned] private UISprite? mFrame;
     [NonCloned] private int mOpenedAt;

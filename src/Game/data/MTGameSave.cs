@@ -17,10 +17,14 @@ public static class MTGameSave
 {
     public const string Key = "AccountData";
 
-    public static bool Exists() => PlayerPrefs.HasKey(Key);
+    public static bool Exists() => Exists(Key);
+
+    public static bool Exists(string key) => PlayerPrefs.HasKey(key);
 
     /// <summary>Replaces any earlier save; throws <see cref="PreferencesWriteException"/> when it cannot be written (the earlier save stays).</summary>
-    public static void Save(MTGameData data) => PlayerPrefs.SetJson(Key, JsonSerializer.SerializeToUtf8Bytes(data, SaveJson.Options));
+    public static void Save(MTGameData data) => PlayerPrefs.SetJson(Key, ToUtf8(data));
+
+    public static byte[] ToUtf8(MTGameData data) => JsonSerializer.SerializeToUtf8Bytes(data, SaveJson.Options);
 
     /// <summary>Saves the game; false with the system's reason when the store could not be written.</summary>
     public static bool TrySave(MTGameData data, out string reason)
@@ -43,26 +47,31 @@ public static class MTGameSave
     public static MTGameData? Load() => Read().Data;
 
     /// <summary>Reads and checks the stored save.</summary>
-    public static SaveRead Read()
+    public static SaveRead Read() => Read(Key);
+
+    /// <summary>Reads and checks the save stored under a key (a save slot's).</summary>
+    public static SaveRead Read(string key)
     {
-        if (!Exists()) return new SaveRead(SaveState.None);
-        var json = PlayerPrefs.GetJson(Key);
+        if (!Exists(key)) return new SaveRead(SaveState.None);
+        var json = PlayerPrefs.GetJson(key);
         var data = json is { } utf8 ? Parse(utf8.Span) : null;
         if (data == null)
         {
-            KeepAside(json);
+            KeepAside(key, json);
             return new SaveRead(SaveState.Unreadable, Problem: "存档无法读取");
         }
         if (MTGameSaveCheck.Problem(data) is { } problem)
         {
             GameLog.LogError("存档损坏: " + problem);
-            KeepAside(json);
+            KeepAside(key, json);
             return new SaveRead(SaveState.Broken, Problem: problem);
         }
         return new SaveRead(SaveState.Ok, data);
     }
 
     public static void Delete() => PlayerPrefs.DeleteKey(Key);
+
+    public static void Delete(string key) => PlayerPrefs.DeleteKey(key);
 
     public static string ToJson(MTGameData data) => SaveJson.Serialize(data);
 
@@ -85,9 +94,9 @@ public static class MTGameSave
     /// <summary>
     /// Copies an unusable save beside the preferences file, named by its content so the same save is kept once.
     /// </summary>
-    private static void KeepAside(ReadOnlyMemory<byte>? json)
+    private static void KeepAside(string key, ReadOnlyMemory<byte>? json)
     {
-        var bytes = json?.ToArray() ?? System.Text.Encoding.UTF8.GetBytes(PlayerPrefs.GetString(Key));
+        var bytes = json?.ToArray() ?? System.Text.Encoding.UTF8.GetBytes(PlayerPrefs.GetString(key));
         var name = "save.unusable-" + Convert.ToHexString(SHA256.HashData(bytes), 0, 6).ToLowerInvariant() + ".json";
         var path = Path.Combine(Path.GetDirectoryName(PlayerPrefs.FilePath)!, name);
         try

@@ -5,9 +5,9 @@ using ZQ.Logic;
 using HeroTower.Shell;
 
 /// <summary>What the title screen reports to its owner.</summary>
-public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4 }
+public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5 }
 
-/// <summary>The title screen: new game, read save, floor editor (local mode only), quit, and the sound toggle.</summary>
+/// <summary>The title screen: new game, read save, replays, floor editor (local mode only), quit, and the sound toggle.</summary>
 public class GameMainWindow : UserControl
 {
     public const string PlayAudioKey = "PlayAudio";
@@ -16,6 +16,8 @@ public class GameMainWindow : UserControl
     public UIButton? AuidoBtn;
     public UIButton? PlayGameBtn;
     public UIButton? ReadSaveBtn;
+    /// <summary>The replays kept with the saves and those put in the replays folder.</summary>
+    public UIButton? ReplayBtn;
     public UIButton? ExitGameBtn;
     public UIButton? EditorGameBtn;
     public UIButton? SettingsBtn;
@@ -32,6 +34,7 @@ public class GameMainWindow : UserControl
         Bind(ExitGameBtn, TitleCode.Quit);
         Bind(EditorGameBtn, TitleCode.Editor);
         Bind(ReadSaveBtn, TitleCode.ReadSave);
+        Bind(ReplayBtn, TitleCode.Replays);
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         if (SettingsBtn) UIEventListener.Get(SettingsBtn!.gameObject).onClick = _ => SettingsWindow.Open(this);

@@ -58,7 +58,7 @@ public sealed class LaunchOptions
         foreach (var sw in table)
             if (Has(sw.Name) && sw.Needs.Length > 0 && !sw.Needs.Any(Has))
                 throw new FormatException($"{sw.Name} goes with {string.Join(" or ", sw.Needs)}");
-        var entries = table.Where(s => s.Opens != null && Has(s.Name)).Select(s => s.Name).ToList();
+        var entries = table.Where(s => (s.Opens != null || s.Runs != null) && Has(s.Name)).Select(s => s.Name).ToList();
         if (entries.Count > 1) throw new FormatException($"{string.Join(" and ", entries)} each open a screen of their own; give one");
 
         if (Has("--frames")) Frames = int.Parse(Value("--frames")!, NumberStyles.None, CultureInfo.InvariantCulture);

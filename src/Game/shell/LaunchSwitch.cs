@@ -34,6 +34,9 @@ public sealed record LaunchSwitch(string Name, string Help, SwitchGroup Group)
     /// <summary>Switches one of which must be given too (this one only changes what they open).</summary>
     public string[] Needs { get; init; } = [];
 
+    /// <summary>A command that runs without a window instead of the game; it gives the exit code.</summary>
+    public Func<LaunchOptions, int>? Runs { get; init; }
+
     /// <summary>The first scene this developer entry opens instead of the game.</summary>
     public Action<LaunchOptions>? Opens { get; init; }
 

@@ -22,6 +22,8 @@ public static class LaunchSwitches
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name" : null },
         new("--window-size", "open the window at another size, to check other shapes", SwitchGroup.Run)
             { Argument = "WxH", Check = v => ReadSize(v) == null ? $"--window-size needs WIDTHxHEIGHT in pixels, got '{v}'" : null },
+        new(ReplayCommand.Switch, "play the replay in FILE (*.htreplay) headless and print the ending or floor, the final values and the number of actions; exit 1 names the action the rules refuse, 2 when FILE is no replay", SwitchGroup.Run)
+            { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{ReplayCommand.Switch} needs a file name" : null, Runs = ReplayCommand.Run },
         new(Help, "print the usage, every switch with what it does, and quit", SwitchGroup.Run) { Alias = "-h" },
         new(Version, "print the version and quit", SwitchGroup.Run),
 
@@ -81,6 +83,10 @@ public static class LaunchSwitches
         new(GameSettings.SetSwitch, "use a setting for this run only, as the settings window would (NAME and VALUE from the list of settings); may be given again for other settings", SwitchGroup.Run)
             { Argument = "NAME=VALUE", Repeatable = true, Check = GameSettings.Check },
     ];
+
+    /// <summary>The command the line names that runs without a window, if any.</summary>
+    public static Func<LaunchOptions, int>? Command(LaunchOptions launch) =>
+        All.FirstOrDefault(s => s.Runs != null && launch.Has(s.Name))?.Runs;
 
     /// <summary>The developer entry the command line names, or the game itself: nothing in the game's flow opens those.</summary>
     public static void OpenFirstScene(LaunchOptions launch)

@@ -30,11 +30,15 @@ public partial class PlayControl
             case TitleCode.ReadSave:
                 ReadSave();
                 break;
+            case TitleCode.Replays:
+                ShowReplays();
+                break;
         }
     }
 
     private void ReadSave()
     {
+        if (ShowLoadSlots()) return;
         var read = MTGameSave.Read();
         if (read.State != SaveState.Ok)
         {

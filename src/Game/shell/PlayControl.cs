@@ -1,4 +1,5 @@
 using Engine;
+using HeroTower.Tower;
 using ZQ.Base;
 using ZQ.Logic;
 using ZQ.Platform;
@@ -27,7 +28,7 @@ public partial class PlayControl : BasePlayControl
         Global.Data = new GData();
         Global.LoadData();
         PlayMusic("Home");
-        HeroTower.Shell.GameSettings.ApplyVolumes();
+        HeroTower.Shell.GameSettings.ApplyAll();
         var settings = PlatformSettings.Current;
         PlatformManager.Instance?.InitPlatformAd(settings.AdClientId, settings.AdMediaId, settings.AdMediaName, settings.AdMediaKey, () => { });
         if (PlatformManager.Instance) PlatformManager.Instance!.DPSelectedItem = OnRewardEvent;
@@ -73,12 +74,17 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseGameMainWindow() => Close(ref gamemainwindow);
 
-    public void OpenMTGameWindow(MTGameData data)
+    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there.</summary>
+    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null)
     {
         if (mtgamewindow) return;
-        mtgamewindow = Create<MTGameWindow>(w => w.DPSelectedItem = OnTowerWindowEvent);
+        mtgamewindow = Create<MTGameWindow>(w =>
+        {
+            w.DPSelectedItem = OnTowerWindowEvent;
+            w.FloorReached = AutoSave;
+        });
         if (!mtgamewindow) return;
-        mtgamewindow!.InitGameData(data);
+        mtgamewindow!.InitGameData(data, saved);
         AddChild(mtgamewindow.gameObject);
         PlayMusic(MTGameWindow.FloorMusic(data.CurLayer));
     }

@@ -44,7 +44,7 @@ public class SettingsWindow : UserControl
         OnClick(KeysReturnBtn, () => ShowKeys(false));
         if (KeysLabel) KeysLabel!.text = KeyHelp.Text();
         BindRows();
-        ShowKeys(false);
+        if (KeysObj) KeysObj!.SetActive(false);
         GameSettings.Changed += OnChanged;
     }
 

@@ -8,7 +8,7 @@ public partial class GameSystemWindow
     public void RefreshShopItem()
     {
         var d = Data!;
-        MT!.Present(MT.Session!.UnlockShopItems());
+        MT!.Do(TowerAction.Unlock());
         var listed = SystemShop.Listed(d.MTSysAllShopData);
         CommonItemRows.Fill(ShopCommonLists, ShopGrid, listed.Count, (row, i) =>
         {

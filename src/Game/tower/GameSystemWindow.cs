@@ -128,10 +128,11 @@ public partial class GameSystemWindow : UserControl
 
     private void OnClickReward()
     {
-        if (MT?.Session is not { } session) return;
-        var o = session.ClaimTraining(Now(), RandTime, Roll);
-        if (o.Raised.Any(e => e.Code == TowerWindowCode.AskSpeedUp)) Raise(SystemMenuCode.SpeedUpTraining);
-        else MT.Present(o);
+        if (MT?.mtGameData is not { } d) return;
+        var now = Now();
+        // the roll is drawn only for a claim that pays, and kept with the action so a replay draws the same
+        if (!SystemTraining.CanClaim(d.RandomWait, now, RandTime)) Raise(SystemMenuCode.SpeedUpTraining);
+        else MT.Do(TowerAction.Training(now, RandTime, Roll()));
     }
 
     private void OnReturn()

@@ -90,7 +90,7 @@ public partial class MTGameWindow
     public void SaveCurLayer() => Session?.StoreFloor();
 
     /// <summary>Goes to another floor the one way the session has, and shows it.</summary>
-    public void GoToFloor(int floor, bool arriveFromBelow) => Present(Session!.ChangeFloor(floor, arriveFromBelow));
+    public void GoToFloor(int floor, bool arriveFromBelow) => Do(TowerAction.DevFloor(floor, arriveFromBelow));
 
     /// <summary>Puts the hero beside the stairs he arrives by: stairs down when coming up, stairs up when coming down.</summary>
     public void MoveStartPos(bool up)

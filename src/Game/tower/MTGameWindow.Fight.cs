@@ -79,20 +79,19 @@ public partial class MTGameWindow
         var obj = hit.Value.gameObject;
         var touched = obj.GetComponent<GridGo>();
         if (touched == null) return;
-        if (isGaoZi && obj.CompareTag("Grid")) UseOn(Session!.UsePickaxe(touched.X, touched.Y), () => { isGaoZi = false; SetGaoZiItem(false); });
+        if (isGaoZi && obj.CompareTag("Grid")) UseOn(TowerAction.Pickaxe(touched.X, touched.Y), () => { isGaoZi = false; SetGaoZiItem(false); });
         if (isYJBS && (obj.CompareTag("enemy") || obj.CompareTag("Grid")))
-            UseOn(Session!.UseOneHitKill(touched.X, touched.Y), () => { isYJBS = false; SetYJBS(false); });
+            UseOn(TowerAction.OneHitKill(touched.X, touched.Y), () => { isYJBS = false; SetYJBS(false); });
     }
 
-    private void UseOn(TowerOutcome o, Action leaveMode)
+    private void UseOn(TowerAction use, Action leaveMode)
     {
-        if (o.Refused) return;
-        Present(o);
+        if (Do(use).Refused) return;
         leaveMode();
     }
 
     /// <summary>The bomb, once the owner has had it confirmed: every wall of the floor goes.</summary>
-    public void ClearCurLayerWall() => Present(Session!.UseBomb());
+    public void ClearCurLayerWall() => Do(TowerAction.Bomb());
 
     private void ForEachBoardTile(Action<GridGo> action)
     {

@@ -13,7 +13,10 @@ public partial class MTGameWindow
     protected override void Update()
     {
         if (Session == null) return;
+        CountPlayTime();
+        if (Replaying) return;
         if (Input.GetMouseButtonDown(0)) HandleItemTouch();
+        if (CanTakeBack) HandleUndoKeys();
         if (!CanControl) return;
         // a dialog or menu over the tower has the keys and the pad
         if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame) return;
@@ -48,25 +51,26 @@ public partial class MTGameWindow
     {
         int floor = Session!.Data.CurLayer;
         // the tower has floors 1 to 50 only; asking beyond them would load a floor that does not exist
-        if (Input.GetKeyDown(KeyCode.J) && floor < TowerRules.TopFloor) GoToFloor(floor + 1, arriveFromBelow: true);
+        if (Input.GetKeyDown(KeyCode.J) && floor < TowerRules.TopFloor) Do(TowerAction.DevFloor(floor + 1, arriveFromBelow: true));
         if (Input.GetKeyDown(KeyCode.K) && floor > TowerRules.BottomFloor)
         {
             Debug.Log("下楼");
-            GoToFloor(floor - 1, arriveFromBelow: false);
+            Do(TowerAction.DevFloor(floor - 1, arriveFromBelow: false));
         }
-        if (Input.GetKeyDown(KeyCode.X)) Present(Session.DevBoost());
+        if (Input.GetKeyDown(KeyCode.X)) Do(TowerAction.DevBoost());
     }
 
-    /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down.</summary>
-    public void MovePlayer(int direction)
+    /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down. False when it has to wait (a door still opening there).</summary>
+    public bool MovePlayer(int direction)
     {
         _time = 0;
-        if (!player || Session == null) return;
+        if (!player || Session == null) return false;
         player!.PlayAniName(WalkStates[direction]);
         var (x, y) = BoardGeometry.Step(Session.Data.CurPosX, Session.Data.CurPosY, direction);
         // a door still playing its opening keeps its cell until it is gone
-        if (BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y)) return;
-        Present(Session.Step((StepDirection)direction));
+        if (BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y)) return false;
+        Do(TowerAction.Step((StepDirection)direction));
+        return true;
     }
 
     /// <summary>A character's lines, one per press of OK, in the story panel.</summary>

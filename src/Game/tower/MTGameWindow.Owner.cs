@@ -17,11 +17,11 @@ public partial class MTGameWindow
     /// <summary>Removes the board tile at a cell with all it pays and opens.</summary>
     public void RemoveTileAt(int x, int y) => Present(Session!.RemoveTile(x, y));
 
-    public void AcceptBlessing(int x, int y) => Present(Session!.AcceptBlessing(x, y));
+    public void AcceptBlessing(int x, int y) => Do(TowerAction.Blessing(x, y));
 
-    public void EnterLastFloor() => Present(Session!.EnterLastFloor());
+    public void EnterLastFloor() => Do(TowerAction.LastFloor());
 
-    public void ApplyAdvertisedReward(int entryId) => Present(Session!.ApplyAdvertisedReward(entryId));
+    public void ApplyAdvertisedReward(int entryId) => Do(TowerAction.AdvertisedReward(entryId));
 
-    public void ApplySpeedUpReward(DateTime now, int roll) => Present(Session!.ApplySpeedUpReward(now, roll));
+    public void ApplySpeedUpReward(DateTime now, int roll) => Do(TowerAction.SpeedUp(now, roll));
 }

@@ -10,6 +10,9 @@ public partial class MTGameWindow
     public const string FightEffectPool = "FightEffect";
     public const float FightEffectLifetime = 0.6f;
 
+    /// <summary>How much faster than play a fight's blows follow each other (a replay at 2×, 4×, 8×).</summary>
+    [NonCloned] public float PlaySpeed = 1f;
+
     public void Present(TowerOutcome o)
     {
         foreach (var note in o.Notes) Debug.Log(note);
@@ -55,7 +58,7 @@ public partial class MTGameWindow
         (enemyhp, enemyatk, enemydef) = (e.Hp, e.Atk, e.Def);
         fightHeroHp = fight.Blows[0].HeroHp;
         RefreshFightWindow();
-        var pause = new WaitForSeconds(StepInterval);
+        var pause = new WaitForSeconds(StepInterval / PlaySpeed);
         Show(FightWindow, true);
         yield return pause;
         foreach (var (heroHp, monsterHp) in fight.Blows)

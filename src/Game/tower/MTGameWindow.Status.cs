@@ -48,9 +48,9 @@ public partial class MTGameWindow
         SetText(ShopAddHpLabel, StatusText.ShopHp(shop.Offer.Hp));
         SetText(ShopAddAtkLabel, StatusText.ShopAtk(shop.Offer.Atk));
         SetText(ShopAddDefLabel, StatusText.ShopDef(shop.Offer.Def));
-        OnClick(ShopAddHpBtn, () => Present(Session.BuyAtFloorShop(ShopStat.Hp)));
-        OnClick(ShopAddAtkBtn, () => Present(Session.BuyAtFloorShop(ShopStat.Atk)));
-        OnClick(ShopAddDefBtn, () => Present(Session.BuyAtFloorShop(ShopStat.Def)));
+        OnClick(ShopAddHpBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Hp)));
+        OnClick(ShopAddAtkBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Atk)));
+        OnClick(ShopAddDefBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Def)));
         OnClick(CloseShopBtn, () => Show(ShopAddWindow, false));
         Show(ShopAddWindow, true);
     }

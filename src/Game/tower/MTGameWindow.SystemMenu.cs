@@ -13,7 +13,7 @@ public partial class MTGameWindow
 
     public void OpenGameSystemWindow()
     {
-        if (gamesystemwindow) return;
+        if (gamesystemwindow || Replaying) return;
         var menu = U3DUtils.NEW<GameSystemWindow>();
         if (!menu) return;
         menu!.DPSelectedItem = OnSystemMenuEvent;
@@ -43,12 +43,12 @@ public partial class MTGameWindow
                 RefreshWindow();
                 CloseGameSystemWindow();
                 break;
-            case SystemMenuCode.BuyItem: Present(session.BuyShopItem(e.IDType)); break;
+            case SystemMenuCode.BuyItem: Do(TowerAction.BuyItem(e.IDType)); break;
             case SystemMenuCode.JumpToFloor:
                 CloseGameSystemWindow();
-                Present(session.JumpToFloor(e.IDType));
+                Do(TowerAction.Jump(e.IDType));
                 break;
-            case SystemMenuCode.Save: SaveCurSave(); break;
+            case SystemMenuCode.Save: ShowSaveSlots(); break;
             case SystemMenuCode.TakeFloorReward: TakeFloorReward(e.IDType); break;
             case SystemMenuCode.SpeedUpTraining: RaiseToOwner(TowerWindowCode.AskSpeedUp); break;
         }
@@ -56,10 +56,9 @@ public partial class MTGameWindow
 
     private void TakeFloorReward(int entryId)
     {
-        var o = Session!.TakeFloorReward(entryId);
+        var o = Do(TowerAction.FloorReward(entryId));
         // the reward handler applies the entry once the advertisement's reward is verified
         if (o.AdvertisedReward is { } id)
             PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), RewardVideoName, id, "");
-        Present(o);
     }
 }

@@ -12,7 +12,8 @@ using ZQ.Logic;
 public partial class MTGameWindow : UserControl
 {
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    [NonCloned] public TowerSession? Session;
+    /// <summary>The game being played: its session, action log and undo history.</summary>
+    [NonCloned] public TowerPlay? Play;
     public UIButton? MenuBtn;
     public UIButton? UpBtn;
     [NonCloned] public bool upMove;
@@ -67,6 +68,9 @@ public partial class MTGameWindow : UserControl
     [NonCloned] public List<string> StoryLists = new();
     public UILabel? StoryLabel;
 
+    /// <summary>The game in progress; undo puts another copy in its place, so it is read here each time.</summary>
+    public TowerSession? Session => Play?.Session;
+
     /// <summary>The record of the game in progress.</summary>
     public MTGameData? mtGameData => Session?.Data;
 
@@ -95,13 +99,15 @@ public partial class MTGameWindow : UserControl
         OnClick(GaoZiBtn, ToggleGaoZi);
         OnClick(ZhaYaoBtn, AskForBomb);
         OnClick(XiTongBtn, OpenGameSystemWindow);
+        OnClick(UndoBtn, Undo);
+        OnClick(RedoBtn, Redo);
     }
 
     /// <summary>Opens the board on the record's current floor; called once by the owner right after creation.</summary>
-    public void InitGameData(MTGameData data)
+    public void InitGameData(MTGameData data, TowerReplay? saved = null)
     {
         if (BoardGridRoot) MTUtils.InitMatchTools(BoardGridRoot!);
-        Session = TowerSession.Open(data, TowerSource.Game(), out var opened);
+        Play = TowerPlay.Open(data, TowerSource.Game(), out var opened, saved);
         Playing = this;
         HeroTower.Shell.GameSettings.GameOpened();
         LowerGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
@@ -113,6 +119,7 @@ public partial class MTGameWindow : UserControl
         CanControl = true;
         Present(opened);
         RefreshWindow();
+        RefreshUndoButtons();
     }
 
     private void RaiseToOwner(TowerWindowCode code, int x = 0, int y = 0) =>

@@ -27,6 +27,7 @@ public class ScrollingListWindowTest
 
         var failures = new List<string>();
         var next = game.NextButton(lists[0].open);
+        game.RestPointer();
         var before = game.Capture();
         Assert.True(before.BlackShare() < 0.5, $"the {start} is not drawn whole to begin with ({before.BlackShare():P0} black)");
         for (int i = 0; i < lists.Length; i++)

@@ -103,6 +103,11 @@ internal sealed class WindowDriver : IDisposable
         game.StandardInput.Flush();
     }
 
+    /// <summary>Moves the pointer within the window's corner, so the game has seen it off every button before a
+    /// capture (until the pointer first moves over the window, the game may place it anywhere).</summary>
+    public void RestPointer() =>
+        Xdotool("mousemove", "--window", WindowId, "2", "2", "sleep", "0.2", "mousemove", "--window", WindowId, "0", "0", "sleep", "0.3");
+
     /// <summary>The window's pixels as the X server shows them: what a player sees, after the driver presented the frame.</summary>
     public ScreenImage Capture()
     {

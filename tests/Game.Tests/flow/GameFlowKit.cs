@@ -15,11 +15,21 @@ internal sealed class GameFlowKit
     public readonly HeadlessHost Host;
     public readonly List<string> Log = new();
 
+    /// <summary>The data folder: preferences, saves and the test tower.</summary>
+    public readonly string DataDir;
+
     /// <summary>Extra board tiles per floor: (floor, x, y, id).</summary>
     public GameFlowKit(params (int floor, int x, int y, int id)[] extras)
+        : this(Directory.CreateTempSubdirectory("herotower-flow").FullName, extras) { }
+
+    /// <summary>The game started again on a data folder a run before left, as a restart does.</summary>
+    public static GameFlowKit Restart(string dataDir) => new(dataDir, []);
+
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras)
     {
-        var dir = Directory.CreateTempSubdirectory("herotower-flow").FullName;
+        DataDir = dir;
         Host = new HeadlessHost(dataRoot: dir);
+        PlayerPrefs.Reload();
         // these tests count steps at the tower's first pace of five cells a second
         HeroTower.Shell.GameSettings.UseForThisRun(["walk-speed=5"]);
         WriteTestTower(extras);
@@ -70,6 +80,13 @@ internal sealed class GameFlowKit
     public BoxMessageWindow Box => Control.boxmessagewindow ?? throw new Xunit.Sdk.XunitException("no question box is open");
 
     public void AnswerOk() => Click(Box.OkBtn);
+
+    /// <summary>The slots view's row of a slot (the autosave first, then slots 1–8).</summary>
+    public SaveSlotRow SlotRow(int slot) =>
+        (Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("the slots view is not open")).Rows[HeroTower.Tower.SaveSlots.All.ToList().IndexOf(slot)];
+
+    /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>
+    public void PickSlot(int slot) => Click(SlotRow(slot).ActBtn);
     public void AnswerReturn() => Click(Box.ReturnBtn);
 
     /// <summary>Gives the hero numbers no monster of the tower can hurt.</summary>

@@ -61,9 +61,17 @@ public class GamepadFlowTests
         Assert.Same(menu.ShopBtn.gameObject, scope.focused);
         Assert.True(MoveUntil(kit, scope, PadButton.DPadDown, menu.SaveBtn!.gameObject));
         kit.Host.PadPress(PadButton.A);
-        Assert.True(MTGameSave.Exists());
+        // the slots view: down to the first slot that takes a save, A saves into it
+        var slots = kit.Control.saveslotswindow!;
+        var slotsScope = slots.GetComponent<UIFocusScope>()!;
+        Assert.Same(slotsScope, UIFocusScope.top);
+        var save = slots.Rows.First(r => r.ActBtn!.gameObject.activeInHierarchy).ActBtn!.gameObject;
+        Assert.True(MoveUntil(kit, slotsScope, PadButton.DPadDown, save));
+        kit.Host.PadPress(PadButton.A);
+        Assert.False(kit.Control.saveslotswindow);
+        Assert.Contains("保存存档成功", kit.Tips);
 
-        // B closes the menu, and the pad walks again
+        // B closes the menu
         kit.Host.PadPress(PadButton.B);
         kit.Host.Step(2);
         Assert.False(kit.Tower.gamesystemwindow);

@@ -55,7 +55,10 @@ public class SaveSafetyFlowTests
 
         kit.Tower!.OpenGameSystemWindow();
         kit.Click(kit.Tower.gamesystemwindow!.SaveBtn);
+        kit.PickSlot(1);
+        kit.AnswerOk(); // over the earlier save
         Assert.Contains("保存失败: No space left on device", kit.Tips);
+        kit.Control.CloseSaveSlotsWindow();
         kit.Tower.CloseGameSystemWindow();
         kit.Host.Step(2);
 

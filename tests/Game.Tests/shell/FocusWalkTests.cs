@@ -21,6 +21,8 @@ public class FocusWalkTests
     [InlineData("GameLoginWindow", "")]
     [InlineData("LoadingResWindow", "Panel/FixDownloadBtn")]
     [InlineData("TestWindow", "")]
+    [InlineData("SaveSlotsWindow", "")]
+    [InlineData("ReplayPlayerWindow", "")]
     [InlineData("MTGameWindow", "Shop/ShopAddWindow")]
     [InlineData("MTGameWindow", "Story/StoryWindow")]
     public void Every_item_of_a_window_is_reached(string layout, string show)
