@@ -19,6 +19,7 @@ public sealed class WindowHost : Game
     private bool closing;
     private bool started;
     private readonly WindowPlacement placement;
+    private bool fullScreen;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -128,29 +129,39 @@ public sealed class WindowHost : Game
         Screen.fullScreen = !Screen.fullScreen;
     }
 
-    /// <summary>Borderless at the desktop's size, or back to the window's size and place from before.</summary>
+    /// <summary>Borderless at the desktop's size, or back to the window's size and place from before. A borderless
+    /// window over the whole desktop rather than the system's fullscreen: it behaves the same with or without a
+    /// window manager, and switching is instant.</summary>
     private void ApplyFullScreen()
     {
-        if (Screen.fullScreen == graphics.IsFullScreen) return;
-        if (Screen.fullScreen)
+        if (Screen.fullScreen == fullScreen) return;
+        fullScreen = Screen.fullScreen;
+        if (fullScreen)
         {
             placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
             var desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.HardwareModeSwitch = false;
-            graphics.PreferredBackBufferWidth = desktop.Width;
-            graphics.PreferredBackBufferHeight = desktop.Height;
-            graphics.IsFullScreen = true;
-            graphics.ApplyChanges();
+            Window.AllowUserResizing = false;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            Resize(desktop.Width, desktop.Height);
+            Window.Position = Point.Zero;
         }
         else
         {
-            graphics.IsFullScreen = false;
-            graphics.PreferredBackBufferWidth = placement.Width;
-            graphics.PreferredBackBufferHeight = placement.Height;
-            graphics.ApplyChanges();
+            Window.IsBorderless = false;
+            Resize(placement.Width, placement.Height);
             if (placement.Position is { } at) Window.Position = at;
+            Window.AllowUserResizing = true;
         }
         SyncScreenSize();
+        Debug.Log($"{(fullScreen ? "fullscreen" : "windowed")} at {Screen.width}x{Screen.height}");
+    }
+
+    private void Resize(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
     }
 
     /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
@@ -167,8 +178,7 @@ public sealed class WindowHost : Game
     private void SyncScreenSize()
     {
         var client = Window.ClientBounds;
-        if (graphics.IsFullScreen) { /* the desktop's size, set when it went fullscreen */ }
-        else if (client.Width > 0 && client.Height > 0 &&
+        if (client.Width > 0 && client.Height > 0 &&
             (client.Width != graphics.PreferredBackBufferWidth || client.Height != graphics.PreferredBackBufferHeight))
         {
             graphics.PreferredBackBufferWidth = client.Width;
@@ -193,7 +203,7 @@ public sealed class WindowHost : Game
         Screen.FullScreenChanged -= ApplyFullScreen;
         if (options.RememberPlacement)
         {
-            if (!graphics.IsFullScreen) placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
+            if (!fullScreen) placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
             placement.Store();
         }
         Application.Quit(); // behaviours hear OnApplicationQuit however the window closes

@@ -25,9 +25,18 @@ public class UIFocusScope : Behaviour
 
     private static readonly List<UIFocusScope> open = new();
     private static int openings;
+    private static bool pointerInUse;
+    private static Vector3 lastPointer;
+    private static int pointerSeenFrame = -1;
 
     // a fresh world starts without the last one's windows
-    static UIFocusScope() => World.ResetHooks += () => { open.Clear(); actedFrame = -1; };
+    static UIFocusScope() => World.ResetHooks += () =>
+    {
+        open.Clear();
+        actedFrame = pointerSeenFrame = -1;
+        pointerInUse = false;
+        lastPointer = Vector3.Zero;
+    };
 
     [NonCloned] private GameObject? mFocused;
     [NonCloned] private UISprite? mFrame;
@@ -79,6 +88,7 @@ public class UIFocusScope : Behaviour
     {
         if (top != this) { HideFrame(); return; }
         if (focused == null) Focus(DefaultItem());
+        FollowPointer();
         ShowFrame();
         // the press that opened the window is not also an answer in it; typing into a field keeps its keys
         if (mOpenedFrame == Time.frameCount || tookInputThisFrame || UIInput.selection != null) return;
@@ -219,10 +229,26 @@ public class UIFocusScope : Behaviour
         if (dx != 0 || dy != 0) view.MoveRelative(new Vector3(-dx, -dy, 0));
     }
 
+    /// <summary>While the player points and clicks the frame stays hidden (the focus still follows the clicks);
+    /// the first key or pad press shows it again.</summary>
+    private static void FollowPointer()
+    {
+        if (pointerSeenFrame == Time.frameCount) return;
+        pointerSeenFrame = Time.frameCount;
+        var at = Input.mousePosition;
+        if (at != lastPointer || Input.GetMouseButtonDown(0)) pointerInUse = true;
+        lastPointer = at;
+        for (var a = InputAction.Left; a <= InputAction.Select; a++)
+            if (InputActions.Pressed(a)) pointerInUse = false;
+    }
+
+    /// <summary>Whether the focus frame shows now: not while the pointer is in use.</summary>
+    public static bool frameShown => !pointerInUse;
+
     private void ShowFrame()
     {
         var f = focused;
-        if (f == null || frameAtlas == null) { HideFrame(); return; }
+        if (f == null || frameAtlas == null || pointerInUse) { HideFrame(); return; }
         if (!mFrame)
         {
             var go = new GameObject("FocusFrame");
@@ -234,6 +260,7 @@ public class UIFocusScope : Behaviour
         var frame = mFrame!;
         if (frame.transform.parent == f.transform && frame.gameObject.activeSelf) return;
         frame.transform.SetParent(f.transform, false);
+        frame.gameObject.layer = f.layer;
         // measured without the frame itself
         frame.gameObject.SetActive(false);
         var b = UIMath.CalculateRelativeWidgetBounds(f.transform, f.transform);

@@ -78,7 +78,11 @@ public class SettingsWindow : UserControl
                 OnClick(toggle, () => GameSettings.Set(setting.Name, GameSettings.IsOn(setting.Name) ? 0 : 1));
             Show(setting, row);
         }
-        Rows!.Reposition();
+        // rows not offered leave the others centred between the title and the key help
+        int hidden = shown.Count(r => !r.row.activeSelf);
+        var at = Rows!.transform.localPosition;
+        Rows.transform.localPosition = at with { Y = at.Y - hidden * Rows.cellHeight / 2 };
+        Rows.Reposition();
     }
 
     private void OnChanged(Setting changed)

@@ -108,11 +108,26 @@ internal sealed class WindowDriver : IDisposable
     public void RestPointer() =>
         Xdotool("mousemove", "--window", WindowId, "2", "2", "sleep", "0.2", "mousemove", "--window", WindowId, "0", "0", "sleep", "0.3");
 
+    /// <summary>Presses and releases a key (xdotool's names: "F11", "alt+Return") with the window focused.</summary>
+    public void Key(string keys) =>
+        // held across a frame or two: the game reads the keyboard once a frame
+        Xdotool("windowfocus", WindowId, "keydown", keys, "sleep", "0.15", "keyup", keys, "sleep", "0.2");
+
+    /// <summary>The window's size on the X screen now.</summary>
+    public (int width, int height) Size()
+    {
+        var g = Geometry();
+        return (g["WIDTH"], g["HEIGHT"]);
+    }
+
+    private Dictionary<string, int> Geometry() =>
+        Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+
     /// <summary>The window's pixels as the X server shows them: what a player sees, after the driver presented the frame.</summary>
     public ScreenImage Capture()
     {
-        var geometry = Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        var geometry = Geometry();
         return ScreenImage.Read(display, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }
 

@@ -74,11 +74,42 @@ public class FocusWalkTests
         for (int i = 0; i < 6; i++) { m.Host.KeyDown(KeyCode.DownArrow); m.Host.Step(); m.Host.KeyUp(KeyCode.DownArrow); m.Host.Step(); }
         var row = scope.focused!;
         Assert.NotEqual(offset, panel.clipOffset);
+        Frame(row)?.SetActive(false); // the row itself, without the frame around it
         Assert.StartsWith("Row", row.name);
         var b = UIMath.CalculateRelativeWidgetBounds(panel.transform, row.transform);
         var clip = panel.localInnerClipRect;
         Assert.True(b.min.Y >= clip.y - 0.5f && b.max.Y <= clip.yMax + 0.5f, $"row {row.name} at {b.min.Y}..{b.max.Y} lies outside {clip.y}..{clip.yMax}");
     }
+
+    [Fact]
+    public void The_frame_hides_while_the_pointer_is_used_and_a_click_still_moves_the_focus()
+    {
+        var h = new TowerHarness();
+        HeroTower.Shell.FocusFrame.Install();
+        var box = U3DUtils.Instantiate(U3DUtils.UIResources("BoxMessageWindow")!).GetComponent<BoxMessageWindow>()!;
+        U3DUtils.AddChild(Global.Stage!.gameObject, box.gameObject, false);
+        h.Host.Step(2);
+        var scope = box.GetComponent<UIFocusScope>()!;
+        Assert.Same(box.OkBtn!.gameObject, scope.focused);
+        Assert.True(UIFocusScope.frameShown);
+        Assert.True(Frame(box.OkBtn.gameObject)!.activeSelf);
+
+        var p = Global.UICamera!.WorldToScreenPoint(box.ReturnBtn!.transform.position);
+        h.Host.Click(new System.Numerics.Vector2(p.X, p.Y));
+        h.Host.Step();
+        Assert.Same(box.ReturnBtn.gameObject, scope.focused);
+        Assert.False(UIFocusScope.frameShown);
+
+        h.Host.KeyDown(KeyCode.RightArrow);
+        h.Host.Step();
+        h.Host.KeyUp(KeyCode.RightArrow);
+        h.Host.Step();
+        Assert.Same(box.OkBtn.gameObject, scope.focused);
+        Assert.True(UIFocusScope.frameShown);
+        Assert.True(Frame(box.OkBtn.gameObject)!.activeSelf);
+    }
+
+    private static GameObject? Frame(GameObject item) => item.transform.Find("FocusFrame")?.gameObject;
 
     private static List<GameObject> AssertAllReached(UIFocusScope scope)
     {
