@@ -25,7 +25,7 @@ public class UIFocusScope : Behaviour
 
     private static readonly List<UIFocusScope> open = new();
     private static int openings;
-    private static bool pointerInUse;
+    private static bool pointerInUse, pointerKnown;
     private static Vector3 lastPointer;
     private static int pointerSeenFrame = -1;
 
@@ -34,7 +34,7 @@ public class UIFocusScope : Behaviour
     {
         open.Clear();
         actedFrame = pointerSeenFrame = -1;
-        pointerInUse = false;
+        pointerInUse = pointerKnown = false;
         lastPointer = Vector3.Zero;
     };
 
@@ -236,8 +236,10 @@ public class UIFocusScope : Behaviour
         if (pointerSeenFrame == Time.frameCount) return;
         pointerSeenFrame = Time.frameCount;
         var at = Input.mousePosition;
-        if (at != lastPointer || Input.GetMouseButtonDown(0)) pointerInUse = true;
+        // where the pointer rests when the first window opens is no sign of its use
+        if ((pointerKnown && at != lastPointer) || Input.GetMouseButtonDown(0)) pointerInUse = true;
         lastPointer = at;
+        pointerKnown = true;
         for (var a = InputAction.Left; a <= InputAction.Select; a++)
             if (InputActions.Pressed(a)) pointerInUse = false;
     }

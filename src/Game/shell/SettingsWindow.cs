@@ -15,7 +15,7 @@ public class SettingsWindow : UserControl
     public UIButton? KeysBtn;
     public GameObject? RowsObj;
     public GameObject? KeysObj;
-    public UILabel? KeysLabel;
+    public UILabel? KeysLabel, DoesLabel;
     public UIButton? KeysReturnBtn;
     public UIFocusScope? Scope;
     /// <summary>One row per setting, named after the setting (the row holds a Slider or a Toggle, and a Value label).</summary>
@@ -42,7 +42,8 @@ public class SettingsWindow : UserControl
         OnClick(ReturnBtn, Close);
         OnClick(KeysBtn, () => ShowKeys(true));
         OnClick(KeysReturnBtn, () => ShowKeys(false));
-        if (KeysLabel) KeysLabel!.text = KeyHelp.Text();
+        if (KeysLabel) KeysLabel!.text = string.Join("\n", KeyHelp.Entries.Select(e => e.keys));
+        if (DoesLabel) DoesLabel!.text = string.Join("\n", KeyHelp.Entries.Select(e => e.does));
         BindRows();
         if (KeysObj) KeysObj!.SetActive(false);
         GameSettings.Changed += OnChanged;

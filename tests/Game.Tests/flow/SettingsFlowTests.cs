@@ -50,6 +50,7 @@ public class SettingsFlowTests
         MoveTo(kit, scope, window, "../KeysBtn");
         Press(kit, KeyCode.Return);
         Assert.Contains("F11", Label(window, "../../KeysObj/KeysLabel"));
+        Assert.Contains("切换全屏", Label(window, "../../KeysObj/DoesLabel"));
         Press(kit, KeyCode.Escape);
         Assert.True(Row(window, "music-volume").activeInHierarchy);
         Press(kit, KeyCode.Escape);
