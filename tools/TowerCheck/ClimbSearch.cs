@@ -20,13 +20,13 @@ public sealed class ClimbSearch
 
     public ClimbSearch(TowerModel model) => _model = model;
 
-    /// <summary>The best state that reached floor 50, or the furthest one when none did.</summary>
-    public ClimbState Run(Action<int, ClimbState>? onFloor = null)
+    /// <summary>The best state that reached floor 50 (or <paramref name="goal"/>), or the furthest one when none did.</summary>
+    public ClimbState Run(Action<int, ClimbState>? onFloor = null, ClimbState? from = null, int goal = TowerFiles.Floors)
     {
-        var start = _model.NewGame();
+        var start = from?.Next() ?? _model.NewGame();
         _model.Settle(start);
         var seeds = new List<ClimbState> { start };
-        while (seeds[0].MaxFloor < TowerFiles.Floors)
+        while (seeds[0].MaxFloor < goal)
         {
             int target = seeds.Min(s => s.MaxFloor) + 1;
             var reached = Segment(seeds, target);

@@ -56,9 +56,9 @@ public class GameMainWindow : UserControl
 
     protected override void OnDestroy() => GameSettings.Changed -= OnSettingChanged;
 
-    private void OnSettingChanged(Setting s)
+    private void OnSettingChanged(GameSetting s)
     {
-        if (s.Name == GameSettings.Mute) ShowAudioIcon();
+        if (s == GameSettings.Mute) ShowAudioIcon();
     }
 
     /// <summary>The quick mute: the same setting as in the settings window.</summary>

@@ -5,9 +5,12 @@ public static class KeyHelp
 {
     public static readonly IReadOnlyList<(string keys, string does)> Entries =
     [
-        ("方向键 / WASD", "行走 · 在窗口中移动焦点"),
-        ("Enter / 空格", "确认 · 按下焦点所在的按钮"),
+        ("方向键 / WASD", "行走 · 移动焦点"),
+        ("Enter / 空格", "确认 · 按下焦点按钮"),
         ("Esc", "返回或关闭 · 塔内系统菜单"),
+        ("M / F / G", "图鉴 / 选择楼层 / 金币商店"),
+        ("1 / 2 / 3", "一击必杀 / 镐子 / 炸药"),
+        ("H / F1", "塔内按键帮助"),
         ("Z / Y", "撤销 / 重做"),
         ("F5 / F9", "快速保存 / 快速读取"),
         ("F11 / Alt+Enter", "切换全屏"),

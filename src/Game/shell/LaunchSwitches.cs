@@ -79,9 +79,8 @@ public static class LaunchSwitches
             Argument = "HOST:PORT", Check = v => NetTestMode.TryParse(v, out _, out _) ? null : $"{NetTestMode.Switch} needs HOST:PORT with a numeric IPv4 address, got '{v}'",
             Opens = launch => NetTestMode.StartWithGame(launch.Value(NetTestMode.Switch)!),
         },
-        // last, so that a mistyped switch is offered the older ones first when two are as near
-        new(GameSettings.SetSwitch, "use a setting for this run only, as the settings window would (NAME and VALUE from the list of settings); may be given again for other settings", SwitchGroup.Run)
-            { Argument = "NAME=VALUE", Repeatable = true, Check = GameSettings.Check },
+        // last, so that a mistyped short switch is still offered the older entries first
+        new(GameSettings.Switch, GameSettings.Help, SwitchGroup.Run) { Argument = "NAME=VALUE", Repeatable = true, Check = GameSettings.Check },
     ];
 
     /// <summary>The command the line names that runs without a window, if any.</summary>
@@ -91,7 +90,6 @@ public static class LaunchSwitches
     /// <summary>The developer entry the command line names, or the game itself: nothing in the game's flow opens those.</summary>
     public static void OpenFirstScene(LaunchOptions launch)
     {
-        GameSettings.UseForThisRun(launch.Values(GameSettings.SetSwitch));
         FocusFrame.Install();
         var entry = All.FirstOrDefault(s => s.Opens != null && launch.Has(s.Name));
         if (entry != null) entry.Opens!(launch);

@@ -69,7 +69,7 @@ public partial class PlayControl
         if (read.Data is { } data)
         {
             CloseGameMainWindow();
-            OpenMTGameWindow(data);
+            OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay);
             return;
         }
         Super.ShowTips(read.State == SaveState.Broken ? "存档损坏 已清理" : "存档出错 已清理");

@@ -70,21 +70,22 @@ public partial class PlayControl
         OpenMTGameWindow(read.Data!, read.Replay);
     }
 
-    /// <summary>F5 saves to the slot used last, F9 loads it; only while the hero can move.</summary>
-    public void HandleSlotKeys()
+    /// <summary>F5: the game into the slot used last.</summary>
+    public void QuickSave()
     {
-        if (mtgamewindow?.Play is not { } play) return;
-        if (Input.GetKeyDown(KeyCode.F5)) SaveTo(SaveSlots.LastUsed, play);
-        else if (Input.GetKeyDown(KeyCode.F9))
+        if (mtgamewindow?.Play is { } play) SaveTo(SaveSlots.LastUsed, play);
+    }
+
+    /// <summary>F9: the game of the slot used last, or a tip why there is none.</summary>
+    public void QuickLoad()
+    {
+        var read = SaveSlots.Read(SaveSlots.LastUsed);
+        if (read.IsGame)
         {
-            var read = SaveSlots.Read(SaveSlots.LastUsed);
-            if (read.IsGame)
-            {
-                Continue(read);
-                Super.ShowTips("已读取" + read.Name);
-            }
-            else Super.ShowTips(read.Name + ": " + StateText(read.State));
+            Continue(read);
+            Super.ShowTips("已读取" + read.Name);
         }
+        else Super.ShowTips(read.Name + ": " + StateText(read.State));
     }
 
     private bool _autosaveFailed;

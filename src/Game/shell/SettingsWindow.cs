@@ -21,7 +21,7 @@ public class SettingsWindow : UserControl
     /// <summary>One row per setting, named after the setting (the row holds a Slider or a Toggle, and a Value label).</summary>
     public UIGrid? Rows;
 
-    [NonCloned] private readonly List<(Setting setting, GameObject row)> shown = new();
+    [NonCloned] private readonly List<(GameSetting setting, GameObject row)> shown = new();
     [NonCloned] private bool refreshing;
 
     /// <summary>Opens the window over the one that asked, or nothing when it is already open.</summary>
@@ -69,14 +69,14 @@ public class SettingsWindow : UserControl
                 {
                     if (refreshing) return;
                     // a volume being moved is meant to be heard
-                    if (setting.Name is GameSettings.MusicVolume or GameSettings.EffectsVolume && GameSettings.IsOn(GameSettings.Mute))
+                    if ((setting == GameSettings.MusicVolume || setting == GameSettings.EffectsVolume) && GameSettings.IsOn(GameSettings.Mute))
                         GameSettings.Set(GameSettings.Mute, 0);
-                    GameSettings.Set(setting.Name, setting.Min + (int)MathF.Round(slider.value * (setting.Max - setting.Min)));
-                    if (setting.Name == GameSettings.EffectsVolume) AudioSeManager.Instance?.PlaySysAudioSe("click");
+                    GameSettings.Set(setting, setting.Min + (int)MathF.Round(slider.value * (setting.Max - setting.Min)));
+                    if (setting == GameSettings.EffectsVolume) AudioSeManager.Instance?.PlaySysAudioSe("click");
                 });
             }
             if (row.transform.Find("Toggle")?.gameObject.GetComponent<UIButton>() is { } toggle)
-                OnClick(toggle, () => GameSettings.Set(setting.Name, GameSettings.IsOn(setting.Name) ? 0 : 1));
+                OnClick(toggle, () => GameSettings.Set(setting, GameSettings.IsOn(setting) ? 0 : 1));
             Show(setting, row);
         }
         // rows not offered leave the others centred between the title and the key help
@@ -86,13 +86,13 @@ public class SettingsWindow : UserControl
         Rows.Reposition();
     }
 
-    private void OnChanged(Setting changed)
+    private void OnChanged(GameSetting changed)
     {
         foreach (var (setting, row) in shown) if (setting == changed) Show(setting, row);
     }
 
     /// <summary>The row shows the value in force.</summary>
-    private void Show(Setting setting, GameObject row)
+    private void Show(GameSetting setting, GameObject row)
     {
         int v = GameSettings.Value(setting);
         refreshing = true;
@@ -102,7 +102,7 @@ public class SettingsWindow : UserControl
                 slider.value = (v - setting.Min) / (float)(setting.Max - setting.Min);
         }
         finally { refreshing = false; }
-        var caption = setting.IsSwitch ? (v != 0 ? "开" : "关") : setting.Name == GameSettings.WalkSpeed ? v + " 格/秒" : v.ToString();
+        var caption = setting.IsSwitch ? (v != 0 ? "开" : "关") : setting == GameSettings.WalkSpeed ? v + " 格/秒" : v.ToString();
         if (row.transform.Find("Toggle/Label")?.gameObject.GetComponent<UILabel>() is { } toggleLabel) toggleLabel.text = caption;
         if (row.transform.Find("Value")?.gameObject.GetComponent<UILabel>() is { } value) value.text = caption;
     }

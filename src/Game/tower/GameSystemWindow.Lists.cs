@@ -36,7 +36,8 @@ public partial class GameSystemWindow
     public void RefreshGWTJItem()
     {
         var met = Data!.GWTJList.Select(MT!.Session!.Tile).OfType<GridData>().ToList();
-        int atk = MT!.Atk, def = MT.Def;
+        var data = Data!;
+        int def = MT!.Def;
         CommonItemRows.Fill(GWTJCommonLists, GWTJGrid, met.Count, (row, i) =>
         {
             var g = met[i];
@@ -47,7 +48,7 @@ public partial class GameSystemWindow
             CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);
             CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
             CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
-            CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, atk, def));
+            CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
         }, (_, _) => { });
     }
 

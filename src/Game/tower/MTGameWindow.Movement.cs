@@ -1,32 +1,48 @@
 using Engine;
 using Engine.UI;
-using ZQ.Logic;
+using HeroTower.Shell;
 using HeroTower.Tower;
 
-// The step every 0.2 seconds, the developer keys and the story panel.
+// The step every step interval (held keys and walks by click alike), the input of each frame and the story panel.
 public partial class MTGameWindow
 {
-    /// <summary>Seconds between steps of a held direction, from the walking speed setting.</summary>
-    public static float StepInterval => HeroTower.Shell.GameSettings.StepInterval;
     private static readonly string[] WalkStates = ["LeftWalk", "UpWalk", "RightWalk", "DownWalk"];
+
+    /// <summary>Seconds between two steps: the walking-speed setting's cells a second.</summary>
+    public static float StepInterval => 1f / GameSettings.Value(GameSettings.WalkSpeed);
 
     protected override void Update()
     {
         if (Session == null) return;
         CountPlayTime();
+        _figures?.KeepSharp();
+        FadeWayMarks();
         if (Replaying) return;
-        if (Input.GetMouseButtonDown(0)) HandleItemTouch();
-        if (CanTakeBack) HandleUndoKeys();
+        if (Input.GetMouseButtonDown(0))
+        {
+            if (isGaoZi || isYJBS) HandleItemTouch();
+            else HandleBoardClick();
+        }
+        HandleKeys();
         if (!CanControl) return;
         // a dialog or menu over the tower has the keys and the pad
         if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame) return;
-        if (InputActions.Pressed(InputAction.Menu) || InputActions.Pressed(InputAction.Back)) OpenGameSystemWindow();
-        else if (InputActions.Pressed(InputAction.Select)) OpenManual();
+        // the pad's Start and Back; Esc and M are in the key table
+        if (InputActions.Pressed(InputAction.Menu)) OpenGameSystemWindow();
+        else if (InputActions.Pressed(InputAction.Select)) OpenMenuView(GameSystemWindow.SystemType.GWTJ);
         _time += Time.deltaTime;
         if (_time < StepInterval) return;
+        float over = _time - StepInterval;
         int direction = HeldDirection();
-        if (direction >= 0) MovePlayer(direction);
-        if (TowerDevSettings.DevKeys) HandleDevKeys();
+        if (direction >= 0)
+        {
+            StopWalk();
+            MovePlayer(direction);
+        }
+        else if (_way.Count > 0) WalkOn();
+        else return;
+        // steady walking keeps its pace between frames; the first step after standing still starts it afresh
+        if (_time == 0 && over < StepInterval) _time = over;
     }
 
     /// <summary>Left wins over up, up over right, right over down, from the keys, the pad or the on-screen arrows.</summary>
@@ -37,27 +53,6 @@ public partial class MTGameWindow
         if (InputActions.Held(InputAction.Right) || rightMove) return 2;
         if (InputActions.Held(InputAction.Down) || downMove) return 3;
         return -1;
-    }
-
-    /// <summary>The monster manual, once bought, as the system menu shows it.</summary>
-    private void OpenManual()
-    {
-        if (Session!.Data.GWTJ == 0) { Super.ShowTips(SystemMenuText.Locked); return; }
-        OpenGameSystemWindow();
-        gamesystemwindow?.ShowObj(GameSystemWindow.SystemType.GWTJ);
-    }
-
-    private void HandleDevKeys()
-    {
-        int floor = Session!.Data.CurLayer;
-        // the tower has floors 1 to 50 only; asking beyond them would load a floor that does not exist
-        if (Input.GetKeyDown(KeyCode.J) && floor < TowerRules.TopFloor) Do(TowerAction.DevFloor(floor + 1, arriveFromBelow: true));
-        if (Input.GetKeyDown(KeyCode.K) && floor > TowerRules.BottomFloor)
-        {
-            Debug.Log("下楼");
-            Do(TowerAction.DevFloor(floor - 1, arriveFromBelow: false));
-        }
-        if (Input.GetKeyDown(KeyCode.X)) Do(TowerAction.DevBoost());
     }
 
     /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down. False when it has to wait (a door still opening there).</summary>

@@ -4,12 +4,13 @@ using ZQ.Logic;
 /// <summary>Operations the play controller calls once it has asked its questions.</summary>
 public partial class MTGameWindow
 {
-    /// <summary>Stores the current floor into the record and the whole record under the save key; false (and
-    /// a tip with the reason) when the save could not be written, the earlier save then stays as it was.</summary>
+    /// <summary>Stores the current floor into the record and the whole record under the save key (slot 1, with
+    /// the game's replay beside it); false (and a tip with the reason) when the save could not be written, the
+    /// earlier save then stays as it was.</summary>
     public bool SaveCurSave()
     {
-        if (Session == null) return false;
-        bool saved = MTGameSave.TrySave(Session.SaveForm(), out var reason);
+        if (Play == null) return false;
+        bool saved = SaveSlots.TrySave(SaveSlots.First, Play, DateTime.Now, out var reason);
         Super.ShowTips(saved ? "保存存档成功" : "保存失败: " + reason);
         return saved;
     }

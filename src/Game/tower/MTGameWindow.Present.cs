@@ -9,6 +9,8 @@ public partial class MTGameWindow
 {
     public const string FightEffectPool = "FightEffect";
     public const float FightEffectLifetime = 0.6f;
+    /// <summary>Seconds each blow of a played-out fight stays on the fight panel.</summary>
+    public const float FightBlowPause = 0.2f;
 
     /// <summary>How much faster than play a fight's blows follow each other (a replay at 2×, 4×, 8×).</summary>
     [NonCloned] public float PlaySpeed = 1f;
@@ -34,6 +36,7 @@ public partial class MTGameWindow
         foreach (var tip in o.Tips) Super.ShowTips(tip);
         if (o.ShopClosed) Show(ShopAddWindow, false);
         if (o.ValuesChanged) RefreshWindow();
+        else if (o.Removed.Count > 0 || o.FloorChanged) RefreshFigures();
         if (o.ShopOpened != null) InitShopWindow();
         if (o.MenuChanged) RefreshGameSystemWindow();
         if (o.Story != null) TellStory(o.Story);
@@ -58,7 +61,7 @@ public partial class MTGameWindow
         (enemyhp, enemyatk, enemydef) = (e.Hp, e.Atk, e.Def);
         fightHeroHp = fight.Blows[0].HeroHp;
         RefreshFightWindow();
-        var pause = new WaitForSeconds(StepInterval / PlaySpeed);
+        var pause = new WaitForSeconds(FightBlowPause / PlaySpeed);
         Show(FightWindow, true);
         yield return pause;
         foreach (var (heroHp, monsterHp) in fight.Blows)

@@ -27,6 +27,29 @@ public partial class MTGameWindow
         Show(GaoZiSelectObj, isGaoZi);
         Show(ZhaYaoSelectObj, false);
         if (ShopAddWindow && ShopAddWindow!.activeInHierarchy) InitShopWindow();
+        RefreshFigures();
+    }
+
+    /// <summary>The figures on the board follow the hero's values and the monsters left.</summary>
+    public void RefreshFigures()
+    {
+        if (Session != null) _figures?.Refresh(Session);
+    }
+
+    public bool HelpShown => _help?.Shown ?? false;
+
+    /// <summary>The help panel's lines: the key table's entries that work now.</summary>
+    public string HelpText => _help?.Text ?? "";
+
+    public void ToggleHelp()
+    {
+        _help ??= new HelpPanel(transform);
+        if (_help.Shown) _help.Hide();
+        else
+        {
+            StopWalk();
+            _help.Show(ListedKeys.ToList());
+        }
     }
 
     private void ShowEquipment(int id, UILabel? label, UISprite? sprite)

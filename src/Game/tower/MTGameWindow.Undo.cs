@@ -50,6 +50,7 @@ public partial class MTGameWindow
     /// <summary>Shows the session as it now stands after the game was put back (undo, redo, a loaded slot).</summary>
     public void ShowWholeGame()
     {
+        StopWalk();
         isYJBS = isGaoZi = false;
         Show(CloseGaoZiMask, false);
         Show(ShopAddWindow, false);
@@ -59,13 +60,6 @@ public partial class MTGameWindow
         RefreshWindow();
         RefreshUndoButtons();
         PlayControl.PlayMusic(FloorMusic(Session!.Data.CurLayer));
-    }
-
-    private void HandleUndoKeys()
-    {
-        if (Input.GetKeyDown(KeyCode.Z)) Undo();
-        else if (Input.GetKeyDown(KeyCode.Y)) Redo();
-        else PlayControl.GlobalPlayControl?.HandleSlotKeys();
     }
 
     /// <summary>系统 → 保存游戏: the slots view when the game runs under the play controller, else the one save.</summary>

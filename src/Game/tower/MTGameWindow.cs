@@ -67,6 +67,11 @@ public partial class MTGameWindow : UserControl
     public UIButton? OkStoryBtn;
     [NonCloned] public List<string> StoryLists = new();
     public UILabel? StoryLabel;
+    [NonCloned] private BoardFigures? _figures;
+
+    /// <summary>The fight figures over the board.</summary>
+    public BoardFigures? Figures => _figures;
+    [NonCloned] private HelpPanel? _help;
 
     /// <summary>The game in progress; undo puts another copy in its place, so it is read here each time.</summary>
     public TowerSession? Session => Play?.Session;
@@ -112,6 +117,7 @@ public partial class MTGameWindow : UserControl
         HeroTower.Shell.GameSettings.GameOpened();
         LowerGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
         BoardGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
+        if (BoardGridRoot) _figures = new BoardFigures(BoardGridRoot!.transform);
         RenderFloor();
         var piece = MTUtils.GetMTObj("GridGoPlayer", MTUtils.CalcPosition(data.CurPosX, data.CurPosY), 0);
         player = piece ? piece!.GetComponent<GridGoPlayer>() : null;

@@ -36,11 +36,14 @@ public static class SystemMenuText
 
     public static string LockedRewardName(string name, int floor) => name + " (解锁层数:" + floor + ")";
 
-    /// <summary>The manual's advice: harmless, too tough, or the hit points a fight costs (as the quick settlement counts).</summary>
-    public static string Estimate(GridData g, int atk, int def)
+    /// <summary>
+    /// The manual's advice, by the same forecast the board shows: harmless, too tough, or the hit points the fight costs with the critical values.
+    /// </summary>
+    public static string Estimate(GridData g, FightForecast f, int def)
     {
-        if (def >= g.Atk) return "你站着让它打,它都打不动你。";
-        if (g.Def >= atk) return "对于这种皮贼厚的建议使用一击必杀。";
-        return "击杀需要消耗" + FightRules.CountedLoss(atk, def, g.Hp, g.Atk, g.Def) + "生命";
+        if (f.Verdict == FightVerdict.WinAtOnce && def >= g.Atk) return "你站着让它打,它都打不动你。";
+        if (f.Verdict == FightVerdict.CannotHurt) return "对于这种皮贼厚的建议使用一击必杀。";
+        var text = "击杀需要消耗" + FightFigure.Text(f) + "生命";
+        return f.DefenceSaving > 0 ? text + "\n攻击+" + f.AttackToSaveBlow + "少挨一击 防御+1少损失" + f.DefenceSaving : text;
     }
 }

@@ -30,8 +30,6 @@ internal sealed class GameFlowKit
         DataDir = dir;
         Host = new HeadlessHost(dataRoot: dir);
         PlayerPrefs.Reload();
-        // these tests count steps at the tower's first pace of five cells a second
-        HeroTower.Shell.GameSettings.UseForThisRun(["walk-speed=5"]);
         WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;

@@ -26,7 +26,7 @@ public class GameFlowTests
         Assert.Null(kit.Control.gamemainwindow);
         kit.MakeHeroStrong();
 
-        kit.Host.HoldKey(KeyCode.UpArrow, 20); // floor 1: the stairs are right above the start
+        kit.Host.HoldKey(KeyCode.UpArrow, 12); // floor 1: the stairs are right above the start; one step, not two
         Assert.True(kit.Host.RunUntil(() => kit.Data.CurLayer == 2, 60));
         while (kit.Data.CurLayer < 49 || (kit.Data.CurLayer == 49 && !kit.Data.MTEvent.ContainsKey("50Layel")))
         {

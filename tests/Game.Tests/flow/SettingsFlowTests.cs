@@ -33,9 +33,9 @@ public class SettingsFlowTests
         MoveTo(kit, scope, window, "walk-speed/Slider");
         Press(kit, KeyCode.RightArrow);
         Press(kit, KeyCode.RightArrow);
-        Assert.Equal(7, GameSettings.Value(GameSettings.WalkSpeed)); // the kit walks at five
-        Assert.Equal(1f / 7, MTGameWindow.StepInterval, 4);
-        Assert.Equal("7 格/秒", Label(window, "walk-speed/Value"));
+        Assert.Equal(10, GameSettings.Value(GameSettings.WalkSpeed));
+        Assert.Equal(0.1f, MTGameWindow.StepInterval, 4);
+        Assert.Equal("10 格/秒", Label(window, "walk-speed/Value"));
         MoveTo(kit, scope, window, "fullscreen/Toggle");
         Press(kit, KeyCode.Return);
         Assert.True(Screen.fullScreen);
@@ -64,9 +64,8 @@ public class SettingsFlowTests
 
         Screen.fullScreen = false;
         var again = GameFlowKit.Restart(kit.DataDir);
-        GameSettings.ClearRunValues(); // the kit's own pace is a command line's; a plain restart has none
         Assert.Equal(97, GameSettings.Value(GameSettings.MusicVolume));
-        Assert.Equal(7, GameSettings.Value(GameSettings.WalkSpeed)); // the kit walks at five
+        Assert.Equal(10, GameSettings.Value(GameSettings.WalkSpeed));
         Assert.False(GameSettings.IsOn(GameSettings.DamageOnMap));
         Assert.True(GameSettings.IsOn(GameSettings.Mute));
         Assert.Equal(0f, Global.BgmAudioSource!.volume);

@@ -93,6 +93,6 @@ public class SaveSlotTests
         PlayerPrefs.Reload();
         var read = SaveSlots.Read(2);
         Assert.Single(read.Replay!.Actions);
-        Assert.Equal(read.Data!.CurPosY, 9);
+        Assert.Equal(9, read.Data!.CurPosY);
     }
 }

@@ -56,6 +56,11 @@ public class LaunchOptionsTests
     [InlineData("--frames is given twice", "--frames", "3", "--frames", "4")]
     [InlineData("--demo and --tilemap each open a screen of their own; give one", "--demo", "--tilemap")]
     [InlineData("unexpected argument '6': switches start with --", "--tower-test", "5", "6")]
+    [InlineData("--set: unknown setting 'damage'; known: music-volume, effects-volume, mute, fullscreen, damage-on-map, walk-speed, quick-fights", "--set", "damage=off")]
+    [InlineData("--set damage-on-map takes on|off, got 'no'", "--set", "damage-on-map=no")]
+    [InlineData("--set walk-speed takes 5-15, got '16'", "--set=walk-speed=16")]
+    [InlineData("--set needs NAME=VALUE, got 'damage-on-map'", "--set", "damage-on-map")]
+    [InlineData("--set needs NAME=VALUE", "--set")]
     public void A_line_that_does_not_read_is_refused_with_a_message_for_the_user(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<FormatException>(() => LaunchOptions.Parse(args)).Message);
 
@@ -146,5 +151,14 @@ public class LaunchOptionsTests
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("the repository root (HeroTower.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void Settings_on_the_command_line_repeat_and_the_last_value_of_a_name_wins()
+    {
+        var launch = LaunchOptions.Parse(["--set", "damage-on-map=off", "--set=walk-speed=12", "--set", "damage-on-map=on"]);
+        Assert.Equal(1, GameSettings.Given(GameSettings.DamageOnMap, launch));
+        Assert.Equal(12, GameSettings.Given(GameSettings.WalkSpeed, launch));
+        Assert.Null(GameSettings.Given(GameSettings.WalkSpeed, LaunchOptions.Parse([])));
     }
 }

@@ -43,8 +43,6 @@ internal sealed class TowerHarness
     public TowerHarness(int width = 1280, int height = 720)
     {
         Host = new HeadlessHost(width, height);
-        // these tests count steps at the tower's first pace of five cells a second
-        HeroTower.Shell.GameSettings.UseForThisRun(["walk-speed=5"]);
         LayoutLoader.RegisterAssembly(typeof(MTGameWindow).Assembly);
         Engine.Audio.Backend = Audio;
         Debug.logMessageReceived += (msg, _, _) => Log.Add(msg);
@@ -108,6 +106,9 @@ internal sealed class TowerHarness
     /// <summary>A floor fixture from Txt/test.</summary>
     public static MTLevelData Fixture(string name) =>
         SaveUtils.LoadByBinary<MTLevelData>("test/" + name) ?? throw new InvalidOperationException("fixture missing: " + name);
+
+    /// <summary>The given <c>--set NAME=VALUE</c> settings hold until the scope is disposed.</summary>
+    public static SettingsScope WithSettings(params string[] settings) => new(settings);
 
     public (int x, int y) Hero => (Window.player!.CurX, Window.player.CurY);
 
@@ -200,4 +201,15 @@ internal sealed class TowerHarness
         g.GridXY = gridXY ?? new List<int>();
         return g;
     }
+}
+
+/// <summary>Runs with <c>--set</c> settings on the command line until disposed.</summary>
+internal sealed class SettingsScope : IDisposable
+{
+    private readonly HeroTower.Shell.LaunchOptions _before = HeroTower.Shell.LaunchOptions.Current;
+
+    public SettingsScope(params string[] settings) =>
+        HeroTower.Shell.LaunchOptions.Current = HeroTower.Shell.LaunchOptions.Parse(settings.SelectMany(s => new[] { "--set", s }).ToArray());
+
+    public void Dispose() => HeroTower.Shell.LaunchOptions.Current = _before;
 }

@@ -16,6 +16,42 @@ public enum FightVerdict
 /// <summary>The verdict and, for a fight, the hit points the survival test counts on losing.</summary>
 public readonly record struct FightPlan(FightVerdict Verdict, int Loss);
 
+/// <summary>How heavy a fight's loss is against the hero's hit points, as the board colours it.</summary>
+public enum FightShade
+{
+    /// <summary>It costs nothing.</summary>
+    Free,
+    /// <summary>Below a quarter of his hit points.</summary>
+    Light,
+    /// <summary>Below half.</summary>
+    Moderate,
+    /// <summary>Below all of them.</summary>
+    Heavy,
+    /// <summary>All of them or more: the fight is refused.</summary>
+    Deadly,
+    /// <summary>His attack does not get through.</summary>
+    Unbeatable,
+}
+
+/// <summary>
+/// What a fight would cost now: the hit points lost by the fight rule, and the critical values. For a fight the
+/// monster strikes in, <see cref="AttackToSaveBlow"/> is the extra attack that spares one of its blows and
+/// <see cref="DefenceSaving"/> what one more point of defence saves; for a monster the hero cannot hurt,
+/// <see cref="AttackToSaveBlow"/> is the extra attack he needs to hurt it at all.
+/// </summary>
+public readonly record struct FightForecast(FightVerdict Verdict, int Loss, int HeroHp, int AttackToSaveBlow, int DefenceSaving)
+{
+    public FightShade Shade => Verdict switch
+    {
+        FightVerdict.CannotHurt => FightShade.Unbeatable,
+        _ when Loss <= 0 => FightShade.Free,
+        _ when Loss >= HeroHp => FightShade.Deadly,
+        _ when Loss * 4L < HeroHp => FightShade.Light,
+        _ when Loss * 2L < HeroHp => FightShade.Moderate,
+        _ => FightShade.Heavy,
+    };
+}
+
 /// <summary>Fixed integer arithmetic of tower fights; no chance involved.</summary>
 public static class FightRules
 {
@@ -70,7 +106,42 @@ public static class FightRules
 
     /// <summary>The hit points the survival test counts on losing: the monster's blows times what each costs.</summary>
     public static int CountedLoss(int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
-        monsterHp / (atk - monsterDef) * (monsterAtk - def);
+        MonsterBlows(atk, monsterHp, monsterDef) * (monsterAtk - def);
+
+    /// <summary>
+    /// The blows the monster strikes before it falls: the hero strikes first, so it answers every hero blow but the
+    /// last one. Needs atk above monsterDef.
+    /// </summary>
+    public static int MonsterBlows(int atk, int monsterHp, int monsterDef) => monsterHp / (atk - monsterDef);
+
+    /// <summary>The least extra attack with one monster blow fewer: the blow count only falls as attack grows, so
+    /// the first strength below it is found by halving.</summary>
+    private static int AttackToSpareBlow(int atk, int monsterHp, int monsterDef, int blows)
+    {
+        int low = atk + 1, high = monsterDef + monsterHp; // at high the first blow kills: no answer at all
+        while (low < high)
+        {
+            int mid = low + (high - low) / 2;
+            if (MonsterBlows(mid, monsterHp, monsterDef) < blows) high = mid;
+            else low = mid + 1;
+        }
+        return low - atk;
+    }
+
+    /// <summary>What fighting the monster now would cost the record's hero, with his effective values.</summary>
+    public static FightForecast Forecast(MTGameData d, GridData monster) =>
+        Forecast(d.CurHp, WithPercent(d.CurAtk, d.TempAddAtk), WithPercent(d.CurDef, d.TempAddDef), monster.Hp, monster.Atk, monster.Def);
+
+    /// <summary>The plan's loss with the values that would change it: the attack that saves a monster blow and
+    /// what one more point of defence saves.</summary>
+    public static FightForecast Forecast(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef)
+    {
+        var plan = Plan(heroHp, atk, def, monsterHp, monsterAtk, monsterDef);
+        if (plan.Verdict == FightVerdict.CannotHurt) return new(plan.Verdict, 0, heroHp, monsterDef - atk + 1, 0);
+        if (plan.Verdict == FightVerdict.WinAtOnce) return new(plan.Verdict, 0, heroHp, 0, 0);
+        int blows = MonsterBlows(atk, monsterHp, monsterDef);
+        return new(plan.Verdict, plan.Loss, heroHp, AttackToSpareBlow(atk, monsterHp, monsterDef, blows), blows);
+    }
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
     public static int HeroStrike(int monsterHp, int monsterDef, int atk) => Math.Max(0, monsterHp + monsterDef - atk);
