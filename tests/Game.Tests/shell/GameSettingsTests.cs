@@ -71,6 +71,22 @@ public class GameSettingsTests : IDisposable
         GameSettings.Set(GameSettings.QuickFights, 1);
         Assert.Equal(1, data.JumpFight);
 
+        // the system menu's 设置 offers them in the settings window
+        h.Window.OpenGameSystemWindow();
+        h.Host.Step();
+        var menu = h.Window.gamesystemwindow!;
+        var p = h.UICamera.WorldToScreenPoint(menu.SettingsBtn!.transform.position);
+        h.Host.Click(new System.Numerics.Vector2(p.X, p.Y));
+        h.Host.Step();
+        var window = World.FindAll<SettingsWindow>().Single();
+        Assert.Same(window.GetComponent<Engine.UI.UIFocusScope>(), Engine.UI.UIFocusScope.top);
+        var toggle = window.Rows!.transform.Find("quick-fights/Toggle")!.gameObject;
+        Assert.True(toggle.activeInHierarchy);
+        p = h.UICamera.WorldToScreenPoint(toggle.transform.position);
+        h.Host.Click(new System.Numerics.Vector2(p.X, p.Y));
+        Assert.Equal(2, data.JumpFight);
+        Assert.Equal("关", toggle.transform.Find("Label")!.gameObject.GetComponent<Engine.UI.UILabel>()!.text);
+
         var h2 = new TowerHarness();
         var unowned = h2.NewGame(3, 5, 5, TowerHarness.Floor(3));
         unowned.JumpFight = 0;
