@@ -30,3 +30,34 @@ public class FullscreenWindowTest
         return condition();
     }
 }
+
+/// <summary>The window opens where and as large as the player left it.</summary>
+public class WindowPlacementTest
+{
+    [DrivenWindowTheory]
+    [InlineData(900, 560)]
+    public void The_windows_size_and_place_come_back_on_the_next_run(int width, int height)
+    {
+        using var display = VirtualDisplay.Open();
+        var data = Directory.CreateTempSubdirectory("herotower-placement-").FullName;
+        try
+        {
+            using (var first = new WindowDriver(display.Name, ["--press", "开始游戏"], data))
+            {
+                first.NextButton("开始游戏"); // the title has settled
+                first.Place(40, 30, width, height);
+                Assert.Equal((width, height), first.Size());
+                // the focus walks down the title to 退出游戏; the question's focus starts on its OK
+                for (int i = 0; i < 5; i++) first.Key("Down");
+                first.Key("Return");
+                first.Key("Return");
+                Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit:\n" + first.Output);
+            }
+            using var second = new WindowDriver(display.Name, ["--press", "开始游戏"], data);
+            second.NextButton("开始游戏");
+            Assert.Equal((width, height), second.Size());
+            Assert.Equal((40, 30), second.Position());
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
