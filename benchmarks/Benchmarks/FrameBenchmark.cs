@@ -17,6 +17,7 @@ public class FrameBenchmark
 {
     private const int Sprites = 1000, Widgets = 200;
     private readonly FrameOnCpu frame = new();
+    private readonly DrawOrder gather = new();
     private Camera camera = null!;
     private TowerWalk? walk;
 
@@ -83,7 +84,7 @@ public class FrameBenchmark
     }
 
     [Benchmark]
-    public int CollectVisible() => new DrawOrder().Visible(camera).Count;
+    public int CollectVisible() => gather.Visible(camera).Count;
 }
 
 /// <summary>One frame as the window runs it, less the GPU: the engine's frame, then every camera's drawables drawn in order.</summary>

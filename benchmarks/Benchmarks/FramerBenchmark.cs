@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using ZQ.Net;
@@ -9,19 +10,23 @@ namespace Benchmarks;
 /// 1 MiB of back-to-back packets fed to the TCP framer in 64 KiB reads, as the client's socket delivers them,
 /// with every packet cut and queued, then delivered to no callback with the log unheard (console off, no
 /// listener), so nothing is decoded or logged; beside a plain copy of the same reads into a buffer of the
-/// framer's size. The framer's speed as a share of the copy's is 1 ÷ Ratio.
+/// framer's size. The framer's speed as a share of the copy's is 1 ÷ Ratio. The copy's target starts half a page
+/// away from its source: a target a few bytes ahead of its source within a page makes the copy ten times slower,
+/// and the peer must not be that slow by the luck of where its arrays landed.
 /// </summary>
 [MemoryDiagnoser]
 public class FramerBenchmark
 {
     private const int StreamBytes = 1 << 20;
     private const int ReadSize = 65536;
+    private const int Page = 4096;
 
     [Params(64, 1024)]
     public int BodySize;
 
     private byte[] _stream = null!;
     private byte[] _copyTarget = null!;
+    private int _copyOffset;
     private PackageHandlerClient _framer = null!;
 
     [GlobalSetup]
@@ -34,14 +39,16 @@ public class FramerBenchmark
         body[0] = (byte)'"';
         body[^1] = (byte)'"';
         int packet = 8 + BodySize;
-        _stream = new byte[StreamBytes / packet * packet];
+        _stream = GC.AllocateArray<byte>(StreamBytes / packet * packet, pinned: true);
         for (int at = 0, id = 0; at < _stream.Length; at += packet, id++)
         {
             BinaryPrimitives.WriteInt32BigEndian(_stream.AsSpan(at), packet);
             BinaryPrimitives.WriteInt32BigEndian(_stream.AsSpan(at + 4), id);
             body.CopyTo(_stream, at + 8);
         }
-        _copyTarget = new byte[PackageHandlerClient.StreamCapacity];
+        _copyTarget = GC.AllocateArray<byte>(PackageHandlerClient.StreamCapacity + Page, pinned: true);
+        long source = Marshal.UnsafeAddrOfPinnedArrayElement(_stream, 0), target = Marshal.UnsafeAddrOfPinnedArrayElement(_copyTarget, 0);
+        _copyOffset = (int)(((source + Page / 2 - target) % Page + Page) % Page);
         _framer = new PackageHandlerClient(null);
     }
 
@@ -52,7 +59,7 @@ public class FramerBenchmark
         for (int at = 0; at < _stream.Length; at += ReadSize)
         {
             int n = Math.Min(ReadSize, _stream.Length - at);
-            Buffer.BlockCopy(_stream, at, _copyTarget, 0, n);
+            Buffer.BlockCopy(_stream, at, _copyTarget, _copyOffset, n);
             total += n;
         }
         return total;

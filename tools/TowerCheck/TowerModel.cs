@@ -44,34 +44,56 @@ public sealed class TowerModel
     /// <summary>The slots on the edge of the reachable part, and whether the stairs up of the highest floor are beside it.</summary>
     public (List<int> Frontier, bool CanClimb) Edge(ClimbState s)
     {
+        // the search asks this for every state it makes: the walk reuses its marks and stack
         var frontier = new List<int>();
-        var seenSlot = new HashSet<int>();
+        int stamp = NextStamp();
         bool climb = false;
         for (int f = Math.Max(1, s.MaxFloor - Window); f <= s.MaxFloor; f++)
         {
-            var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
-            var todo = new Stack<(int x, int y)>();
-            void Enter((int x, int y) c)
+            var cells = Index.Cells[f];
+            _walk.Clear();
+            Array.Clear(_seenCell);
+            Enter(s, f, ArrivalCell(s, f, true));
+            if (f < s.MaxFloor) Enter(s, f, ArrivalCell(s, f, false));
+            while (_walk.Count > 0)
             {
-                if (!BoardGeometry.OnBoard(c.x, c.y) || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
-                seen[c.x, c.y] = true;
-                todo.Push(c);
-            }
-            Enter(ArrivalCell(s, f, true));
-            if (f < s.MaxFloor) Enter(ArrivalCell(s, f, false));
-            while (todo.Count > 0)
-            {
-                var (x, y) = todo.Pop();
-                foreach (var (nx, ny) in BoardGeometry.Sides(x, y))
+                var (x, y) = _walk.Pop();
+                for (int side = 0; side < 4; side++) // left, right, up, down, as BoardGeometry.Sides
                 {
-                    int c = Index.Cells[f][nx, ny];
+                    int nx = x + SideX[side], ny = y + SideY[side];
+                    if (!BoardGeometry.OnBoard(nx, ny)) continue;
+                    int c = cells[nx, ny];
                     if (c == TowerIndex.StairsUp && f == s.MaxFloor) climb = true;
-                    if (c >= 0 && !s.IsTaken(c)) { if (seenSlot.Add(c)) frontier.Add(c); }
-                    else Enter((nx, ny));
+                    if (c >= 0 && !s.IsTaken(c))
+                    {
+                        if (_seenSlot[c] != stamp) { _seenSlot[c] = stamp; frontier.Add(c); }
+                    }
+                    else Enter(s, f, (nx, ny));
                 }
             }
         }
         return (frontier, climb && ClimbAllowed(s));
+    }
+
+    private static readonly int[] SideX = [-1, 1, 0, 0], SideY = [0, 0, -1, 1];
+    private readonly bool[] _seenCell = new bool[BoardGeometry.Size * BoardGeometry.Size];
+    private readonly Stack<(int x, int y)> _walk = new();
+    private int[] _seenSlot = [];
+    private int _stamp;
+
+    private int NextStamp()
+    {
+        if (_seenSlot.Length != Index.Slots.Count) _seenSlot = new int[Index.Slots.Count];
+        return ++_stamp;
+    }
+
+    private void Enter(ClimbState s, int f, (int x, int y) c)
+    {
+        if (!BoardGeometry.OnBoard(c.x, c.y) || !Free(s, f, c.x, c.y)) return;
+        int i = c.x * BoardGeometry.Size + c.y;
+        if (_seenCell[i]) return;
+        _seenCell[i] = true;
+        _walk.Push(c);
     }
 
     private bool ClimbAllowed(ClimbState s)

@@ -15,7 +15,24 @@ public sealed class WindowHost : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input = new();
     private Renderer? renderer;
-    private int framesDrawn;
+    private int framesRun;
+    private bool lastFrame;
+    private int unchangedFrames;
+
+    /// <summary>Frames in a row that may be left out because nothing changed: one second's worth.</summary>
+    private const int RefreshEvery = 60;
+
+    /// <summary>
+    /// Frames drawn whatever they show: the window system may drop what is presented before the window is on
+    /// screen or while it comes back to the front, so the first second and a few frames after that are drawn.
+    /// </summary>
+    private int drawsOwed = RefreshEvery;
+    private const int DrawsOnReturn = 10;
+
+    private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(1);
+    private readonly System.Diagnostics.Stopwatch tickClock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan tickStarted;
+    private bool runningSlowly;
     private bool closing;
     private bool started;
     private readonly WindowPlacement placement;
@@ -41,7 +58,12 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
-        Window.ClientSizeChanged += (_, _) => SyncScreenSize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            SyncScreenSize();
+            drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        };
+        Activated += (_, _) => drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
@@ -98,8 +120,21 @@ public sealed class WindowHost : Game
         onStart();
     }
 
+    /// <summary>
+    /// The framework waits for the next tick by sleeping a millisecond at a time and spinning through the last two;
+    /// a frame left out sleeps most of that wait at once instead, so that a game at rest hardly spins.
+    /// </summary>
+    private void RestUntilNextTick()
+    {
+        if (runningSlowly) return;
+        var left = TargetElapsedTime - (tickClock.Elapsed - tickStarted) - RestMargin;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        tickStarted = tickClock.Elapsed;
+        runningSlowly = gameTime.IsRunningSlowly;
         SyncScreenSize();
         input.Poll(Screen.height);
         TakeWindowShortcuts();
@@ -107,14 +142,36 @@ public sealed class WindowHost : Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// A frame that would draw exactly what is on screen is neither drawn nor presented: a game at rest costs only
+    /// its update and the recording. It is still drawn now and then, in case the window system lost the picture.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        framesRun++;
+        lastFrame = options.Frames > 0 && framesRun >= options.Frames;
+        bool changed = renderer!.Record();
+        if (drawsOwed > 0)
+        {
+            drawsOwed--;
+            changed = true;
+        }
+        if (!changed && !lastFrame && unchangedFrames < RefreshEvery)
+        {
+            unchangedFrames++;
+            RestUntilNextTick();
+            return false;
+        }
+        unchangedFrames = 0;
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        framesDrawn++;
-        bool last = options.Frames > 0 && framesDrawn >= options.Frames;
-        renderer!.Render();
-        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        renderer!.Submit();
+        if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
-        if (last) Exit();
+        if (lastFrame) Exit();
     }
 
     /// <summary>F11 and Alt+Enter toggle fullscreen whatever screen is open; the frame never sees those keys.</summary>

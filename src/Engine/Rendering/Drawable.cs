@@ -44,8 +44,6 @@ public abstract class Drawable : Behaviour, IPickDepth
     protected internal override void OnDisable() => all.Remove(this);
     static Drawable() => World.ResetHooks += () => all.Clear();
 
-    /// <summary>Every drawable visible to the camera, in drawing order, in a new list.</summary>
-    public static List<Drawable> Visible(Camera cam) => new(new DrawOrder().Visible(cam));
 
     public static int ActiveCount => all.Count;
 

@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Draws the scene for the window: every enabled camera from low to high depth, each clearing when asked
-/// and drawing the drawables it sees in their order. It only reads the scene.
+/// and drawing the drawables it sees in their order. It only reads the scene. A frame is first recorded on the
+/// CPU and then sent to the GPU, so the window can leave out a frame that draws exactly what the last one did.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -13,46 +14,65 @@ public sealed class Renderer : IDisposable
     private readonly RendererQuadBatch batch;
     private readonly RendererDrawContext context;
     private readonly DrawOrder order = new();
+    private RendererFrame recorded, sent;
+    private bool anySent;
 
     public Renderer(GraphicsDevice device)
     {
         this.device = device;
         batch = new RendererQuadBatch(device);
-        context = new RendererDrawContext(batch, new RendererTextures(device), new RendererText());
+        recorded = new RendererFrame(device);
+        sent = new RendererFrame(device);
+        context = new RendererDrawContext(new RendererTextures(device), new RendererText());
     }
 
-    /// <summary>Draw calls of the last frame.</summary>
-    public int LastDrawCalls { get; private set; }
+    /// <summary>Draw calls of the last frame sent.</summary>
+    public int LastDrawCalls => batch.DrawCalls;
 
     /// <summary>Renders one frame into the back buffer, starting from the whole window.</summary>
     public void Render()
     {
-        device.SetRenderTarget(null);
-        int width = device.PresentationParameters.BackBufferWidth;
-        int height = device.PresentationParameters.BackBufferHeight;
-        batch.Begin(width, height);
-        device.Clear(XnaColor.Black);
-        foreach (var cam in order.Cameras()) RenderCamera(cam, width, height);
-        batch.Flush();
-        LastDrawCalls = batch.DrawCalls;
+        Record();
+        Submit();
     }
 
-    private void RenderCamera(Camera cam, int width, int height)
+    /// <summary>
+    /// Records the scene as it is now for the back buffer; false when the recording is exactly the frame sent
+    /// last, so that drawing it again would change nothing on screen.
+    /// </summary>
+    public bool Record()
+    {
+        int width = device.PresentationParameters.BackBufferWidth;
+        int height = device.PresentationParameters.BackBufferHeight;
+        recorded.Begin(width, height, XnaColor.Black);
+        foreach (var cam in order.Cameras()) RecordCamera(cam, width, height);
+        return !anySent || !recorded.SameAs(sent);
+    }
+
+    /// <summary>Sends the last recording into the back buffer.</summary>
+    public void Submit()
+    {
+        device.SetRenderTarget(null);
+        batch.Submit(recorded);
+        (recorded, sent) = (sent, recorded);
+        anySent = true;
+    }
+
+    private void RecordCamera(Camera cam, int width, int height)
     {
         if (cam.clearColor)
         {
-            batch.Flush();
             var bg = cam.backgroundColor;
-            device.Clear(new XnaColor(bg.r, bg.g, bg.b, 1f));
+            recorded.Clear(new XnaColor(bg.r, bg.g, bg.b, 1f));
         }
-        context.BeginCamera(new ScreenMapping(cam.Projection, cam.transform.position, width, height));
+        context.BeginCamera(recorded, new ScreenMapping(cam.Projection, cam.transform.position, width, height));
         foreach (var d in order.Visible(cam))
         {
             if (!context.BeginDrawable(d)) continue;
             try { d.Draw(context); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        batch.SetScissor(null);
+        recorded.SetScissor(null);
     }
 
     public void Dispose() => batch.Dispose();

@@ -9,12 +9,18 @@ namespace Engine;
 /// What a drawable draws into during a camera pass: world coordinates go through the camera's mapping to
 /// window pixels, colours are premultiplied and faded by the panels above the drawable.
 /// </summary>
-internal sealed class RendererDrawContext(RendererQuadBatch batch, RendererTextures textures, RendererText text) : IDrawContext
+internal sealed class RendererDrawContext(RendererTextures textures, RendererText text) : IDrawContext
 {
     private ScreenMapping mapping;
     private float fade = 1f;
+    private RendererFrame frame = null!;
 
-    public void BeginCamera(ScreenMapping cameraMapping) => mapping = cameraMapping;
+    /// <summary>Starts a camera's pass that records into <paramref name="frame"/>.</summary>
+    public void BeginCamera(RendererFrame frame, ScreenMapping cameraMapping)
+    {
+        this.frame = frame;
+        mapping = cameraMapping;
+    }
 
     /// <summary>Sets up for one drawable: its clip and the fade of the panels above it. False when fully clipped away.</summary>
     public bool BeginDrawable(Drawable d)
@@ -22,7 +28,7 @@ internal sealed class RendererDrawContext(RendererQuadBatch batch, RendererTextu
         var clip = d.ClipRect;
         PixelRect? scissor = clip is { } c ? mapping.Scissor(c) : null;
         if (scissor is { IsEmpty: true }) return false;
-        batch.SetScissor(scissor);
+        frame.SetScissor(scissor);
         fade = PanelFade(d.color.a, d.FinalAlpha);
         return fade > 0f;
     }
@@ -40,7 +46,7 @@ internal sealed class RendererDrawContext(RendererQuadBatch batch, RendererTextu
         var c = Premultiplied(color);
         float u0 = src.x / texture.width, u1 = (src.x + src.width) / texture.width;
         float v0 = src.y / texture.height, v1 = (src.y + src.height) / texture.height;
-        batch.Add(gpu,
+        frame.Add(gpu,
             Vertex(tl, c, u0, v0), Vertex(tr, c, u1, v0),
             Vertex(bl, c, u0, v1), Vertex(br, c, u1, v1));
     }
@@ -48,7 +54,7 @@ internal sealed class RendererDrawContext(RendererQuadBatch batch, RendererTextu
     public void DrawText(string text1, int fontSize, System.Numerics.Vector2 topLeft, float scale, Color color)
     {
         var p = mapping.ToPixels(topLeft);
-        text.Draw(batch, text1, new XnaVector2(p.X, p.Y), fontSize * scale * mapping.PixelsPerUnitY, Premultiplied(color));
+        text.Draw(frame, text1, new XnaVector2(p.X, p.Y), fontSize * scale * mapping.PixelsPerUnitY, Premultiplied(color));
     }
 
     private VertexPositionColorTexture Vertex(System.Numerics.Vector2 world, XnaColor c, float u, float v)

@@ -15,14 +15,14 @@ internal sealed class RendererText
     private bool missing;
 
     /// <summary>Draws a run whose top-left is at <paramref name="topLeftPixels"/> (window pixels) and which is
-    /// <paramref name="pixelSize"/> pixels tall, into the batch.</summary>
-    public void Draw(RendererQuadBatch batch, string text, Vector2 topLeftPixels, float pixelSize, XnaColor premultiplied)
+    /// <paramref name="pixelSize"/> pixels tall, into the frame.</summary>
+    public void Draw(RendererFrame frame, string text, Vector2 topLeftPixels, float pixelSize, XnaColor premultiplied)
     {
         var system = Fonts();
         if (system == null || string.IsNullOrEmpty(text)) return;
         var (raster, scale) = TextSnap.For(pixelSize);
         var origin = new Vector2(MathF.Round(topLeftPixels.X), MathF.Round(topLeftPixels.Y));
-        system.GetFont(raster).DrawText(batch, text, origin, premultiplied, scale: new Vector2(scale));
+        system.GetFont(raster).DrawText(frame, text, origin, premultiplied, scale: new Vector2(scale));
     }
 
     private FontSystem? Fonts()
@@ -36,7 +36,7 @@ internal sealed class RendererText
             return null;
         }
         // no kernel blur or resolution scaling: the font is pixel art
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         fonts.AddFont(File.ReadAllBytes(path));
         return fonts;
     }

@@ -37,8 +37,44 @@ public static class LayoutLoader
         var rootEl = doc.Root ?? throw new FormatException($"{sourceName}: empty layout");
         var pending = new List<PendingRef>();
         var root = BuildObject(rootEl, null, pending, sourceName);
-        foreach (var p in pending) Assign(p.target, p.member, p.type, ResolveRef(root, p.value, p.type, sourceName));
+        foreach (var p in pending)
+            Assign(p.target, p.member, p.type, ResolveRef(root, p.value, p.type, $"{sourceName}: {p.target.GetType().Name}.{p.member.Name}"));
+        var unbound = UnboundFields(root);
+        if (unbound.Count > 0) throw new FormatException($"{sourceName}: not bound: {string.Join(", ", unbound)}");
         return root;
+    }
+
+    /// <summary>
+    /// Every <see cref="BoundAttribute"/> field in the tree (inactive objects included) that holds nothing, as
+    /// "Type.field" with the object's path from the root when it is not the root.
+    /// </summary>
+    public static List<string> UnboundFields(GameObject root)
+    {
+        var missing = new List<string>();
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var comp in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            for (var t = comp.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var m in t.GetMembers(f | BindingFlags.DeclaredOnly))
+                {
+                    if (!m.IsDefined(typeof(BoundAttribute))) continue;
+                    var value = m is FieldInfo fi ? fi.GetValue(comp) : (m as PropertyInfo)?.GetValue(comp);
+                    if (value is EngineObject o ? o : value != null) continue;
+                    var path = PathFrom(root.transform, comp.transform);
+                    missing.Add($"{comp.GetType().Name}.{m.Name}" + (path == "" ? "" : $" on {path}"));
+                }
+            }
+        }
+        return missing;
+    }
+
+    private static string PathFrom(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (var x = t; x != null && x != root; x = x.parent) names.Add(x.name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     private static GameObject BuildObject(XElement el, Transform? parent, List<PendingRef> pending, string src)

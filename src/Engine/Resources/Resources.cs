@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Loads resources by path without extension ("Txt/GridData", "Atlas/MT", "Prefabs/UI/GameMainWindow") from
 /// <see cref="Application.dataPath"/>. Only relative paths inside that folder are taken. A missing resource gives
-/// null; a resource that fails to load is logged as an error and gives null. Results are cached by path.
+/// null; a resource that fails to load is logged as an error and gives null, except a layout: a layout that does not
+/// read or bind is a fault in the game itself and throws, naming the layout. Results are cached by path.
 /// </summary>
 public static class Resources
 {
@@ -25,10 +26,13 @@ public static class Resources
         if (cache.TryGetValue(key, out var hit)) return hit as EngineObject;
         EngineObject? result = null;
         try { result = LoadUncached(norm, type); }
-        catch (Exception e) { Debug.LogError($"Resource {path} failed to load: {e.Message}"); }
+        catch (Exception e) when (!IsLayoutFault(type, e)) { Debug.LogError($"Resource {path} failed to load: {e.Message}"); }
         cache[key] = result;
         return result;
     }
+
+    private static bool IsLayoutFault(Type type, Exception e) =>
+        type == typeof(GameObject) && e is FormatException or System.Xml.XmlException;
 
     /// <summary>Normalised relative path, or null when it is absolute or climbs out with "..".</summary>
     public static string? Normalise(string path)

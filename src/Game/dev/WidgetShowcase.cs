@@ -23,18 +23,18 @@ public class WidgetShowcase : UserControl
         "打不过的怪物先别碰，去商店加点攻击吧。",
     ];
 
-    public LoopScrollView? loopList;
-    public UILabel? loopStatus;
-    public UIButton? bottomButton;
-    public UIButton? addButton;
-    public UIFirstOnChild? snap;
-    public UILabel? snapLabel;
-    public SpriteFrameAni? frameAni;
-    public UILabel? frameLabel;
-    public TypewriterText? typewriter;
-    public UILabelNumberAni? counter;
-    public UIMoveItem? mover;
-    public ParticleEffect? particles;
+    [Bound] public LoopScrollView loopList = null!;
+    [Bound] public UILabel loopStatus = null!;
+    [Bound] public UIButton bottomButton = null!;
+    [Bound] public UIButton addButton = null!;
+    [Bound] public UIFirstOnChild snap = null!;
+    [Bound] public UILabel snapLabel = null!;
+    [Bound] public SpriteFrameAni frameAni = null!;
+    [Bound] public UILabel frameLabel = null!;
+    [Bound] public TypewriterText typewriter = null!;
+    [Bound] public UILabelNumberAni counter = null!;
+    [Bound] public UIMoveItem mover = null!;
+    [Bound] public ParticleEffect particles = null!;
     /// <summary>The thrown coins, which live under their own camera (set by the scene).</summary>
     [NonCloned] public EffectParabolicMovement? thrower;
 
@@ -49,18 +49,18 @@ public class WidgetShowcase : UserControl
     {
         base.InitializeComponent();
         rows = BuildRows(RowCount);
-        if (bottomButton) bottomButton!.onClick.Add(() => loopList?.BottomOfSlide());
-        if (addButton) addButton!.onClick.Add(AddRow);
-        if (snap) snap!.onCenter = go => { if (snapLabel) snapLabel!.text = "当前：" + (go ? MonsterName(go!) : "无"); };
-        if (typewriter) typewriter!.DPSelectedItem = (_, _) => StartCoroutine(NextLine());
-        if (frameAni && frameAni!.GetComponent<UISprite>() is { } sheet) sheet.atlas = FrameSheet();
+        bottomButton.onClick.Add(() => loopList.BottomOfSlide());
+        addButton.onClick.Add(AddRow);
+        snap.onCenter = go => snapLabel.text = "当前：" + (go ? MonsterName(go!) : "无");
+        typewriter.DPSelectedItem = (_, _) => StartCoroutine(NextLine());
+        if (frameAni.GetComponent<UISprite>() is { } sheet) sheet.atlas = FrameSheet();
     }
 
     protected override void Start()
     {
         StartList();
-        frameAni?.PlayAnimation(OnFrameLoop);
-        typewriter?.StartChat(Lines[0]);
+        frameAni.PlayAnimation(OnFrameLoop);
+        typewriter.StartChat(Lines[0]);
         StartCoroutine(Count());
         StartCoroutine(Slide());
         StartCoroutine(Burst());
@@ -69,8 +69,7 @@ public class WidgetShowcase : UserControl
 
     protected override void Update()
     {
-        if (loopList && loopStatus)
-            loopStatus!.text = $"顶行：第 {loopList!.UpFriendDataIndex + 1} 行　共 {loopList.DataCount} 行";
+        loopStatus.text = $"顶行：第 {loopList.UpFriendDataIndex + 1} 行　共 {loopList.DataCount} 行";
     }
 
     // ---- recycling list ---------------------------------------------------------------
@@ -87,7 +86,7 @@ public class WidgetShowcase : UserControl
     private void StartList()
     {
         var list = loopList;
-        if (!list || !list!.GridRoot) return;
+        if (!list.GridRoot) return;
         var widgets = list.GridRoot!.transform.Children.Select(c => c.GetComponent<WidgetShowcaseRow>()).OfType<WidgetShowcaseRow>().ToList();
         list.ItemNumber = widgets.Count;
         list.InitLoopScrollViewItem(widgets);
@@ -99,14 +98,13 @@ public class WidgetShowcase : UserControl
 
     private void OnFill(object sender, DPSelectedItemEventArgs e)
     {
-        if (e.ID != LoopScrollView.FillRequestID || loopList == null) return;
+        if (e.ID != LoopScrollView.FillRequestID) return;
         if (e.GoodsID < 0 || e.GoodsID >= rows.Count) return;
         loopList.ItemLists[e.IDType].SetData(e.GoodsID, rows[e.GoodsID]);
     }
 
     private void AddRow()
     {
-        if (loopList == null) return;
         int row = rows.Count;
         rows.Add(BuildRows(row + 1)[row]);
         loopList.AddLoopData()?.SetData(row, rows[row]);
@@ -140,23 +138,23 @@ public class WidgetShowcase : UserControl
     private void OnFrameLoop()
     {
         frameLoops++;
-        if (frameLabel) frameLabel!.text = $"已播放 {frameLoops} 遍";
+        frameLabel.text = $"已播放 {frameLoops} 遍";
     }
 
     private IEnumerator NextLine()
     {
         yield return new WaitForSeconds(1.2f);
         line = (line + 1) % Lines.Length;
-        typewriter?.StartChat(Lines[line]);
+        typewriter.StartChat(Lines[line]);
     }
 
     private IEnumerator Count()
     {
         while (counter)
         {
-            counter!.InitNumberAni("金币：", 999);
+            counter.InitNumberAni("金币：", 999);
             counter.CanLabelNumberPlay();
-            yield return new WaitWhile(() => counter && counter!.canPlay);
+            yield return new WaitWhile(() => counter && counter.canPlay);
             yield return new WaitForSeconds(1.5f);
         }
     }
@@ -166,7 +164,7 @@ public class WidgetShowcase : UserControl
         bool show = true;
         while (mover)
         {
-            mover!.IsShow = show;
+            mover.IsShow = show;
             yield return new WaitForSeconds(show ? 2.4f : 1f);
             show = !show;
         }
@@ -176,7 +174,7 @@ public class WidgetShowcase : UserControl
     {
         while (particles)
         {
-            particles!.Play();
+            particles.Play();
             yield return new WaitForSeconds(0.8f);
         }
     }

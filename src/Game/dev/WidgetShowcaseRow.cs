@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 using ZQ.Common;
 
@@ -9,9 +10,9 @@ public sealed record ShowcaseMonster(string Icon, string Name, int Hp);
 /// <summary>A row of the showcase's recycling list: the monster's picture, its name and the row's number.</summary>
 public class WidgetShowcaseRow : LoopScrollViewItem
 {
-    public UISprite? Icon;
-    public UILabel? NameLabel;
-    public UILabel? NumberLabel;
+    [Bound] public UISprite Icon = null!;
+    [Bound] public UILabel NameLabel = null!;
+    [Bound] public UILabel NumberLabel = null!;
 
     /// <summary>The data row shown now (-1 before the first fill).</summary>
     public int ShownRow { get; private set; } = -1;
@@ -20,9 +21,9 @@ public class WidgetShowcaseRow : LoopScrollViewItem
     {
         ShownRow = index;
         if (_data is not ShowcaseMonster m) return;
-        if (Icon) Icon!.spriteName = m.Icon;
-        if (NameLabel) NameLabel!.text = m.Name;
-        if (NumberLabel) NumberLabel!.text = RowNumber(index);
+        Icon.spriteName = m.Icon;
+        NameLabel.text = m.Name;
+        NumberLabel.text = RowNumber(index);
     }
 
     public static string RowNumber(int index) => "No." + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace ZQ.Net;
 
@@ -16,11 +18,15 @@ public class PackageHandlerClient
 
     public NetWorkTcpEventHandler? CallBackTcpFinish;
 
-    // A queued packet: a message handed in whole, or a packet still in the stream at an absolute position.
-    private readonly record struct Queued(MsgPacket? Message, long Position, int Length);
+    // The queue holds one length a packet: packets cut from the stream lie back to back from queuedFrom on, and a
+    // negative length stands for the next handed-in message. Queuing a packet is one store.
+    private const int HandedIn = -1;
 
     private readonly object? m_client;
-    private readonly Queue<Queued> messageQueue = new();
+    private int[] queue = new int[256];
+    private int queueHead, queueTail;
+    private long queuedFrom; // absolute position of the first queued packet still in the stream
+    private readonly Queue<MsgPacket> handedIn = new();
     private readonly byte[] stream = new byte[StreamCapacity];
     private long streamStart; // absolute position of stream[0] since the framer was made
     private int streamLength;
@@ -35,7 +41,7 @@ public class PackageHandlerClient
     /// <summary>Bytes received and not yet cut into a packet.</summary>
     public int BufferedBytes => streamLength - readOffset;
 
-    public int QueuedCount => messageQueue.Count;
+    public int QueuedCount => queueTail - queueHead;
 
     /// <summary>Appends bytes from the socket and queues every packet they complete.</summary>
     /// <exception cref="InvalidDataException">overflow of the stream, or a header length below 8</exception>
@@ -47,24 +53,42 @@ public class PackageHandlerClient
         ParsePackage();
     }
 
-    public void ReceiveMessage(MsgPacket message) => messageQueue.Enqueue(new Queued(message, 0, 0));
+    public void ReceiveMessage(MsgPacket message)
+    {
+        handedIn.Enqueue(message);
+        EnsureQueueRoom(1);
+        queue[queueTail++] = HandedIn;
+    }
 
-    /// <summary>Delivers the queued packets, oldest first; without a callback they are dropped.</summary>
+    /// <summary>Delivers the queued packets, oldest first; without a callback (and with the log unheard) they are dropped.</summary>
     public void Distribute()
     {
-        bool logged = GameLog.IsWritten(LogLevel.Debug);
-        while (messageQueue.TryDequeue(out var queued))
+        if (CallBackTcpFinish == null && !GameLog.IsWritten(LogLevel.Debug))
         {
-            if (queued.Message == null) queuedInStream--;
-            if (CallBackTcpFinish == null && !logged) continue;
-            var packet = queued.Message ?? UnpackMessage(stream, StreamIndex(queued.Position), queued.Length); // reading logs it
+            Clear();
+            return;
+        }
+        while (queueHead < queueTail)
+        {
+            int length = queue[queueHead++];
+            MsgPacket packet;
+            if (length == HandedIn) packet = handedIn.Dequeue();
+            else
+            {
+                packet = UnpackMessage(stream, StreamIndex(queuedFrom), length); // reading logs it
+                queuedFrom += length;
+                queuedInStream--;
+            }
+            // a callback may receive, clear or close: the queue is read afresh after each
             CallBackTcpFinish?.Invoke(this, new NetWorkTcpEventArgs { con = m_client, packet = packet });
         }
+        queueHead = queueTail = 0;
     }
 
     public void Clear()
     {
-        messageQueue.Clear();
+        queueHead = queueTail = 0;
+        handedIn.Clear();
         queuedInStream = 0;
     }
 
@@ -92,17 +116,43 @@ public class PackageHandlerClient
 
     public bool ParsePackage()
     {
+        int at = readOffset, end = streamLength;
+        if (end - at <= 4) return true;
+        EnsureQueueRoom((end - at) / MsgPacket.HeaderSize); // no more packets than that fit in the bytes
+        if (queuedInStream == 0) queuedFrom = streamStart + at;
+        var lengths = queue;
+        int tail = queueTail, first = tail;
+        ref byte bytes = ref MemoryMarshal.GetArrayDataReference(stream);
+        bool invalid = false;
         // the length is read only once a fifth byte is there
-        while (streamLength > readOffset + 4)
+        while (end > at + 4)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(stream.AsSpan(readOffset, 4));
-            if (length < MsgPacket.HeaderSize) throw new InvalidDataException(InvalidPacketError);
-            if (streamLength - readOffset < length) break;
-            messageQueue.Enqueue(new Queued(null, streamStart + readOffset, length));
-            queuedInStream++;
-            readOffset += length;
+            // at + 4 < end <= the stream's length: the four bytes are inside the array
+            int length = BinaryPrimitives.ReverseEndianness(Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref bytes, at)));
+            if (length < MsgPacket.HeaderSize) { invalid = true; break; }
+            if (end - at < length) break;
+            lengths[tail++] = length;
+            at += length;
         }
+        // the packets before a bad header stay cut
+        readOffset = at;
+        queueTail = tail;
+        queuedInStream += tail - first;
+        if (invalid) throw new InvalidDataException(InvalidPacketError);
         return true;
+    }
+
+    private void EnsureQueueRoom(int more)
+    {
+        if (queueTail + more <= queue.Length) return;
+        int used = queueTail - queueHead;
+        if (used + more > queue.Length) Array.Resize(ref queue, Math.Max(queue.Length * 2, used + more));
+        if (queueHead > 0) // move the queue down to the front
+        {
+            Array.Copy(queue, queueHead, queue, 0, used);
+            queueTail = used;
+            queueHead = 0;
+        }
     }
 
     private int StreamIndex(long position) => (int)(position - streamStart);
@@ -117,23 +167,25 @@ public class PackageHandlerClient
         if (count > StreamCapacity - streamLength) throw new InvalidDataException(OverflowError);
     }
 
-    private int OldestQueuedIndex()
-    {
-        foreach (var queued in messageQueue)
-            if (queued.Message == null) return StreamIndex(queued.Position);
-        return readOffset;
-    }
+    private int OldestQueuedIndex() => queuedInStream > 0 ? StreamIndex(queuedFrom) : readOffset;
 
-    // Reads every queued packet still in the stream into a message of its own, keeping the queue's order.
+    // Reads every queued packet still in the stream into a handed-in message of its own, keeping the queue's order.
     private void TakeQueuedOutOfStream()
     {
         if (queuedInStream == 0) return;
-        for (int n = messageQueue.Count; n > 0; n--)
+        var messages = new Queue<MsgPacket>();
+        for (int i = queueHead; i < queueTail; i++)
         {
-            var queued = messageQueue.Dequeue();
-            messageQueue.Enqueue(queued.Message != null ? queued
-                : new Queued(UnpackMessage(stream, StreamIndex(queued.Position), queued.Length), 0, 0));
+            int length = queue[i];
+            if (length == HandedIn) messages.Enqueue(handedIn.Dequeue());
+            else
+            {
+                messages.Enqueue(UnpackMessage(stream, StreamIndex(queuedFrom), length));
+                queuedFrom += length;
+                queue[i] = HandedIn;
+            }
         }
+        while (messages.TryDequeue(out var m)) handedIn.Enqueue(m);
         queuedInStream = 0;
     }
 

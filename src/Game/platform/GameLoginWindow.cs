@@ -15,13 +15,13 @@ public class GameLoginWindow : UserControl
     private const string UserIdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghizklmnopqrstuvwxyz0123456789";
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? OnClickBtn;
-    public UILabel? GameVer;
-    public UILabel? GGLabel;
-    public UIGrid? ggbtnGird;
-    public GameObject? GGWatchLabel;
-    public UIButton? GGWatchBtn;
-    public UIButton? ExitBtn;
+    [Bound] public UIButton OnClickBtn = null!;
+    [Bound] public UILabel GameVer = null!;
+    [Bound] public UILabel GGLabel = null!;
+    [Bound] public UIGrid ggbtnGird = null!;
+    [Bound] public GameObject GGWatchLabel = null!;
+    [Bound] public UIButton GGWatchBtn = null!;
+    [Bound] public UIButton ExitBtn = null!;
     /// <summary>The layout supplies the first button; the others are its copies, one per configuration.</summary>
     public List<GGBtn> GGBtnList = new();
 
@@ -31,13 +31,13 @@ public class GameLoginWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        SetShown(false, GGWatchLabel, GGWatchBtn ? GGWatchBtn!.gameObject : null, ExitBtn ? ExitBtn!.gameObject : null);
+        SetShown(false, GGWatchLabel, GGWatchBtn.gameObject, ExitBtn.gameObject);
         OnClick(OnClickBtn, () => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 }));
         OnClick(ExitBtn, Application.Quit);
         OnClick(GGWatchBtn, Watch);
-        if (GameVer) GameVer!.text = (Global.gameMode == GameMode.Net ? "版本：" : "测试版本：") + Application.version;
+        GameVer.text = (Global.gameMode == GameMode.Net ? "版本：" : "测试版本：") + Application.version;
         CreateButtons(FillConfigurations(PlatformSettings.Current.AdTestEntries));
-        if (ggbtnGird) ggbtnGird!.Reposition();
+        ggbtnGird.Reposition();
     }
 
     /// <summary>The display names taken, in table order; a repeated name keeps its first entry.</summary>
@@ -69,7 +69,7 @@ public class GameLoginWindow : UserControl
     {
         var copy = U3DUtils.Instantiate(first.gameObject);
         copy.name = first.gameObject.name + index;
-        U3DUtils.AddChild(ggbtnGird ? ggbtnGird!.gameObject : first.transform.parent?.gameObject, copy, true);
+        U3DUtils.AddChild(ggbtnGird.gameObject, copy, true);
         var button = copy.GetComponent<GGBtn>()!;
         GGBtnList.Add(button);
         return button;
@@ -80,10 +80,10 @@ public class GameLoginWindow : UserControl
     {
         if (isInit) { Super.ShowTips("已经初始化过了"); return; }
         if (!GGDataLists.TryGetValue(name, out var data)) { Super.ShowTips("错误广告数据"); return; }
-        if (ggbtnGird) ggbtnGird!.gameObject.SetActive(false);
-        if (GGLabel) GGLabel!.text = name;
+        ggbtnGird.gameObject.SetActive(false);
+        GGLabel.text = name;
         isInit = true;
-        SetShown(true, ExitBtn ? ExitBtn!.gameObject : null, GGWatchLabel, GGWatchBtn ? GGWatchBtn!.gameObject : null);
+        SetShown(true, ExitBtn.gameObject, GGWatchLabel, GGWatchBtn.gameObject);
         PlatformManager.Instance?.InitPlatformAd(data.clientid, data.MeiTiADid, data.MeiTiADName, data.MeiTiMediaKey,
             () => Super.ShowTips("广告初始化完"));
     }
@@ -91,7 +91,7 @@ public class GameLoginWindow : UserControl
     /// <summary>Requests a reward video from the chosen configuration's slot; without a choice it does nothing.</summary>
     private void Watch()
     {
-        var name = GGLabel ? GGLabel!.text : "";
+        var name = GGLabel.text;
         if (string.IsNullOrEmpty(name) || !GGDataLists.TryGetValue(name, out var data)) return;
         PlatformManager.Instance?.LoadRewardVideoAd(data.ADidid, NewUserId(), "", 0, "");
     }
@@ -103,14 +103,10 @@ public class GameLoginWindow : UserControl
         return new string(chars);
     }
 
-    private static void OnClick(UIButton? button, Action action)
-    {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
-    }
+    private static void OnClick(UIButton button, Action action) => UIEventListener.Get(button.gameObject).onClick = _ => action();
 
-    private static void SetShown(bool shown, params GameObject?[] objects)
+    private static void SetShown(bool shown, params GameObject[] objects)
     {
-        foreach (var o in objects)
-            if (o) o!.SetActive(shown);
+        foreach (var o in objects) o.SetActive(shown);
     }
 }

@@ -11,11 +11,11 @@ using ZQ.Utils;
 /// </summary>
 public class RewardVideoWindow : UserControl
 {
-    public UILabel? CountdownLabel;
-    public UILabel? CaptionLabel;
-    public UIButton? CloseBtn;
-    public UISprite? ProgressFill;
-    public Transform? Hero;
+    [Bound] public UILabel CountdownLabel = null!;
+    [Bound] public UILabel CaptionLabel = null!;
+    [Bound] public UIButton CloseBtn = null!;
+    [Bound] public UISprite ProgressFill = null!;
+    [Bound] public Transform Hero = null!;
 
     [NonCloned] private float _length = 5f, _elapsed;
     [NonCloned] private Action<bool>? _finished;
@@ -24,7 +24,7 @@ public class RewardVideoWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => Finish(false);
+        UIEventListener.Get(CloseBtn.gameObject).onClick = _ => Finish(false);
     }
 
     public void Play(float seconds, Action<bool> finished)
@@ -40,15 +40,15 @@ public class RewardVideoWindow : UserControl
     {
         if (_done) return;
         _elapsed += Time.unscaledDeltaTime;
-        if (Hero) Hero!.localPosition = new System.Numerics.Vector3(MathF.Sin(_elapsed * 3f) * 120f, 20f, 0);
+        Hero.localPosition = new System.Numerics.Vector3(MathF.Sin(_elapsed * 3f) * 120f, 20f, 0);
         Refresh();
         if (_elapsed >= _length) Finish(true);
     }
 
     private void Refresh()
     {
-        if (CountdownLabel) CountdownLabel!.text = $"{(int)MathF.Ceiling(Remaining)} 秒后可领取奖励";
-        if (ProgressFill) ProgressFill!.fillAmount = Math.Clamp(_elapsed / _length, 0f, 1f);
+        CountdownLabel.text = $"{(int)MathF.Ceiling(Remaining)} 秒后可领取奖励";
+        ProgressFill.fillAmount = Math.Clamp(_elapsed / _length, 0f, 1f);
     }
 
     private void Finish(bool watched)
@@ -63,16 +63,16 @@ public class RewardVideoWindow : UserControl
 /// <summary>A small banner along the bottom of the screen with its own close button.</summary>
 public class BannerWindow : UserControl
 {
-    public UIButton? CloseBtn;
-    public UIButton? BodyBtn;
+    [Bound] public UIButton CloseBtn = null!;
+    [Bound] public UIButton BodyBtn = null!;
     [NonCloned] public Action? Closed;
     [NonCloned] public Action? Clicked;
 
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => { EngineObject.Destroy(gameObject); Closed?.Invoke(); };
-        if (BodyBtn) UIEventListener.Get(BodyBtn!.gameObject).onClick = _ => Clicked?.Invoke();
+        UIEventListener.Get(CloseBtn.gameObject).onClick = _ => { EngineObject.Destroy(gameObject); Closed?.Invoke(); };
+        UIEventListener.Get(BodyBtn.gameObject).onClick = _ => Clicked?.Invoke();
     }
 }
 

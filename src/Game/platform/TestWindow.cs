@@ -12,18 +12,18 @@ public class TestWindow : BaseControl
 {
     public const string TestRoomName = "111";
 
-    public UIButton? LoginBtn;
-    public UIButton? LoginOutBtn;
-    public UILabel? LoginStateLabel;
-    public UIButton? InitClientBtn;
-    public UIButton? CreateRoomBtn;
-    public UIButton? JoinRoomBtn;
-    public UIButton? LeaveRoomBtn;
-    public UIButton? JoinRandomRoomBtn;
+    [Bound] public UIButton LoginBtn = null!;
+    [Bound] public UIButton LoginOutBtn = null!;
+    [Bound] public UILabel LoginStateLabel = null!;
+    [Bound] public UIButton InitClientBtn = null!;
+    [Bound] public UIButton CreateRoomBtn = null!;
+    [Bound] public UIButton JoinRoomBtn = null!;
+    [Bound] public UIButton LeaveRoomBtn = null!;
+    [Bound] public UIButton JoinRandomRoomBtn = null!;
     /// <summary>Starts a second local player (<see cref="LocalOpponent"/>) that joins a random room.</summary>
-    public UIButton? OpponentBtn;
+    [Bound] public UIButton OpponentBtn = null!;
     /// <summary>The client's connection and room, refreshed every frame.</summary>
-    public UILabel? RoomStateLabel;
+    [Bound] public UILabel RoomStateLabel = null!;
 
     private static PlatformManager? Platform => PlatformManager.Instance;
 
@@ -45,15 +45,9 @@ public class TestWindow : BaseControl
         OnClick(OpponentBtn, StartOpponent);
     }
 
-    private static void OnClick(UIButton? button, Action action)
-    {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
-    }
+    private static void OnClick(UIButton button, Action action) => UIEventListener.Get(button.gameObject).onClick = _ => action();
 
-    private void SetLoginState(string text)
-    {
-        if (LoginStateLabel) LoginStateLabel!.text = text;
-    }
+    private void SetLoginState(string text) => LoginStateLabel.text = text;
 
     /// <summary>Subscribes <see cref="RandomMatching"/> to the client's player-joined event, once however often pressed.</summary>
     private void ListenForMatch()
@@ -78,9 +72,8 @@ public class TestWindow : BaseControl
 
     protected override void Update()
     {
-        if (!RoomStateLabel) return;
         var c = Platform?.client;
-        RoomStateLabel!.text = c is not { IsConnected: true } ? "未连接"
+        RoomStateLabel.text = c is not { IsConnected: true } ? "未连接"
             : c.Room is { } r ? $"房间 {ShortName(r.Name)}（{r.PlayerList.Count}/{r.MaxPlayerCount}）"
             : "已连接，不在房间中";
     }

@@ -10,10 +10,10 @@ using ZQ.Utils;
 /// </summary>
 public class LoadingResWindow : UserControl
 {
-    public UIProgressBar? ProgressBar;
-    public UIButton? FixDownloadBtn;
-    public UILabel? ProgressSizeLabel;
-    public UILabel? DownSpeedLabel;
+    [Bound] public UIProgressBar ProgressBar = null!;
+    [Bound] public UIButton FixDownloadBtn = null!;
+    [Bound] public UILabel ProgressSizeLabel = null!;
+    [Bound] public UILabel DownSpeedLabel = null!;
     /// <summary>Optional line above the bar: what is happening, and a request to retry once files were given up.</summary>
     public UILabel? HintLabel;
     public string DownloadingHint = "正在下载游戏资源，请稍候……";
@@ -34,20 +34,17 @@ public class LoadingResWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (FixDownloadBtn)
-        {
-            FixDownloadBtn!.gameObject.SetActive(false);
-            UIEventListener.Get(FixDownloadBtn.gameObject).onClick = _ => OnFixDownload();
-        }
-        if (DownSpeedLabel) DownSpeedLabel!.text = "0.0KB/S";
+        FixDownloadBtn.gameObject.SetActive(false);
+        UIEventListener.Get(FixDownloadBtn.gameObject).onClick = _ => OnFixDownload();
+        DownSpeedLabel.text = "0.0KB/S";
         if (HintLabel) HintLabel!.text = DownloadingHint;
-        ProgressBar?.onChange.Add(RefreshSizeLabel);
+        ProgressBar.onChange.Add(RefreshSizeLabel);
     }
 
     public void StartDownLoading(BatchDownLoadResManager dL)
     {
         download = dL;
-        if (ProgressBar) ProgressBar!.value = 0f;
+        ProgressBar.value = 0f;
         InitAllRes();
     }
 
@@ -77,8 +74,8 @@ public class LoadingResWindow : UserControl
         {
             case 2:
                 DownLoadFileSize = e.Process;
-                if (ProgressBar && DownLoadAllFileSize > 0)
-                    ProgressBar!.value = Math.Max(ProgressBar.value, (DownLoadSize + DownLoadFileSize) / DownLoadAllFileSize);
+                if (DownLoadAllFileSize > 0)
+                    ProgressBar.value = Math.Max(ProgressBar.value, (DownLoadSize + DownLoadFileSize) / DownLoadAllFileSize);
                 break;
             case 1:
                 DownLoadCount++;
@@ -90,8 +87,8 @@ public class LoadingResWindow : UserControl
                 if (download == null || download.DownLoadFailureDic.Count == 0)
                 {
                     StopSpeedTask();
+                    ProgressBar.value = 1f; // before the owner takes over, which may close this window
                     CallBackEnterGame();
-                    if (ProgressBar) ProgressBar!.value = 1f;
                 }
                 else ShowRetry(true);
                 break;
@@ -104,12 +101,12 @@ public class LoadingResWindow : UserControl
         float total = DownLoadSize + DownLoadFileSize;
         float delta = total - DownOneMSize;
         DownOneMSize = total;
-        if (DownSpeedLabel) DownSpeedLabel!.text = LoadingResText.Speed(delta);
+        DownSpeedLabel.text = LoadingResText.Speed(delta);
     }
 
     private void RefreshSizeLabel()
     {
-        if (ProgressSizeLabel && ProgressBar) ProgressSizeLabel!.text = LoadingResText.Size(ProgressBar!.value, DownLoadAllFileSize);
+        ProgressSizeLabel.text = LoadingResText.Size(ProgressBar.value, DownLoadAllFileSize);
     }
 
     private void RefreshCountLabel()
@@ -127,7 +124,7 @@ public class LoadingResWindow : UserControl
 
     private void ShowRetry(bool show)
     {
-        if (FixDownloadBtn) FixDownloadBtn!.gameObject.SetActive(show);
+        FixDownloadBtn.gameObject.SetActive(show);
         if (HintLabel) HintLabel!.text = show ? FailedHint : DownloadingHint;
         if (CountLabel) CountLabel!.gameObject.SetActive(!show);
     }

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
@@ -6,27 +7,27 @@ using ZQ.Logic;
 public class BoxMessageWindow : UserControl
 {
     [Engine.NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? ReturnBtn;
-    public UILabel? CloseLabel;
-    public UIButton? OkBtn;
-    public UILabel? OkLabel;
-    public UILabel? TitleLabel;
-    public UILabel? DesLabel;
+    [Bound] public UIButton ReturnBtn = null!;
+    [Bound] public UILabel CloseLabel = null!;
+    [Bound] public UIButton OkBtn = null!;
+    [Bound] public UILabel OkLabel = null!;
+    [Bound] public UILabel TitleLabel = null!;
+    [Bound] public UILabel DesLabel = null!;
 
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (ReturnBtn) UIEventListener.Get(ReturnBtn!.gameObject).onClick = _ => Raise(0);
-        if (OkBtn) UIEventListener.Get(OkBtn!.gameObject).onClick = _ => Raise(1);
+        UIEventListener.Get(ReturnBtn.gameObject).onClick = _ => Raise(0);
+        UIEventListener.Get(OkBtn.gameObject).onClick = _ => Raise(1);
     }
 
     private void Raise(int id) => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
 
     public void InitWindow(string title, string des, string okLabel, string closeLabel)
     {
-        if (TitleLabel) TitleLabel!.text = title;
-        if (DesLabel) DesLabel!.text = des;
-        if (CloseLabel) CloseLabel!.text = closeLabel;
-        if (OkLabel) OkLabel!.text = okLabel;
+        TitleLabel.text = title;
+        DesLabel.text = des;
+        CloseLabel.text = closeLabel;
+        OkLabel.text = okLabel;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
@@ -6,10 +7,10 @@ using ZQ.Logic;
 public class GameEndWindow : UserControl
 {
     [Engine.NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? CloseBtn;
-    public UILabel? GameEndLabel;
+    [Bound] public UIButton CloseBtn = null!;
+    [Bound] public UILabel GameEndLabel = null!;
     /// <summary>The ending's heading, chosen with the text.</summary>
-    public UILabel? TitleLabel;
+    [Bound] public UILabel TitleLabel = null!;
 
     /// <summary>The endings the screen knows: after the four bosses unblessed and blessed, then without them.</summary>
     public const int DemonEnding = 1, DemonBlessedEnding = 2, BlessedEnding = 997, PlainEnding = 998;
@@ -17,7 +18,7 @@ public class GameEndWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
+        UIEventListener.Get(CloseBtn.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
     }
 
     public static string? EndingText(int type) => type switch
@@ -42,8 +43,8 @@ public class GameEndWindow : UserControl
     {
         var text = EndingText(type);
         if (text == null) return;
-        if (GameEndLabel) GameEndLabel!.text = text;
-        if (TitleLabel) TitleLabel!.text = EndingTitle(type);
+        GameEndLabel.text = text;
+        TitleLabel.text = EndingTitle(type);
         Global.CommonBgmPlay("Ending");
     }
 }

@@ -9,7 +9,10 @@ public class U3DUtils
 {
     private const string VerificationAlphabet = "ABCDEFGHJKMNPQRSTUXYZ23456789";
 
-    /// <summary>Instantiates the layout "Prefabs/UI/" + the class name; null when the layout or the component is missing.</summary>
+    /// <summary>
+    /// Instantiates the layout "Prefabs/UI/" + the class name; null when the layout or the component is missing.
+    /// A layout that is there but does not read or bind its widgets throws, naming the layout and the fields.
+    /// </summary>
     public static T? NEW<T>() where T : Component
     {
         var layout = UIResources(typeof(T).Name);
@@ -22,18 +25,7 @@ public class U3DUtils
 
     public static GameObject? SceneResources(string name) => LoadLayout("Prefabs/Scene/" + name);
 
-    private static GameObject? LoadLayout(string path)
-    {
-        try
-        {
-            return Resources.Load(path, typeof(GameObject)) as GameObject;
-        }
-        catch (Exception e)
-        {
-            GameLog.LogError(e.ToString());
-            return null;
-        }
-    }
+    private static GameObject? LoadLayout(string path) => Resources.Load(path, typeof(GameObject)) as GameObject;
 
     public static T Instantiate<T>(T original) where T : EngineObject => EngineObject.Instantiate(original);
 

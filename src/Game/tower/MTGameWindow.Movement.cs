@@ -64,7 +64,8 @@ public partial class MTGameWindow
         var (x, y) = BoardGeometry.Step(Session.Data.CurPosX, Session.Data.CurPosY, direction);
         // a door still playing its opening keeps its cell until it is gone
         if (BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y)) return false;
-        Do(TowerAction.Step((StepDirection)direction));
+        var o = Do(TowerAction.Step((StepDirection)direction));
+        if (o.Fight == null) Session?.Recycle(o); // a fight keeps its outcome until the last blow is shown
         return true;
     }
 

@@ -16,6 +16,14 @@ public class Holder : Behaviour
     protected internal override void Awake() => awakeSawTarget = target != null;
 }
 
+/// <summary>A component that cannot work without its body and caption.</summary>
+public class NeedsBody : Behaviour
+{
+    [Bound] public GameObject body = null!;
+    [Bound] public Transform caption = null!;
+    public GameObject? optional;
+}
+
 public class LayoutTests
 {
     private const string Xml = """
@@ -70,12 +78,47 @@ public class LayoutTests
     [Theory]
     [InlineData("<GameObject><NoSuchComponent/></GameObject>", "unknown component")]
     [InlineData("<GameObject><Holder nothing=\"1\"/></GameObject>", "no field")]
-    [InlineData("<GameObject><Holder target=\"@Missing\"/></GameObject>", "not found")]
+    [InlineData("<GameObject><Holder target=\"@Missing\"/></GameObject>", "Holder.target: reference @Missing not found")]
+    [InlineData("<GameObject><Holder peer=\"@Body\"/><GameObject name=\"Body\"/></GameObject>", "Holder.peer: @Body has no Holder")]
+    [InlineData("<GameObject><NeedsBody caption=\"@\"/></GameObject>", "not bound: NeedsBody.body")]
+    [InlineData("<GameObject><GameObject name=\"Inner\" active=\"false\"><NeedsBody body=\"@\"/></GameObject></GameObject>", "not bound: NeedsBody.caption on Inner")]
+    [InlineData("<GameObject><NeedsBody/></GameObject>", "not bound: NeedsBody.body, NeedsBody.caption")]
     public void BadLayoutsFailWithAClearMessage(string xml, string expected)
     {
         new HeadlessHost();
         var e = Assert.Throws<FormatException>(() => LayoutLoader.Parse(xml, "test"));
+        Assert.StartsWith("test: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void BoundFieldsThatTheLayoutSetsLoadAndTheRestMayStayEmpty()
+    {
+        new HeadlessHost();
+        var copy = EngineObject.Instantiate(LayoutLoader.Parse("<GameObject><NeedsBody body=\"@Body\" caption=\"@\"/><GameObject name=\"Body\"/></GameObject>"));
+        var c = copy.GetComponent<NeedsBody>()!;
+        Assert.Same(copy.transform.Find("Body")!.gameObject, c.body);
+        Assert.Null(c.optional);
+        Assert.Empty(LayoutLoader.UnboundFields(copy));
+        EngineObject.DestroyImmediate(c.body);
+        Assert.Equal(["NeedsBody.body"], LayoutLoader.UnboundFields(copy)); // a destroyed widget counts as missing
+    }
+
+    [Fact]
+    public void ABrokenLayoutThrowsWhenLoadedWhileOtherBrokenResourcesGiveNull()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "Prefabs"));
+        Directory.CreateDirectory(Path.Combine(dir, "Textures"));
+        File.WriteAllText(Path.Combine(dir, "Prefabs", "Broken.xml"), "<GameObject><NeedsBody caption=\"@\"/></GameObject>");
+        File.WriteAllText(Path.Combine(dir, "Textures", "Broken.png"), "not a picture");
+        new HeadlessHost(resourcesPath: dir);
+        Debug.logEnabled = false;
+        var e = Assert.Throws<FormatException>(() => Resources.Load<GameObject>("Prefabs/Broken"));
+        Assert.Contains("Prefabs/Broken: not bound: NeedsBody.body", e.Message);
+        Assert.Throws<FormatException>(() => Resources.Load<GameObject>("Prefabs/Broken")); // not cached as a miss
+        Assert.Null(Resources.Load<Texture2D>("Textures/Broken"));
+        Debug.logEnabled = true;
     }
 
     [Theory]

@@ -237,6 +237,25 @@ public class TowerSessionTests
     }
 
     [Fact]
+    public void A_recycled_step_outcome_carries_nothing_into_the_next_step()
+    {
+        var s = Open(5, 5, Floor(3, (6, 5, YellowKey), (7, 5, YellowDoor)));
+        var taken = s.Step(StepDirection.Right);
+        Assert.Equal((1, true), (taken.Removed.Count, taken.ValuesChanged));
+        s.Recycle(taken);
+
+        var opened = s.Step(StepDirection.Right); // the door, with the key just taken: it opens
+        Assert.Same(taken, opened);
+        Assert.Equal([new RemovedTile(7, 5, YellowDoor, Removal.DoorOpened)], opened.Removed);
+        Assert.Equal(["hit"], opened.Sounds);
+        s.Recycle(opened);
+
+        var moved = s.Step(StepDirection.Up);
+        Assert.True(moved.HeroMoved);
+        Assert.Equal((0, 0, 0, false, false), (moved.Removed.Count, moved.Sounds.Count, moved.Tips.Count, moved.ValuesChanged, moved.Refused));
+    }
+
+    [Fact]
     public void A_copy_steps_apart_from_its_original()
     {
         var original = Open(5, 5, Floor(3, (6, 5, YellowKey), (4, 5, Slime), (5, 4, StairsUp)), d => d.CurHp = 150, Floor(4, (5, 5, StairsDown)));

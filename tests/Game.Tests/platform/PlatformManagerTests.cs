@@ -135,4 +135,22 @@ public class PlatformManagerTests
         Assert.Single(rewards);
         Assert.Contains(LocalAds.ClosedEarlyMessage, kit.Tips);
     }
+
+    [Fact]
+    public void TheBannerShowsAlongTheBottomAndItsCloseButtonTakesItAway()
+    {
+        var kit = new PlatformTestKit();
+        kit.InitAds();
+        kit.Host.Step(5);
+        kit.Manager.LoadBannerAd();
+        kit.Host.RunFor(0.5f);
+        kit.Manager.PlayBannerAd();
+        Assert.True(kit.Host.RunUntil(() => World.FindAll<BannerWindow>().Any(w => w), 120));
+        var banner = World.FindAll<BannerWindow>().First(w => w);
+        Assert.NotNull(banner.BodyBtn.GetComponent<Engine.BoxCollider2D>()); // the body takes clicks
+        Engine.UI.UIEventListener.Get(banner.CloseBtn.gameObject).onClick!(banner.CloseBtn.gameObject);
+        kit.Host.Step(2);
+        Assert.False(banner);
+        Assert.Contains("关闭广告", kit.Tips);
+    }
 }

@@ -39,6 +39,24 @@ public class WindowFrameworkTests : IDisposable
     }
 
     [Theory]
+    [InlineData("CloseBtn=\"@Close\" BodyBtn=\"@Nope\"", "Prefabs/UI/BannerWindow: BannerWindow.BodyBtn: reference @Nope not found")]
+    [InlineData("CloseBtn=\"@Close\" BodyBtn=\"@Text\"", "Prefabs/UI/BannerWindow: BannerWindow.BodyBtn: @Text has no UIButton")]
+    [InlineData("CloseBtn=\"@Close\"", "Prefabs/UI/BannerWindow: not bound: BannerWindow.BodyBtn")]
+    public void AWindowWhoseLayoutMissesAWidgetItNeedsFailsWhenMade(string fields, string expected)
+    {
+        Layout("BannerWindow", $"""
+            <GameObject name="Banner">
+              <BannerWindow {fields}/>
+              <GameObject name="Close"><UIButton/><BoxCollider2D/></GameObject>
+              <GameObject name="Text"><UILabel/></GameObject>
+            </GameObject>
+            """);
+        var e = Assert.Throws<FormatException>(() => U3DUtils.NEW<BannerWindow>());
+        Assert.Contains(expected, e.Message);
+        Assert.Null(GameObject.Find("Banner"));
+    }
+
+    [Theory]
     [InlineData(true, 5, 2)]
     [InlineData(false, 0, 1)]
     public void AddChildKeepsOrResetsThePlacementAndTakesTheLayer(bool zero, float pos, float scale)

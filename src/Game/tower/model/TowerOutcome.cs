@@ -28,16 +28,22 @@ public readonly record struct FloorShopView(int Price, ShopOffer Offer);
 
 /// <summary>
 /// What one operation of the session did, in order, for a window to present: tips, sounds, reports to the owner,
-/// tiles removed, and whether the hero, the floor or the values changed.
+/// tiles removed, and whether the hero, the floor or the values changed. Its lists are made on their first entry:
+/// a hero walking steps several times a second, and most steps bring nothing to list.
 /// </summary>
 public sealed class TowerOutcome
 {
-    public List<string> Tips { get; } = new();
-    public List<string> Sounds { get; } = new();
-    public List<RaisedEvent> Raised { get; } = new();
-    public List<RemovedTile> Removed { get; } = new();
+    private List<string>? tips, sounds, notes;
+    private List<RaisedEvent>? raised;
+    private List<RemovedTile>? removed;
+    private List<(int x, int y)>? targets;
+
+    public IReadOnlyList<string> Tips => tips ?? (IReadOnlyList<string>)[];
+    public IReadOnlyList<string> Sounds => sounds ?? (IReadOnlyList<string>)[];
+    public IReadOnlyList<RaisedEvent> Raised => raised ?? (IReadOnlyList<RaisedEvent>)[];
+    public IReadOnlyList<RemovedTile> Removed => removed ?? (IReadOnlyList<RemovedTile>)[];
     /// <summary>Log lines of the step, for the developer's console.</summary>
-    public List<string> Notes { get; } = new();
+    public IReadOnlyList<string> Notes => notes ?? (IReadOnlyList<string>)[];
 
     /// <summary>The operation was refused and changed nothing.</summary>
     public bool Refused { get; set; }
@@ -54,24 +60,43 @@ public sealed class TowerOutcome
     /// <summary>A floor reward to be paid after a watched advertisement.</summary>
     public int? AdvertisedReward { get; set; }
     /// <summary>Cells an aimed battle item may be used on.</summary>
-    public List<(int x, int y)> Targets { get; } = new();
+    public IReadOnlyList<(int x, int y)> Targets => targets ?? (IReadOnlyList<(int x, int y)>)[];
 
     public TowerOutcome Tip(string text)
     {
-        Tips.Add(text);
+        (tips ??= new()).Add(text);
         return this;
     }
 
     public TowerOutcome Sound(string name)
     {
-        Sounds.Add(name);
+        (sounds ??= new()).Add(name);
         return this;
+    }
+
+    public void Note(string line) => (notes ??= new()).Add(line);
+
+    public void Raise(RaisedEvent e) => (raised ??= new()).Add(e);
+
+    public void Remove(RemovedTile tile) => (removed ??= new()).Add(tile);
+
+    public void Target(IEnumerable<(int x, int y)> cells) => (targets ??= new()).AddRange(cells);
+
+    /// <summary>Back to an outcome of nothing, its lists kept for reuse.</summary>
+    public void Clear()
+    {
+        tips?.Clear(); sounds?.Clear(); notes?.Clear(); raised?.Clear(); removed?.Clear(); targets?.Clear();
+        Refused = HeroMoved = FloorChanged = ValuesChanged = MenuChanged = ShopClosed = false;
+        Fight = null;
+        Story = null;
+        ShopOpened = null;
+        AdvertisedReward = null;
     }
 
     public TowerOutcome Refuse(string? tip = null, string? sound = null)
     {
-        if (tip != null) Tips.Add(tip);
-        if (sound != null) Sounds.Add(sound);
+        if (tip != null) Tip(tip);
+        if (sound != null) Sound(sound);
         Refused = true;
         return this;
     }

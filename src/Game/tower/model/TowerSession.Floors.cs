@@ -24,7 +24,7 @@ public sealed partial class TowerSession
         if (BuildFloor(o) && floor == TowerRules.TopFloor)
         {
             int? kills = Data.MTEvent.TryGetValue(TowerEvents.BossKills, out var mw) ? mw : null;
-            o.Raised.Add(new RaisedEvent(TowerRules.EndingCode(kills, Data.MTEvent.ContainsKey(TowerEvents.Blessed))));
+            o.Raise(new RaisedEvent(TowerRules.EndingCode(kills, Data.MTEvent.ContainsKey(TowerEvents.Blessed))));
         }
         PlaceAtArrival(arriveFromBelow);
     }

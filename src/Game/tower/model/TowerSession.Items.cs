@@ -18,7 +18,7 @@ public sealed partial class TowerSession
     {
         var o = new TowerOutcome();
         if (Charges(item) <= 0) return o.Refuse("道具不足");
-        if (item == BattleItem.Bomb) o.Raised.Add(new RaisedEvent(TowerWindowCode.AskBomb));
+        if (item == BattleItem.Bomb) o.Raise(new RaisedEvent(TowerWindowCode.AskBomb));
         return o;
     }
 
@@ -30,7 +30,7 @@ public sealed partial class TowerSession
     {
         var o = Ready(item);
         if (o.Refused) return o;
-        o.Targets.AddRange(Targets(item));
+        o.Target(Targets(item));
         if (item == BattleItem.OneHitKill && o.Targets.Count == 0) o.Refuse("周围没有可击杀目标");
         return o;
     }

@@ -16,7 +16,7 @@ public sealed partial class TowerSession
         var o = new TowerOutcome();
         switch (SystemShop.Buy(Data, id, out var item))
         {
-            case ShopPurchase.UnknownItem: o.Notes.Add("错误商店id:" + id); return o.Refuse();
+            case ShopPurchase.UnknownItem: o.Note("错误商店id:" + id); return o.Refuse();
             case ShopPurchase.Locked: return o.Refuse("未解锁");
             case ShopPurchase.SoldOut: return o.Refuse("购买已达上限");
             case ShopPurchase.NotEnoughGold: return o.Refuse("金币不足", TowerSounds.Refused);
@@ -82,7 +82,7 @@ public sealed partial class TowerSession
         var o = new TowerOutcome();
         if (!SystemTraining.CanClaim(Data.RandomWait, now, period))
         {
-            o.Raised.Add(new RaisedEvent(TowerWindowCode.AskSpeedUp));
+            o.Raise(new RaisedEvent(TowerWindowCode.AskSpeedUp));
             return o;
         }
         o.Tip(SystemTraining.Claim(Data, now, roll()));

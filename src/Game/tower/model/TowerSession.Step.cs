@@ -9,7 +9,8 @@ public sealed partial class TowerSession
     /// </summary>
     public TowerOutcome Step(StepDirection direction)
     {
-        var o = new TowerOutcome();
+        var o = _spareStep ?? new TowerOutcome();
+        _spareStep = null;
         var (x, y) = BoardGeometry.Step(Data.CurPosX, Data.CurPosY, (int)direction);
         if (!BoardGeometry.OnBoard(x, y)) return o.Refuse();
         var ground = Tile(Cells.Ground(x, y));
@@ -21,6 +22,18 @@ public sealed partial class TowerSession
         MoveHero(x, y);
         o.HeroMoved = true;
         return o;
+    }
+
+    private TowerOutcome? _spareStep;
+
+    /// <summary>
+    /// Hands back a step's outcome its presenter is done with, to be cleared and filled by the next step: a hero
+    /// walking steps several times a second. Only for an outcome nothing else holds.
+    /// </summary>
+    public void Recycle(TowerOutcome o)
+    {
+        o.Clear();
+        _spareStep = o;
     }
 
     private void MoveHero(int x, int y)
@@ -40,12 +53,12 @@ public sealed partial class TowerSession
             case TileEvent.Monster: Fight(tile, x, y, o); return false;
             case TileEvent.Stairs: TakeStairs(tile.ID, o); return canMove;
             case TileEvent.Shop:
-                o.Notes.Add("打开商店");
+                o.Note("打开商店");
                 o.ShopOpened = FloorShop();
-                if (o.ShopOpened == null) o.Notes.Add("未配置当前关卡商店数据");
+                if (o.ShopOpened == null) o.Note("未配置当前关卡商店数据");
                 return canMove;
             case TileEvent.Npc: MeetNpc(tile.ID, x, y, o); return canMove;
-            case TileEvent.Event: o.Notes.Add("触发事件"); return canMove;
+            case TileEvent.Event: o.Note("触发事件"); return canMove;
             default: return canMove;
         }
     }
@@ -98,7 +111,7 @@ public sealed partial class TowerSession
                 WinFight(x, y, o);
                 break;
             case FightVerdict.Fight:
-                o.Notes.Add("进入战斗");
+                o.Note("进入战斗");
                 var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, monster.Hp, monster.Atk, monster.Def));
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
@@ -120,7 +133,7 @@ public sealed partial class TowerSession
         o.Sound(TowerSounds.Stairs);
         if (id == TileIds.StairsUp)
         {
-            o.Notes.Add("上楼");
+            o.Note("上楼");
             if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
             {
                 o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? "魔王并未杀死 ,暂未解锁进入49层权限" : "大法师并未杀死 ,暂未解锁进入50层权限");
@@ -128,23 +141,23 @@ public sealed partial class TowerSession
             }
             if (Data.CurLayer == TowerRules.TopFloor - 1)
             {
-                o.Raised.Add(new RaisedEvent(TowerWindowCode.AskLastFloor));
+                o.Raise(new RaisedEvent(TowerWindowCode.AskLastFloor));
                 return;
             }
             ChangeFloor(Data.CurLayer + 1, arriveFromBelow: true, o);
         }
         else if (id == TileIds.StairsDown)
         {
-            o.Notes.Add("下楼");
+            o.Note("下楼");
             ChangeFloor(Data.CurLayer - 1, arriveFromBelow: false, o);
         }
     }
 
     private void MeetNpc(int id, int x, int y, TowerOutcome o)
     {
-        o.Notes.Add("NPC:" + id);
+        o.Note("NPC:" + id);
         if (id == TileIds.Princess && !Data.MTEvent.ContainsKey(TowerEvents.Blessed))
-            o.Raised.Add(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
+            o.Raise(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
         else if (_source.Story(id) is { Count: > 0 } lines) o.Story = lines;
     }
 

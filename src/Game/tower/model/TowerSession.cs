@@ -104,7 +104,7 @@ public sealed partial class TowerSession
         var tile = Tile(id);
         if (tile == null)
         {
-            o.Notes.Add("未知地块ID:" + id);
+            o.Note("未知地块ID:" + id);
             return;
         }
         if (tile.Layer != BoardGeometry.BoardLayer)
@@ -132,7 +132,7 @@ public sealed partial class TowerSession
         int id = Cells.Board(ox, oy);
         if (id == 0) return;
         var freed = Cells.Clear(ox, oy);
-        o.Removed.Add(new RemovedTile(ox, oy, id, how));
+        o.Remove(new RemovedTile(ox, oy, id, how));
         if (Tile(id) is { Type: GridData.MonsterType } monster)
         {
             if (BossRewards.Defeat(Data, monster) is { } tip) o.Tip(tip);
