@@ -24,6 +24,8 @@ public partial class MTGameWindow
             else HandleBoardClick();
         }
         HandleKeys();
+        // the pad's B closes the key help as Esc does
+        if (HelpShown && Input.GetPadButtonDown(PadButton.B)) ToggleHelp();
         if (!CanControl) return;
         // a dialog or menu over the tower has the keys and the pad
         if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame) return;

@@ -77,6 +77,26 @@ public class GamepadFlowTests
         Assert.False(kit.Tower.gamesystemwindow);
     }
 
+    [Fact]
+    public void The_pads_back_opens_the_manual_once_bought_and_b_closes_the_key_help()
+    {
+        var h = new Game.Tests.tower.TowerHarness();
+        var d = h.NewGame(3, 5, 5, Game.Tests.tower.TowerHarness.Floor(3));
+        d.GWTJ = 1;
+        h.Open(d);
+        h.Host.PadPress(PadButton.Back);
+        Assert.Equal(GameSystemWindow.SystemType.GWTJ, h.Window.gamesystemwindow!.WindowType);
+        h.Host.PadPress(PadButton.B); // back to the menu's buttons
+        h.Host.PadPress(PadButton.B); // and the menu closes
+        h.Host.Step(2);
+        Assert.False(h.Window.gamesystemwindow);
+
+        h.Window.ToggleHelp();
+        Assert.True(h.Window.HelpShown);
+        h.Host.PadPress(PadButton.B);
+        Assert.False(h.Window.HelpShown);
+    }
+
     private static bool MoveUntil(GameFlowKit kit, UIFocusScope scope, PadButton way, GameObject target)
     {
         for (int i = 0; i < 10 && scope.focused != target; i++) kit.Host.PadPress(way);
