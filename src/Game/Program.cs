@@ -31,7 +31,11 @@ public static class Program
         LaunchOptions.Current = launch;
         if (LaunchSwitches.Command(launch) is { } command) return command(launch);
         using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
-        var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
+        // a run for a picture or at a size asked for neither takes nor leaves the player's window placement
+        var window = new WindowOptions
+        {
+            Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath, RememberPlacement = launch.Frames == 0 && launch.WindowSize == null,
+        };
         if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height };
         try
         {

@@ -19,6 +19,24 @@ public static class Screen
 
     public static event Action? Resized;
 
+    private static bool _fullScreen;
+
+    /// <summary>Borderless at the desktop's size, or a window. The window host follows it and sets it when the
+    /// player toggles (F11, Alt+Enter); the headless host only keeps the value.</summary>
+    public static bool fullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (_fullScreen == value) return;
+            _fullScreen = value;
+            FullScreenChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Raised when <see cref="fullScreen"/> changes, whoever changed it.</summary>
+    public static event Action? FullScreenChanged;
+
     /// <summary>Set by the host when the window (or the headless screen) changes size.</summary>
     public static void SetSize(int w, int h)
     {

@@ -25,6 +25,9 @@ public struct Touch
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+/// <summary>The buttons of a gamepad the engine reads (the first pad only).</summary>
+public enum PadButton { DPadLeft, DPadUp, DPadRight, DPadDown, A, B, Start, Back }
+
 /// <summary>
 /// Keyboard, mouse and touch state for the current frame. Screen positions are in pixels with the origin
 /// at the lower-left corner, y up. The host feeds events before the frame; the mouse doubles as the first touch.
@@ -36,6 +39,7 @@ public static class Input
     private static readonly StringBuilder typed = new();
     private static Vector2 _mouse, _lastMouse;
     private static readonly List<Touch> extraTouches = new();
+    private static readonly HashSet<PadButton> padHeld = new(), padDown = new();
 
     public static Vector3 mousePosition => new(_mouse.X, _mouse.Y, 0);
     public static Vector2 mouseScrollDelta { get; private set; }
@@ -45,6 +49,11 @@ public static class Input
     public static bool GetKey(KeyCode k) => held.Contains(k);
     public static bool GetKeyDown(KeyCode k) => down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => up.Contains(k);
+    public static bool GetPadButton(PadButton b) => padHeld.Contains(b);
+    public static bool GetPadButtonDown(PadButton b) => padDown.Contains(b);
+
+    /// <summary>The first pad's left stick, each axis -1 to 1, y up.</summary>
+    public static Vector2 leftStick { get; private set; }
     public static bool GetMouseButton(int b) => b is >= 0 and < 3 && buttons[b];
     public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && buttonsDown[b];
     public static bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && buttonsUp[b];
@@ -75,6 +84,21 @@ public static class Input
         else if (held.Remove(k)) up.Add(k);
     }
 
+    public static void FeedPadButton(PadButton b, bool pressed)
+    {
+        if (pressed) { if (padHeld.Add(b)) padDown.Add(b); }
+        else padHeld.Remove(b);
+    }
+
+    public static void FeedLeftStick(Vector2 axes) => leftStick = axes;
+
+    /// <summary>A key the host used for itself (a window shortcut): the frame does not see it, nor its release.</summary>
+    internal static void Swallow(KeyCode k)
+    {
+        down.Remove(k);
+        held.Remove(k);
+    }
+
     public static void FeedMouseMove(Vector2 screenPos) => _mouse = screenPos;
 
     public static void FeedMouseButton(int button, bool pressed)
@@ -97,7 +121,8 @@ public static class Input
 
     internal static void EndFrame()
     {
-        down.Clear(); up.Clear();
+        down.Clear(); up.Clear(); padDown.Clear();
+        InputActions.EndFrame();
         Array.Clear(buttonsDown); Array.Clear(buttonsUp);
         typed.Clear();
         mouseScrollDelta = Vector2.Zero;
@@ -115,6 +140,9 @@ public static class Input
     internal static void Reset()
     {
         held.Clear();
+        padHeld.Clear();
+        leftStick = Vector2.Zero;
+        InputActions.Reset();
         Array.Clear(buttons);
         extraTouches.Clear();
         _mouse = _lastMouse = Vector2.Zero;

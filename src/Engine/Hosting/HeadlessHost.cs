@@ -65,6 +65,21 @@ public sealed class HeadlessHost
         Step();
     }
 
+    public void PadDown(PadButton b) => Input.FeedPadButton(b, true);
+    public void PadUp(PadButton b) => Input.FeedPadButton(b, false);
+
+    /// <summary>Presses a pad button for one frame and lets it go, as a quick press.</summary>
+    public void PadPress(PadButton b)
+    {
+        PadDown(b);
+        Step();
+        PadUp(b);
+        Step();
+    }
+
+    /// <summary>Leans the left stick (each axis -1 to 1, y up); zero lets it go.</summary>
+    public void Stick(Vector2 axes) => Input.FeedLeftStick(axes);
+
     public void PointerMove(Vector2 screen) => Input.FeedMouseMove(screen);
 
     public void PointerDown(Vector2 screen)

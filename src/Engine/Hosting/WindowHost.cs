@@ -35,6 +35,8 @@ public sealed class WindowHost : Game
     private bool runningSlowly;
     private bool closing;
     private bool started;
+    private readonly WindowPlacement placement;
+    private bool fullScreen;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -43,10 +45,11 @@ public sealed class WindowHost : Game
     {
         this.options = options;
         this.onStart = onStart;
+        placement = options.RememberPlacement ? WindowPlacement.Stored(options.Width, options.Height) : new WindowPlacement(options.Width, options.Height);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
@@ -108,7 +111,10 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
+        Screen.FullScreenChanged += ApplyFullScreen;
+        ApplyFullScreen();
         input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
         onStart();
@@ -131,6 +137,7 @@ public sealed class WindowHost : Game
         runningSlowly = gameTime.IsRunningSlowly;
         SyncScreenSize();
         input.Poll(Screen.height);
+        TakeWindowShortcuts();
         World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -165,6 +172,53 @@ public sealed class WindowHost : Game
         if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (lastFrame) Exit();
+    }
+
+    /// <summary>F11 and Alt+Enter toggle fullscreen whatever screen is open; the frame never sees those keys.</summary>
+    private static void TakeWindowShortcuts()
+    {
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        var key = Input.GetKeyDown(KeyCode.F11) ? KeyCode.F11
+            : alt && Input.GetKeyDown(KeyCode.Return) ? KeyCode.Return
+            : alt && Input.GetKeyDown(KeyCode.KeypadEnter) ? KeyCode.KeypadEnter : KeyCode.None;
+        if (key == KeyCode.None) return;
+        Input.Swallow(key);
+        Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    /// <summary>Borderless at the desktop's size, or back to the window's size and place from before. A borderless
+    /// window over the whole desktop rather than the system's fullscreen: it behaves the same with or without a
+    /// window manager, and switching is instant.</summary>
+    private void ApplyFullScreen()
+    {
+        if (Screen.fullScreen == fullScreen) return;
+        fullScreen = Screen.fullScreen;
+        if (fullScreen)
+        {
+            placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
+            var desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.AllowUserResizing = false;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            Resize(desktop.Width, desktop.Height);
+            Window.Position = Point.Zero;
+        }
+        else
+        {
+            Window.IsBorderless = false;
+            Resize(placement.Width, placement.Height);
+            if (placement.Position is { } at) Window.Position = at;
+            Window.AllowUserResizing = true;
+        }
+        SyncScreenSize();
+        Debug.Log($"{(fullScreen ? "fullscreen" : "windowed")} at {Screen.width}x{Screen.height}");
+    }
+
+    private void Resize(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
     }
 
     /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
@@ -203,6 +257,12 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         closing = true;
+        Screen.FullScreenChanged -= ApplyFullScreen;
+        if (options.RememberPlacement)
+        {
+            if (!fullScreen) placement.Remember(Window.ClientBounds.Width, Window.ClientBounds.Height, Window.Position);
+            placement.Store();
+        }
         Application.Quit(); // behaviours hear OnApplicationQuit however the window closes
         base.OnExiting(sender, args);
     }

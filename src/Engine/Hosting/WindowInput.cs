@@ -31,6 +31,7 @@ internal sealed class WindowInput
 
     public void Poll(int screenHeight)
     {
+        PollPad();
         var mouse = Mouse.GetState();
         Input.FeedMouseMove(ToScreen(mouse.Position, screenHeight));
         if (buttonEvents)
@@ -51,6 +52,25 @@ internal sealed class WindowInput
         }
         lastMouse = mouse;
         hasLast = true;
+    }
+
+    private static readonly (PadButton button, Func<GamePadState, bool> down)[] padButtons =
+    [
+        (PadButton.DPadLeft, s => s.DPad.Left == ButtonState.Pressed), (PadButton.DPadUp, s => s.DPad.Up == ButtonState.Pressed),
+        (PadButton.DPadRight, s => s.DPad.Right == ButtonState.Pressed), (PadButton.DPadDown, s => s.DPad.Down == ButtonState.Pressed),
+        (PadButton.A, s => s.Buttons.A == ButtonState.Pressed), (PadButton.B, s => s.Buttons.B == ButtonState.Pressed),
+        (PadButton.Start, s => s.Buttons.Start == ButtonState.Pressed), (PadButton.Back, s => s.Buttons.Back == ButtonState.Pressed),
+    ];
+
+    /// <summary>The first pad, when one is connected; a pad pulled out releases everything it held.</summary>
+    private static void PollPad()
+    {
+        GamePadState state;
+        try { state = GamePad.GetState(PlayerIndex.One); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { return; }
+        foreach (var (button, down) in padButtons) Input.FeedPadButton(button, state.IsConnected && down(state));
+        var stick = state.IsConnected ? state.ThumbSticks.Left : Vector2.Zero;
+        Input.FeedLeftStick(new System.Numerics.Vector2(stick.X, stick.Y));
     }
 
     /// <summary>Window pixel (origin top-left, y down) to engine screen pixel (origin lower-left, y up).</summary>

@@ -9,4 +9,6 @@ public sealed record WindowOptions
     public int Frames { get; init; }
     /// <summary>PNG file to write the last drawn frame to, or null. Needs <see cref="Frames"/> &gt; 0.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Open at the size and place the window had when it was last closed, and remember them on closing.</summary>
+    public bool RememberPlacement { get; init; }
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
+using HeroTower.Shell;
 
 /// <summary>What the title screen reports to its owner.</summary>
 public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5 }
@@ -19,6 +20,7 @@ public class GameMainWindow : UserControl
     public UIButton? ReplayBtn;
     public UIButton? ExitGameBtn;
     public UIButton? EditorGameBtn;
+    public UIButton? SettingsBtn;
     public UIGrid? uiGrid;
     /// <summary>The sound button's icon, crossed out while sound is off.</summary>
     public UIWidget? AudioIcon;
@@ -35,7 +37,10 @@ public class GameMainWindow : UserControl
         Bind(ReplayBtn, TitleCode.Replays);
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
+        if (SettingsBtn) UIEventListener.Get(SettingsBtn!.gameObject).onClick = _ => SettingsWindow.Open(this);
+        GameSettings.Changed += OnSettingChanged;
         RefreshWindow();
+        ShowAudioIcon();
     }
 
     private void Bind(UIButton? button, TitleCode code)
@@ -49,14 +54,21 @@ public class GameMainWindow : UserControl
         if (uiGrid) uiGrid!.Reposition();
     }
 
-    /// <summary>The stored value is what the next press applies: non-zero turns sound on, zero turns it off.</summary>
+    protected override void OnDestroy() => GameSettings.Changed -= OnSettingChanged;
+
+    private void OnSettingChanged(GameSetting s)
+    {
+        if (s == GameSettings.Mute) ShowAudioIcon();
+    }
+
+    /// <summary>The quick mute: the same setting as in the settings window.</summary>
     public void ToggleAudio()
     {
-        bool turnOn = PlayerPrefs.GetInt(PlayAudioKey, 0) != 0;
-        float v = turnOn ? 1f : 0f;
-        Global.BgmAudioSource?.SetVolume(v);
-        Global.SeAudioSource?.SetVolume(v);
-        PlayerPrefs.SetInt(PlayAudioKey, turnOn ? 0 : 1);
-        if (AudioIcon) AudioIcon!.color = turnOn ? Color.white : new Color(0.45f, 0.45f, 0.45f, 1f);
+        GameSettings.Set(GameSettings.Mute, GameSettings.IsOn(GameSettings.Mute) ? 0 : 1);
+    }
+
+    private void ShowAudioIcon()
+    {
+        if (AudioIcon) AudioIcon!.color = GameSettings.IsOn(GameSettings.Mute) ? new Color(0.45f, 0.45f, 0.45f, 1f) : Color.white;
     }
 }

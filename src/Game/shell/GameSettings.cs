@@ -1,49 +1,108 @@
 using System.Globalization;
 using Engine;
+using ZQ.Logic;
 
 namespace HeroTower.Shell;
 
 /// <summary>
-/// One setting of play: its name on the command line (<c>--set NAME=VALUE</c>), the values it takes with the number
-/// each is stored as under its preference key, and the stored default.
+/// One setting: its name on the command line (<c>--set NAME=VALUE</c>), its caption in the settings window, the whole
+/// numbers it takes (on|off is stored as 1 or 0), its default, where it is kept and what changing it does at once.
 /// </summary>
-public sealed record GameSetting(string Name, string Help, IReadOnlyList<(string Text, int Stored)> Values, string PreferenceKey, int Default)
+public sealed record GameSetting(string Name, string Caption, int Min, int Max, int Default)
 {
-    public string ValueList => string.Join("|", Values.Select(v => v.Text));
+    /// <summary>The preferences key it is stored under; empty for a value kept in the game's record instead.</summary>
+    public string PreferenceKey { get; init; } = "";
 
-    public int? Stored(string text) => Values.Where(v => v.Text == text).Select(v => (int?)v.Stored).FirstOrDefault();
+    /// <summary>What it is, in the usage's and the README's words.</summary>
+    public string Help { get; init; } = "";
 
-    public static IReadOnlyList<(string, int)> OnOff => [("on", 1), ("off", 0)];
+    /// <summary>Makes the value take effect: volumes, the window. Settings read where they are used need none.</summary>
+    public Action<int> Apply { get; init; } = _ => { };
 
-    public static IReadOnlyList<(string, int)> Range(int from, int to) =>
-        Enumerable.Range(from, to - from + 1).Select(n => (n.ToString(CultureInfo.InvariantCulture), n)).ToList();
+    /// <summary>For a value kept in the game's record: reads it, or null when there is nothing to read (no game).</summary>
+    public Func<int?>? LoadFromRecord { get; init; }
+
+    /// <summary>For a value kept in the game's record: writes it there.</summary>
+    public Action<int>? StoreInRecord { get; init; }
+
+    /// <summary>On or off rather than a number.</summary>
+    public bool IsSwitch => Min == 0 && Max == 1;
+
+    /// <summary>The values the command line takes, as the usage and README write them: "on|off" or "5-15".</summary>
+    public string ValueList => IsSwitch ? "on|off" : $"{Min}-{Max}";
+
+    public string Format(int value) => IsSwitch ? (value != 0 ? "on" : "off") : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The number a command line's value is stored as, or null when the setting does not take it.</summary>
+    public int? Stored(string text)
+    {
+        if (IsSwitch) return text switch { "on" => 1, "off" => 0, _ => null };
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= Min && v <= Max ? v : null;
+    }
 }
 
 /// <summary>
-/// The settings of play, one table: the preferences keep them, and <c>--set NAME=VALUE</c> overrides one for a single
-/// run without storing it. A new setting is one entry here.
+/// The settings, one table: the settings window, <c>--set NAME=VALUE</c>, the usage, the README's list and the
+/// start-up all read it, and a new setting is one entry here. The preferences keep them; a value given on the command
+/// line holds for that run without being stored, until the player changes that setting in the window.
 /// </summary>
 public static class GameSettings
 {
     public const string Switch = "--set";
 
-    public static readonly GameSetting DamageOnMap = new("damage-on-map",
-        "the cost of each fight in small figures at the foot of every monster", GameSetting.OnOff, "DamageOnMap", 1);
+    public static readonly GameSetting MusicVolume = new("music-volume", "音乐音量", 0, 100, 100)
+        { Help = "music volume", PreferenceKey = "MusicVolume", Apply = _ => ApplyVolumes() };
 
-    public static readonly GameSetting WalkSpeed = new("walk-speed",
-        "cells a second when a key is held or a click walks", GameSetting.Range(5, 15), "WalkSpeed", 8);
+    public static readonly GameSetting EffectsVolume = new("effects-volume", "音效音量", 0, 100, 100)
+        { Help = "sound effects volume", PreferenceKey = "EffectsVolume", Apply = _ => ApplyVolumes() };
 
-    public static readonly GameSetting AdviceSeconds = new("advice-seconds",
-        "how long 提示 looks for a route before it answers 暂未找到路线", [("2", 2), ("5", 5), ("10", 10), ("20", 20), ("30", 30)], "AdviceSeconds", 5);
+    /// <summary>The title's quick mute keeps its old key: 1 means sound is off.</summary>
+    public static readonly GameSetting Mute = new("mute", "静音", 0, 1, 0)
+        { Help = "no sound at all (the title's ♪ button)", PreferenceKey = GameMainWindow.PlayAudioKey, Apply = _ => ApplyVolumes() };
 
-    public static readonly GameSetting DeadEndWarning = new("dead-end-warning",
-        "after each action a short check; when it made every ending unreachable, a tip offers to undo it", GameSetting.OnOff, "DeadEndWarning", 0);
+    public static readonly GameSetting Fullscreen = new("fullscreen", "全屏", 0, 1, 0)
+        { Help = "borderless at the desktop's size (F11, Alt+Enter)", PreferenceKey = "Fullscreen", Apply = v => Screen.fullScreen = v != 0 };
 
-    public static readonly IReadOnlyList<GameSetting> All = [DamageOnMap, WalkSpeed, AdviceSeconds, DeadEndWarning];
+    public static readonly GameSetting DamageOnMap = new("damage-on-map", "地图显示战斗损失", 0, 1, 1)
+        { Help = "the cost of each fight in small figures at the foot of every monster", PreferenceKey = "DamageOnMap" };
+
+    public static readonly GameSetting WalkSpeed = new("walk-speed", "行走速度", 5, 15, 8)
+        { Help = "cells a second when a key is held or a click walks", PreferenceKey = "WalkSpeed" };
+
+    /// <summary>Kept in the game's record (its <c>JumpFight</c>: 1 on, 2 owned but off, 0 not owned).</summary>
+    public static readonly GameSetting QuickFights = new("quick-fights", "快速战斗", 0, 1, 1)
+    {
+        Help = "fights settled at once instead of on the fight panel (kept in the game's record, once owned)",
+        LoadFromRecord = () => Record is { JumpFight: not 0 } r ? (r.JumpFight == 1 ? 1 : 0) : null,
+        StoreInRecord = v => { if (Record is { JumpFight: not 0 } r) r.JumpFight = v != 0 ? 1 : 2; },
+    };
+
+    public static readonly GameSetting AdviceSeconds = new("advice-seconds", "提示思考时间", 2, 30, 5)
+        { Help = "seconds 提示 looks for a route before it answers 暂未找到路线", PreferenceKey = "AdviceSeconds" };
+
+    public static readonly GameSetting DeadEndWarning = new("dead-end-warning", "死路提醒", 0, 1, 0)
+        { Help = "after each action a short check; when it made every ending unreachable, a tip offers to undo it", PreferenceKey = "DeadEndWarning" };
+
+    public static readonly IReadOnlyList<GameSetting> All =
+        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning];
+
+    /// <summary>Settings the player changed in this run: the command line no longer speaks for them.</summary>
+    private static readonly HashSet<string> changedThisRun = new(StringComparer.Ordinal);
+
+    // a fresh world (a new headless host in a test) starts without the last run's changes
+    static GameSettings() => World.ResetHooks += changedThisRun.Clear;
+
+    /// <summary>Raised after the player changed a setting, for screens that show what it governs.</summary>
+    public static event Action<GameSetting>? Changed;
+
+    /// <summary>The record of the game being played, for the settings kept in it; null on the title.</summary>
+    public static MTGameData? Record => MTGameWindow.Playing?.mtGameData;
 
     /// <summary>The usage's line for the switch: every setting with its values.</summary>
     public static string Help => "set NAME to VALUE for this run only (repeatable): " +
-        string.Join(", ", All.Select(s => $"{s.Name}={s.ValueList} ({s.Help})"));
+        string.Join(", ", All.Select(s => $"{s.Name}={s.ValueList}"));
+
+    public static GameSetting? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Why "NAME=VALUE" cannot be used, or null when it reads.</summary>
     public static string? Check(string text)
@@ -51,28 +110,41 @@ public static class GameSettings
         int eq = text.IndexOf('=');
         if (eq <= 0) return $"{Switch} needs NAME=VALUE, got '{text}'";
         var name = text[..eq];
-        var setting = All.FirstOrDefault(s => s.Name == name);
+        var setting = Find(name);
         if (setting == null)
             return $"{Switch}: unknown setting '{name}'; known: {string.Join(", ", All.Select(s => s.Name))}";
         var value = text[(eq + 1)..];
         return setting.Stored(value) == null ? $"{Switch} {name} takes {setting.ValueList}, got '{value}'" : null;
     }
 
-    /// <summary>The setting's stored value for this run: the command line's, else the preferences', else the default.
-    /// A stored value the setting does not take counts as the default.</summary>
+    /// <summary>The value in force: the command line's, else the stored one (a stored value the setting does not take
+    /// counts as the default), else the default.</summary>
     public static int Value(GameSetting setting)
     {
-        if (Given(setting, LaunchOptions.Current) is { } given) return given;
-        int stored = PlayerPrefs.GetInt(setting.PreferenceKey, setting.Default);
-        // a loop, not a query: the tower window reads its walking speed every frame
-        for (int i = 0; i < setting.Values.Count; i++) if (setting.Values[i].Stored == stored) return stored;
-        return setting.Default;
+        if (!changedThisRun.Contains(setting.Name) && Given(setting, LaunchOptions.Current) is { } given) return given;
+        int stored = setting.LoadFromRecord != null ? setting.LoadFromRecord() ?? setting.Default
+            : PlayerPrefs.GetInt(setting.PreferenceKey, setting.Default);
+        return stored >= setting.Min && stored <= setting.Max ? stored : setting.Default;
     }
 
     public static bool IsOn(GameSetting setting) => Value(setting) != 0;
 
-    /// <summary>Stores a value in the preferences (the settings window's change); false when it cannot be written.</summary>
+    /// <summary>Whether the settings window offers it now (the quick fights only while a game that owns them is open).</summary>
+    public static bool Available(GameSetting setting) => setting.LoadFromRecord == null || setting.LoadFromRecord() != null;
+
+    /// <summary>Stores a value in the preferences; false when it cannot be written.</summary>
     public static bool Store(GameSetting setting, int stored) => PlayerPrefs.SetInt(setting.PreferenceKey, stored);
+
+    /// <summary>The player's change: stored, in force at once, and no longer overridden by the command line.</summary>
+    public static void Set(GameSetting setting, int value)
+    {
+        value = Math.Clamp(value, setting.Min, setting.Max);
+        changedThisRun.Add(setting.Name);
+        if (setting.StoreInRecord != null) setting.StoreInRecord(value);
+        else if (Store(setting, value)) PlayerPrefs.Save();
+        setting.Apply(value);
+        Changed?.Invoke(setting);
+    }
 
     /// <summary>The last value the command line gives the setting, or null.</summary>
     public static int? Given(GameSetting setting, LaunchOptions launch)
@@ -84,5 +156,47 @@ public static class GameSettings
             if (eq > 0 && text[..eq] == setting.Name) found = setting.Stored(text[(eq + 1)..]) ?? found;
         }
         return found;
+    }
+
+    /// <summary>Puts every setting in force, as at start-up.</summary>
+    public static void ApplyAll()
+    {
+        foreach (var s in All) s.Apply(Value(s));
+    }
+
+    /// <summary>The tower opened a game: a value the command line gives a setting kept in the record goes into it.</summary>
+    public static void GameOpened()
+    {
+        if (Given(QuickFights, LaunchOptions.Current) is { } given) QuickFights.StoreInRecord!(given);
+    }
+
+    /// <summary>Music and effects at their volumes, or silent while muted.</summary>
+    public static void ApplyVolumes()
+    {
+        bool muted = IsOn(Mute);
+        Global.BgmAudioSource?.SetVolume(muted ? 0 : Value(MusicVolume) / 100f);
+        Global.SeAudioSource?.SetVolume(muted ? 0 : Value(EffectsVolume) / 100f);
+    }
+
+    /// <summary>A fullscreen toggle by its keys (F11, Alt+Enter) is the player's change of the setting.</summary>
+    public static void FollowWindow()
+    {
+        Screen.FullScreenChanged -= OnWindowToggled;
+        Screen.FullScreenChanged += OnWindowToggled;
+    }
+
+    private static void OnWindowToggled()
+    {
+        if (IsOn(Fullscreen) != Screen.fullScreen) Set(Fullscreen, Screen.fullScreen ? 1 : 0);
+    }
+
+    /// <summary>The README's list of settings, in Markdown.</summary>
+    public static string MarkdownTable()
+    {
+        var text = new System.Text.StringBuilder("| setting | values | default | what it is |\n|---|---|---|---|\n");
+        foreach (var s in All)
+            text.Append("| `").Append(s.Name).Append("` | `").Append(s.ValueList.Replace("|", "\\|")).Append("` | `")
+                .Append(s.Format(s.Default)).Append("` | ").Append(s.Caption).Append(": ").Append(s.Help).Append(" |\n");
+        return text.ToString();
     }
 }

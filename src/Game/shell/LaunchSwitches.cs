@@ -94,11 +94,14 @@ public static class LaunchSwitches
     /// <summary>The developer entry the command line names, or the game itself: nothing in the game's flow opens those.</summary>
     public static void OpenFirstScene(LaunchOptions launch)
     {
+        FocusFrame.Install();
         var entry = All.FirstOrDefault(s => s.Opens != null && launch.Has(s.Name));
         if (entry != null) entry.Opens!(launch);
         else GameBoot.Start();
         if (launch.Has(ConsoleOverlay.Switch)) ConsoleOverlay.Start(launch.Value(ConsoleOverlay.Switch));
         DeveloperPresses.Start(launch);
+        GameSettings.ApplyAll();
+        GameSettings.FollowWindow();
     }
 
     /// <summary>"960x720" as a size in pixels, or null.</summary>

@@ -28,6 +28,7 @@ public partial class PlayControl : BasePlayControl
         Global.Data = new GData();
         Global.LoadData();
         PlayMusic("Home");
+        HeroTower.Shell.GameSettings.ApplyAll();
         var settings = PlatformSettings.Current;
         PlatformManager.Instance?.InitPlatformAd(settings.AdClientId, settings.AdMediaId, settings.AdMediaName, settings.AdMediaKey, () => { });
         if (PlatformManager.Instance) PlatformManager.Instance!.DPSelectedItem = OnRewardEvent;

@@ -136,10 +136,11 @@ public class TileMapWorld : Behaviour
 
     private static Vector2 KeyDirection()
     {
-        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W)) return new Vector2(0, 1);
-        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S)) return new Vector2(0, -1);
-        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) return new Vector2(-1, 0);
-        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) return new Vector2(1, 0);
+        // up wins over down, down over left, left over right
+        if (InputActions.Held(InputAction.Up)) return new Vector2(0, 1);
+        if (InputActions.Held(InputAction.Down)) return new Vector2(0, -1);
+        if (InputActions.Held(InputAction.Left)) return new Vector2(-1, 0);
+        if (InputActions.Held(InputAction.Right)) return new Vector2(1, 0);
         return Vector2.Zero;
     }
 

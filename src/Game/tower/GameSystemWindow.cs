@@ -35,6 +35,7 @@ public partial class GameSystemWindow : UserControl
     public UIGrid? GWTJGrid;
     public List<CommonItem> GWTJCommonLists = new();
     public UIButton? SaveBtn;
+    public UIButton? SettingsBtn;
     public UIButton? RandomWaitBtn;
     public GameObject? RandomWaitObj;
     public UIGrid? RandomWaitGrid;
@@ -54,6 +55,7 @@ public partial class GameSystemWindow : UserControl
         base.InitializeComponent();
         OnClick(ReturnBtn, OnReturn);
         OnClick(SaveBtn, () => Raise(SystemMenuCode.Save));
+        OnClick(SettingsBtn, () => SettingsWindow.Open(this));
         OnClick(ShopBtn, () => ShowObj(SystemType.Shop));
         OnClick(RandomWaitBtn, () => ShowObj(SystemType.WaitRandom));
         OnClick(SelectLayelBtn, () => ShowIfOwned(Data?.UpDownFloor ?? 0, SystemType.SlectLayel));
@@ -69,7 +71,10 @@ public partial class GameSystemWindow : UserControl
 
     public void ShowObj(SystemType type)
     {
+        var from = WindowType;
         WindowType = type;
+        // the focus starts on the view's first item, and back on the menu at the button that opened the view
+        GetComponent<UIFocusScope>()?.Focus(type == SystemType.Menu ? ButtonOf(from)?.gameObject : null);
         if (type != SystemType.Save)
         {
             Show(MenuObj, type == SystemType.Menu);
@@ -141,6 +146,15 @@ public partial class GameSystemWindow : UserControl
         if (owned != 0) ShowObj(type);
         else Super.ShowTips(SystemMenuText.Locked);
     }
+
+    private UIButton? ButtonOf(SystemType type) => type switch
+    {
+        SystemType.Shop => ShopBtn,
+        SystemType.SlectLayel => SelectLayelBtn,
+        SystemType.GWTJ => GWTJBtn,
+        SystemType.WaitRandom => RandomWaitBtn,
+        _ => null,
+    };
 
     private UIGrid? GridOf(SystemType type) => type switch
     {

@@ -137,11 +137,7 @@ public partial class MTGameWindow
     }
 
     /// <summary>A window closed while the adviser searches stops it: nothing would show its answer.</summary>
-    protected override void OnDestroy()
-    {
-        _adviceCancel?.Cancel();
-        base.OnDestroy();
-    }
+    private void StopAdvice() => _adviceCancel?.Cancel();
 
     private void SetHint(string text)
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using HeroTower.Shell;
 using HeroTower.Tower;
 
@@ -24,7 +25,14 @@ public partial class MTGameWindow
             else HandleBoardClick();
         }
         HandleKeys();
+        // the pad's B closes the key help as Esc does
+        if (HelpShown && Input.GetPadButtonDown(PadButton.B)) ToggleHelp();
         if (!CanControl) return;
+        // a dialog or menu over the tower has the keys and the pad
+        if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame) return;
+        // the pad's Start and Back; Esc and M are in the key table
+        if (InputActions.Pressed(InputAction.Menu)) OpenGameSystemWindow();
+        else if (InputActions.Pressed(InputAction.Select)) OpenMenuView(GameSystemWindow.SystemType.GWTJ);
         _time += Time.deltaTime;
         if (_time < StepInterval) return;
         float over = _time - StepInterval;
@@ -40,19 +48,15 @@ public partial class MTGameWindow
         if (_time == 0 && over < StepInterval) _time = over;
     }
 
-    /// <summary>Left wins over up, up over right, right over down; the arrow keys count as A, W, D and S.</summary>
+    /// <summary>Left wins over up, up over right, right over down, from the keys, the pad or the on-screen arrows.</summary>
     private int HeldDirection()
     {
-        if (Held(KeyCode.A, KeyCode.LeftArrow) || leftMove) return 0;
-        if (Held(KeyCode.W, KeyCode.UpArrow) || upMove) return 1;
-        if (Held(KeyCode.D, KeyCode.RightArrow) || rightMove) return 2;
-        if (Held(KeyCode.S, KeyCode.DownArrow) || downMove) return 3;
+        if (InputActions.Held(InputAction.Left) || leftMove) return 0;
+        if (InputActions.Held(InputAction.Up) || upMove) return 1;
+        if (InputActions.Held(InputAction.Right) || rightMove) return 2;
+        if (InputActions.Held(InputAction.Down) || downMove) return 3;
         return -1;
     }
-
-    /// <summary>Held now, or pressed in this frame: a tap shorter than a frame still counts as holding the key.</summary>
-    private static bool Held(KeyCode letter, KeyCode arrow) =>
-        Input.GetKey(letter) || Input.GetKey(arrow) || Input.GetKeyDown(letter) || Input.GetKeyDown(arrow);
 
     /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down. False when it has to wait (a door still opening there).</summary>
     public bool MovePlayer(int direction)

@@ -79,6 +79,16 @@ public partial class MTGameWindow : UserControl
     /// <summary>The record of the game in progress.</summary>
     public MTGameData? mtGameData => Session?.Data;
 
+    /// <summary>The tower window with a game open, for the settings kept in the game's record.</summary>
+    public static MTGameWindow? Playing { get; private set; }
+
+    protected override void OnDestroy()
+    {
+        if (Playing == this) Playing = null;
+        StopAdvice();
+        base.OnDestroy();
+    }
+
     public int Atk => Session?.Atk ?? 0;
 
     public int Def => Session?.Def ?? 0;
@@ -106,6 +116,8 @@ public partial class MTGameWindow : UserControl
     {
         if (BoardGridRoot) MTUtils.InitMatchTools(BoardGridRoot!);
         Play = TowerPlay.Open(data, TowerSource.Game(), out var opened, saved);
+        Playing = this;
+        HeroTower.Shell.GameSettings.GameOpened();
         LowerGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
         BoardGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
         if (BoardGridRoot) _figures = new BoardFigures(BoardGridRoot!.transform);

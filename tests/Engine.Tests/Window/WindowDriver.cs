@@ -35,10 +35,15 @@ internal sealed class WindowDriver : IDisposable
     public static bool HasXdotool =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, "xdotool")));
 
-    public WindowDriver(string display, IEnumerable<string> args)
+    private readonly bool ownsDataFolder;
+
+    /// <summary>Starts the game; <paramref name="dataFolder"/> is a data folder to share between runs (kept), else a
+    /// fresh one of its own (removed at the end).</summary>
+    public WindowDriver(string display, IEnumerable<string> args, string? dataFolder = null)
     {
         this.display = display;
-        dataFolder = Directory.CreateTempSubdirectory("herotower-window-").FullName;
+        ownsDataFolder = dataFolder == null;
+        this.dataFolder = dataFolder ?? Directory.CreateTempSubdirectory("herotower-window-").FullName;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
@@ -108,11 +113,40 @@ internal sealed class WindowDriver : IDisposable
     public void RestPointer() =>
         Xdotool("mousemove", "--window", WindowId, "2", "2", "sleep", "0.2", "mousemove", "--window", WindowId, "0", "0", "sleep", "0.3");
 
+    /// <summary>Presses and releases a key (xdotool's names: "F11", "alt+Return") with the window focused.</summary>
+    public void Key(string keys) =>
+        // held across a frame or two: the game reads the keyboard once a frame
+        Xdotool("windowfocus", WindowId, "keydown", keys, "sleep", "0.15", "keyup", keys, "sleep", "0.2");
+
+    /// <summary>Gives the window another size and place on the X screen, as a player dragging it would.</summary>
+    public void Place(int x, int y, int width, int height) =>
+        Xdotool("windowsize", WindowId, width.ToString(), height.ToString(), "windowmove", WindowId, x.ToString(), y.ToString(), "sleep", "0.5");
+
+    /// <summary>The window's place on the X screen now.</summary>
+    public (int x, int y) Position()
+    {
+        var g = Geometry();
+        return (g["X"], g["Y"]);
+    }
+
+    /// <summary>Waits for the game to end by itself; false when it still runs after the timeout.</summary>
+    public bool WaitForExit(TimeSpan timeout) => game.WaitForExit((int)timeout.TotalMilliseconds);
+
+    /// <summary>The window's size on the X screen now.</summary>
+    public (int width, int height) Size()
+    {
+        var g = Geometry();
+        return (g["WIDTH"], g["HEIGHT"]);
+    }
+
+    private Dictionary<string, int> Geometry() =>
+        Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+
     /// <summary>The window's pixels as the X server shows them: what a player sees, after the driver presented the frame.</summary>
     public ScreenImage Capture()
     {
-        var geometry = Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        var geometry = Geometry();
         return ScreenImage.Read(display, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }
 
@@ -137,7 +171,7 @@ internal sealed class WindowDriver : IDisposable
         game.WaitForExit(5000);
         game.Dispose();
         lines.Dispose();
-        try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
+        if (ownsDataFolder) try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }
 }
 

@@ -15,11 +15,21 @@ internal sealed class GameFlowKit
     public readonly HeadlessHost Host;
     public readonly List<string> Log = new();
 
+    /// <summary>The data folder: preferences, saves and the test tower.</summary>
+    public readonly string DataDir;
+
     /// <summary>Extra board tiles per floor: (floor, x, y, id).</summary>
     public GameFlowKit(params (int floor, int x, int y, int id)[] extras)
+        : this(Directory.CreateTempSubdirectory("herotower-flow").FullName, extras) { }
+
+    /// <summary>The game started again on a data folder a run before left, as a restart does.</summary>
+    public static GameFlowKit Restart(string dataDir) => new(dataDir, []);
+
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras)
     {
-        var dir = Directory.CreateTempSubdirectory("herotower-flow").FullName;
+        DataDir = dir;
         Host = new HeadlessHost(dataRoot: dir);
+        PlayerPrefs.Reload();
         WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;

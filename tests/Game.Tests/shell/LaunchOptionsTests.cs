@@ -56,9 +56,9 @@ public class LaunchOptionsTests
     [InlineData("--frames is given twice", "--frames", "3", "--frames", "4")]
     [InlineData("--demo and --tilemap each open a screen of their own; give one", "--demo", "--tilemap")]
     [InlineData("unexpected argument '6': switches start with --", "--tower-test", "5", "6")]
-    [InlineData("--set: unknown setting 'damage'; known: damage-on-map, walk-speed, advice-seconds, dead-end-warning", "--set", "damage=off")]
+    [InlineData("--set: unknown setting 'damage'; known: music-volume, effects-volume, mute, fullscreen, damage-on-map, walk-speed, quick-fights, advice-seconds, dead-end-warning", "--set", "damage=off")]
     [InlineData("--set damage-on-map takes on|off, got 'no'", "--set", "damage-on-map=no")]
-    [InlineData("--set walk-speed takes 5|6|7|8|9|10|11|12|13|14|15, got '16'", "--set=walk-speed=16")]
+    [InlineData("--set walk-speed takes 5-15, got '16'", "--set=walk-speed=16")]
     [InlineData("--set needs NAME=VALUE, got 'damage-on-map'", "--set", "damage-on-map")]
     [InlineData("--set needs NAME=VALUE", "--set")]
     public void A_line_that_does_not_read_is_refused_with_a_message_for_the_user(string message, params string[] args) =>
@@ -134,6 +134,16 @@ public class LaunchOptionsTests
             .Distinct().ToList();
         Assert.Contains("--tower-test", named);
         Assert.All(named, n => Assert.True(known.Contains(n), $"the README names {n}, which the game does not know"));
+    }
+
+    [Fact]
+    public void The_readme_lists_every_setting_as_the_table_has_it()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
+        var block = Regex.Match(readme, "<!-- settings -->\n(.*?)<!-- end settings -->", RegexOptions.Singleline);
+        Assert.True(block.Success, "README has no list of settings");
+        var expected = GameSettings.MarkdownTable();
+        Assert.True(expected == block.Groups[1].Value, "the README's settings differ from the table; it should read:\n" + expected);
     }
 
     private static string RepositoryRoot()

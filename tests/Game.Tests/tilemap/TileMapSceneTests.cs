@@ -171,6 +171,28 @@ public class TileMapSceneTests
     }
 
     [Fact]
+    public void The_pads_d_pad_and_left_stick_walk_the_hero_as_the_arrow_keys_do()
+    {
+        var (host, world) = Open();
+        var hero = world.player!;
+        int row = hero.X, column = hero.Y; // cells are (row, column)
+        host.PadDown(PadButton.DPadLeft);
+        host.RunFor(0.5f);
+        host.PadUp(PadButton.DPadLeft);
+        Assert.True(host.RunUntil(() => hero.state == PlayerState.Idle, 120));
+        Assert.True(hero.Y < column, $"the D-pad walked from column {column} to {hero.Y}");
+        Assert.Equal(row, hero.X);
+
+        int left = hero.Y;
+        host.Stick(new Vector2(0.8f, 0.1f)); // right, a little off the axis
+        host.RunFor(0.3f);
+        host.Stick(Vector2.Zero);
+        Assert.True(host.RunUntil(() => hero.state == PlayerState.Idle, 120));
+        Assert.True(hero.Y > left, $"the stick walked from column {left} to {hero.Y}");
+        Assert.Equal(row, hero.X);
+    }
+
+    [Fact]
     public void The_stick_knob_stays_on_the_rim_when_the_pointer_goes_past_it()
     {
         var (host, world) = Open();

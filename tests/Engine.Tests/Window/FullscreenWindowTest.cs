@@ -1,0 +1,63 @@
+namespace Engine.Tests.Window;
+
+/// <summary>F11 and Alt+Enter take the real window to the desktop's size and back to the size it had.</summary>
+public class FullscreenWindowTest
+{
+    private const int DesktopWidth = 1280, DesktopHeight = 720; // the virtual display's screen
+
+    [DrivenWindowTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_key_toggles_fullscreen_at_the_desktops_size_and_back(string keys)
+    {
+        using var display = VirtualDisplay.Open();
+        using var game = new WindowDriver(display.Name, ["--window-size", "960x540", "--press", "开始游戏"]);
+        game.NextButton("开始游戏");
+        Assert.Equal((960, 540), game.Size());
+
+        game.Key(keys);
+        Assert.True(WaitFor(() => game.Size() == (DesktopWidth, DesktopHeight)), $"after {keys} the window is {game.Size()}:\n{game.Output}");
+        Assert.True(game.Capture().BlackShare() < 0.5, "the fullscreen window is not drawn");
+
+        game.Key(keys);
+        Assert.True(WaitFor(() => game.Size() == (960, 540)), $"after {keys} again the window is {game.Size()}:\n{game.Output}");
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        for (var until = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < until; Thread.Sleep(100))
+            if (condition()) return true;
+        return condition();
+    }
+}
+
+/// <summary>The window opens where and as large as the player left it.</summary>
+public class WindowPlacementTest
+{
+    [DrivenWindowTheory]
+    [InlineData(900, 560)]
+    public void The_windows_size_and_place_come_back_on_the_next_run(int width, int height)
+    {
+        using var display = VirtualDisplay.Open();
+        var data = Directory.CreateTempSubdirectory("herotower-placement-").FullName;
+        try
+        {
+            using (var first = new WindowDriver(display.Name, ["--press", "开始游戏"], data))
+            {
+                first.NextButton("开始游戏"); // the title has settled
+                first.Place(40, 30, width, height);
+                Assert.Equal((width, height), first.Size());
+                // the focus walks down the title to 退出游戏; the question's focus starts on its OK
+                for (int i = 0; i < 5; i++) first.Key("Down");
+                first.Key("Return");
+                first.Key("Return");
+                Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit:\n" + first.Output);
+            }
+            using var second = new WindowDriver(display.Name, ["--press", "开始游戏"], data);
+            second.NextButton("开始游戏");
+            Assert.Equal((width, height), second.Size());
+            Assert.Equal((40, 30), second.Position());
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
