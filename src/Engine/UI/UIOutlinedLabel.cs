@@ -21,8 +21,10 @@ public class UIOutlinedLabel : UILabel
         float pixel = WorldUnitsPerPixel();
         var outline = outlineColor;
         outline.a *= panelAlpha * color.a;
-        foreach (var r in runs)
+        var all = runs;
+        for (int i = 0; i < all.Count; i++) // by index: a list read through its interface would box its enumerator every frame
         {
+            var r = all[i];
             var w = transform.TransformPoint(new Vector3(RunTopLeft(r), 0));
             var at = new Vector2(w.X, w.Y);
             foreach (var (dx, dy) in Around)
@@ -34,10 +36,13 @@ public class UIOutlinedLabel : UILabel
     /// <summary>One window pixel in world units, through the camera that draws this layer.</summary>
     private float WorldUnitsPerPixel()
     {
-        foreach (var cam in Camera.allCameras)
+        Camera.CollectAll(cameras);
+        foreach (var cam in cameras)
             if (cam.Sees(gameObject.layer) && cam.PixelsPerUnit.Y > 0) return 1f / cam.PixelsPerUnit.Y;
         return 1f;
     }
+
+    private static readonly List<Camera> cameras = new();
 
     /// <summary>The font size that comes out <paramref name="pixels"/> window pixels tall under the given world
     /// scale and camera, at least 1: the bitmap font is sharp at whole multiples of its own size only.</summary>

@@ -11,6 +11,8 @@ public partial class MTGameWindow
     /// <summary>Seconds between two steps: the walking-speed setting's cells a second.</summary>
     public static float StepInterval => 1f / GameSettings.Value(GameSettings.WalkSpeed);
 
+    private static readonly float ShortestStepInterval = 1f / GameSettings.WalkSpeed.Values.Max(v => v.Stored);
+
     protected override void Update()
     {
         if (Session == null) return;
@@ -34,9 +36,12 @@ public partial class MTGameWindow
         if (InputActions.Pressed(InputAction.Menu)) OpenGameSystemWindow();
         else if (InputActions.Pressed(InputAction.Select)) OpenMenuView(GameSystemWindow.SystemType.GWTJ);
         _time += Time.deltaTime;
-        if (_time < StepInterval) return;
-        float over = _time - StepInterval;
         int direction = HeldDirection();
+        // the setting is read from the preferences, which costs: only when a step may be due at the fastest speed
+        if (direction < 0 && _way.Count == 0 || _time < ShortestStepInterval) return;
+        float interval = StepInterval;
+        if (_time < interval) return;
+        float over = _time - interval;
         if (direction >= 0)
         {
             StopWalk();
@@ -45,7 +50,7 @@ public partial class MTGameWindow
         else if (_way.Count > 0) WalkOn();
         else return;
         // steady walking keeps its pace between frames; the first step after standing still starts it afresh
-        if (_time == 0 && over < StepInterval) _time = over;
+        if (_time == 0 && over < interval) _time = over;
     }
 
     /// <summary>Left wins over up, up over right, right over down, from the keys, the pad or the on-screen arrows.</summary>
