@@ -11,7 +11,7 @@ public partial class MTGameWindow
     /// <summary>Seconds between two steps: the walking-speed setting's cells a second.</summary>
     public static float StepInterval => 1f / GameSettings.Value(GameSettings.WalkSpeed);
 
-    private static readonly float ShortestStepInterval = 1f / GameSettings.WalkSpeed.Values.Max(v => v.Stored);
+    private static readonly float ShortestStepInterval = 1f / GameSettings.WalkSpeed.Max;
 
     protected override void Update()
     {
