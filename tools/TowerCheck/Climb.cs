@@ -17,7 +17,7 @@ public static class Climb
         if (best.MaxFloor < TowerFiles.Floors)
             return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero);
         if (!throughWindow) return new ClimbResult(route, Route.Ending(best.Hero), modelArrivals, null, best.Hero);
-        var player = new WindowPlayer(model);
+        using var player = new WindowPlayer(model);
         var fault = player.Play(best.Plan());
         return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value);
     }

@@ -13,7 +13,13 @@ public sealed class ClimbSearch
 
     private readonly TowerModel _model;
 
-    public ClimbSearch(TowerModel model) => _model = model;
+    private readonly Slot[] _bosses;
+
+    public ClimbSearch(TowerModel model)
+    {
+        _model = model;
+        _bosses = model.Index.Slots.Where(m => TileIds.Bosses.Contains(m.Id)).ToArray();
+    }
 
     /// <summary>The best state that reached floor 50, or the furthest one when none did.</summary>
     public ClimbState Run(Action<int, ClimbState>? onFloor = null)
@@ -75,7 +81,14 @@ public sealed class ClimbSearch
                 var loss = Rules.RawLoss(h, m.Tile);
                 score -= loss ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
             }
-        if (_model.Route.AllBosses) score += h.BossKills * 4 * v;
+        if (_model.Route.AllBosses)
+        {
+            score += h.BossKills * 4 * v;
+            // a boss left behind below the stretch still has to be fought before the climb goes on
+            foreach (var m in _bosses)
+                if (m.Floor < f - 1 && !s.IsTaken(m.Index))
+                    score -= Rules.RawLoss(h, m.Tile) ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
+        }
         return score;
     }
 }

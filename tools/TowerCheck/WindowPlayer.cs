@@ -10,10 +10,12 @@ namespace TowerCheck;
 /// Plays a planned climb through the real tower window on a headless host: the game scene boots, a new game opens,
 /// and the hero is walked cell by cell with the window's own <see cref="MTGameWindow.MovePlayer"/>. This class also
 /// answers the window's questions as the play controller would (the princess's blessing, the last floor), and
-/// checks after every step that the window's record agrees with the look-ahead.
+/// checks after every step that the window's record agrees with the look-ahead. It plays in a data folder of its
+/// own, so that floors saved by the editor (or by an earlier test) never stand in for the shipped ones.
 /// </summary>
-public sealed class WindowPlayer
+public sealed class WindowPlayer : IDisposable
 {
+    private readonly string _dataRoot = Directory.CreateTempSubdirectory("towercheck-").FullName;
     private readonly TowerModel _model;
     private readonly HeadlessHost _host;
     private readonly MTGameWindow _window;
@@ -28,7 +30,7 @@ public sealed class WindowPlayer
     public WindowPlayer(TowerModel model)
     {
         _model = model;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(dataRoot: _dataRoot);
         Engine.Audio.Backend = null;
         GameBoot.Start();
         if (!_host.RunUntil(() => Global.Stage, 600)) throw new InvalidOperationException("the game scene did not come up");
@@ -40,6 +42,12 @@ public sealed class WindowPlayer
         U3DUtils.AddChild(Global.Stage!.gameObject, _window.gameObject, false);
         _host.Step();
         Arrivals[1] = Read();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataRoot, recursive: true); }
+        catch (IOException) { } // a leftover temporary folder harms nothing
     }
 
     /// <summary>Plays the steps; returns null when the window did everything the look-ahead expected, else what went wrong.</summary>

@@ -33,10 +33,19 @@ public static class FightRules
         int perBlow = atk - monsterDef;
         if (perBlow >= monsterHp) return new(FightVerdict.WinAtOnce, 0);
         if (atk <= monsterDef) return new(FightVerdict.CannotHurt, 0);
-        int loss = monsterHp / perBlow * (monsterAtk - def);
+        int loss = Loss(monsterHp, perBlow, monsterAtk - def);
         if (loss >= heroHp) return new(FightVerdict.TooDangerous, loss);
         return new(FightVerdict.Fight, loss);
     }
+
+    /// <summary>
+    /// Blows the monster lands before it dies: the hero strikes first, so it answers every blow but the last,
+    /// ⌈hp ÷ perBlow⌉ − 1 = (hp − 1) ÷ perBlow.
+    /// </summary>
+    public static int MonsterBlows(int monsterHp, int perBlow) => monsterHp <= perBlow ? 0 : (monsterHp - 1) / perBlow;
+
+    /// <summary>The hit points a fight costs the hero: the monster's blows times what each gets through.</summary>
+    public static int Loss(int monsterHp, int perBlow, int perMonsterBlow) => MonsterBlows(monsterHp, perBlow) * perMonsterBlow;
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
     public static int HeroStrike(int monsterHp, int monsterDef, int atk) => Math.Max(0, monsterHp + monsterDef - atk);

@@ -153,6 +153,6 @@ public static class SystemMenuText
     {
         if (def >= g.Atk) return "你站着让它打,它都打不动你。";
         if (g.Def >= atk) return "对于这种皮贼厚的建议使用一击必杀。";
-        return "击杀需要消耗" + (g.Atk - def) * (g.Hp / (atk - g.Def)) + "生命";
+        return "击杀需要消耗" + FightRules.Loss(g.Hp, atk - g.Def, g.Atk - def) + "生命";
     }
 }
