@@ -150,6 +150,7 @@ public partial class MTGameWindow
             for (int y = 0; y < BoardGeometry.Size; y++)
                 ClearGrid(x, y);
         var data = mtGameData!;
+        _steps.IgnoreHeld(IsHeld);
         PlayControl.PlayMusic(FloorMusic(data.CurLayer));
         var level = TakeLevel(data.CurLayer);
         if (level == null) return;

@@ -8,31 +8,65 @@ public partial class MTGameWindow
     public const float StepInterval = 0.2f;
     private static readonly string[] WalkStates = ["LeftWalk", "UpWalk", "RightWalk", "DownWalk"];
 
+    private static readonly (KeyCode letter, KeyCode arrow)[] DirectionKeys =
+        [(KeyCode.A, KeyCode.LeftArrow), (KeyCode.W, KeyCode.UpArrow), (KeyCode.D, KeyCode.RightArrow), (KeyCode.S, KeyCode.DownArrow)];
+
+    [NonCloned] private readonly StepInput _steps = new();
+    /// <summary>The door the hero's last step began to open; steps wait until it has gone.</summary>
+    [NonCloned] private GridGoDoor? _openingDoor;
+
     protected override void Update()
     {
         if (mtGameData == null) return;
         if (Input.GetMouseButtonDown(0)) HandleItemTouch();
-        if (!CanControl) return;
+        if (!CanControl)
+        {
+            _steps.Clear();
+            return;
+        }
+        _steps.Observe(IsHeld, WasPressed);
         _time += Time.deltaTime;
-        if (_time < StepInterval) return;
-        int direction = HeldDirection();
+        if (DoorOpening() || _time < StepInterval) return;
+        int direction = _steps.Take(IsHeld);
         if (direction >= 0) MovePlayer(direction);
         if (TowerDevSettings.DevKeys) HandleDevKeys();
     }
 
-    /// <summary>Left wins over up, up over right, right over down; the arrow keys count as A, W, D and S.</summary>
-    private int HeldDirection()
+    /// <summary>Held now, or pressed in this frame: a tap shorter than a frame still counts as holding the key.
+    /// Left wins over up, up over right, right over down; the arrow keys count as A, W, D and S.</summary>
+    private bool IsHeld(int direction)
     {
-        if (Held(KeyCode.A, KeyCode.LeftArrow) || leftMove) return 0;
-        if (Held(KeyCode.W, KeyCode.UpArrow) || upMove) return 1;
-        if (Held(KeyCode.D, KeyCode.RightArrow) || rightMove) return 2;
-        if (Held(KeyCode.S, KeyCode.DownArrow) || downMove) return 3;
-        return -1;
+        var (letter, arrow) = DirectionKeys[direction];
+        return Input.GetKey(letter) || Input.GetKey(arrow) || WasPressed(direction) || PadHeld(direction);
     }
 
-    /// <summary>Held now, or pressed in this frame: a tap shorter than a frame still counts as holding the key.</summary>
-    private static bool Held(KeyCode letter, KeyCode arrow) =>
-        Input.GetKey(letter) || Input.GetKey(arrow) || Input.GetKeyDown(letter) || Input.GetKeyDown(arrow);
+    private static bool WasPressed(int direction)
+    {
+        var (letter, arrow) = DirectionKeys[direction];
+        return Input.GetKeyDown(letter) || Input.GetKeyDown(arrow);
+    }
+
+    private bool PadHeld(int direction) => direction switch { 0 => leftMove, 1 => upMove, 2 => rightMove, _ => downMove };
+
+    /// <summary>A press of the on-screen pad: held from now on, and a tap to keep if the hero may not step yet.</summary>
+    private void HoldPad(int direction, bool held)
+    {
+        switch (direction)
+        {
+            case 0: leftMove = held; break;
+            case 1: upMove = held; break;
+            case 2: rightMove = held; break;
+            default: downMove = held; break;
+        }
+        if (held) _steps.Tap(direction);
+    }
+
+    private bool DoorOpening()
+    {
+        if (_openingDoor && _openingDoor!.isOpen && BoardGridGo[_openingDoor.X, _openingDoor.Y] == _openingDoor) return true;
+        _openingDoor = null;
+        return false;
+    }
 
     private void HandleDevKeys()
     {
@@ -65,7 +99,11 @@ public partial class MTGameWindow
         var ground = LowerGridGo[x, y];
         if (!ground || !ground!.OnTriggerGrid()) return;
         var board = BoardGridGo[x, y];
-        if (board && !board!.OnTriggerGrid()) return;
+        if (board && !board!.OnTriggerGrid())
+        {
+            if (board is GridGoDoor { isOpen: true } door && door) _openingDoor = door;
+            return;
+        }
         PlaceHero(x, y);
     }
 
