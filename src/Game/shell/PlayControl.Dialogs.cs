@@ -16,7 +16,8 @@ public partial class PlayControl
             case 1:
                 CloseGameMainWindow();
                 if (MTGameSave.Exists())
-                    OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame);
+                    OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame, "继续游戏", "新游戏",
+                        dismissAction: OpenGameMainWindow);
                 else InitGame();
                 break;
             case 2:
@@ -65,12 +66,17 @@ public partial class PlayControl
         OpenGameMainWindow();
     }
 
-    private void OnBoxEvent(DPSelectedItemEventArgs e, Action? okAction, Action? closeAction)
+    /// <summary>The rest of a quick burst of clicks that answered a question must not reach the window behind it.</summary>
+    public const float ClickThroughGuard = 0.4f;
+
+    private void OnBoxEvent(DPSelectedItemEventArgs e, Action? okAction, Action? closeAction, Action? dismissAction)
     {
         if (e.ID == 1) okAction?.Invoke();
         else if (e.ID == 0) closeAction?.Invoke();
+        else if (e.ID == BoxMessageWindow.Dismissed && dismissAction != null) dismissAction();
         else return;
         CloseBoxMessageWindow();
+        Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);
     }
 
     private void OnTowerWindowEvent(object sender, DPSelectedItemEventArgs e)
@@ -89,7 +95,7 @@ public partial class PlayControl
                 {
                     OpenGameMainWindow();
                     CloseMTGameWindow();
-                });
+                }, "保存退出", "不保存退出", dismissAction: () => { });
                 break;
             case 1:
                 OpenBoxMessageWindow("使用道具", "是否确定使用炸弹 清除本层全部墙体", () => mt!.ClearCurLayerWall());
@@ -138,6 +144,7 @@ public partial class PlayControl
         CloseGameEndWindow();
         CloseMTGameWindow();
         OpenGameMainWindow();
+        Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);
     }
 
     /// <summary>Turns a verified advertisement reward into game values, while a game is open.</summary>

@@ -90,13 +90,16 @@ public partial class PlayControl : BasePlayControl
     public void OpenMTEditorWindow() => OpenEditor();
 
     /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
-    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回")
+    /// <param name="dismissAction">when given, the box shows a close button (and Esc takes it) that runs this instead of either answer</param>
+    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回",
+        Action? dismissAction = null)
     {
         if (boxmessagewindow) return;
-        boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction));
+        boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction, dismissAction));
         if (!boxmessagewindow) return;
         AddChild(boxmessagewindow!.gameObject);
         boxmessagewindow.InitWindow(title, des, okLabel, cloesLabel);
+        boxmessagewindow.ShowCloseButton(dismissAction != null);
     }
 
     public void CloseBoxMessageWindow() => Close(ref boxmessagewindow);
