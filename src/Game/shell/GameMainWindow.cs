@@ -26,6 +26,7 @@ public class GameMainWindow : UserControl
         Bind(EditorGameBtn, 3);
         Bind(ReadSaveBtn, 4);
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
+        ShowSound(!SoundOffStored);
         RefreshWindow();
     }
 
@@ -43,11 +44,27 @@ public class GameMainWindow : UserControl
     /// <summary>The stored value is what the next press applies: non-zero turns sound on, zero turns it off.</summary>
     public void ToggleAudio()
     {
-        bool turnOn = PlayerPrefs.GetInt(PlayAudioKey, 0) != 0;
-        float v = turnOn ? 1f : 0f;
+        bool turnOn = SoundOffStored;
+        SetVolumes(turnOn);
+        PlayerPrefs.SetInt(PlayAudioKey, turnOn ? 0 : 1);
+        ShowSound(turnOn);
+    }
+
+    /// <summary>Non-zero "PlayAudio" means the player turned sound off (the next press turns it on).</summary>
+    public static bool SoundOffStored => PlayerPrefs.GetInt(PlayAudioKey, 0) != 0;
+
+    /// <summary>At start-up: the music and the effects start at the volume the player left them.</summary>
+    public static void ApplyStoredSound() => SetVolumes(!SoundOffStored);
+
+    private static void SetVolumes(bool on)
+    {
+        float v = on ? 1f : 0f;
         Global.BgmAudioSource?.SetVolume(v);
         Global.SeAudioSource?.SetVolume(v);
-        PlayerPrefs.SetInt(PlayAudioKey, turnOn ? 0 : 1);
-        if (AudioIcon) AudioIcon!.color = turnOn ? Color.white : new Color(0.45f, 0.45f, 0.45f, 1f);
+    }
+
+    private void ShowSound(bool on)
+    {
+        if (AudioIcon) AudioIcon!.color = on ? Color.white : new Color(0.45f, 0.45f, 0.45f, 1f);
     }
 }

@@ -26,6 +26,7 @@ public partial class PlayControl : BasePlayControl
         base.InitializeComponent();
         Global.Data = new GData();
         Global.LoadData();
+        GameMainWindow.ApplyStoredSound();
         PlayMusic("Home");
         var settings = PlatformSettings.Current;
         PlatformManager.Instance?.InitPlatformAd(settings.AdClientId, settings.AdMediaId, settings.AdMediaName, settings.AdMediaKey, () => { });

@@ -146,3 +146,26 @@ public class DialogKeyTests
         Assert.Null(kit.Control.mtgamewindow);
     }
 }
+
+public class SoundSettingTests
+{
+    private static (float music, float effects, Engine.Color icon) Sound(GameFlowKit kit) =>
+        (Global.BgmAudioSource!.volume, Global.SeAudioSource!.volume, kit.Control.gamemainwindow!.AudioIcon!.color);
+
+    [Fact]
+    public void Sound_turned_off_stays_off_after_a_restart_and_the_first_press_turns_it_on()
+    {
+        var first = new GameFlowKit();
+        var on = Sound(first);
+        Assert.Equal((1f, 1f), (on.music, on.effects));
+        first.Click(first.Control.gamemainwindow!.AuidoBtn);
+        var off = Sound(first);
+        Assert.Equal((0f, 0f), (off.music, off.effects));
+        PlayerPrefs.Save();
+
+        var again = new GameFlowKit(first.DataRoot);
+        Assert.Equal(off, Sound(again));
+        again.Click(again.Control.gamemainwindow!.AuidoBtn);
+        Assert.Equal(on, Sound(again));
+    }
+}

@@ -15,11 +15,17 @@ internal sealed class GameFlowKit
     public readonly HeadlessHost Host;
     public readonly List<string> Log = new();
 
+    /// <summary>The data folder: preferences, saves and the test tower.</summary>
+    public readonly string DataRoot;
+
     /// <summary>Extra board tiles per floor: (floor, x, y, id).</summary>
-    public GameFlowKit(params (int floor, int x, int y, int id)[] extras)
+    public GameFlowKit(params (int floor, int x, int y, int id)[] extras) : this(null, extras) { }
+
+    /// <summary>A start of the game on a data folder of an earlier run (a restart), or on a fresh one.</summary>
+    public GameFlowKit(string? dataRoot, params (int floor, int x, int y, int id)[] extras)
     {
-        var dir = Directory.CreateTempSubdirectory("herotower-flow").FullName;
-        Host = new HeadlessHost(dataRoot: dir);
+        DataRoot = dataRoot ?? Directory.CreateTempSubdirectory("herotower-flow").FullName;
+        Host = new HeadlessHost(dataRoot: DataRoot);
         WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;
