@@ -16,6 +16,7 @@ public partial class MTGameWindow
         var e = Global.GetGridData(id);
         if (e == null) return;
         var data = mtGameData!;
+        var before = Values();
         var plan = FightRules.Plan(data.CurHp, Atk, Def, e.Hp, e.Atk, e.Def);
         switch (plan.Verdict)
         {
@@ -23,6 +24,7 @@ public partial class MTGameWindow
                 AudioSeManager.Instance?.PlaySysAudioSe("def");
                 EndTemporaryBonus();
                 FinishMonster(monster);
+                ShowChanges(before);
                 break;
             case FightVerdict.CannotHurt:
                 Super.ShowTips(FightRules.CannotHurtTip);
@@ -35,6 +37,7 @@ public partial class MTGameWindow
                 data.CurHp -= plan.Loss;
                 EndTemporaryBonus();
                 FinishMonster(monster);
+                ShowChanges(before);
                 break;
             case FightVerdict.Fight:
                 Debug.Log("进入战斗");
@@ -67,11 +70,13 @@ public partial class MTGameWindow
         enemyatk = e.Atk;
         enemydef = e.Def;
         RefreshFightWindow();
+        var before = Values();
         StartCoroutine(StartFightWindow(() =>
         {
             EndTemporaryBonus();
             CanControl = true;
             monster.OnDestory();
+            ShowChanges(before);
             RefreshWindow();
         }));
     }

@@ -148,7 +148,9 @@ public partial class MTGameWindow
     private void PickUpItem(GridGo? tile, int id)
     {
         AudioSeManager.Instance?.PlaySysAudioSe("getItme");
+        var before = Values();
         ItemPickup.Apply(mtGameData!, id);
+        ShowChanges(before, tile);
         RefreshWindow();
         if (tile) tile!.OnDestory();
     }

@@ -74,9 +74,11 @@ public partial class MTGameWindow
             AudioSeManager.Instance?.PlaySysAudioSe("error");
             return;
         }
+        var before = Values();
         d.CurGold -= price;
         AudioSeManager.Instance?.PlaySysAudioSe("levelup");
         raise();
+        ShowChanges(before);
         RefreshWindow();
         Show(ShopAddWindow, false);
         var key = FloorShopRules.CounterKey(d.CurLayer);
