@@ -27,6 +27,21 @@ public class FlyTipsWindow : Behaviour
         }
     }
 
+    /// <summary>Height a tip takes in a stack, its panel and a small gap.</summary>
+    public const float StackStep = 44f;
+
+    /// <summary>
+    /// Where a new tip starts, given the heights of the tips still rising: at the bottom, or just above the
+    /// tips it would overlap there, so that tips of one moment stack with the newest on top.
+    /// </summary>
+    public static float StackedStart(IEnumerable<float> others)
+    {
+        float y = 0;
+        foreach (var o in others.OrderBy(o => o))
+            if (o > y - StackStep && o < y + StackStep) y = o + StackStep;
+        return y;
+    }
+
     protected override void Awake()
     {
         obj ??= gameObject;

@@ -48,8 +48,9 @@ public partial class PlayControl
         });
     }
 
+    /// <summary>The save in three lines: the floor; hit points, attack and defence; gold.</summary>
     public static string SaveSummary(MTGameData d) =>
-        "当前存档 玩家最高层数" + d.CurMaxLayer + ",玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + ",玩家金币:" + d.CurGold;
+        "当前存档 玩家最高层数" + d.CurMaxLayer + "\n玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + "\n玩家金币:" + d.CurGold;
 
     /// <summary>OK of the new-game question. A broken save is removed; the main window comes back so the player is never left without a screen.</summary>
     private void ContinueSavedGame()
