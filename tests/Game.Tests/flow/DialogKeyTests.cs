@@ -107,6 +107,19 @@ public class DialogKeyTests
     }
 
     [Fact]
+    public void On_the_title_Enter_starts_a_game_and_Esc_asks_to_quit()
+    {
+        var kit = new GameFlowKit();
+        kit.Press(KeyCode.Escape);
+        Assert.Equal("真的要退出游戏吗~", kit.Box.DesLabel!.text);
+        kit.Press(KeyCode.Escape); // 不退了
+        Assert.Null(kit.Control.boxmessagewindow);
+        kit.Press(KeyCode.Return);
+        kit.Host.Step(2);
+        Assert.NotNull(kit.Tower);
+    }
+
+    [Fact]
     public void Esc_closes_the_editor_and_Enter_closes_an_ending()
     {
         var kit = new GameFlowKit();
