@@ -15,8 +15,11 @@ public class ChangeFloat : Behaviour
     /// <summary>Lines of one change stack upwards, this far apart.</summary>
     public const float LineStep = 34f;
     private const float FadeSeconds = 0.35f;
+    private const float PlateAlpha = 0.55f;
 
     [NonCloned] public UILabel? label;
+    /// <summary>A dark plate behind the text, so that it reads over any tile and over the hit flash.</summary>
+    [NonCloned] public UISprite? plate;
     [NonCloned] private float _left = Seconds;
 
     /// <summary>Shows every line over a world point, first line lowest, under the given layer.</summary>
@@ -26,7 +29,7 @@ public class ChangeFloat : Behaviour
         for (int i = 0; i < lines.Count; i++)
         {
             var go = NGUITools.AddChild(layer.gameObject, "Change");
-            go.transform.localPosition = new Vector3(MathF.Round(local.X), MathF.Round(local.Y + 24 + i * LineStep), 0);
+            go.transform.localPosition = new Vector3(MathF.Round(local.X), MathF.Round(local.Y + 8 + i * LineStep), 0);
             var f = go.AddComponent<ChangeFloat>();
             f.label = go.AddComponent<UILabel>();
             f.label.fontSize = FontSize;
@@ -34,6 +37,13 @@ public class ChangeFloat : Behaviour
             f.label.depth = 1;
             f.label.text = lines[i].Text;
             f.label.color = ColorOf(lines[i].Kind);
+            f.plate = NGUITools.AddWidget<UISprite>(go);
+            f.plate.atlas = ZQ.Logic.Global.GetAtlas(ZQ.Logic.Global.UIAtlasPath);
+            f.plate.spriteName = "white";
+            f.plate.color = new Color(0, 0, 0, PlateAlpha);
+            f.plate.depth = 0;
+            f.plate.width = (int)f.label.printedSize.X + 12;
+            f.plate.height = (int)f.label.printedSize.Y + 4;
         }
     }
 
@@ -49,7 +59,9 @@ public class ChangeFloat : Behaviour
     protected override void Update()
     {
         _left -= Time.deltaTime;
-        if (label) label!.alpha = Math.Clamp(_left / FadeSeconds, 0, 1);
+        float a = Math.Clamp(_left / FadeSeconds, 0, 1);
+        if (label) label!.alpha = a;
+        if (plate) plate!.alpha = a * PlateAlpha;
         if (_left <= 0) Destroy(gameObject);
     }
 }
