@@ -7,8 +7,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// 1 MiB of back-to-back packets fed to the TCP framer in 64 KiB reads, as the client's socket delivers them,
-/// with every packet cut, decoded, logged (console off) and delivered to no callback; beside a plain copy of the
-/// same reads into a buffer of the framer's size. MB/s = 1 MiB ÷ the mean time.
+/// with every packet cut and queued, then delivered to no callback with the log unheard (console off, no
+/// listener), so nothing is decoded or logged; beside a plain copy of the same reads into a buffer of the
+/// framer's size. The framer's speed as a share of the copy's is 1 ÷ Ratio.
 /// </summary>
 [MemoryDiagnoser]
 public class FramerBenchmark

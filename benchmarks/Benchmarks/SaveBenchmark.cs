@@ -5,7 +5,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// A late game's save: all 50 floors stored, every shop item bought, the monster manual full. Measures the text
-/// alone (serialize / parse) and the full trip through the preferences store, which writes its file at once.
+/// alone (serialize / parse) and the full trip through the preferences store, which writes its file at once,
+/// against its peer: the same record serialized by plain System.Text.Json with the same options and written by
+/// the same atomic write (temporary file, flushed to disk, renamed over the old one), in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmark
@@ -55,6 +57,20 @@ public class SaveBenchmark
 
     [Benchmark(Description = "save to preferences")]
     public void SaveToPreferences() => MTGameSave.Save(_game);
+
+    [Benchmark(Baseline = true, Description = "peer: plain serializer + atomic write")]
+    public void PlainSaveWithAtomicWrite()
+    {
+        var path = Path.Combine(_root, "plain.json");
+        var tmp = path + ".tmp";
+        var bytes = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(_game, SaveJson.Options);
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
 
     [Benchmark(Description = "load from preferences (cold)")]
     public int LoadFromPreferences()

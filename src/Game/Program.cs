@@ -1,11 +1,13 @@
 using Engine;
 using HeroTower.Shell;
-using ZQ.Logic;
 
 namespace HeroTower;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read (or a replay
+    /// to verify is no replay), 3 the data folder cannot be used (it is a file, cannot be written, or another running copy
+    /// holds it), 4 the map of --tilemap cannot be played.</summary>
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -13,44 +15,46 @@ public static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"{UsageText.ExecutableName} --help lists every switch");
             return 2;
         }
-        if (launch.Has("--download-demo") && DownloadDemo.CheckAddress(launch.Value("--download-demo")) is { } problem)
+        if (launch.WantsHelp)
         {
-            Console.Error.WriteLine(problem);
-            return 2;
+            Console.Out.Write(UsageText.Usage(LaunchSwitches.All));
+            return 0;
+        }
+        if (launch.WantsVersion)
+        {
+            Console.Out.WriteLine(UsageText.VersionLine);
+            return 0;
         }
         LaunchOptions.Current = launch;
+        if (LaunchSwitches.Command(launch) is { } command) return command(launch);
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
         var window = new WindowOptions { Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath };
-        // developer check of other aspect ratios, e.g. --window-size 960x720
-        if (launch.Value("--window-size")?.Split('x') is [var w, var h] && int.TryParse(w, out int width) && int.TryParse(h, out int height)
-            && width > 0 && height > 0)
-            window = window with { Width = width, Height = height };
-        return WindowHost.Run(window, () => FirstScene(launch));
+        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height };
+        try
+        {
+            if (dataFolder == null)
+            {
+                Console.Error.WriteLine(folderProblem);
+                WindowHost.Run(window, () => StartupProblemScene.Build(folderProblem!));
+                return 3;
+            }
+            RemoveUnfinishedWrites();
+            return WindowHost.Run(window, () => LaunchSwitches.OpenFirstScene(launch));
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return dataFolder == null ? 3 : 1;
+        }
     }
 
-    /// <summary>The game, or a developer screen named on the command line; nothing in the game's flow opens those.</summary>
-    private static void FirstScene(LaunchOptions launch)
+    /// <summary>Temporary files of writes that a stopped process left behind; the files they were for are intact.</summary>
+    private static void RemoveUnfinishedWrites()
     {
-        if (launch.Has("--demo")) DemoScene.Build();
-        else if (launch.Has("--tilemap")) TileMapScene.Open(launch);
-        else if (launch.Has(TowerTestLaunch.FloorSwitch)) TowerTestLaunch.Start(launch);
-        else if (launch.Has(GameSystemWindowTestLaunch.Switch)) GameSystemWindowTestLaunch.Start(launch);
-        else if (launch.Has(MTEditorWindowTestLaunch.Switch)) MTEditorWindowTestLaunch.Start(launch);
-        else if (launch.Has("--download-demo")) DownloadDemo.Start(launch.Value("--download-demo")!);
-        else if (launch.Has("--widgets")) WidgetShowcaseScene.Build();
-        else if (launch.Has("--test-screen")) DeveloperScreens.OpenTestScreen();
-        else if (launch.Has("--login")) DeveloperScreens.OpenLoginScreen();
-        else if (launch.Has(DeveloperShow.Switch)) DeveloperShow.Start(launch.Value(DeveloperShow.Switch));
-        else if (launch.Has(ZQ.Net.NetTestMode.Switch)) StartNetTest(launch.Value(ZQ.Net.NetTestMode.Switch));
-        else GameBoot.Start();
-    }
-
-    /// <summary>--net-test HOST:PORT: the game boots and a client talks to that server, logging what it sees.</summary>
-    private static void StartNetTest(string? address)
-    {
-        GameBoot.Start();
-        if (ZQ.Net.NetTestMode.TryParse(address ?? "", out var host, out var port)) ZQ.Net.NetTestMode.Start(host, port);
-        else GameLog.LogError(ZQ.Net.NetTestMode.Switch + " needs HOST:PORT with a numeric IPv4 address");
+        PlayerPrefs.File.RemoveLeftovers();
+        SaveUtils.RemoveLeftovers();
     }
 }

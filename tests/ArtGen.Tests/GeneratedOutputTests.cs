@@ -198,6 +198,29 @@ public class GeneratedOutputTests(Outputs o) : IClassFixture<Outputs>
     }
 
     [Fact]
+    public void Every_generated_sound_averages_near_zero()
+    {
+        var sounds = o.Files.Where(f => f.Key.EndsWith(".wav", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(sounds);
+        // an offset steps the speaker out and back as the sound starts and stops: a thump
+        var offCentre = sounds.Select(f => (f.Key, mean: Wav.Decode(f.Value).Samples.Average(s => (double)s) / short.MaxValue))
+            .Where(m => Math.Abs(m.mean) > 0.005).Select(m => $"{m.Key} averages {m.mean:+0.0000;-0.0000}").ToList();
+        Assert.True(offCentre.Count == 0, string.Join("\n", offCentre));
+    }
+
+    [Theory]
+    [InlineData(0.125)]
+    [InlineData(0.25)]
+    [InlineData(0.5)]
+    public void Pulse_waves_swing_around_zero(double duty)
+    {
+        const int steps = 800;
+        double mean = Enumerable.Range(0, steps).Average(i => Synth.Pulse((i + 0.5) / steps, duty));
+        Assert.Equal(0, mean, 9);
+        Assert.Equal(2, Synth.Pulse(0, duty) - Synth.Pulse(0.99, duty), 9);
+    }
+
+    [Fact]
     public void Song_parser_rejects_a_bar_of_the_wrong_length()
     {
         var bad = "name X\ntempo 120\ntrack a sq50\nC4:4 D4:4 E4:4 |\n";
@@ -205,5 +228,32 @@ public class GeneratedOutputTests(Outputs o) : IClassFixture<Outputs>
         Assert.Contains("x.txt:4", e.Message);
         var good = Song.Parse("y.txt", "name Y\ntempo 120\ntrack a sq50\n[ C4:4 ]x4 | G#4:16 |\ntrack d drums\n[ k:4 h:4 s:4 h:4 | ]x2\n");
         Assert.Equal(2, good.Bars);
+    }
+}
+
+public class AppIconTests(Outputs o) : IClassFixture<Outputs>
+{
+    [Fact]
+    public void The_icon_comes_as_a_picture_an_icon_file_of_every_size_and_a_window_bitmap()
+    {
+        var png = Png.Decode(o.Files["Icon/HeroTower.png"]);
+        Assert.Equal((256, 256), (png.W, png.H));
+        Assert.Equal(0u, png.Get(0, 0) & 0xFF);          // rounded corners stay clear
+        Assert.Equal(255u, png.Get(128, 128) & 0xFF);
+
+        var ico = o.Files["Icon/HeroTower.ico"];
+        Assert.Equal(ArtGen.Art.AppIcon.IconSizes.Length, BitConverter.ToUInt16(ico, 4));
+        for (int i = 0; i < ArtGen.Art.AppIcon.IconSizes.Length; i++)
+        {
+            int entry = 6 + 16 * i, size = ArtGen.Art.AppIcon.IconSizes[i];
+            int length = BitConverter.ToInt32(ico, entry + 8), offset = BitConverter.ToInt32(ico, entry + 12);
+            var image = Png.Decode(ico.AsSpan(offset, length).ToArray());
+            Assert.Equal((size, size), (image.W, image.H));
+        }
+
+        var bmp = o.Files["Icon/HeroTower.bmp"];
+        Assert.Equal("BM", Encoding.ASCII.GetString(bmp, 0, 2));
+        Assert.Equal((64, 64, 32), (BitConverter.ToInt32(bmp, 18), BitConverter.ToInt32(bmp, 22), (int)BitConverter.ToUInt16(bmp, 28)));
+        Assert.Equal(bmp.Length, BitConverter.ToInt32(bmp, 2));
     }
 }

@@ -58,6 +58,10 @@ public sealed class Generator
             o["Textures/MainBg.png"] = Png.Encode(bg.Main());
             o["Textures/EndBg.png"] = Png.Encode(bg.End());
             o["Textures/Board.png"] = Png.Encode(bg.Board());
+            var icon = new AppIcon(Pal, Grids).Draw();
+            o["Icon/HeroTower.png"] = Png.Encode(AppIcon.AtSize(icon, 256));
+            o["Icon/HeroTower.ico"] = AppIcon.IconFile(icon);
+            o["Icon/HeroTower.bmp"] = AppIcon.Bitmap(AppIcon.AtSize(icon, 64));
         }
         if (parts.HasFlag(Parts.Village))
         {

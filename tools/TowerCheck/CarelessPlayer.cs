@@ -20,7 +20,7 @@ public sealed class CarelessPlayer
             var steps = _model.CostlySteps(s, frontier).Where(st => st.Kind != StepKind.Buy).ToList();
             if (steps.Count == 0) return s;
             var door = steps.Where(st => st.Kind == StepKind.OpenDoor).OrderBy(st => (st.Floor, _model.Index.Slots[st.Slot].Y, _model.Index.Slots[st.Slot].X)).FirstOrDefault();
-            var step = door != default ? door : steps.OrderBy(st => Rules.FightLoss(s.Hero, _model.Index.Slots[st.Slot].Tile)).First();
+            var step = door != default ? door : steps.OrderBy(st => TowerModel.FightLoss(s.Record, _model.Index.Slots[st.Slot].Tile)).First();
             var next = s.Next();
             _model.Apply(next, step);
             _model.Settle(next);

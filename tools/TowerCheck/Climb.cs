@@ -1,8 +1,13 @@
+using HeroTower.Tower;
+
 namespace TowerCheck;
 
 /// <summary>The outcome of one climb: the ending (0 when floor 50 was not reached), arrival values per floor, and any fault.</summary>
 public sealed record ClimbResult(Route Route, int Ending, SortedDictionary<int, Hero> Arrivals, string? Fault, Hero Last)
 {
+    /// <summary>The climb through the window as a replay; null for a climb of the look-ahead only.</summary>
+    public TowerReplay? Replay { get; init; }
+
     public bool Finished => Ending != 0 && Fault == null;
 }
 
@@ -12,13 +17,19 @@ public static class Climb
     public static ClimbResult Run(TowerFiles files, Route route, bool throughWindow = true)
     {
         var model = new TowerModel(new TowerIndex(files), route);
-        var best = new ClimbSearch(model).Run();
+        return Play(model, new ClimbSearch(model).Run(), throughWindow);
+    }
+
+    /// <summary>Plays the best state a search of this model found; a state below floor 50 is a fault.</summary>
+    public static ClimbResult Play(TowerModel model, ClimbState best, bool throughWindow = true)
+    {
+        var route = model.Route;
         var modelArrivals = new SortedDictionary<int, Hero>(best.Arrivals);
         if (best.MaxFloor < TowerFiles.Floors)
             return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero);
-        if (!throughWindow) return new ClimbResult(route, Route.Ending(best.Hero), modelArrivals, null, best.Hero);
-        using var player = new WindowPlayer(model);
+        if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero);
+        var player = new WindowPlayer(model);
         var fault = player.Play(best.Plan());
-        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value);
+        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value) { Replay = player.Replay };
     }
 }

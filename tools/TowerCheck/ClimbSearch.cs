@@ -1,3 +1,5 @@
+using HeroTower.Tower;
+
 namespace TowerCheck;
 
 /// <summary>
@@ -13,6 +15,10 @@ public sealed class ClimbSearch
 
     private readonly TowerModel _model;
 
+    /// <summary>The floors whose shops sell: gold counts for something while one of them is still ahead.</summary>
+    private static readonly int[] ShopFloors = Enumerable.Range(1, TowerFiles.Floors).Where(f => FloorShopRules.TryGetOffer(f, out _)).ToArray();
+
+    /// <summary>The bosses' slots: on the all-bosses road one left behind still has to be fought.</summary>
     private readonly Slot[] _bosses;
 
     public ClimbSearch(TowerModel model)
@@ -71,14 +77,14 @@ public sealed class ClimbSearch
     {
         var h = s.Hero;
         int f = s.MaxFloor;
-        double v = Rules.TakeItem(new Hero(), 312, f).Hp;
+        double v = ItemRules.For(TileIds.SmallPotion, f).Amount;
         double score = h.Hp + h.Yellow * 0.8 * v + h.Blue * 2.5 * v + h.Red * 6 * v;
-        if (TileIds.ShopFloors.Any(sf => sf >= f)) score += h.Gold * v / 40;
+        if (ShopFloors.Any(sf => sf >= f)) score += h.Gold * v / 40;
         for (int g = Math.Max(1, f - 1); g <= Math.Min(TowerFiles.Floors, f + 2); g++)
             foreach (var m in _model.Index.Monsters[g])
             {
                 if (s.IsTaken(m.Index) || !_model.Route.MayFight(m.Id) || m.Id == TileIds.DemonKing) continue;
-                var loss = Rules.RawLoss(h, m.Tile);
+                var loss = TowerModel.RawLoss(s.Record, m.Tile);
                 score -= loss ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
             }
         if (_model.Route.AllBosses)
@@ -87,7 +93,7 @@ public sealed class ClimbSearch
             // a boss left behind below the stretch still has to be fought before the climb goes on
             foreach (var m in _bosses)
                 if (m.Floor < f - 1 && !s.IsTaken(m.Index))
-                    score -= Rules.RawLoss(h, m.Tile) ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
+                    score -= TowerModel.RawLoss(s.Record, m.Tile) ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
         }
         return score;
     }

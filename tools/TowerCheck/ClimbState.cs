@@ -6,13 +6,16 @@ public enum StepKind { Take, Fight, OpenDoor, Buy, Bless, Climb }
 /// <summary>One step: the slot touched (or the floor climbed to) and, for a purchase, which stat (0 hp, 1 atk, 2 def).</summary>
 public readonly record struct Step(StepKind Kind, int Slot, int Floor, int Stat = 0);
 
-/// <summary>A point of the climb: hero values, the tiles gone, the highest floor reached, and how it was got to.</summary>
+/// <summary>
+/// A point of the climb: the hero's record (without floors: the tiles gone stand for them), the highest floor
+/// reached, and how it was got to. The game's own rules change the record.
+/// </summary>
 public sealed class ClimbState
 {
-    public Hero Hero;
+    public MTGameData Record;
+    public Hero Hero => Hero.Of(Record);
     public ulong[] Taken;
     public int MaxFloor;
-    public int[] ShopBuys;
     public ClimbState? Parent;
     public List<Step> Steps = new();
     /// <summary>The hero's values on first arriving at each floor reached so far along this line.</summary>
@@ -20,19 +23,21 @@ public sealed class ClimbState
 
     public ClimbState(int slots)
     {
-        Hero = Hero.NewGame();
+        var start = MTNewGame.Create(DateTime.UnixEpoch);
+        // the climb uses neither the system menu nor its tables
+        start.MTSysAllShopData.Clear();
+        start.MTMTLevelShop.Clear();
+        Record = start;
         Taken = new ulong[(slots + 63) / 64];
         MaxFloor = 1;
-        ShopBuys = new int[TileIds.ShopFloors.Length];
         Arrivals = new Dictionary<int, Hero> { [1] = Hero };
     }
 
     private ClimbState(ClimbState from)
     {
-        Hero = from.Hero;
+        Record = from.Record.DeepCopy();
         Taken = (ulong[])from.Taken.Clone();
         MaxFloor = from.MaxFloor;
-        ShopBuys = (int[])from.ShopBuys.Clone();
         Arrivals = from.Arrivals;
         Parent = from;
     }
@@ -62,10 +67,12 @@ public sealed class ClimbState
     {
         ulong h = 1469598103934665603UL;
         foreach (var w in Taken) h = (h ^ w) * 1099511628211UL;
-        h = (h ^ (ulong)Hero.Hp) * 1099511628211UL;
-        h = (h ^ (ulong)(Hero.Atk * 7919 + Hero.Def)) * 1099511628211UL;
-        h = (h ^ (ulong)(Hero.Gold * 31 + Hero.Yellow * 7 + Hero.Blue * 3 + Hero.Red)) * 1099511628211UL;
-        foreach (var b in ShopBuys) h = (h ^ (ulong)b) * 1099511628211UL;
+        var d = Record;
+        h = (h ^ (ulong)d.CurHp) * 1099511628211UL;
+        h = (h ^ (ulong)(d.CurAtk * 7919 + d.CurDef)) * 1099511628211UL;
+        h = (h ^ (ulong)(d.CurGold * 31 + d.CurYyaoshi * 7 + d.CurByaoshi * 3 + d.CurRyaoshi)) * 1099511628211UL;
+        foreach (var (key, n) in d.MTEvent.OrderBy(e => e.Key, StringComparer.Ordinal))
+            if (key.StartsWith(FloorShopRules.KeyPrefix, StringComparison.Ordinal)) h = (h ^ (ulong)n) * 1099511628211UL;
         return (h ^ (ulong)MaxFloor) * 1099511628211UL;
     }
 }

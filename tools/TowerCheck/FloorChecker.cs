@@ -43,14 +43,14 @@ public sealed class FloorChecker
         var level = _files.Levels[f];
         if (level == null) { Add(f, -1, -1, "level file missing or unreadable"); return; }
         if (level.ID != f) Add(f, -1, -1, $"level file carries ID {level.ID}");
-        if (level.LowerBg.GetLength(0) != 11 || level.LowerBg.GetLength(1) != 11 || level.BoardData.GetLength(0) != 11 || level.BoardData.GetLength(1) != 11)
+        if (level.LowerBg.GetLength(0) != BoardGeometry.Size || level.LowerBg.GetLength(1) != BoardGeometry.Size || level.BoardData.GetLength(0) != BoardGeometry.Size || level.BoardData.GetLength(1) != BoardGeometry.Size)
         {
-            Add(f, -1, -1, "layers are not 11 × 11");
+            Add(f, -1, -1, $"layers are not {BoardGeometry.Size} × {BoardGeometry.Size}");
             return;
         }
-        var covered = new int[11, 11];
-        for (int x = 0; x < 11; x++)
-            for (int y = 0; y < 11; y++)
+        var covered = new int[BoardGeometry.Size, BoardGeometry.Size];
+        for (int x = 0; x < BoardGeometry.Size; x++)
+            for (int y = 0; y < BoardGeometry.Size; y++)
                 CheckCell(f, level, x, y, covered);
         CheckStairs(f, level);
     }
@@ -70,7 +70,7 @@ public sealed class FloorChecker
         foreach (var (dx, dy) in t.ExtraCells())
         {
             int cx = x + dx, cy = y + dy;
-            if (cx is < 0 or > 10 || cy is < 0 or > 10) { Add(f, x, y, $"tile {id} reaches off the board at ({cx}, {cy})"); continue; }
+            if (!BoardGeometry.OnBoard(cx, cy)) { Add(f, x, y, $"tile {id} reaches off the board at ({cx}, {cy})"); continue; }
             if (level.BoardData[cx, cy] != 0 || covered[cx, cy] != 0) Add(f, cx, cy, $"tile {id} at ({x}, {y}) overlaps another tile here");
             covered[cx, cy] = id;
         }
@@ -99,19 +99,11 @@ public sealed class FloorChecker
     }
 
     /// <summary>Where the board puts the hero beside stairs: left, above, right if free, else below untested.</summary>
-    public static (int x, int y) Arrival(MTLevelData level, (int x, int y) s) => Arrival(s, (x, y) => level.BoardData[x, y] == 0);
-
-    public static (int x, int y) Arrival((int x, int y) s, Func<int, int, bool> isFree)
-    {
-        (int, int)[] order = [(s.x - 1, s.y), (s.x, s.y - 1), (s.x + 1, s.y)];
-        foreach (var (cx, cy) in order)
-            if (OnBoard((cx, cy)) && isFree(cx, cy)) return (cx, cy);
-        return (s.x, s.y + 1);
-    }
+    public static (int x, int y) Arrival(MTLevelData level, (int x, int y) s) => BoardGeometry.ArrivalCell(s.x, s.y, (x, y) => level.BoardData[x, y] == 0);
 
     private bool ReachesStairsUp(MTLevelData level, (int x, int y) start, (int x, int y) stairs)
     {
-        var seen = new bool[11, 11];
+        var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
         var todo = new Queue<(int x, int y)>();
         todo.Enqueue(start);
         seen[start.x, start.y] = true;
@@ -144,12 +136,12 @@ public sealed class FloorChecker
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             var level = _files.Levels[f];
-            if (level == null || level.BoardData.GetLength(0) != 11 || level.BoardData.GetLength(1) != 11) continue;
+            if (level == null || level.BoardData.GetLength(0) != BoardGeometry.Size || level.BoardData.GetLength(1) != BoardGeometry.Size) continue;
             foreach (int id in level.BoardData)
                 if (id != 0) (where.TryGetValue(id, out var l) ? l : where[id] = new List<int>()).Add(f);
         }
         List<int> On(int id) => where.GetValueOrDefault(id) ?? new List<int>();
-        foreach (int f in On(TileIds.Shop).Distinct().Where(f => !TileIds.ShopFloors.Contains(f)))
+        foreach (int f in On(TileIds.Shop).Distinct().Where(f => !FloorShopRules.TryGetOffer(f, out _)))
             Add(f, -1, -1, "a shop stands on a floor without shop offers");
         foreach (var id in TileIds.Bosses.Append(TileIds.Princess))
             if (On(id).Count != 1) Add(On(id).FirstOrDefault(), -1, -1, $"tile {id} must stand in the tower exactly once, found {On(id).Count}");
@@ -161,11 +153,11 @@ public sealed class FloorChecker
     private static List<(int x, int y)> Cells(MTLevelData level, int id)
     {
         var list = new List<(int, int)>();
-        for (int x = 0; x < 11; x++)
-            for (int y = 0; y < 11; y++)
+        for (int x = 0; x < BoardGeometry.Size; x++)
+            for (int y = 0; y < BoardGeometry.Size; y++)
                 if (level.BoardData[x, y] == id) list.Add((x, y));
         return list;
     }
 
-    private static bool OnBoard((int x, int y) c) => c.x is >= 0 and <= 10 && c.y is >= 0 and <= 10;
+    private static bool OnBoard((int x, int y) c) => BoardGeometry.OnBoard(c.x, c.y);
 }

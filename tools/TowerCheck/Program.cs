@@ -1,6 +1,6 @@
 using TowerCheck;
 
-// TowerCheck check | play [route] [--model-only] | careless | report [file]
+// TowerCheck check | play [route] [--model-only] | careless | report [file] | replays [folder]
 var verb = args.Length > 0 ? args[0] : "check";
 var files = TowerFiles.Load(TowerFiles.DefaultResources());
 switch (verb)
@@ -35,7 +35,28 @@ switch (verb)
         Console.WriteLine($"wrote {target}");
         return climbs.All(c => c.Finished) ? 0 : 1;
     }
+    case "replays":
+    {
+        // each proof route played through the real window, written as the replay the game itself would record
+        var folder = args.Length > 1 ? args[1] : "docs/replays";
+        Directory.CreateDirectory(folder);
+        bool all = true;
+        foreach (var route in Route.All)
+        {
+            var climb = Climb.Run(files, route);
+            all &= climb.Finished;
+            if (climb.Replay == null || !climb.Finished)
+            {
+                Console.WriteLine($"{route.Name}: failed: {climb.Fault}");
+                continue;
+            }
+            var path = Path.Combine(folder, route.Name + ReplayFile.Extension);
+            ReplayFile.WriteFile(path, climb.Replay);
+            Console.WriteLine($"wrote {path}: ending {climb.Ending}, {climb.Replay.Actions.Count} actions");
+        }
+        return all ? 0 : 1;
+    }
     default:
-        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | report [file]");
+        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | report [file] | replays [folder]");
         return 2;
 }

@@ -1,3 +1,5 @@
+using HeroTower.Tower;
+
 namespace TowerCheck;
 
 /// <summary>Which bosses a climb must or may fight and whether the princess's blessing is taken.</summary>
@@ -8,9 +10,6 @@ public sealed record Route(string Name, bool AllBosses, bool AcceptBlessing)
     public static readonly Route FewestBosses = new("fewest-bosses", false, false);
     public static readonly Route FewestBossesBlessed = new("fewest-bosses-blessed", false, true);
     public static readonly Route[] All = [AllBossesRoute, AllBossesBlessed, FewestBosses, FewestBossesBlessed];
-
-    /// <summary>The ending floor 50 raises for a hero arriving with these values.</summary>
-    public static int Ending(Hero h) => h.BossKills >= 4 ? (h.Blessed ? 999 : 1000) : (h.Blessed ? 997 : 998);
 
     public bool MayFight(int id) => AllBosses || id is not (TileIds.Squid or TileIds.Dragon);
 

@@ -4,6 +4,9 @@ namespace TowerCheck;
 public sealed record Slot(int Index, int Floor, int X, int Y, int Id, GridData Tile, (int x, int y)[] Cells)
 {
     public bool IsMonster => Tile.Type == GridData.MonsterType;
+
+    /// <summary>What touching the tile raises in the game.</summary>
+    public TileEvent? Kind => TowerSource.EventOf(Tile);
 }
 
 /// <summary>The starting tower cut into slots, with each cell's meaning for walking.</summary>
@@ -26,17 +29,20 @@ public sealed class TowerIndex
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             var level = files.Levels[f] ?? throw new InvalidDataException($"floor {f} has no level file");
-            var cells = new int[11, 11];
-            for (int x = 0; x < 11; x++) for (int y = 0; y < 11; y++) cells[x, y] = Empty;
-            for (int x = 0; x < 11; x++)
-                for (int y = 0; y < 11; y++)
+            var cells = new int[BoardGeometry.Size, BoardGeometry.Size];
+            for (int x = 0; x < BoardGeometry.Size; x++) for (int y = 0; y < BoardGeometry.Size; y++) cells[x, y] = Empty;
+            for (int x = 0; x < BoardGeometry.Size; x++)
+                for (int y = 0; y < BoardGeometry.Size; y++)
                 {
                     int id = level.BoardData[x, y];
                     if (id == 0) continue;
                     var tile = files.Catalogue[id];
                     if (id == TileIds.StairsUp) { cells[x, y] = StairsUp; Up[f] = (x, y); continue; }
                     if (id == TileIds.StairsDown) { cells[x, y] = StairsDown; Down[f] = (x, y); continue; }
-                    if (TileIds.IsWall(id) || id is 901 or 902 or 903 || tile.Layer != 2) { cells[x, y] = Blocked; continue; }
+                    // what never leaves the board: a plain tile that blocks, the characters but the princess
+                    var kind = TowerSource.EventOf(tile);
+                    bool stays = kind == null && tile.CanMove == 0 || kind == TileEvent.Npc && id != TileIds.Princess;
+                    if (stays || tile.Layer != BoardGeometry.BoardLayer) { cells[x, y] = Blocked; continue; }
                     var covered = new List<(int, int)> { (x, y) };
                     covered.AddRange(tile.ExtraCells().Select(c => (x + c.Dx, y + c.Dy)));
                     var slot = new Slot(Slots.Count, f, x, y, id, tile, covered.ToArray());

@@ -1,8 +1,9 @@
 namespace TowerCheck;
 
 /// <summary>
-/// The rules of play over a <see cref="ClimbState"/>: walking is free inside the part of the tower the hero can reach,
-/// so a state is only the tiles gone and the hero's values; steps touch the tiles on the edge of that part.
+/// The climb's view of play over a <see cref="ClimbState"/>: walking is free inside the part of the tower the hero can
+/// reach, so a state is only the tiles gone and the hero's record; steps touch the tiles on the edge of that part and
+/// change the record through the game's own rules (pickups, keys, fights and their rewards, the blessing, the shops).
 /// </summary>
 public sealed class TowerModel
 {
@@ -34,7 +35,8 @@ public sealed class TowerModel
     public (int x, int y) ArrivalCell(ClimbState s, int f, bool up)
     {
         if (f == 1 && up) return (5, 10);
-        return FloorChecker.Arrival(up ? Index.Down[f] : Index.Up[f], (x, y) => Free(s, f, x, y));
+        var (sx, sy) = up ? Index.Down[f] : Index.Up[f];
+        return BoardGeometry.ArrivalCell(sx, sy, (x, y) => Free(s, f, x, y));
     }
 
     /// <summary>The slots on the edge of the reachable part, and whether the stairs up of the highest floor are beside it.</summary>
@@ -45,11 +47,11 @@ public sealed class TowerModel
         bool climb = false;
         for (int f = Math.Max(1, s.MaxFloor - Window); f <= s.MaxFloor; f++)
         {
-            var seen = new bool[11, 11];
+            var seen = new bool[BoardGeometry.Size, BoardGeometry.Size];
             var todo = new Stack<(int x, int y)>();
             void Enter((int x, int y) c)
             {
-                if (c.x is < 0 or > 10 || c.y is < 0 or > 10 || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
+                if (!BoardGeometry.OnBoard(c.x, c.y) || seen[c.x, c.y] || !Free(s, f, c.x, c.y)) return;
                 seen[c.x, c.y] = true;
                 todo.Push(c);
             }
@@ -58,9 +60,8 @@ public sealed class TowerModel
             while (todo.Count > 0)
             {
                 var (x, y) = todo.Pop();
-                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                foreach (var (nx, ny) in BoardGeometry.Sides(x, y))
                 {
-                    if (nx is < 0 or > 10 || ny is < 0 or > 10) continue;
                     int c = Index.Cells[f][nx, ny];
                     if (c == TowerIndex.StairsUp && f == s.MaxFloor) climb = true;
                     if (c >= 0 && !s.IsTaken(c)) { if (seenSlot.Add(c)) frontier.Add(c); }
@@ -75,8 +76,7 @@ public sealed class TowerModel
     {
         int f = s.MaxFloor;
         if (f >= TowerFiles.Floors) return false;
-        if (f == 48 && !s.Hero.Open49) return false;
-        if (f == 49 && !s.Hero.Open50) return false;
+        if (!TowerRules.MayClimbFrom(s.Record, f)) return false;
         return Route.MayClimbTo(f + 1, id => IsDead(s, id), Index);
     }
 
@@ -86,7 +86,7 @@ public sealed class TowerModel
         s.MarkTaken(slot.Index);
         var cells = Index.Cells[slot.Floor];
         foreach (var (cx, cy) in slot.Cells)
-            foreach (var (gx, gy) in Ring(cx, cy))
+            foreach (var (gx, gy) in BoardGeometry.Ring(cx, cy))
             {
                 int g = cells[gx, gy];
                 if (g >= 0 && !s.IsTaken(g) && Index.Slots[g].Id == TileIds.GuardedDoor && Unguarded(s, Index.Slots[g]))
@@ -95,31 +95,34 @@ public sealed class TowerModel
     }
 
     /// <summary>True when no monster's own cell lies around the guarded door.</summary>
-    public bool Unguarded(ClimbState s, Slot door)
+    public bool Unguarded(ClimbState s, Slot door) => KeyDoors.Unguarded(door.X, door.Y, (x, y) =>
     {
-        foreach (var (x, y) in Ring(door.X, door.Y))
-        {
-            int c = Index.Cells[door.Floor][x, y];
-            if (c >= 0 && !s.IsTaken(c) && Index.Slots[c].IsMonster && Index.Slots[c].X == x && Index.Slots[c].Y == y) return false;
-        }
-        return true;
-    }
-
-    private static IEnumerable<(int x, int y)> Ring(int x, int y)
-    {
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-                if ((dx, dy) != (0, 0) && x + dx is >= 0 and <= 10 && y + dy is >= 0 and <= 10) yield return (x + dx, y + dy);
-    }
+        int c = Index.Cells[door.Floor][x, y];
+        return c >= 0 && !s.IsTaken(c) && Index.Slots[c].IsMonster && Index.Slots[c].X == x && Index.Slots[c].Y == y;
+    });
 
     /// <summary>The step on a slot that costs nothing, if there is one: items, open guarded doors, harmless monsters, the blessing.</summary>
     private Step? FreeStep(ClimbState s, Slot slot)
     {
-        if (TileIds.IsItem(slot.Id)) return new Step(StepKind.Take, slot.Index, slot.Floor);
+        if (slot.Kind == TileEvent.Item) return new Step(StepKind.Take, slot.Index, slot.Floor);
         if (slot.Id == TileIds.GuardedDoor && Unguarded(s, slot)) return new Step(StepKind.OpenDoor, slot.Index, slot.Floor);
-        if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !s.Hero.Blessed) return new Step(StepKind.Bless, slot.Index, slot.Floor);
-        if (slot.IsMonster && Route.MayFight(slot.Id) && Rules.FightLoss(s.Hero, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
+        if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !Blessing.Taken(s.Record)) return new Step(StepKind.Bless, slot.Index, slot.Floor);
+        if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
         return null;
+    }
+
+    /// <summary>Hit points the game's fight plan takes for this monster, or null when it refuses the fight.</summary>
+    public static int? FightLoss(MTGameData d, GridData m)
+    {
+        var plan = FightRules.Plan(d, m);
+        return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight => plan.Loss, _ => null };
+    }
+
+    /// <summary>The loss whatever the hero's hit points; null when he cannot hurt it.</summary>
+    public static int? RawLoss(MTGameData d, GridData m)
+    {
+        var plan = FightRules.Plan(int.MaxValue, FightRules.WithPercent(d.CurAtk, d.TempAddAtk), FightRules.WithPercent(d.CurDef, d.TempAddDef), m.Hp, m.Atk, m.Def);
+        return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight => plan.Loss, _ => null };
     }
 
     /// <summary>Steps that spend something: fights that cost hit points, key doors, shop purchases.</summary>
@@ -128,20 +131,24 @@ public sealed class TowerModel
         foreach (int i in frontier)
         {
             var slot = Index.Slots[i];
-            if (slot.IsMonster && Route.MayFight(slot.Id) && Rules.FightLoss(s.Hero, slot.Tile) > 0)
+            if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) > 0)
                 yield return new Step(StepKind.Fight, i, slot.Floor);
-            else if (slot.Id is >= TileIds.YellowDoor and <= TileIds.RedDoor && KeysFor(s.Hero, slot.Id) > 0)
+            else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
-            else if (slot.Id == TileIds.Shop)
-            {
-                int n = s.ShopBuys[Array.IndexOf(TileIds.ShopFloors, slot.Floor)];
-                if (s.Hero.Gold >= Rules.ShopPrice(n))
-                    for (int stat = 0; stat < 3; stat++) yield return new Step(StepKind.Buy, i, slot.Floor, stat);
-            }
+            else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
+                foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
     }
 
-    private static int KeysFor(Hero h, int door) => door switch { TileIds.YellowDoor => h.Yellow, TileIds.BlueDoor => h.Blue, _ => h.Red };
+    private static bool CanBuy(MTGameData d, int floor) =>
+        FloorShopRules.TryGetOffer(floor, out _) && d.CurGold >= FloorShopRules.Price(d.MTEvent.GetValueOrDefault(FloorShopRules.CounterKey(floor)));
+
+    /// <summary>The record standing on the slot's floor, which the floor-band and shop rules read.</summary>
+    private static MTGameData OnFloor(MTGameData d, int floor)
+    {
+        d.CurLayer = floor;
+        return d;
+    }
 
     /// <summary>Plays one step on the state (which must be fresh from <see cref="ClimbState.Next"/>).</summary>
     public void Apply(ClimbState s, Step step)
@@ -154,48 +161,28 @@ public sealed class TowerModel
             return;
         }
         var slot = Index.Slots[step.Slot];
-        ref var h = ref s.Hero;
+        var d = OnFloor(s.Record, slot.Floor);
         switch (step.Kind)
         {
             case StepKind.Take:
-                h = Rules.TakeItem(h, slot.Id, slot.Floor);
-                Remove(s, slot);
+                ItemPickup.Apply(d, slot.Id);
                 break;
             case StepKind.OpenDoor:
-                if (slot.Id == TileIds.YellowDoor) h.Yellow--;
-                else if (slot.Id == TileIds.BlueDoor) h.Blue--;
-                else if (slot.Id == TileIds.RedDoor) h.Red--;
-                Remove(s, slot);
+                if (TileIds.IsKeyDoor(slot.Id) && !KeyDoors.TryUseKey(d, slot.Id, out _)) throw new InvalidOperationException("no key");
                 break;
             case StepKind.Fight:
-                h.Hp -= Rules.FightLoss(h, slot.Tile) ?? throw new InvalidOperationException("fight refused");
-                BossReward(ref h, slot.Id);
-                h.Gold += slot.Tile.Gold;
-                Remove(s, slot);
+                d.CurHp -= FightLoss(d, slot.Tile) ?? throw new InvalidOperationException("fight refused");
+                FightRules.EndTemporaryBonus(d);
+                BossRewards.Defeat(d, slot.Tile);
                 break;
             case StepKind.Bless:
-                h.Hp *= 2; h.Atk *= 2; h.Def *= 2;
-                h.Blessed = true;
-                Remove(s, slot);
+                Blessing.Apply(d);
                 break;
             case StepKind.Buy:
-                int k = Array.IndexOf(TileIds.ShopFloors, slot.Floor);
-                h.Gold -= Rules.ShopPrice(s.ShopBuys[k]);
-                s.ShopBuys[k]++;
-                var offer = Rules.ShopOffer(slot.Floor);
-                if (step.Stat == 0) h.Hp += offer.Hp; else if (step.Stat == 1) h.Atk += offer.Atk; else h.Def += offer.Def;
-                break;
+                if (!FloorShopRules.Buy(d, (ShopStat)step.Stat)) throw new InvalidOperationException("purchase refused");
+                return;
         }
-    }
-
-    private static void BossReward(ref Hero h, int id)
-    {
-        if (!TileIds.Bosses.Contains(id)) return;
-        h.BossKills++;
-        if (id == TileIds.Squid) h.Hp *= 10;
-        if (id == TileIds.Dragon) { h.Atk += 50; h.Def += 50; }
-        if (id == TileIds.Archmage) h.Open50 = true;
-        if (id == TileIds.Double) h.Open49 = true;
+        Remove(s, slot);
     }
 
     /// <summary>Takes every free step and climbs whenever the stairs up are open, until nothing free is left.</summary>

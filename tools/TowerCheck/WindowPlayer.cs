@@ -10,12 +10,10 @@ namespace TowerCheck;
 /// Plays a planned climb through the real tower window on a headless host: the game scene boots, a new game opens,
 /// and the hero is walked cell by cell with the window's own <see cref="MTGameWindow.MovePlayer"/>. This class also
 /// answers the window's questions as the play controller would (the princess's blessing, the last floor), and
-/// checks after every step that the window's record agrees with the look-ahead. It plays in a data folder of its
-/// own, so that floors saved by the editor (or by an earlier test) never stand in for the shipped ones.
+/// checks after every step that the window's record agrees with the look-ahead.
 /// </summary>
-public sealed class WindowPlayer : IDisposable
+public sealed class WindowPlayer
 {
-    private readonly string _dataRoot = Directory.CreateTempSubdirectory("towercheck-").FullName;
     private readonly TowerModel _model;
     private readonly HeadlessHost _host;
     private readonly MTGameWindow _window;
@@ -30,7 +28,8 @@ public sealed class WindowPlayer : IDisposable
     public WindowPlayer(TowerModel model)
     {
         _model = model;
-        _host = new HeadlessHost(dataRoot: _dataRoot);
+        // a data folder of its own: floors saved by the editor (or by an earlier run) must not replace the shipped ones
+        _host = new HeadlessHost(dataRoot: Directory.CreateTempSubdirectory("herotower-climb").FullName);
         Engine.Audio.Backend = null;
         GameBoot.Start();
         if (!_host.RunUntil(() => Global.Stage, 600)) throw new InvalidOperationException("the game scene did not come up");
@@ -42,12 +41,6 @@ public sealed class WindowPlayer : IDisposable
         U3DUtils.AddChild(Global.Stage!.gameObject, _window.gameObject, false);
         _host.Step();
         Arrivals[1] = Read();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataRoot, recursive: true); }
-        catch (IOException) { } // a leftover temporary folder harms nothing
     }
 
     /// <summary>Plays the steps; returns null when the window did everything the look-ahead expected, else what went wrong.</summary>
@@ -62,7 +55,8 @@ public sealed class WindowPlayer : IDisposable
             expected = next;
             var fault = Perform(step);
             if (fault != null) return $"step {i} ({step.Kind} on floor {step.Floor}): {fault}\n{Board()}";
-            if (Ending != 0) return Ending == Route.Ending(expected.Hero) ? null : $"ending {Ending}, expected {Route.Ending(expected.Hero)}";
+            int ending = (int)TowerRules.EndingCode(expected.Record);
+            if (Ending != 0) return Ending == ending ? null : $"ending {Ending}, expected {ending}";
             var real = Read();
             if (!SameValues(real, expected.Hero)) return $"step {i} ({step.Kind} on floor {step.Floor}): window has {real}, look-ahead {expected.Hero}";
         }
@@ -72,22 +66,23 @@ public sealed class WindowPlayer : IDisposable
     /// <summary>The window's board as rows of tile IDs, the hero as "@", for fault reports.</summary>
     private string Board()
     {
-        var rows = new List<string> { $"floor {_data.CurLayer}, hero at ({_window.player!.CurX}, {_window.player.CurY})" };
-        for (int y = 0; y < 11; y++)
-            rows.Add(string.Join(" ", Enumerable.Range(0, 11).Select(x =>
-                (x, y) == (_window.player.CurX, _window.player.CurY) ? "   @" : $"{(_window.BoardGridGo[x, y] is { } t && t ? t.TileId : 0),4}")));
+        var hero = Session.Hero;
+        var rows = new List<string> { $"floor {_data.CurLayer}, hero at {hero}" };
+        for (int y = 0; y < BoardGeometry.Size; y++)
+            rows.Add(string.Join(" ", Enumerable.Range(0, BoardGeometry.Size).Select(x =>
+                (x, y) == hero ? "   @" : $"{Session.Cells.Board(x, y),4}")));
         return string.Join("\n", rows);
     }
+
+    private TowerSession Session => _window.Session!;
+
+    /// <summary>The climb as the window recorded it: a replay anyone can watch in the game and verify.</summary>
+    public TowerReplay Replay => _window.Play!.ToReplay();
 
     private static bool SameValues(Hero a, Hero b) =>
         (a.Hp, a.Atk, a.Def, a.Gold, a.Yellow, a.Blue, a.Red) == (b.Hp, b.Atk, b.Def, b.Gold, b.Yellow, b.Blue, b.Red);
 
-    private Hero Read() => new()
-    {
-        Hp = _data.CurHp, Atk = _data.CurAtk, Def = _data.CurDef, Gold = _data.CurGold,
-        Yellow = _data.CurYyaoshi, Blue = _data.CurByaoshi, Red = _data.CurRyaoshi,
-        Blessed = _data.MTEvent.ContainsKey("GongZhuUp"),
-    };
+    private Hero Read() => Hero.Of(_data);
 
     private string? Perform(Step step)
     {
@@ -99,7 +94,7 @@ public sealed class WindowPlayer : IDisposable
         if (step.Kind == StepKind.Buy) return Buy(step.Stat);
         // a door's opening animation removes it a little later, guarded doors opened by the fight too
         _host.RunUntil(() => !_window.BoardGridGo[slot.X, slot.Y] && !AnyDoorOpening(), 240);
-        return _window.BoardGridGo[slot.X, slot.Y] ? $"tile {slot.Id} at ({slot.X}, {slot.Y}) is still there" : null;
+        return _window.BoardGridGo[slot.X, slot.Y] || Session.Cells.Board(slot.X, slot.Y) != 0 ? $"tile {slot.Id} at ({slot.X}, {slot.Y}) is still there" : null;
     }
 
     private bool AnyDoorOpening()
@@ -146,13 +141,12 @@ public sealed class WindowPlayer : IDisposable
 
     private bool StepOntoStairs(int id)
     {
-        for (int x = 0; x < 11; x++)
-            for (int y = 0; y < 11; y++)
-                if (_window.BoardGridGo[x, y] is { } t && t && t.TileId == id && WalkBeside([(x, y)], out int dir))
-                {
-                    _window.MovePlayer(dir);
-                    return true;
-                }
+        foreach (var (x, y, tile) in Session.Cells.Tiles().ToList())
+            if (tile == id && WalkBeside([(x, y)], out int dir))
+            {
+                _window.MovePlayer(dir);
+                return true;
+            }
         return false;
     }
 
@@ -160,7 +154,8 @@ public sealed class WindowPlayer : IDisposable
     private bool WalkBeside((int x, int y)[] targets, out int dir)
     {
         dir = 0;
-        var hero = (_window.player!.CurX, _window.player.CurY);
+        var hero = Session.Hero;
+        var cells = Session.Cells;
         var back = new Dictionary<(int, int), ((int, int) from, int dir)> { [hero] = (hero, -1) };
         var todo = new Queue<(int x, int y)>();
         todo.Enqueue(hero);
@@ -176,7 +171,7 @@ public sealed class WindowPlayer : IDisposable
                     dir = d;
                     return true;
                 }
-                if (!BoardGeometry.OnBoard(n.x, n.y) || back.ContainsKey(n) || _window.BoardGridGo[n.x, n.y] || !_window.LowerGridGo[n.x, n.y]) continue;
+                if (!BoardGeometry.OnBoard(n.x, n.y) || back.ContainsKey(n) || !cells.IsFree(n.x, n.y) || cells.Ground(n.x, n.y) == 0) continue;
                 back[n] = (c, d);
                 todo.Enqueue(n);
             }
@@ -195,25 +190,15 @@ public sealed class WindowPlayer : IDisposable
     /// <summary>The play controller's answers: the princess's blessing as the route says, the last floor at once.</summary>
     private void OnWindowEvent(object sender, DPSelectedItemEventArgs e)
     {
-        switch (e.ID)
+        switch ((TowerWindowCode)e.ID)
         {
-            case 2 when _model.Route.AcceptBlessing:
-                _data.CurHp *= 2;
-                _data.CurAtk *= 2;
-                _data.CurDef *= 2;
-                _data.MTEvent.TryAdd("GongZhuUp", 1);
-                var princess = _window.BoardGridGo[(int)e.NewXY.X, (int)e.NewXY.Y];
-                if (princess) princess!.OnDestory();
-                _window.RefreshWindow();
+            case TowerWindowCode.MeetPrincess when _model.Route.AcceptBlessing:
+                _window.AcceptBlessing((int)e.NewXY.X, (int)e.NewXY.Y);
                 break;
-            case 3:
-                _window.SaveCurLayer();
-                _data.CurLayer += 1;
-                _data.CurMaxLayer = TowerFiles.Floors;
-                _window.LoadNewLayerData();
-                _window.MoveStartPos(true);
+            case TowerWindowCode.AskLastFloor:
+                _window.EnterLastFloor();
                 break;
-            case >= 997 and <= 1000:
+            case >= TowerWindowCode.EndingBlessed and <= TowerWindowCode.EndingDemon:
                 Ending = e.ID;
                 break;
         }

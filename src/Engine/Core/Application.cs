@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine;
 
 public enum ScreenOrientation { Portrait = 1, PortraitUpsideDown = 2, LandscapeLeft = 3, LandscapeRight = 4, AutoRotation = 5 }
@@ -32,7 +34,9 @@ public static class Application
 {
     private static string? _dataRoot;
 
-    public static string version { get; set; } = "1.0.0";
+    /// <summary>The version the repository's build properties give every assembly, e.g. "1.0".</summary>
+    public static string version { get; set; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
     public static string productName { get; set; } = "HeroTower";
     public static bool runInBackground { get; set; }
     public static int targetFrameRate { get; set; } = 60;
@@ -50,12 +54,28 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
-    internal static void ResetQuit() => isQuitting = false;
+    /// <summary>The exit code a run that failed asked for; 0 while nothing failed.</summary>
+    public static int exitCode { get; set; }
+
+    /// <summary>Ends the run as a failure: the reason on the console, then <see cref="Quit"/>; the process exits with the code.</summary>
+    public static void Fail(string reason, int code)
+    {
+        Console.Error.WriteLine(reason);
+        exitCode = code;
+        Quit();
+    }
+
+    internal static void ResetQuit()
+    {
+        isQuitting = false;
+        exitCode = 0;
+    }
 
     /// <summary>Folder beside the executable that holds the built-in resources.</summary>
     public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>The user's data folder for this game: $HEROTOWER_DATA, else the XDG data home.</summary>
+    /// <summary>The user's data folder for this game: $HEROTOWER_DATA, else %APPDATA% on Windows and the XDG data
+    /// home elsewhere.</summary>
     public static string userDataRoot
     {
         get
@@ -63,6 +83,8 @@ public static class Application
             if (_dataRoot != null) return _dataRoot;
             var env = Environment.GetEnvironmentVariable("HEROTOWER_DATA");
             if (!string.IsNullOrEmpty(env)) return _dataRoot = env;
+            if (OperatingSystem.IsWindows())
+                return _dataRoot = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), productName);
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             if (string.IsNullOrEmpty(xdg))
                 xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");

@@ -17,8 +17,30 @@ public static class Debug
 
     public static event LogCallback? logMessageReceived;
 
+    private static LogCallback? registered;
+
+    /// <summary>The one log callback set through <see cref="RegisterLogCallback"/> (null when none is).</summary>
+    public static LogCallback? registeredLogCallback => registered;
+
+    /// <summary>
+    /// Sets the single log callback: it replaces the one set here before (which stops receiving messages), while the
+    /// other listeners of <see cref="logMessageReceived"/> stay. Null removes it.
+    /// </summary>
+    public static void RegisterLogCallback(LogCallback? handler)
+    {
+        if (registered != null) logMessageReceived -= registered;
+        registered = handler;
+        if (handler != null) logMessageReceived += handler;
+    }
+
     /// <summary>Console output of the log; the message event fires either way.</summary>
     public static bool logEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether a message would reach anyone: the console, a listener, or the queue for the main thread.
+    /// A caller whose message is costly to build asks this first.
+    /// </summary>
+    public static bool IsHeard => logEnabled || logMessageReceived != null || !World.IsMainThread;
 
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogType.Warning);
@@ -29,7 +51,8 @@ public static class Debug
 
     private static void Write(string message, LogType type, string? stack = null)
     {
-        stack ??= type is LogType.Error or LogType.Warning ? new StackTrace(2, false).ToString() : "";
+        // a warning names a condition the caller handled; where it was raised only lengthens the log
+        stack ??= type is LogType.Error ? new StackTrace(2, false).ToString() : "";
         if (logEnabled)
         {
             var w = type is LogType.Error or LogType.Exception ? Console.Error : Console.Out;
@@ -49,6 +72,7 @@ public static class Debug
     {
         while (fromOtherThreads.TryDequeue(out _)) { }
         logMessageReceived = null;
+        registered = null;
         logEnabled = true;
     }
 }

@@ -70,6 +70,7 @@ public sealed class GameObject : EngineObject
     {
         c.gameObjectRef = this;
         components.Add(c);
+        World.StructureChanged();
         if (inWorld) World.OnComponentAdded(c);
     }
 

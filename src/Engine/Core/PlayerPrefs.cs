@@ -1,114 +1,69 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace Engine;
 
 /// <summary>
-/// A key-value store of ints, floats and strings kept in one file per user. Every change is written at once,
-/// atomically (a temporary file renamed over the old one), so a crash never leaves a half-written store.
+/// The user's preferences store: ints, floats, strings and JSON values in one file per user
+/// (<see cref="PreferencesFile"/>). Reads of a missing or unreadable key give the default. A change that cannot
+/// be written leaves the store and its file as they were: the setters log it and return false, while
+/// <see cref="SetJson"/> throws <see cref="PreferencesWriteException"/> so a save can tell the player why.
 /// </summary>
 public static class PlayerPrefs
 {
-    private sealed record Entry(string Kind, string Value);
-
-    private static Dictionary<string, Entry>? _values;
-    private static string? _path;
+    private static PreferencesFile? _file;
     private static readonly object gate = new();
 
     /// <summary>The store's file; defaults to prefs.json in the user's data folder.</summary>
     public static string FilePath
     {
-        get => _path ??= Path.Combine(Application.userDataRoot, "prefs.json");
-        set { lock (gate) { _path = value; _values = null; } }
+        get => File.Path;
+        set { lock (gate) _file = new PreferencesFile(value); }
     }
 
-    private static Dictionary<string, Entry> Values
+    /// <summary>The store behind the static calls.</summary>
+    public static PreferencesFile File
     {
-        get
-        {
-            if (_values != null) return _values;
-            _values = new Dictionary<string, Entry>();
-            try
-            {
-                if (File.Exists(FilePath))
-                {
-                    var loaded = JsonSerializer.Deserialize<Dictionary<string, Entry>>(File.ReadAllText(FilePath));
-                    if (loaded != null) _values = loaded;
-                }
-            }
-            catch (Exception e)
-            {
-                Debug.LogWarning($"Preferences unreadable, starting empty: {e.Message}");
-            }
-            return _values;
-        }
+        get { lock (gate) return _file ??= new PreferencesFile(System.IO.Path.Combine(Application.userDataRoot, "prefs.json")); }
     }
 
-    public static void SetInt(string key, int value) => Set(key, "i", value.ToString(CultureInfo.InvariantCulture));
-    public static void SetFloat(string key, float value) => Set(key, "f", value.ToString("R", CultureInfo.InvariantCulture));
-    public static void SetString(string key, string value) => Set(key, "s", value ?? "");
+    public static bool SetInt(string key, int value) => Try(() => File.SetInt(key, value));
+    public static bool SetFloat(string key, float value) => Try(() => File.SetFloat(key, value));
+    public static bool SetString(string key, string value) => Try(() => File.SetString(key, value));
 
-    public static int GetInt(string key, int defaultValue = 0)
-    {
-        lock (gate)
-            return Values.TryGetValue(key, out var e) && e.Kind == "i" && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
-    }
+    /// <summary>Stores one well-formed JSON value under the key; throws <see cref="PreferencesWriteException"/> when the file cannot be written.</summary>
+    public static void SetJson(string key, ReadOnlySpan<byte> utf8Json) => File.SetJson(key, utf8Json);
 
-    public static float GetFloat(string key, float defaultValue = 0)
-    {
-        lock (gate)
-            return Values.TryGetValue(key, out var e) && e.Kind == "f" && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
-    }
+    /// <summary>Stores several JSON values in one atomic write; throws <see cref="PreferencesWriteException"/> when it cannot be written.</summary>
+    public static void SetJson(IReadOnlyList<(string Key, byte[] Utf8Json)> values) => File.SetJson(values);
 
-    public static string GetString(string key, string defaultValue = "")
-    {
-        lock (gate)
-            return Values.TryGetValue(key, out var e) && e.Kind == "s" ? e.Value : defaultValue;
-    }
+    public static int GetInt(string key, int defaultValue = 0) => File.GetInt(key) ?? defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0) => File.GetFloat(key) ?? defaultValue;
+    public static string GetString(string key, string defaultValue = "") => File.GetString(key) ?? defaultValue;
 
-    public static bool HasKey(string key) { lock (gate) return Values.ContainsKey(key); }
+    /// <summary>A JSON value's UTF-8 text (a string entry's text for values stored in the older form), or nothing.</summary>
+    public static ReadOnlyMemory<byte>? GetJson(string key) => File.GetJson(key);
 
-    public static void DeleteKey(string key)
-    {
-        lock (gate) { if (Values.Remove(key)) Write(); }
-    }
+    public static bool HasKey(string key) => File.HasKey(key);
 
-    public static void DeleteAll()
-    {
-        lock (gate) { Values.Clear(); Write(); }
-    }
+    public static bool DeleteKey(string key) => Try(() => File.DeleteKey(key));
+
+    public static bool DeleteAll() => Try(() => File.DeleteAll());
 
     /// <summary>Writes are immediate; kept for callers that ask for an explicit flush.</summary>
-    public static void Save() { lock (gate) Write(); }
+    public static bool Save() => Try(() => File.Save());
 
     /// <summary>Forgets the in-memory copy so the next read comes from disk, as after a restart.</summary>
-    public static void Reload() { lock (gate) _values = null; }
+    public static void Reload() => File.Reload();
 
-    private static void Set(string key, string kind, string value)
+    private static bool Try(Action write)
     {
-        lock (gate)
+        try
         {
-            Values[key] = new Entry(kind, value);
-            Write();
+            write();
+            return true;
         }
-    }
-
-    private static void Write()
-    {
-        var path = FilePath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + ".tmp";
-        var json = JsonSerializer.Serialize(Values, new JsonSerializerOptions
+        catch (PreferencesWriteException e)
         {
-            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        });
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var w = new StreamWriter(fs))
-        {
-            w.Write(json);
-            w.Flush();
-            fs.Flush(true);
+            Debug.LogError("Preferences not written: " + e.Message);
+            return false;
         }
-        File.Move(tmp, path, overwrite: true);
     }
 }

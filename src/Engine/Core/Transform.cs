@@ -117,6 +117,7 @@ public sealed class Transform : Component
         if (parentRef != null) parentRef.children.Remove(this);
         else if (gameObject.inWorld) World.RemoveRoot(gameObject);
         parentRef = newParent;
+        World.StructureChanged();
         if (newParent != null) newParent.children.Add(this);
         else if (gameObject.inWorld) World.AddRoot(gameObject);
         if (worldPositionStays && Matrix4x4.Decompose(world, out var s, out var q, out var t))

@@ -18,6 +18,8 @@ public static class World
     private static readonly List<Routine> routines = new();
     private static readonly List<Behaviour> snapshot = new();
     private static readonly List<Action> frameHooks = new();
+    private static readonly List<Action> hookSnapshot = new();
+    private static readonly List<Routine> routineSnapshot = new();
     private static int registrationCounter;
     private static bool updatersDirty;
     private static int mainThreadId = Environment.CurrentManagedThreadId;
@@ -26,6 +28,14 @@ public static class World
 
     public static IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>
+    /// Changes whenever a parent, a component or an object comes or goes: lookups up the hierarchy (a widget's
+    /// panel) are kept until it changes.
+    /// </summary>
+    public static int StructureVersion { get; private set; }
+
+    internal static void StructureChanged() => StructureVersion++;
+
     /// <summary>Clears the whole scene and every engine service that keeps per-run state; hosts and tests start here.</summary>
     public static void Reset()
     {
@@ -33,6 +43,7 @@ public static class World
         roots.Clear(); updaters.Clear(); lateUpdaters.Clear(); startQueue.Clear();
         destroyQueue.Clear(); delayedDestroy.Clear(); routines.Clear(); frameHooks.Clear();
         mainThreadId = Environment.CurrentManagedThreadId;
+        StructureChanged();
         Time.Reset();
         Input.Reset();
         Debug.Reset();
@@ -71,7 +82,8 @@ public static class World
             }
         }
 
-        foreach (var hook in frameHooks.ToArray()) hook();
+        hookSnapshot.Clear(); hookSnapshot.AddRange(frameHooks);
+        foreach (var hook in hookSnapshot) hook();
 
         RunPhase(updaters, late: false);
         Tweens.Tick();
@@ -240,6 +252,7 @@ public static class World
             foreach (var r in routines) if (r.owner == b) r.Stop();
         }
         c.destroyed = true;
+        StructureChanged();
     }
 
     // ---- routines --------------------------------------------------------------------
@@ -261,13 +274,15 @@ public static class World
     private static void StepRoutines()
     {
         if (routines.Count == 0) return;
-        foreach (var r in routines.ToArray())
+        routineSnapshot.Clear(); routineSnapshot.AddRange(routines);
+        foreach (var r in routineSnapshot)
         {
             if (r.IsDone) continue;
             if (!r.owner || !r.owner.gameObject.activeInHierarchy) { r.Stop(); continue; }
             if (r.ReadyToResume()) r.Advance();
         }
         routines.RemoveAll(r => r.IsDone);
+        routineSnapshot.Clear();
     }
 
     internal static void StopRoutines(Behaviour owner)

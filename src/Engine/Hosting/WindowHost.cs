@@ -17,6 +17,7 @@ public sealed class WindowHost : Game
     private Renderer? renderer;
     private int framesDrawn;
     private bool closing;
+    private bool started;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -41,14 +42,21 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
-    /// Returns the process exit code: 0, or 1 when the screenshot could not be written.</summary>
+    /// Returns the process exit code: 0, 1 when the screenshot could not be written, or the code of
+    /// <see cref="Application.Fail"/>. Throws
+    /// <see cref="WindowUnavailableException"/> when no display answers or the window cannot be made.</summary>
     public static int Run(WindowOptions options, Action onStart)
     {
         if (options.ScreenshotPath != null && options.Frames <= 0)
             throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
-        using var host = new WindowHost(options, onStart);
+        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        WindowHost host;
+        try { host = new WindowHost(options, onStart); }
+        catch (Exception failure) { throw Unavailable(failure); }
+        using var _ = host;
         Application.QuitRequested += host.OnQuitRequested;
         try { host.Run(); }
+        catch (Exception failure) when (!host.started) { throw Unavailable(failure); }
         finally
         {
             Application.QuitRequested -= host.OnQuitRequested;
@@ -59,11 +67,20 @@ public sealed class WindowHost : Game
             Console.Error.WriteLine($"Screenshot failed: {e.Message}");
             return 1;
         }
-        return 0;
+        return Application.exitCode;
+    }
+
+    private static WindowUnavailableException Unavailable(Exception e)
+    {
+        // the framework's own message hides the cause; the window library's last error names it
+        var reason = DisplayProbe.LastError() is { } cause ? $"{e.Message} ({cause})"
+            : e.InnerException is { } inner && inner.Message != e.Message ? $"{e.Message} ({inner.Message})" : e.Message;
+        return new WindowUnavailableException("cannot open the window: " + reason, e);
     }
 
     protected override void LoadContent()
     {
+        started = true;
         World.Reset();
         Application.isHeadless = false;
         Time.RealtimeOverride = null;
@@ -87,18 +104,16 @@ public sealed class WindowHost : Game
     {
         framesDrawn++;
         bool last = options.Frames > 0 && framesDrawn >= options.Frames;
-        if (last && options.ScreenshotPath != null) RenderScreenshot(options.ScreenshotPath);
-        else renderer!.Render();
+        renderer!.Render();
+        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (last) Exit();
     }
 
-    private void RenderScreenshot(string path)
+    /// <summary>Saves the back buffer as drawn, right before it is presented: the screenshot is the frame the window shows.</summary>
+    private void SaveScreenshot(string path)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        using var frame = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        renderer!.Render(frame);
-        try { Screenshot.Save(frame, path); }
+        try { Screenshot.SaveBackBuffer(GraphicsDevice, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ScreenshotError = e;

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// A downloaded pack of resources: a zip archive read in memory. It holds data only — texts, PNG pictures and WAV
-/// sounds, found by entry name with or without extension — and nothing in it is ever run or written to disk.
+/// or MP3 sounds, found by entry name with or without extension — and nothing in it is ever run or written to disk.
 /// Assets taken from it stay alive after <see cref="Unload"/>.
 /// </summary>
 public sealed class AssetBundle : EngineObject
@@ -68,16 +68,20 @@ public sealed class AssetBundle : EngineObject
         if (type == typeof(Texture2D))
             return Find(name, ".png") is { } p ? Texture2D.FromPng(title, p) ?? throw new FormatException("not a PNG file") : null;
         if (type == typeof(AudioClip))
-            return Find(name, ".wav") is { } w ? WavDecoder.Decode(title, w) : null;
+            return FindEntry(name, ".wav", ".mp3") is { } a
+                ? AudioDecoding.Decode(title, a.data, a.key.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) ? AudioType.MPEG : AudioType.WAV)
+                : null;
         throw new NotSupportedException($"no loader for {type.Name}");
     }
 
-    private byte[]? Find(string name, params string[] extensions)
+    private byte[]? Find(string name, params string[] extensions) => FindEntry(name, extensions)?.data;
+
+    private (string key, byte[] data)? FindEntry(string name, params string[] extensions)
     {
         var key = name.Replace('\\', '/');
-        if (entries.TryGetValue(key, out var exact)) return exact;
+        if (entries.TryGetValue(key, out var exact)) return (key, exact);
         foreach (var ext in extensions)
-            if (entries.TryGetValue(key + ext, out var b)) return b;
+            if (entries.TryGetValue(key + ext, out var b)) return (key + ext, b);
         return null;
     }
 

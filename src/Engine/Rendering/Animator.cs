@@ -54,7 +54,14 @@ public sealed class Animator : Behaviour, ILayoutChildren
     /// <summary>The clip playing now (states and clips share names), or null.</summary>
     public string? GetCurrentClipName() => _current?.name;
 
-    public bool HasState(string name) => states.Any(s => s.name == name);
+    public bool HasState(string name) => State(name) != null;
+
+    // a loop, not a query: a walking hero changes state several times a second
+    private AnimationState? State(string stateName)
+    {
+        foreach (var s in states) if (s.name == stateName) return s;
+        return null;
+    }
 
     protected internal override void Start()
     {
@@ -63,7 +70,7 @@ public sealed class Animator : Behaviour, ILayoutChildren
 
     public void Play(string stateName)
     {
-        var st = states.FirstOrDefault(s => s.name == stateName);
+        var st = State(stateName);
         if (st == null) { Debug.LogWarning($"Animator on {name}: no state {stateName}"); return; }
         _current = st;
         _time = 0;
@@ -97,7 +104,8 @@ public sealed class Animator : Behaviour, ILayoutChildren
         if (absoluteFrame == _lastFrame) return;
         int from = _lastFrame + 1;
         _lastFrame = absoluteFrame;
-        SpriteTarget()?.Let(t => t.spriteName = st.frames[absoluteFrame % st.frames.Count]);
+        var sprite = SpriteTarget();
+        if (sprite != null) sprite.spriteName = st.frames[absoluteFrame % st.frames.Count];
         FireEvents(from, absoluteFrame);
     }
 
@@ -153,9 +161,4 @@ public sealed class Animator : Behaviour, ILayoutChildren
         states.Add(st);
     }
 
-}
-
-internal static class LetExt
-{
-    public static void Let<T>(this T v, Action<T> a) where T : class => a(v);
 }

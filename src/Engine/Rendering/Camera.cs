@@ -28,13 +28,35 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in allCameras) if (c.CompareTag("MainCamera") && (best == null || c.depth < best.depth)) best = c;
+            foreach (var c in cameras)
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera") && (best == null || c.depth < best.depth)) best = c;
             return best;
         }
     }
 
     private static readonly List<Camera> cameras = new();
-    public static IReadOnlyList<Camera> allCameras => cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+    public static IReadOnlyList<Camera> allCameras
+    {
+        get
+        {
+            var list = new List<Camera>();
+            CollectAll(list);
+            return list;
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled cameras from low to high depth, equal depths in the order they were enabled.</summary>
+    public static void CollectAll(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int at = into.Count;
+            while (at > 0 && into[at - 1].depth > c.depth) at--; // few cameras: an insertion keeps it stable
+            into.Insert(at, c);
+        }
+    }
 
     protected internal override void OnEnable() { if (!cameras.Contains(this)) cameras.Add(this); }
     protected internal override void OnDisable() => cameras.Remove(this);
@@ -44,22 +66,41 @@ public sealed class Camera : Behaviour
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
 
-    /// <summary>The projection in use, as a 4 × 4 array [row, col].</summary>
+    /// <summary>The projection in use, as a 4 × 4 array [row, col]; a copy.</summary>
     public float[,] projectionMatrix
+    {
+        get => (float[,])Projection.Clone();
+        set
+        {
+            // a camera whose code sets its matrix every frame reuses the array it keeps
+            if (_custom != null && value.GetLength(0) == 4 && value.GetLength(1) == 4) Array.Copy(value, _custom, 16);
+            else _custom = (float[,])value.Clone();
+        }
+    }
+
+    [NonCloned] private readonly float[,] _computed = new float[4, 4];
+    [NonCloned] private (float aspect, float size, float near, float far)? _computedFor;
+
+    /// <summary>The projection in use without a copy, for readers inside the engine; computed again only when its inputs change.</summary>
+    internal float[,] Projection
     {
         get
         {
-            if (_custom != null) return (float[,])_custom.Clone();
+            if (_custom != null) return _custom;
             float aspect = (float)pixelWidth / pixelHeight;
-            var m = new float[4, 4];
-            m[0, 0] = 1f / (orthographicSize * aspect);
-            m[1, 1] = 1f / orthographicSize;
-            m[2, 2] = -2f / (farClipPlane - nearClipPlane);
-            m[2, 3] = -(farClipPlane + nearClipPlane) / (farClipPlane - nearClipPlane);
-            m[3, 3] = 1;
-            return m;
+            var inputs = (aspect, orthographicSize, nearClipPlane, farClipPlane);
+            if (_computedFor != inputs)
+            {
+                var m = _computed;
+                m[0, 0] = 1f / (orthographicSize * aspect);
+                m[1, 1] = 1f / orthographicSize;
+                m[2, 2] = -2f / (farClipPlane - nearClipPlane);
+                m[2, 3] = -(farClipPlane + nearClipPlane) / (farClipPlane - nearClipPlane);
+                m[3, 3] = 1;
+                _computedFor = inputs;
+            }
+            return _computed;
         }
-        set => _custom = (float[,])value.Clone();
     }
 
     public bool HasCustomProjection => _custom != null;
@@ -70,7 +111,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var p = projectionMatrix;
+            var p = Projection;
             return new Vector2(p[0, 0] * pixelWidth / 2f, p[1, 1] * pixelHeight / 2f);
         }
     }
@@ -81,7 +122,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = world - transform.position;
-        var p = projectionMatrix;
+        var p = Projection;
         float cx = p[0, 0] * v.X + p[0, 1] * v.Y + p[0, 3];
         float cy = p[1, 0] * v.X + p[1, 1] * v.Y + p[1, 3];
         return new Vector3((cx + 1) * 0.5f * pixelWidth, (cy + 1) * 0.5f * pixelHeight, v.Z);
@@ -89,7 +130,7 @@ public sealed class Camera : Behaviour
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var p = projectionMatrix;
+        var p = Projection;
         float cx = screen.X / pixelWidth * 2 - 1;
         float cy = screen.Y / pixelHeight * 2 - 1;
         // solve the 2 × 2 linear part (orthographic: no perspective divide)

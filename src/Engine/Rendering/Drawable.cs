@@ -44,24 +44,8 @@ public abstract class Drawable : Behaviour, IPickDepth
     protected internal override void OnDisable() => all.Remove(this);
     static Drawable() => World.ResetHooks += () => all.Clear();
 
-    /// <summary>Every drawable visible to the camera, in drawing order.</summary>
-    public static List<Drawable> Visible(Camera cam)
-    {
-        // the keys are read once each: a widget finds its panel by walking up the hierarchy
-        var keyed = new List<(int panel, int depth, long order, Drawable d)>();
-        foreach (var d in all)
-            if (d.isActiveAndEnabled && cam.Sees(d.gameObject.layer)) keyed.Add((d.PanelDepth, d.DrawDepth, d.creationOrder, d));
-        keyed.Sort((a, b) =>
-        {
-            int c = a.panel.CompareTo(b.panel);
-            if (c != 0) return c;
-            c = a.depth.CompareTo(b.depth);
-            return c != 0 ? c : a.order.CompareTo(b.order);
-        });
-        var list = new List<Drawable>(keyed.Count);
-        foreach (var k in keyed) list.Add(k.d);
-        return list;
-    }
+    /// <summary>Every drawable visible to the camera, in drawing order, in a new list.</summary>
+    public static List<Drawable> Visible(Camera cam) => new(new DrawOrder().Visible(cam));
 
     public static int ActiveCount => all.Count;
 

@@ -54,6 +54,9 @@ public static class Physics2D
 {
     private static readonly List<Collider2D> colliders = new();
     private static readonly HashSet<(Collider2D, Collider2D)> touching = new();
+    private static readonly HashSet<(Collider2D, Collider2D)> touchingNow = new();
+    private static readonly List<Collider2D> triggers = new();
+    private static readonly Comparison<RaycastHit2D> TopMostFirst = (a, b) => b.collider.PickDepth.CompareTo(a.collider.PickDepth);
 
     internal static void Register(Collider2D c) { if (!colliders.Contains(c)) colliders.Add(c); }
     internal static void Unregister(Collider2D c) => colliders.Remove(c);
@@ -64,13 +67,20 @@ public static class Physics2D
     public static List<RaycastHit2D> RaycastAll(Vector2 point, int layerMask = -1)
     {
         var hits = new List<RaycastHit2D>();
+        RaycastAll(point, layerMask, hits);
+        return hits;
+    }
+
+    /// <summary>Fills <paramref name="hits"/> (cleared first) with what <see cref="RaycastAll(Vector2, int)"/> returns.</summary>
+    public static void RaycastAll(Vector2 point, int layerMask, List<RaycastHit2D> hits)
+    {
+        hits.Clear();
         foreach (var c in colliders)
         {
             if (!c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
             if (c.WorldRect.Contains(point)) hits.Add(new RaycastHit2D(c, point));
         }
-        hits.Sort((a, b) => b.collider.PickDepth.CompareTo(a.collider.PickDepth));
-        return hits;
+        hits.Sort(TopMostFirst);
     }
 
     /// <summary>The top-most collider under the world point, or null.</summary>
@@ -86,9 +96,11 @@ public static class Physics2D
     /// <summary>Raises trigger enter and exit between overlapping colliders when at least one is a trigger.</summary>
     internal static void UpdateTriggers()
     {
-        var triggers = colliders.Where(c => c.isTrigger && c.isActiveAndEnabled).ToList();
+        triggers.Clear();
+        foreach (var c in colliders) if (c.isTrigger && c.isActiveAndEnabled) triggers.Add(c);
         if (triggers.Count == 0 && touching.Count == 0) return;
-        var now = new HashSet<(Collider2D, Collider2D)>();
+        var now = touchingNow;
+        now.Clear();
         foreach (var t in triggers)
         {
             var tr = t.WorldRect;
@@ -109,6 +121,8 @@ public static class Physics2D
             if (!now.Contains(p)) { Notify(p.Item1, p.Item2, false); Notify(p.Item2, p.Item1, false); }
         touching.Clear();
         touching.UnionWith(now);
+        now.Clear();
+        triggers.Clear();
     }
 
     private static void Notify(Collider2D self, Collider2D other, bool enter)

@@ -12,6 +12,7 @@ public sealed class Renderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly RendererQuadBatch batch;
     private readonly RendererDrawContext context;
+    private readonly DrawOrder order = new();
 
     public Renderer(GraphicsDevice device)
     {
@@ -23,19 +24,17 @@ public sealed class Renderer : IDisposable
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Renders one frame into <paramref name="target"/>, or into the back buffer when it is null.</summary>
-    public void Render(RenderTarget2D? target = null)
+    /// <summary>Renders one frame into the back buffer, starting from the whole window.</summary>
+    public void Render()
     {
-        device.SetRenderTarget(target);
-        int width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
-        int height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
-        device.RasterizerState = RasterizerState.CullNone;
-        device.Clear(XnaColor.Black);
+        device.SetRenderTarget(null);
+        int width = device.PresentationParameters.BackBufferWidth;
+        int height = device.PresentationParameters.BackBufferHeight;
         batch.Begin(width, height);
-        foreach (var cam in Camera.allCameras) RenderCamera(cam, width, height);
+        device.Clear(XnaColor.Black);
+        foreach (var cam in order.Cameras()) RenderCamera(cam, width, height);
         batch.Flush();
         LastDrawCalls = batch.DrawCalls;
-        device.SetRenderTarget(null);
     }
 
     private void RenderCamera(Camera cam, int width, int height)
@@ -44,11 +43,10 @@ public sealed class Renderer : IDisposable
         {
             batch.Flush();
             var bg = cam.backgroundColor;
-            device.RasterizerState = RasterizerState.CullNone; // a clear must not be cut by the last scissor
             device.Clear(new XnaColor(bg.r, bg.g, bg.b, 1f));
         }
-        context.BeginCamera(new ScreenMapping(cam.projectionMatrix, cam.transform.position, width, height));
-        foreach (var d in Drawable.Visible(cam))
+        context.BeginCamera(new ScreenMapping(cam.Projection, cam.transform.position, width, height));
+        foreach (var d in order.Visible(cam))
         {
             if (!context.BeginDrawable(d)) continue;
             try { d.Draw(context); }

@@ -30,7 +30,7 @@ public readonly struct ScreenMapping
         Height = height;
     }
 
-    public static ScreenMapping For(Camera cam) => new(cam.projectionMatrix, cam.transform.position, Screen.width, Screen.height);
+    public static ScreenMapping For(Camera cam) => new(cam.Projection, cam.transform.position, Screen.width, Screen.height);
 
     /// <summary>Window pixel of a world point on the z = 0 plane, origin top-left, y down.</summary>
     public Vector2 ToPixels(Vector2 world)

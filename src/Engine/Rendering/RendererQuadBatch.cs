@@ -20,6 +20,7 @@ internal sealed class RendererQuadBatch : IFontStashRenderer2, IDisposable
     private readonly RasterizerState open = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private GpuTexture? texture;
     private PixelRect? scissor;
+    private Rectangle full;
     private int quads;
 
     public GraphicsDevice GraphicsDevice { get; }
@@ -39,9 +40,12 @@ internal sealed class RendererQuadBatch : IFontStashRenderer2, IDisposable
         }
     }
 
-    /// <summary>Starts a frame on the current render target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>Starts a frame on the current render target of <paramref name="width"/> × <paramref name="height"/> pixels,
+    /// with the whole target open to drawing and clearing.</summary>
     public void Begin(int width, int height)
     {
+        full = new Rectangle(0, 0, width, height);
+        OpenWholeTarget();
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
@@ -98,6 +102,17 @@ internal sealed class RendererQuadBatch : IFontStashRenderer2, IDisposable
         }
         DrawCalls++;
         quads = 0;
+        // a clip left on the device would cut the next clear and draws, and on some drivers the presented frame
+        if (scissor != null) OpenWholeTarget();
+    }
+
+    /// <summary>Viewport and scissor back to the whole target, scissor test off.</summary>
+    public void OpenWholeTarget()
+    {
+        var device = GraphicsDevice;
+        device.Viewport = new Viewport(full);
+        device.ScissorRectangle = full;
+        device.RasterizerState = open;
     }
 
     public void Dispose()

@@ -61,6 +61,7 @@ public static class Tweens
     public const Ease DefaultEase = Ease.OutQuad;
 
     private static readonly List<Tween> active = new();
+    private static readonly List<Tween> ticking = new();
 
     public static Tween MoveLocal(Transform t, Vector3 to, float duration, Ease ease = DefaultEase, Action? onComplete = null) =>
         Add(new Tween { target = t, to = to, duration = duration, ease = ease, onComplete = onComplete });
@@ -94,7 +95,9 @@ public static class Tweens
     {
         if (active.Count == 0) return;
         float dt = Time.deltaTime;
-        foreach (var t in active.ToArray()) t.Tick(dt);
+        ticking.Clear(); ticking.AddRange(active); // a tween may start or kill others while it ticks
+        foreach (var t in ticking) t.Tick(dt);
+        ticking.Clear();
         active.RemoveAll(t => t.IsDone);
     }
 

@@ -60,7 +60,7 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
 
     protected internal override void Awake()
     {
-        if (GetComponent<Collider2D>() == null) NGUITools.AddWidgetCollider(gameObject);
+        if (GetComponent<Collider2D>() == null) UITools.AddWidgetCollider(gameObject);
     }
 
     protected internal override void Start()

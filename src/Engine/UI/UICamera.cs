@@ -63,8 +63,39 @@ public sealed class UICamera : Behaviour
     }
 
     /// <summary>The enabled UICameras, highest camera depth first.</summary>
-    public static List<UICamera> list => cams.Where(c => c.isActiveAndEnabled && c.cachedCamera != null)
-        .OrderByDescending(c => c.cachedCamera!.depth).ToList();
+    public static List<UICamera> list
+    {
+        get
+        {
+            var l = new List<UICamera>();
+            CollectList(l);
+            return l;
+        }
+    }
+
+    // the frame's own lists: the pointer is cast every frame, and nothing it calls casts again
+    private static readonly List<UICamera> ordered = new();
+    private static readonly List<RaycastHit2D> hits = new();
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with <see cref="list"/>.</summary>
+    public static void CollectList(List<UICamera> into)
+    {
+        into.Clear();
+        foreach (var c in cams)
+        {
+            var cam = c.isActiveAndEnabled ? c.cachedCamera : null;
+            if (cam == null) continue;
+            int at = into.Count;
+            while (at > 0 && into[at - 1].cachedCamera!.depth < cam.depth) at--; // few cameras: an insertion keeps it stable
+            into.Insert(at, c);
+        }
+    }
+
+    private static UICamera? First()
+    {
+        CollectList(ordered);
+        return ordered.Count > 0 ? ordered[0] : null;
+    }
 
     public Camera? cachedCamera => gameObjectRef == null ? null : GetComponent<Camera>();
 
@@ -135,7 +166,8 @@ public sealed class UICamera : Behaviour
     /// <summary>The first UICamera's camera that sees the layer, or null.</summary>
     public static Camera? FindCameraForLayer(int layer)
     {
-        foreach (var c in list)
+        CollectList(ordered);
+        foreach (var c in ordered)
             if (c.cachedCamera!.Sees(layer)) return c.cachedCamera;
         return null;
     }
@@ -143,12 +175,14 @@ public sealed class UICamera : Behaviour
     /// <summary>Casts a screen point through the UICameras; the top-most valid collider of the first camera that hits.</summary>
     public static bool Raycast(Vector3 screenPos, out RaycastHit2D hit, out UICamera? by)
     {
-        foreach (var uc in list)
+        CollectList(ordered);
+        foreach (var uc in ordered)
         {
             var cam = uc.cachedCamera!;
             var ray = cam.ScreenPointToRay(screenPos);
             var p = new Vector2(ray.origin.X, ray.origin.Y);
-            foreach (var h in Physics2D.RaycastAll(p, cam.cullingMask & uc.eventReceiverMask))
+            Physics2D.RaycastAll(p, cam.cullingMask & uc.eventReceiverMask, hits);
+            foreach (var h in hits)
             {
                 if (!UIPanel.IsVisibleAt(h.collider.transform, p)) continue;
                 hit = h;
@@ -182,11 +216,11 @@ public sealed class UICamera : Behaviour
             lastHit = null;
             t.current = fallThrough;
             current = null;
-            currentCamera = list.FirstOrDefault()?.cachedCamera;
+            currentCamera = First()?.cachedCamera;
         }
 
         bool down = Input.GetMouseButtonDown(0) && !ignoringPresses, up = Input.GetMouseButtonUp(0);
-        var thresholds = current ?? list.FirstOrDefault();
+        var thresholds = current ?? First();
         float dragTh = thresholds?.mouseDragThreshold ?? 4f, clickTh = thresholds?.mouseClickThreshold ?? 10f;
 
         if (down)
@@ -218,7 +252,7 @@ public sealed class UICamera : Behaviour
                 t.dragStarted = true;
                 Notify<IPointerDrag>(t.pressed, h => h.OnDragStart());
             }
-            if (t.dragStarted && t.pressed) Notify<IPointerDrag>(t.pressed, h => h.OnDrag(t.delta));
+            if (t.dragStarted && t.pressed) SendDrag(t.pressed, t.delta);
             currentCamera = cam;
         }
 
@@ -252,8 +286,13 @@ public sealed class UICamera : Behaviour
         }
 
         var wheel = Input.mouseScrollDelta.Y;
-        if (wheel != 0 && t.current) Notify<IPointerScroll>(t.current, h => h.OnScroll(wheel));
+        if (wheel != 0 && t.current) SendScroll(t.current, wheel);
     }
+
+    // Events that carry a value go through these, so that the pointer's frame captures nothing when nothing happens.
+    private static void SendDrag(GameObject? go, Vector2 delta) => Notify<IPointerDrag>(go, h => h.OnDrag(delta));
+
+    private static void SendScroll(GameObject? go, float wheel) => Notify<IPointerScroll>(go, h => h.OnScroll(wheel));
 
     /// <summary>Whether the object takes events (not behind a disabled button).</summary>
     public static bool IsInteractable(GameObject go)

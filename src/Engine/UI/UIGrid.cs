@@ -4,7 +4,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays its children out in cells of <see cref="cellWidth"/> × <see cref="cellHeight"/> from its origin: the cell in
-/// column c and row r is at (c × cellWidth, −r × cellHeight), the z of each child kept. Horizontal arrangement fills rows
+/// column c and row r is at (c × cellWidth, −r × cellHeight), the z of each child kept; another <see cref="pivot"/> than
+/// TopLeft moves the whole block so that that point of it (the middle of the first and last cells for Center) sits on
+/// the origin. Horizontal arrangement fills rows
 /// of <see cref="maxPerLine"/> (0 = one row), vertical fills columns. Inactive children are skipped with
 /// <see cref="hideInactive"/>; children may be sorted by name. It lays out when it starts and on the frame after
 /// <see cref="repositionNow"/> is set; <see cref="Reposition"/> lays out at once.
@@ -19,6 +21,8 @@ public class UIGrid : Behaviour
     public float cellWidth = 200f;
     public float cellHeight = 200f;
     public int maxPerLine;
+    /// <summary>The point of the block of cells placed on the grid's origin.</summary>
+    public UIWidget.Pivot pivot = UIWidget.Pivot.TopLeft;
     public bool hideInactive = true;
     /// <summary>Set to lay out again on the next frame.</summary>
     public bool repositionNow;
@@ -62,14 +66,22 @@ public class UIGrid : Behaviour
     {
         repositionNow = false;
         var list = GetChildList();
+        var cells = new (int col, int row)[list.Count];
+        int lastCol = 0, lastRow = 0;
         for (int i = 0; i < list.Count; i++)
         {
             int along = maxPerLine > 0 ? i % maxPerLine : i;
             int across = maxPerLine > 0 ? i / maxPerLine : 0;
-            int col = arrangement == Arrangement.Horizontal ? along : across;
-            int row = arrangement == Arrangement.Horizontal ? across : along;
+            cells[i] = arrangement == Arrangement.Horizontal ? (along, across) : (across, along);
+            lastCol = Math.Max(lastCol, cells[i].col);
+            lastRow = Math.Max(lastRow, cells[i].row);
+        }
+        var po = UIMath.GetPivotOffset(pivot);
+        float shiftX = po.X * lastCol * cellWidth, shiftY = (po.Y - 1) * lastRow * cellHeight;
+        for (int i = 0; i < list.Count; i++)
+        {
             var t = list[i];
-            t.localPosition = new Vector3(col * cellWidth, -row * cellHeight, t.localPosition.Z);
+            t.localPosition = new Vector3(cells[i].col * cellWidth - shiftX, -cells[i].row * cellHeight - shiftY, t.localPosition.Z);
         }
         onReposition?.Invoke();
     }

@@ -71,7 +71,7 @@ public class UIInput : Behaviour, IPointerSelect
 
     protected internal override void Awake()
     {
-        if (GetComponent<Collider2D>() == null && GetComponent<UIWidget>() != null) NGUITools.AddWidgetCollider(gameObject);
+        if (GetComponent<Collider2D>() == null && GetComponent<UIWidget>() != null) UITools.AddWidgetCollider(gameObject);
     }
 
     protected internal override void Start() { Init(); UpdateLabel(); }

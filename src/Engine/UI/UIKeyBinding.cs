@@ -33,10 +33,22 @@ public sealed class UIKeyBinding : Behaviour
         foreach (var b in bound)
         {
             if ((b.keys & key) == 0 || !b.isActiveAndEnabled || !UICamera.IsInteractable(b.gameObject)) continue;
-            var depth = (NGUITools.FindInParents<UIPanel>(b.gameObject)?.depth ?? 0, b.GetComponent<UIWidget>()?.depth ?? 0);
+            var depth = (UITools.FindInParents<UIPanel>(b.gameObject)?.depth ?? 0, b.GetComponent<UIWidget>()?.depth ?? 0);
             if (best == null || depth.CompareTo(bestDepth) > 0) (best, bestDepth) = (b, depth);
         }
         return best?.gameObject;
+    }
+
+    private static int tookFrame = -1;
+    private static UIKeys took;
+
+    /// <summary>Whether a bound button took this key's press in this frame, so that nothing else acts on it too.</summary>
+    public static bool Took(KeyCode code)
+    {
+        if (tookFrame != Time.frameCount) return false;
+        var key = code == KeyCode.Escape ? UIKeys.Back
+            : code is KeyCode.Space or KeyCode.Return or KeyCode.KeypadEnter ? UIKeys.Confirm : UIKeys.None;
+        return (took & key) != 0;
     }
 
     /// <summary>Presses the top-most button of each key pressed in this frame.</summary>
@@ -47,6 +59,8 @@ public sealed class UIKeyBinding : Behaviour
         // a confirm and a back in one frame: back wins, the safer answer
         var key = (pressed & UIKeys.Back) != 0 ? UIKeys.Back : UIKeys.Confirm;
         var target = Target(key);
-        if (target) UICamera.Notify<IPointerClick>(target, h => h.OnClick());
+        if (!target) return;
+        (tookFrame, took) = (Time.frameCount, key);
+        UICamera.Notify<IPointerClick>(target, h => h.OnClick());
     }
 }

@@ -63,7 +63,7 @@ public class UIPanel : Behaviour
     /// <summary>The final clip region in world units (axis-aligned box of its corners).</summary>
     public Rect worldClipRect
     {
-        get { var r = localClipRect; return NGUIMath.WorldRect(transform, r.xMin, r.yMin, r.xMax, r.yMax); }
+        get { var r = localClipRect; return UIMath.WorldRect(transform, r.xMin, r.yMin, r.xMax, r.yMax); }
     }
 
     /// <summary>Size of the visible area in local units (the clip region's size).</summary>
@@ -74,13 +74,15 @@ public class UIPanel : Behaviour
     {
         get
         {
-            var parent = Find(transform.parent);
+            var parent = parentPanel;
             return mAlpha * (parent?.finalAlpha ?? 1f);
         }
     }
 
+    [NonCloned] private PanelLookup parentLookup;
+
     /// <summary>The panel above this one, or null.</summary>
-    public UIPanel? parentPanel => Find(transform.parent);
+    public UIPanel? parentPanel => parentLookup.Get(transform.parent);
 
     /// <summary>The nearest live panel on the node or its ancestors, or null.</summary>
     public static UIPanel? Find(Transform? t)
@@ -94,10 +96,13 @@ public class UIPanel : Behaviour
     }
 
     /// <summary>Intersection of the world clip rectangles of every clipping panel at or above the node; null when none clips.</summary>
-    public static Rect? ClipRectFor(Transform? t)
+    public static Rect? ClipRectFor(Transform? t) => ClipRectFrom(Find(t));
+
+    /// <summary>Intersection of the world clip rectangles of this panel and every clipping panel above it.</summary>
+    public static Rect? ClipRectFrom(UIPanel? panel)
     {
         Rect? r = null;
-        for (var p = Find(t); p != null; p = Find(p.transform.parent))
+        for (var p = panel; p != null; p = p.parentPanel)
         {
             if (!p.hasClipping) continue;
             var c = p.worldClipRect;
@@ -145,5 +150,27 @@ public class UIPanel : Behaviour
         if (bMin > aMin) return aMin - bMin;
         if (bMax < aMax) return aMax - bMax;
         return 0;
+    }
+}
+
+/// <summary>
+/// The nearest panel at or above a node, looked up once and kept until the scene's structure changes
+/// (a parent, a component or an object coming or going).
+/// </summary>
+internal struct PanelLookup
+{
+    private UIPanel? panel;
+    private int version;
+    private bool known;
+
+    public UIPanel? Get(Transform? from)
+    {
+        if (!known || version != World.StructureVersion)
+        {
+            panel = UIPanel.Find(from);
+            version = World.StructureVersion;
+            known = true;
+        }
+        return panel;
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A value from 0 to 1 shown by a foreground widget over a background. A Filled foreground sprite shows it through its
 /// fill amount; another foreground is sized to that fraction of the background (or, without a background, of its own
 /// size at start). With a collider (on the bar, or on its foreground or background) pressing and dragging set the value.
-/// <see cref="onChange"/> runs on every change.
+/// <see cref="onChange"/> runs on every change, <see cref="onDragFinished"/> when the press ends.
 /// </summary>
 public class UIProgressBar : Behaviour, IPointerPress, IPointerDrag
 {
@@ -23,6 +23,8 @@ public class UIProgressBar : Behaviour, IPointerPress, IPointerDrag
     public bool interactive = true;
     protected float mValue = 1f;
     [NonCloned] public List<Action> onChange = new();
+    /// <summary>Called when a press (and drag) on the bar ends.</summary>
+    [NonCloned] public Action? onDragFinished;
     [NonCloned] private Vector2 mFullSize = new(-1, -1);
     [NonCloned] private bool mWired;
 
@@ -67,7 +69,12 @@ public class UIProgressBar : Behaviour, IPointerPress, IPointerDrag
         }
     }
 
-    public void OnPress(bool pressed) { if (pressed && interactive) SetFromPointer(); }
+    public void OnPress(bool pressed)
+    {
+        if (!interactive) return;
+        if (pressed) SetFromPointer();
+        else onDragFinished?.Invoke();
+    }
     public void OnDrag(Vector2 delta) { if (interactive) SetFromPointer(); }
 
     /// <summary>The value under the pointer, from the background's (or foreground's) world rectangle.</summary>
@@ -124,7 +131,7 @@ public class UIProgressBar : Behaviour, IPointerPress, IPointerDrag
             case FillDirection.BottomToTop: min = new(r.xMin, r.yMin + r.height * from); max = new(r.xMax, r.yMin + r.height * to); break;
             default: min = new(r.xMin, r.yMax - r.height * to); max = new(r.xMax, r.yMax - r.height * from); break;
         }
-        NGUIMath.SetWidgetWorldRect(foregroundWidget, min, max);
+        UIMath.SetWidgetWorldRect(foregroundWidget, min, max);
     }
 
     private void PlaceThumb(float v)

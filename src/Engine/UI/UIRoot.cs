@@ -29,7 +29,7 @@ public class UIRoot : Behaviour
             if (manualHeight > 0) return manualHeight;
             var s = transform.localScale.Y;
             var cam = FindCamera();
-            float worldH = cam == null ? Screen.height : 2f / cam.projectionMatrix[1, 1];
+            float worldH = cam == null ? Screen.height : 2f / cam.Projection[1, 1];
             return s == 0 ? worldH : worldH / s;
         }
     }
@@ -37,14 +37,23 @@ public class UIRoot : Behaviour
     /// <summary>UI units per screen pixel.</summary>
     public float pixelSizeAdjustment => activeHeight / Screen.height;
 
-    private Camera? FindCamera() => UICamera.FindCameraForLayer(gameObject.layer) ?? Camera.allCameras.FirstOrDefault(c => c.Sees(gameObject.layer));
+    private static readonly List<Camera> cameras = new();
+
+    private Camera? FindCamera()
+    {
+        var ui = UICamera.FindCameraForLayer(gameObject.layer);
+        if (ui != null) return ui;
+        Camera.CollectAll(cameras);
+        foreach (var c in cameras) if (c.Sees(gameObject.layer)) return c;
+        return null;
+    }
 
     public void UpdateScale()
     {
         if (manualHeight <= 0) return;
         var cam = FindCamera();
         if (cam == null) return;
-        float p11 = cam.projectionMatrix[1, 1];
+        float p11 = cam.Projection[1, 1];
         if (p11 == 0) return;
         float s = 2f / p11 / manualHeight;
         var want = new Vector3(s, s, s);

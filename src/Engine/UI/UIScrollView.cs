@@ -65,7 +65,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
     public bool isDragging => mPressed && mDragStarted;
 
     /// <summary>Bounds of the content (the widgets below) in the panel's local units.</summary>
-    public UIBounds bounds => NGUIMath.CalculateRelativeWidgetBounds(transform, transform);
+    public UIBounds bounds => UIMath.CalculateRelativeWidgetBounds(transform, transform);
 
     public bool canMoveHorizontally => movement is Movement.Horizontal or Movement.Unrestricted || (movement == Movement.Custom && customMovement.X != 0);
     public bool canMoveVertically => movement is Movement.Vertical or Movement.Unrestricted || (movement == Movement.Custom && customMovement.Y != 0);
@@ -258,7 +258,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
     /// <summary>
     /// Shows the content at fractions x (0 left … 1 right) and y (0 top … 1 bottom) of its scrollable range.
     /// With <paramref name="updateScrollbars"/> false the content moves and the bars follow; true only moves the region
-    /// (NGUI's two-step form), which callers rarely need.
+    /// (the first of two steps, the bars then moving the content), which callers rarely need.
     /// </summary>
     public void SetDragAmount(float x, float y, bool updateScrollbars = false)
     {
@@ -330,7 +330,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
             }
             if (mMomentum.LengthSquared() > 1e-8f)
             {
-                var offset = NGUIMath.SpringDampen(ref mMomentum, 9f, dt);
+                var offset = UIMath.SpringDampen(ref mMomentum, 9f, dt);
                 MoveRelative(Constrain(offset));
                 if (restrictWithinPanel && panel.hasClipping) RestrictWithinBounds(false);
                 return;
@@ -342,7 +342,7 @@ public class UIScrollView : Behaviour, IPointerPress, IPointerDrag, IPointerScro
                 onStoppedMoving?.Invoke();
             }
         }
-        else NGUIMath.SpringDampen(ref mMomentum, 9f, dt);
+        else UIMath.SpringDampen(ref mMomentum, 9f, dt);
     }
 }
 
@@ -370,7 +370,7 @@ public class SpringPanel : Behaviour
     {
         var t = transform;
         var before = t.localPosition;
-        var after = NGUIMath.SpringLerp(before, target, strength, dt);
+        var after = UIMath.SpringLerp(before, target, strength, dt);
         bool done = (after - target).LengthSquared() < 0.01f;
         if (done) after = target;
         var sv = GetComponent<UIScrollView>();
@@ -396,7 +396,7 @@ public class UIDragScrollView : Behaviour, IPointerPress, IPointerDrag, IPointer
 {
     public UIScrollView? scrollView;
 
-    private UIScrollView? View => scrollView ? scrollView : (scrollView = NGUITools.FindInParents<UIScrollView>(transform.parent ?? transform));
+    private UIScrollView? View => scrollView ? scrollView : (scrollView = UITools.FindInParents<UIScrollView>(transform.parent ?? transform));
 
     protected internal override void Start() => _ = View;
 

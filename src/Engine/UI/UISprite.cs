@@ -94,11 +94,11 @@ public class UISprite : UIWidget, ISpriteTarget
         if (l + rt > w && l + rt > 0) { float k = w / (l + rt); l *= k; rt *= k; }
         if (t + b > h && t + b > 0) { float k = h / (t + b); t *= k; b *= k; }
         // destination columns and rows (rows bottom-up)
-        float[] dx = [r.X, r.X + l, r.Z - rt, r.Z];
-        float[] dy = [r.Y, r.Y + b, r.W - t, r.W];
+        Span<float> dx = [r.X, r.X + l, r.Z - rt, r.Z];
+        Span<float> dy = [r.Y, r.Y + b, r.W - t, r.W];
         // source columns and rows in texels (rows top-down: top band first)
-        float[] sx = [f.x, f.x + f.borderLeft, f.x + f.width - f.borderRight, f.x + f.width];
-        float[] sy = [f.y + f.height, f.y + f.height - f.borderBottom, f.y + f.borderTop, f.y]; // matches dy order
+        Span<float> sx = [f.x, f.x + f.borderLeft, f.x + f.width - f.borderRight, f.x + f.width];
+        Span<float> sy = [f.y + f.height, f.y + f.height - f.borderBottom, f.y + f.borderTop, f.y]; // matches dy order
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {

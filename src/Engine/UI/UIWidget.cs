@@ -55,7 +55,7 @@ public class UIWidget : Drawable
     public Vector2 localSize => new(width, height);
 
     /// <summary>Pivot as fractions of the size from the lower-left corner.</summary>
-    public Vector2 pivotOffset => NGUIMath.GetPivotOffset(mPivot);
+    public Vector2 pivotOffset => UIMath.GetPivotOffset(mPivot);
 
     /// <summary>Tells dependent layout (labels, colliders, grids) that something changed.</summary>
     public virtual void MarkAsChanged() => mChangeCount++;
@@ -97,20 +97,22 @@ public class UIWidget : Drawable
     /// <summary>Axis-aligned world rectangle of the widget.</summary>
     public Rect worldRect
     {
-        get { var r = localRect; return NGUIMath.WorldRect(transform, r.X, r.Y, r.Z, r.W); }
+        get { var r = localRect; return UIMath.WorldRect(transform, r.X, r.Y, r.Z, r.W); }
     }
 
+    [NonCloned] private PanelLookup panelLookup;
+
     /// <summary>The nearest panel at or above this widget, or null.</summary>
-    public UIPanel? panel => UIPanel.Find(gameObjectRef?.transform);
+    public UIPanel? panel => panelLookup.Get(gameObjectRef?.transform);
 
     public override int DrawDepth => mDepth;
     public override int PanelDepth => panel?.depth ?? 0;
 
     /// <summary>Intersection of the clip rectangles of every clipping panel above, in world units; null when none clips.</summary>
-    public override Rect? ClipRect => UIPanel.ClipRectFor(transform);
+    public override Rect? ClipRect => UIPanel.ClipRectFrom(panel);
 
     /// <summary>The widget's alpha times every panel's alpha above it.</summary>
-    public override float FinalAlpha => color.a * UIPanel.AlphaFor(transform);
+    public override float FinalAlpha => color.a * (panel?.finalAlpha ?? 1f);
 
     /// <summary>The tint with the final alpha, as drawn.</summary>
     protected Color DrawColor => new(color.r, color.g, color.b, FinalAlpha);

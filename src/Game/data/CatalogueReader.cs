@@ -74,11 +74,16 @@ public static class CatalogueReader
     public static Dictionary<int, T> Build<T>(string json, Func<IReadOnlyDictionary<string, string>, T> build, Func<T, int> idOf)
     {
         var map = new Dictionary<int, T>();
+        var position = new Dictionary<int, int>();
+        int n = 0;
         foreach (var record in Records(json))
         {
             var entry = build(record);
-            if (!map.TryAdd(idOf(entry), entry))
-                throw new FormatException("duplicate catalogue ID " + idOf(entry));
+            int id = idOf(entry);
+            n++;
+            if (!map.TryAdd(id, entry))
+                throw new FormatException($"duplicate catalogue ID {id} (records {position[id]} and {n})");
+            position[id] = n;
         }
         return map;
     }

@@ -13,16 +13,20 @@ public static partial class Global
     /// <summary>The item catalogue; nothing loads it, so lookups find nothing.</summary>
     public static Dictionary<int, GoodsData> GoodsDataDic = new();
 
-    /// <summary>Loads the tile catalogue. On any error it is logged and the catalogue kept as it was.</summary>
-    public static void LoadData()
+    /// <summary>Loads the tile catalogue. On any error it is logged, the catalogue kept as it was, and the
+    /// reason returned; null when it loaded.</summary>
+    public static string? LoadData()
     {
         try
         {
             GridDataDic = GridData.LoadData();
+            return null;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or FileNotFoundException)
         {
-            GameLog.LogError("地块表加载失败 " + GridData.ResourcePath + ": " + e.Message);
+            var problem = "地块表加载失败 " + GridData.ResourcePath + ": " + e.Message;
+            GameLog.LogError(problem);
+            return problem;
         }
     }
 

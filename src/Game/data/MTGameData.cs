@@ -29,6 +29,21 @@ public class MTGameData
     public List<MTSysShopData> MTSysAllShopData = new();
     public List<int> GWTJList = new();
     public Dictionary<int, MTLevelData> MTALLData = new();
+
+    /// <summary>
+    /// A copy that shares nothing changeable with this record. With <paramref name="shareFloors"/> the floor records
+    /// themselves are shared, for a holder that never changes a stored floor in place but stores a new one.
+    /// </summary>
+    public MTGameData DeepCopy(bool shareFloors = false)
+    {
+        var copy = (MTGameData)MemberwiseClone();
+        copy.MTMTLevelShop = MTMTLevelShop.Select(e => e.Copy()).ToList();
+        copy.MTEvent = new Dictionary<string, int>(MTEvent);
+        copy.MTSysAllShopData = MTSysAllShopData.Select(i => i.Copy()).ToList();
+        copy.GWTJList = new List<int>(GWTJList);
+        copy.MTALLData = shareFloors ? new Dictionary<int, MTLevelData>(MTALLData) : MTALLData.ToDictionary(f => f.Key, f => f.Value.Copy());
+        return copy;
+    }
 }
 
 /// <summary>One item of the system shop.</summary>
@@ -53,6 +68,8 @@ public class MTSysShopData
 
     /// <summary>True once a limited item has been bought as often as it may be.</summary>
     public bool IsSoldOut() => BuyMaxCount != 0 && BuyCount >= BuyMaxCount;
+
+    public MTSysShopData Copy() => (MTSysShopData)MemberwiseClone();
 }
 
 /// <summary>One floor-reward entry; removed from the game once taken.</summary>
@@ -66,6 +83,8 @@ public class MTLevelShopData
     public int Gold;
 
     public const int ByAdvertisement = -1;
+
+    public MTLevelShopData Copy() => (MTLevelShopData)MemberwiseClone();
 }
 
 /// <summary>One floor's layout; both grids are indexed [column x, row y], 0 for an empty cell.</summary>
@@ -76,4 +95,6 @@ public class MTLevelData
     public int ID;
     public int[,] LowerBg = new int[Size, Size];
     public int[,] BoardData = new int[Size, Size];
+
+    public MTLevelData Copy() => new() { ID = ID, LowerBg = (int[,])LowerBg.Clone(), BoardData = (int[,])BoardData.Clone() };
 }

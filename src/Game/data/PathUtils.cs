@@ -10,6 +10,9 @@ public static partial class PathUtils
 
     private static readonly string[] AddressSchemes = { "http://", "ftp://", "https://", "file://", "jar:file://" };
 
+    /// <summary>Whether the text is an address (http, ftp, file …) rather than a plain file path.</summary>
+    public static bool IsAddress(string path) => AddressSchemes.Any(s => path.StartsWith(s, StringComparison.Ordinal));
+
     public static string GetPersistentPath(string path) => Application.persistentDataPath + "/" + path;
 
     public static string GetWWWPath(string path) => GetWWWPath(path, OperatingSystem.IsAndroid());
@@ -17,7 +20,7 @@ public static partial class PathUtils
     /// <summary>An address stays as it is; on Android a plain path becomes a file address.</summary>
     public static string GetWWWPath(string path, bool android)
     {
-        if (AddressSchemes.Any(s => path.StartsWith(s, StringComparison.Ordinal))) return path;
+        if (IsAddress(path)) return path;
         return android ? "file://" + path : path;
     }
 

@@ -7,6 +7,9 @@ using Engine;
 public static class SaveUtils
 {
     public const string FileNamePattern = "{0}.json";
+    /// <summary>The largest level file read; a floor is two 11 × 11 grids, a few kilobytes.</summary>
+    public const int MaxLevelBytes = 256 * 1024;
+    private const string TemporarySuffix = ".tmp";
 
     /// <summary>The text resource "Txt/" + name read as T; nothing when it is missing or does not parse.</summary>
     public static T? LoadByBinary<T>(string name) where T : class
@@ -30,7 +33,7 @@ public static class SaveUtils
         var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
         var json = SaveJson.Serialize(obj);
         // written beside the old file and moved over it, so a failed write leaves the previous level intact
-        var temp = path + ".tmp";
+        var temp = path + TemporarySuffix;
         try
         {
             File.WriteAllText(temp, json);
@@ -39,8 +42,21 @@ public static class SaveUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             Debug.LogError("关卡保存失败 " + path + ": " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>Removes temporary files of level writes that never finished; the levels themselves are intact.</summary>
+    public static void RemoveLeftovers()
+    {
+        var folder = Path.Combine(Application.userDataRoot, "StreamingAssets");
+        if (!Directory.Exists(folder)) return;
+        foreach (var tmp in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not remove {tmp}: {e.Message}"); }
         }
     }
 
@@ -55,13 +71,22 @@ public static class SaveUtils
         if (IsPlainName(name))
         {
             var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
-            if (File.Exists(path))
-            {
-                var written = ParseOrNothing<MTLevelData>(File.ReadAllText(path), path);
-                if (written != null) return written;
-            }
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > MaxLevelBytes)
+                Debug.LogError($"关卡文件过大 {path}: {file.Length} 字节 (最多 {MaxLevelBytes})");
+            else if (file.Exists && Checked(ParseOrNothing<MTLevelData>(File.ReadAllText(path), path), path) is { } written)
+                return written;
         }
-        return LoadByBinary<MTLevelData>(name);
+        return Checked(LoadByBinary<MTLevelData>(name), "Txt/" + name);
+    }
+
+    /// <summary>The level when it is a full 11 × 11 layout; nothing (and a log line) otherwise.</summary>
+    private static MTLevelData? Checked(MTLevelData? level, string source)
+    {
+        if (level == null) return null;
+        if (MTGameSaveCheck.LayoutProblem(level) is not { } problem) return level;
+        Debug.LogError("关卡文件无法使用 " + source + ": " + problem);
+        return null;
     }
 
     /// <summary>A name that stays a single file inside its folder: no separators, no "." or "..", not empty.</summary>
@@ -76,6 +101,11 @@ public static class SaveUtils
 
     private static T? ParseOrNothing<T>(string json, string source) where T : class
     {
+        if (json.Length > MaxLevelBytes)
+        {
+            Debug.LogError($"关卡文件过大 {source}: {json.Length} 字符 (最多 {MaxLevelBytes})");
+            return null;
+        }
         try
         {
             return SaveJson.Deserialize<T>(json);

@@ -3,7 +3,10 @@ using System.Text;
 
 namespace ZQ.Net;
 
-/// <summary>A packet whose body is UTF-8 text, normally JSON. Every packet built or read is logged.</summary>
+/// <summary>
+/// A packet whose body is UTF-8 text, normally JSON. With <see cref="GameLog.LogPackets"/> on, every packet built
+/// or read is logged once; the log line is built only then.
+/// </summary>
 public class JsonMsgPacket : MsgPacket
 {
     public string PacketString = "NULL";
@@ -23,15 +26,15 @@ public class JsonMsgPacket : MsgPacket
     }
 
     /// <summary>Reads a received packet. Never throws: a short or malformed array keeps what was already set.</summary>
-    public override void SetMsgPacket(byte[] bytes)
+    public override void Read(ReadOnlySpan<byte> bytes)
     {
-        if (bytes == null || bytes.Length < HeaderSize) return; // as constructed: no header to read
+        if (bytes.Length < HeaderSize) return; // as constructed: no header to read
         try
         {
             // the header's length is taken as written; the body is everything after the header
-            PacketLength = bytesToInt(bytes, 0);
-            CmdId = bytesToInt(bytes, 4);
-            PacketString = Encoding.UTF8.GetString(bytes, HeaderSize, bytes.Length - HeaderSize);
+            PacketLength = bytesToInt(bytes);
+            CmdId = bytesToInt(bytes[4..]);
+            PacketString = Encoding.UTF8.GetString(bytes[HeaderSize..]);
             Log("【收到】");
         }
         catch (Exception)
@@ -57,6 +60,9 @@ public class JsonMsgPacket : MsgPacket
     }
 
     // A plain message, never a format pattern: JSON bodies hold braces.
-    private void Log(string direction) =>
-        GameLog.LogYellow(direction + "数据长度：" + PacketLength + " 协议ID：" + CmdId + " 消息体：" + PacketString);
+    private void Log(string direction)
+    {
+        if (GameLog.LogsPackets)
+            GameLog.LogYellow(direction + "数据长度：" + PacketLength + " 协议ID：" + CmdId + " 消息体：" + PacketString);
+    }
 }

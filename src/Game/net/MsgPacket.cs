@@ -21,7 +21,10 @@ public class MsgPacket
 
     public virtual void SetMsgPacket(int id, string str) { }
 
-    public virtual void SetMsgPacket(byte[] bytes) { }
+    public void SetMsgPacket(byte[] bytes) => Read(bytes);
+
+    /// <summary>Reads a received packet, header included, from bytes that may be reused after the call.</summary>
+    public virtual void Read(ReadOnlySpan<byte> bytes) { }
 
     public virtual T? UnpackMessage<T>() => default;
 
@@ -32,6 +35,7 @@ public class MsgPacket
         return bytes;
     }
 
-    public static int bytesToInt(byte[] src, int offset) =>
-        System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(src.AsSpan(offset, 4));
+    public static int bytesToInt(byte[] src, int offset) => bytesToInt(src.AsSpan(offset));
+
+    public static int bytesToInt(ReadOnlySpan<byte> src) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(src);
 }

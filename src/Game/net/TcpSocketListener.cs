@@ -5,7 +5,9 @@ namespace Network;
 
 /// <summary>
 /// Accepts TCP connections on one IPv4 end point, one accept at a time on the platform's worker threads, and
-/// hands each accepted socket to <see cref="SocketConnected"/>, whose handlers own it from then on.
+/// hands each accepted socket to <see cref="SocketConnected"/>, whose handlers own it from then on. A handler
+/// that throws costs only its own connection (it is logged and closed); while accepts fail (no file descriptors
+/// left, say) the next one waits a little longer each time, up to <see cref="AcceptBackoff.Longest"/>.
 /// The listener itself is the lock that orders start, stop and the accept completions.
 /// </summary>
 public class TcpSocketListener : IDisposable
@@ -18,6 +20,7 @@ public class TcpSocketListener : IDisposable
     private Socket? listenerSocket;
     private SocketAsyncEventArgs? args;
     private bool disposed;
+    private readonly AcceptBackoff backoff = new();
 
     /// <summary>Raised once per accepted connection, on a worker thread, outside the lock.</summary>
     public event EventHandler<Socket>? SocketConnected;
@@ -92,7 +95,31 @@ public class TcpSocketListener : IDisposable
         }
     }
 
-    public void OnSocketConnected(Socket client) => SocketConnected?.Invoke(this, client);
+    /// <summary>Hands the socket to each handler; one that throws is logged and the connection closed.</summary>
+    public void OnSocketConnected(Socket client)
+    {
+        var handlers = SocketConnected;
+        if (handlers == null) return;
+        foreach (EventHandler<Socket> handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                handler(this, client);
+            }
+            catch (Exception e)
+            {
+                Engine.Debug.LogError($"连接处理出错，已关闭该连接 {SafeRemote(client)}: {e.GetType().Name}: {e.Message}");
+                client.Dispose();
+                return;
+            }
+        }
+    }
+
+    private static string SafeRemote(Socket client)
+    {
+        try { return client.RemoteEndPoint?.ToString() ?? "?"; }
+        catch (ObjectDisposedException) { return "?"; }
+    }
 
     public void Dispose()
     {
@@ -124,8 +151,19 @@ public class TcpSocketListener : IDisposable
                 Release(e);
                 return;
             }
-            // other errors are skipped; an accept that won the race with Stop still hands its socket over
-            if (e.SocketError == SocketError.Success) OnSocketConnected(e.AcceptSocket!);
+            // an accept that won the race with Stop still hands its socket over
+            if (e.SocketError == SocketError.Success)
+            {
+                backoff.Reset();
+                OnSocketConnected(e.AcceptSocket!);
+            }
+            else
+            {
+                // failing accepts (descriptors exhausted, say) would otherwise spin a core: wait, then try again
+                var wait = backoff.Next();
+                Task.Delay(wait).ContinueWith(_ => ResumeAccept(e), TaskScheduler.Default);
+                return;
+            }
             lock (this)
             {
                 if (!IsCurrentLocked(e))
@@ -136,6 +174,20 @@ public class TcpSocketListener : IDisposable
                 if (BeginAccept(e)) return;
             }
         }
+    }
+
+    private void ResumeAccept(SocketAsyncEventArgs e)
+    {
+        lock (this)
+        {
+            if (!IsCurrentLocked(e))
+            {
+                Release(e);
+                return;
+            }
+            if (BeginAccept(e)) return;
+        }
+        AcceptLoop(e);
     }
 
     private bool IsCurrentLocked(SocketAsyncEventArgs e) => listenerSocket != null && ReferenceEquals(e.UserToken, listenerSocket);
@@ -160,4 +212,21 @@ public class TcpSocketListener : IDisposable
         e.Completed -= OnSocketAccepted;
         e.Dispose();
     }
+}
+
+/// <summary>The wait before the next accept after failed ones: doubling from <see cref="Shortest"/> to <see cref="Longest"/>.</summary>
+public sealed class AcceptBackoff
+{
+    public static readonly TimeSpan Shortest = TimeSpan.FromMilliseconds(5);
+    public static readonly TimeSpan Longest = TimeSpan.FromSeconds(1);
+    private int failures;
+
+    public TimeSpan Next()
+    {
+        int n = Interlocked.Increment(ref failures);
+        var wait = Shortest * Math.Pow(2, Math.Min(n - 1, 16));
+        return wait < Longest ? wait : Longest;
+    }
+
+    public void Reset() => Interlocked.Exchange(ref failures, 0);
 }

@@ -57,7 +57,13 @@ public class BatchDownLoadResManager
             GameLog.LogError("[Error]:" + name + " isNull");
             return;
         }
-        if (IsLoaded(name, downType) || DownLoadDic.ContainsKey(entry.FilePath)) return;
+        if (IsLoaded(name, downType)) return;
+        if (DownLoadDic.TryGetValue(entry.FilePath, out var queued))
+        {
+            if (queued.name != entry.FileName)
+                GameLog.LogWarning($"{entry.FileName} shares the server path {entry.FilePath} with {queued.name}; fetched once");
+            return;
+        }
         DownLoadDic.Add(entry.FilePath, new DownNameType { name = entry.FileName, DT = downType });
         DownLoadSize += entry.Size;
     }
@@ -100,6 +106,7 @@ public class BatchDownLoadResManager
             var request = CreateRequest(url, item.DT);
             if (request != null)
             {
+                request.maxBytes = DeclaredBytes(entry);
                 request.SendWebRequest();
                 while (!request.isDone)
                 {
@@ -123,6 +130,9 @@ public class BatchDownLoadResManager
             GameLog.LogWithColor("下载失败：" + path + " " + given, "red");
         Raise(0, 0);
     }
+
+    /// <summary>The most a file may hold: the manifest gives whole kilobytes (rounded down), so one more is allowed.</summary>
+    public static long DeclaredBytes(FileMd5Data entry) => ((long)Math.Ceiling(entry.Size) + 1) * 1024;
 
     private static WebRequest? CreateRequest(string url, DownLoadType type) => type switch
     {

@@ -86,7 +86,8 @@ public class LoadingResWindow : UserControl
                 RefreshCountLabel();
                 break;
             case 0:
-                if (DownLoadCount == DownLoadAllCount)
+                // nothing given up: done, even when an entry dropped out of the queue without arriving
+                if (download == null || download.DownLoadFailureDic.Count == 0)
                 {
                     StopSpeedTask();
                     CallBackEnterGame();

@@ -22,14 +22,39 @@ public class ResManager
     // the manifest comes from the server: no DTDs, so no entity expansion or external fetches
     private static readonly XmlReaderSettings ManifestReading = new() { DtdProcessing = DtdProcessing.Prohibit, IgnoreWhitespace = true };
 
-    /// <summary>Reads the manifest at the resource address of <paramref name="ConfigPath"/>; a bad entry stops the walk, keeping those before it.</summary>
-    public void LoadResXmlConfig(string ConfigPath)
+    /// <summary>The largest manifest taken from the server.</summary>
+    public const long ManifestMaxBytes = 4L << 20;
+
+    /// <summary>
+    /// Fetches the manifest at the resource address of <paramref name="ConfigPath"/> in the background and reads it
+    /// on the main thread when it has arrived, then calls <paramref name="loaded"/> (also after a failure, which is
+    /// logged). The returned request is done once the manifest has been read.
+    /// </summary>
+    public WebRequest LoadResXmlConfig(string ConfigPath, Action? loaded = null)
+    {
+        var address = PathUtils.SteamingAssetsPath(ConfigPath);
+        var request = WebRequest.Get(address);
+        request.maxBytes = ManifestMaxBytes;
+        request.completed += r =>
+        {
+            if (r.result == WebRequest.Result.Success) ReadManifest(r.data!);
+            else GameLog.LogError("[Error]:manifest " + address + ": " + r.error);
+            r.Dispose();
+            loaded?.Invoke();
+        };
+        return request.SendWebRequest();
+    }
+
+    /// <summary>Reads a manifest's entries into <see cref="CacheFileMd5"/>; a bad entry (a repeated name among them)
+    /// stops the walk, keeping those before it. Two names on one server path are logged.</summary>
+    public void ReadManifest(byte[] xml)
     {
         try
         {
             XDocument doc;
-            using (var reader = XmlReader.Create(PathUtils.SteamingAssetsPath(ConfigPath), ManifestReading)) doc = XDocument.Load(reader);
+            using (var reader = XmlReader.Create(new MemoryStream(xml), ManifestReading)) doc = XDocument.Load(reader);
             var root = doc.Element("Root") ?? throw new FormatException("the manifest has no Root element");
+            var paths = new HashSet<string>(CacheFileMd5.Values.Select(v => v.FilePath));
             foreach (var node in root.Nodes())
             {
                 if (node is not XElement el) throw new FormatException("the manifest's Root holds a " + node.NodeType + " node");
@@ -38,21 +63,31 @@ public class ResManager
                     FileName = Attr(el, "FileName"),
                     FilePath = Attr(el, "FilePath"),
                     MD5 = Attr(el, "MD5"),
-                    Size = float.Parse(Attr(el, "Size"), NumberStyles.Float, CultureInfo.InvariantCulture),
+                    Size = ParseSize(Attr(el, "Size")),
                 };
                 if (!ResFileName.IsSafe(data.FileName))
                 {
                     GameLog.LogError("[Error]:refused file name outside the data folder: " + data.FileName);
                     continue;
                 }
+                if (CacheFileMd5.ContainsKey(data.FileName)) throw new FormatException("the manifest lists " + data.FileName + " twice");
+                if (!paths.Add(data.FilePath)) GameLog.LogWarning($"manifest: {data.FileName} shares the server path {data.FilePath} with an earlier entry");
                 CacheFileMd5.Add(data.FileName, data);
             }
             GameLog.LogGreen("初始化完资源路径");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is XmlException or FormatException or OverflowException)
         {
             GameLog.LogError("[Error]:" + e.Message);
         }
+    }
+
+    /// <summary>A size in kilobytes: a finite number, not negative.</summary>
+    private static float ParseSize(string text)
+    {
+        float size = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!float.IsFinite(size) || size < 0) throw new FormatException("manifest size out of range: " + text);
+        return size;
     }
 
     private static string Attr(XElement el, string name) =>

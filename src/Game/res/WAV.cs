@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
-using System.Text;
+using Engine;
 
 namespace ZQ.Utils;
 
 /// <summary>
-/// A 16-bit PCM WAV file split into float channels. Chunks are walked as the engine's decoder walks them (odd
-/// sizes are padded, a data chunk is bounded by its size or the end of the buffer); other sample formats are
-/// refused rather than read as noise — convert them with <see cref="WavAudioPlayer"/> first.
+/// A 16-bit PCM WAV file split into float channels. Chunks are walked by the engine's decoder (odd sizes are
+/// padded, unknown chunks skipped, a data chunk is bounded by its size or the end of the buffer); other sample
+/// formats are refused rather than read as noise — convert them with <see cref="WavAudioPlayer"/> first.
 /// </summary>
 public class WAV
 {
@@ -18,25 +18,13 @@ public class WAV
 
     public WAV(byte[] b)
     {
-        if (b.Length < 44) throw new FormatException("WAV: shorter than a header");
-        ChannelCount = b[22];
-        Frequency = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24));
-        int format = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(20));
-        int bits = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(34));
-        if (format != 1 || bits != 16) throw new FormatException($"WAV: format {format} with {bits} bits is not 16-bit PCM");
+        var layout = WavDecoder.Parse("WAV", b);
+        ChannelCount = layout.Channels;
+        Frequency = layout.SampleRate;
+        if (layout.Format != 1 || layout.Bits != 16) throw new FormatException($"WAV: format {layout.Format} with {layout.Bits} bits is not 16-bit PCM");
         if (ChannelCount is < 1 or > 2) throw new FormatException($"WAV: {ChannelCount} channels");
-
-        int pos = 12;
-        while (Encoding.ASCII.GetString(b, pos, 4) != "data")
-        {
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 4));
-            long next = pos + 8L + size + (size & 1);
-            if (next + 8 > b.Length) throw new FormatException("WAV: no data chunk");
-            pos = (int)next;
-        }
-        int start = pos + 8;
-        long declared = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 4));
-        int end = (int)Math.Min(b.Length, start + declared);
+        int start = layout.DataOffset;
+        int end = start + layout.DataLength;
 
         int frame = ChannelCount == 2 ? 4 : 2;
         SampleCount = (end - start) / frame;

@@ -11,6 +11,9 @@ public class GameEndWindow : UserControl
     /// <summary>The ending's heading, chosen with the text.</summary>
     public UILabel? TitleLabel;
 
+    /// <summary>The endings the screen knows: after the four bosses unblessed and blessed, then without them.</summary>
+    public const int DemonEnding = 1, DemonBlessedEnding = 2, BlessedEnding = 997, PlainEnding = 998;
+
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
@@ -19,19 +22,19 @@ public class GameEndWindow : UserControl
 
     public static string? EndingText(int type) => type switch
     {
-        1 => "虽然公主被救了出来, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
-        2 => "公主为了勇士献身了, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
-        997 => "公主为了勇士献身了, 勇者的任务也已经告一段落.",
-        998 => "公主被救了出来, 勇者成功的完成了他的任务.",
+        DemonEnding => "虽然公主被救了出来, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
+        DemonBlessedEnding => "公主为了勇士献身了, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
+        BlessedEnding => "公主为了勇士献身了, 勇者的任务也已经告一段落.",
+        PlainEnding => "公主被救了出来, 勇者成功的完成了他的任务.",
         _ => null,
     };
 
     private static string EndingTitle(int type) => type switch
     {
-        1 => "结局·疑云",
-        2 => "结局·献身与疑云",
-        997 => "结局·献身",
-        998 => "结局·凯旋",
+        DemonEnding => "结局·疑云",
+        DemonBlessedEnding => "结局·献身与疑云",
+        BlessedEnding => "结局·献身",
+        PlainEnding => "结局·凯旋",
         _ => "结局",
     };
 

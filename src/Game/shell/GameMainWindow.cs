@@ -3,7 +3,10 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 
-/// <summary>The title screen: new game, read save, floor editor (local mode only), quit, and the sound toggle.</summary>
+/// <summary>What the title screen reports to its owner.</summary>
+public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5 }
+
+/// <summary>The title screen: new game, read save, replays, floor editor (local mode only), quit, and the sound toggle.</summary>
 public class GameMainWindow : UserControl
 {
     public const string PlayAudioKey = "PlayAudio";
@@ -12,27 +15,59 @@ public class GameMainWindow : UserControl
     public UIButton? AuidoBtn;
     public UIButton? PlayGameBtn;
     public UIButton? ReadSaveBtn;
+    /// <summary>The replays kept with the saves and those put in the replays folder.</summary>
+    public UIButton? ReplayBtn;
     public UIButton? ExitGameBtn;
     public UIButton? EditorGameBtn;
     public UIGrid? uiGrid;
     /// <summary>The sound button's icon, crossed out while sound is off.</summary>
     public UIWidget? AudioIcon;
+    /// <summary>The corner label with the game's version.</summary>
+    public UILabel? VersionLabel;
+
+    /// <summary>Height of the tower's flag in the background picture, above the picture's centre.</summary>
+    public const float SpireTop = 160f;
+    public const float SubtitleLowest = 120f, TitleAboveSubtitle = 80f, ClearOfSpire = 24f;
+
+    /// <summary>
+    /// Where the subtitle sits: the background grows to cover the window and its tower with it, so on a window
+    /// taller than the picture's shape the title and subtitle move up to stay clear of the tower's flag.
+    /// </summary>
+    public static float SubtitleY(float cover) => Math.Max(SubtitleLowest, SpireTop * cover + ClearOfSpire);
+
+    protected override void LateUpdate()
+    {
+        var cover = transform.Find("Background")?.GetComponent<ScreenCover>();
+        if (cover == null) return;
+        float y = SubtitleY(cover.Factor);
+        SetY("Subtitle", y);
+        SetY("Title", y + TitleAboveSubtitle);
+        SetY("TitleShadow", y + TitleAboveSubtitle - 4);
+    }
+
+    private void SetY(string child, float y)
+    {
+        var t = transform.Find(child);
+        if (t != null) t.localPosition = t.localPosition with { Y = MathF.Round(y) };
+    }
 
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        Bind(PlayGameBtn, 1);
-        Bind(ExitGameBtn, 2);
-        Bind(EditorGameBtn, 3);
-        Bind(ReadSaveBtn, 4);
+        Bind(PlayGameBtn, TitleCode.NewGame);
+        Bind(ExitGameBtn, TitleCode.Quit);
+        Bind(EditorGameBtn, TitleCode.Editor);
+        Bind(ReadSaveBtn, TitleCode.ReadSave);
+        Bind(ReplayBtn, TitleCode.Replays);
+        if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         ShowSound(!SoundOffStored);
         RefreshWindow();
     }
 
-    private void Bind(UIButton? button, int id)
+    private void Bind(UIButton? button, TitleCode code)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code });
     }
 
     public void RefreshWindow()

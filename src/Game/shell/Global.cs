@@ -18,6 +18,9 @@ public static partial class Global
     /// <summary>Base address of the resource file server (a deployment setting), ending in a slash.</summary>
     public static string HttpResourcesAddress = "https://127.0.0.1/HeroTower/";
 
+    /// <summary>The resource manifest and caches, created at start-up.</summary>
+    public static ResManager? GameResManager;
+
     public static GameObject? GameUIRoot;
     public static StageSL? Stage;
     public static Camera? GameCamera;
@@ -116,21 +119,55 @@ public static partial class Global
 
     // ---- language table -------------------------------------------------------------
 
+    /// <summary>
+    /// Reads the language table "xml/{fileName}" through <see cref="PathUtils.SteamingAssetsPath"/>: from the
+    /// streaming-assets folder at once in local mode, from the resource server in network mode, where the table
+    /// fills when the file has arrived (the frame loop is never held up by the network).
+    /// </summary>
     public static void LoadResLanguageConfig(string fileName)
     {
-        LanguageDataDict = new Dictionary<int, LanguagesData>();
+        var table = new Dictionary<int, LanguagesData>();
+        LanguageDataDict = table;
+        string address;
         try
         {
             // only a file of the xml folder: the name must not lead anywhere else
             if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName || fileName.Contains('\\') || fileName == "..")
                 throw new ArgumentException("language file name must be a plain file name: " + fileName);
-            var doc = XDocument.Load(Path.Combine(Application.streamingAssetsPath, "xml", fileName));
-            var root = doc.Element("Root") ?? throw new FormatException("no Root node");
+            address = PathUtils.SteamingAssetsPath("xml/" + (gameMode == GameMode.Net ? Uri.EscapeDataString(fileName) : fileName));
+        }
+        catch (ArgumentException e)
+        {
+            GameLog.LogError("[Error]:" + e.Message);
+            return;
+        }
+        if (!PathUtils.IsAddress(address))
+        {
+            FillLanguageTable(table, () => XDocument.Load(address));
+            return;
+        }
+        var request = WebRequest.Get(address);
+        request.completed += r =>
+        {
+            // a later load has replaced the table: this answer is stale
+            if (!ReferenceEquals(LanguageDataDict, table)) return;
+            if (r.result != WebRequest.Result.Success) GameLog.LogError("[Error]:" + address + " " + r.error);
+            else FillLanguageTable(table, () => XDocument.Parse(r.text ?? ""));
+            r.Dispose();
+        };
+        request.SendWebRequest();
+    }
+
+    private static void FillLanguageTable(Dictionary<int, LanguagesData> table, Func<XDocument> read)
+    {
+        try
+        {
+            var root = read().Element("Root") ?? throw new FormatException("no Root node");
             var column = GetLanguagesNumber(LanguesMode);
             foreach (var el in root.Elements())
             {
                 int id = int.Parse((string?)el.Attribute("ID") ?? throw new FormatException("entry without ID"), CultureInfo.InvariantCulture);
-                LanguageDataDict.Add(id, new LanguagesData { ID = id, str = (string?)el.Attribute(column) ?? "" });
+                table.Add(id, new LanguagesData { ID = id, str = (string?)el.Attribute(column) ?? "" });
             }
             GameLog.LogGreen("初始化完语言表");
         }

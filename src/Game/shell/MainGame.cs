@@ -21,7 +21,7 @@ public readonly record struct DelayedQueueItem(float time, Action action);
 /// The entry component of the first scene: publishes the scene objects, sets up the screen and the log, creates
 /// the game manager, and runs the main loop — the main-thread queue, the TCP client and timer ticks, the touch effect.
 /// </summary>
-public partial class MainGame : Canvas
+public class MainGame : Canvas
 {
     public GameMode gameMode;
     public AppLanguages LanguesMode;
@@ -95,7 +95,7 @@ public partial class MainGame : Canvas
         Global.SeAudioSource = SeAudioSource;
         if (MouseDownEffect && MouseDownEffect!.atlas == null) MouseDownEffect.atlas = Global.GetAtlas(Global.UIAtlasPath);
 
-        CreateResManager();
+        Global.GameResManager = new ResManager();
 
         Screen.sleepTimeout = Screen.NeverSleep;
         Screen.orientation = ScreenOrientation.LandscapeLeft;
@@ -110,9 +110,6 @@ public partial class MainGame : Canvas
         InitData();
         Super.ShowGameManager();
     }
-
-    /// <summary>The resource manifest holder's creation; supplied with the manifest (Global.GameResManager).</summary>
-    partial void CreateResManager();
 
     public void InitData()
     {

@@ -1,5 +1,6 @@
 using Engine;
 using ZQ.Logic;
+using HeroTower.Tower;
 using ZQ.Platform;
 
 /// <summary>How the play controller answers its windows: new game and continue, quit, leaving the tower, the
@@ -8,39 +9,49 @@ public partial class PlayControl
 {
     private void OnMainWindowEvent(object sender, DPSelectedItemEventArgs e)
     {
-        switch (e.ID)
+        switch ((TitleCode)e.ID)
         {
-            case 0:
+            case TitleCode.Close:
                 CloseGameMainWindow();
                 break;
-            case 1:
+            case TitleCode.NewGame:
                 CloseGameMainWindow();
                 if (MTGameSave.Exists())
                     OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame, "继续游戏", "新游戏",
                         dismissAction: OpenGameMainWindow);
                 else InitGame();
                 break;
-            case 2:
+            case TitleCode.Quit:
                 OpenBoxMessageWindow("退出游戏", "真的要退出游戏吗~", Application.Quit, null, "确定", "不退了");
                 break;
-            case 3:
+            case TitleCode.Editor:
                 CloseGameMainWindow();
                 OpenMTEditorWindow();
                 break;
-            case 4:
+            case TitleCode.ReadSave:
                 ReadSave();
+                break;
+            case TitleCode.Replays:
+                ShowReplays();
                 break;
         }
     }
 
     private void ReadSave()
     {
-        var data = MTGameSave.Load();
-        if (data == null)
+        if (ShowLoadSlots()) return;
+        var read = MTGameSave.Read();
+        if (read.State != SaveState.Ok)
         {
-            Super.ShowTips("当前无存档");
+            Super.ShowTips(read.State switch
+            {
+                SaveState.None => "当前无存档",
+                SaveState.Unreadable => "存档无法读取",
+                _ => "存档损坏",
+            });
             return;
         }
+        var data = read.Data!;
         OpenBoxMessageWindow("读取存档", SaveSummary(data), () =>
         {
             CloseGameMainWindow();
@@ -52,17 +63,18 @@ public partial class PlayControl
     public static string SaveSummary(MTGameData d) =>
         "当前存档 玩家最高层数" + d.CurMaxLayer + "\n玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + "\n玩家金币:" + d.CurGold;
 
-    /// <summary>OK of the new-game question. A broken save is removed; the main window comes back so the player is never left without a screen.</summary>
+    /// <summary>OK of the new-game question. A save that cannot be used (it was copied aside) is removed; the
+    /// main window comes back so the player is never left without a screen.</summary>
     private void ContinueSavedGame()
     {
-        var data = MTGameSave.Load();
-        if (data != null)
+        var read = MTGameSave.Read();
+        if (read.Data is { } data)
         {
             CloseGameMainWindow();
-            OpenMTGameWindow(data);
+            OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay);
             return;
         }
-        Super.ShowTips("存档出错 已清理");
+        Super.ShowTips(read.State == SaveState.Broken ? "存档损坏 已清理" : "存档出错 已清理");
         MTGameSave.Delete();
         OpenGameMainWindow();
     }
@@ -84,12 +96,12 @@ public partial class PlayControl
     {
         var mt = mtgamewindow;
         if (!mt) return;
-        switch (e.ID)
+        switch ((TowerWindowCode)e.ID)
         {
-            case 0:
+            case TowerWindowCode.Leave:
                 OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", () =>
                 {
-                    mt!.SaveCurSave();
+                    if (!mt!.SaveCurSave()) return; // the tip says why; the player stays in the game
                     OpenGameMainWindow();
                     CloseMTGameWindow();
                 }, () =>
@@ -98,45 +110,25 @@ public partial class PlayControl
                     CloseMTGameWindow();
                 }, "保存退出", "不保存退出", dismissAction: () => { });
                 break;
-            case 1:
+            case TowerWindowCode.AskBomb:
                 OpenBoxMessageWindow("使用道具", "是否确定使用炸弹 清除本层全部墙体", () => mt!.ClearCurLayerWall());
                 break;
-            case 2:
+            case TowerWindowCode.MeetPrincess:
                 var cell = e.NewXY;
-                OpenBoxMessageWindow("勇者的抉择", "是否接受公主的祝福~攻击+100%~防御+100%~生命+100%", () => AcceptBlessing(mt!, (int)cell.X, (int)cell.Y));
+                OpenBoxMessageWindow("勇者的抉择", "是否接受公主的祝福~攻击+100%~防御+100%~生命+100%", () => mt!.AcceptBlessing((int)cell.X, (int)cell.Y));
                 break;
-            case 3:
-                OpenBoxMessageWindow("结局", "你真的准备好面对魔王了吗", () =>
-                {
-                    var d = mt!.mtGameData!;
-                    mt.SaveCurLayer();
-                    d.CurLayer += 1;
-                    d.CurMaxLayer = 50;
-                    mt.LoadNewLayerData();
-                    mt.MoveStartPos(true);
-                });
+            case TowerWindowCode.AskLastFloor:
+                OpenBoxMessageWindow("结局", "你真的准备好面对魔王了吗", () => mt!.EnterLastFloor());
                 break;
-            case 5:
+            case TowerWindowCode.AskSpeedUp:
                 OpenBoxMessageWindow("加速", "观看广告立即完成 并且获得随机奖励3倍", () =>
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
-            case 997: OpenGameEndWindow(997); break;
-            case 998: OpenGameEndWindow(998); break;
-            case 999: OpenGameEndWindow(2); break;
-            case 1000: OpenGameEndWindow(1); break;
+            case TowerWindowCode.EndingBlessed: OpenGameEndWindow(GameEndWindow.BlessedEnding); break;
+            case TowerWindowCode.EndingPlain: OpenGameEndWindow(GameEndWindow.PlainEnding); break;
+            case TowerWindowCode.EndingDemonBlessed: OpenGameEndWindow(GameEndWindow.DemonBlessedEnding); break;
+            case TowerWindowCode.EndingDemon: OpenGameEndWindow(GameEndWindow.DemonEnding); break;
         }
-    }
-
-    private static void AcceptBlessing(MTGameWindow mt, int x, int y)
-    {
-        var d = mt.mtGameData!;
-        d.CurHp *= 2;
-        d.CurAtk *= 2;
-        d.CurDef *= 2;
-        d.MTEvent["GongZhuUp"] = 1;
-        mt.RemoveTileAt(x, y);
-        Super.ShowTips("公主为了勇者献祭了自己");
-        mt.RefreshWindow();
     }
 
     private void OnEndWindowEvent(object sender, DPSelectedItemEventArgs e)
@@ -152,26 +144,14 @@ public partial class PlayControl
     private void OnRewardEvent(object sender, DPSelectedItemEventArgs e)
     {
         if (e.ID != 1 || !mtgamewindow || mtgamewindow!.mtGameData == null) return;
-        var d = mtgamewindow.mtGameData;
         switch (e.Text)
         {
-            case "Reward":
-                if (e.IDType is >= 2001 and <= 2025) MTRewards.ApplyLevelReward(d, e.IDType);
-                var entry = d.MTMTLevelShop.FirstOrDefault(x => x.ID == e.IDType);
-                if (entry != null)
-                {
-                    Super.ShowTips(entry.Name);
-                    d.MTMTLevelShop.Remove(entry);
-                }
-                mtgamewindow.RefreshGameSystemWindow();
+            case MTGameWindow.RewardVideoName:
+                mtgamewindow.ApplyAdvertisedReward(e.IDType);
                 RefreshWindow();
                 break;
             case "RewardRandom":
-                d.RandomWait = DateTime.Now;
-                var tip = MTRewards.ApplyTrainingReward(d, Random.Shared.Next(0, 20), 3);
-                Super.ShowTips(tip);
-                mtgamewindow.RefreshGameSystemWindow();
-                mtgamewindow.RefreshWindow();
+                mtgamewindow.ApplySpeedUpReward(DateTime.Now, Random.Shared.Next(0, 20));
                 break;
         }
     }

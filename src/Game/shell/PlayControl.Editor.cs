@@ -6,7 +6,7 @@ public partial class PlayControl
 {
     [NonCloned] public MTEditorWindow? mteditorwindow;
 
-    partial void OpenEditor()
+    public void OpenMTEditorWindow()
     {
         if (mteditorwindow) return;
         mteditorwindow = Create<MTEditorWindow>(w => w.DPSelectedItem = OnEditorEvent);

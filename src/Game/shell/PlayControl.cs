@@ -1,4 +1,5 @@
 using Engine;
+using HeroTower.Tower;
 using ZQ.Base;
 using ZQ.Logic;
 using ZQ.Platform;
@@ -73,22 +74,22 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseGameMainWindow() => Close(ref gamemainwindow);
 
-    public void OpenMTGameWindow(MTGameData data)
+    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there.</summary>
+    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null)
     {
         if (mtgamewindow) return;
-        mtgamewindow = Create<MTGameWindow>(w => w.DPSelectedItem = OnTowerWindowEvent);
+        mtgamewindow = Create<MTGameWindow>(w =>
+        {
+            w.DPSelectedItem = OnTowerWindowEvent;
+            w.FloorReached = AutoSave;
+        });
         if (!mtgamewindow) return;
-        mtgamewindow!.InitGameData(data);
+        mtgamewindow!.InitGameData(data, saved);
         AddChild(mtgamewindow.gameObject);
         PlayMusic(MTGameWindow.FloorMusic(data.CurLayer));
     }
 
     public void CloseMTGameWindow() => Close(ref mtgamewindow);
-
-    /// <summary>The floor editor's operations are in their own part.</summary>
-    partial void OpenEditor();
-
-    public void OpenMTEditorWindow() => OpenEditor();
 
     /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
     /// <param name="dismissAction">when given, the box shows a close button (and Esc takes it) that runs this instead of either answer</param>

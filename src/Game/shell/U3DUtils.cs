@@ -12,7 +12,7 @@ public class U3DUtils
     /// <summary>Instantiates the layout "Prefabs/UI/" + the class name; null when the layout or the component is missing.</summary>
     public static T? NEW<T>() where T : Component
     {
-        var layout = UIResources(typeof(T).FullName!);
+        var layout = UIResources(typeof(T).Name);
         if (layout == null) return null;
         var copy = Instantiate(layout);
         return copy.GetComponent<T>();

@@ -31,6 +31,8 @@ public class PlayerControl : Behaviour
 
     /// <summary>The steps still to walk, the nearest last.</summary>
     [NonCloned] public List<AStarPoint> MPathPosList = new();
+    /// <summary>The whole result of the last search, goal first, start last.</summary>
+    [NonCloned] public List<AStarPoint> LastPathFound = new();
 
     public Animator? playerAni;
     public bool isJoystick;
@@ -104,7 +106,7 @@ public class PlayerControl : Behaviour
         if (aStar == null || start == null || end == null) return;
         MEndPos = end;
         MStartPos = start;
-        MPathPosList = aStar.FindPath(start, end);
+        MPathPosList = Search(start, end);
         if (MPathPosList.Count == 0) return;
         TakeStartNode();
         NextMove();
@@ -178,9 +180,17 @@ public class PlayerControl : Behaviour
         if (aStar == null || start == null) return;
         MEndPos = end ?? start; // off the map: a search to where the hero stands, which stops him
         MStartPos = start;
-        MPathPosList = aStar.FindPath(start, MEndPos);
+        MPathPosList = Search(start, MEndPos);
         TakeStartNode();
         NextMove();
+    }
+
+    /// <summary>A search whose result is also kept whole in <see cref="LastPathFound"/> (the walk uses it up).</summary>
+    private List<AStarPoint> Search(AStarPoint start, AStarPoint end)
+    {
+        var path = aStar!.FindPath(start, end);
+        LastPathFound = new List<AStarPoint>(path);
+        return path;
     }
 
     private void StepDone(AStarPoint node)

@@ -10,6 +10,8 @@ public static class TileMapDepth
     public const int Background = 0, Ground = 1, Object = 2, Other = 3, Interaction = 4, InteractionMark = 5;
     public const int Player = 10;
     public const int ObjectUp = 20;
+    /// <summary>Developer markers of a path found, over everything.</summary>
+    public const int PathMarker = 30;
 }
 
 /// <summary>

@@ -71,7 +71,7 @@ public class TileMapHud : Behaviour
 
     private static UISprite Backdrop(GameObject parent, Atlas? skin, UIWidget.Pivot pivot)
     {
-        var back = NGUITools.AddWidget<UISprite>(parent);
+        var back = UITools.AddWidget<UISprite>(parent);
         back.atlas = skin;
         back.spriteName = "panel_dark";
         back.type = UISprite.Type.Sliced;
@@ -83,7 +83,7 @@ public class TileMapHud : Behaviour
 
     private static UILabel Label(GameObject parent, string name, int size, Color color, UIWidget.Pivot pivot)
     {
-        var label = NGUITools.AddWidget<UILabel>(parent);
+        var label = UITools.AddWidget<UILabel>(parent);
         label.gameObject.name = name;
         label.fontSize = size;
         label.overflowMethod = UILabel.Overflow.ResizeFreely;

@@ -12,6 +12,9 @@ public static class TileMapReader
     /// <summary>Tiled keeps flip and rotation flags in the top bits of a tile ID.</summary>
     public const int GidMask = 0x0FFFFFFF;
 
+    /// <summary>The longest side a map may have, in cells; larger ones are refused before any grid is made.</summary>
+    public const int MaxSide = 1024;
+
     public const string TileLayerType = "tilelayer";
     public const string ObjectLayerType = "objectgroup";
 
@@ -33,7 +36,8 @@ public static class TileMapReader
         return options;
     }
 
-    /// <summary>Reads a map. Malformed text or values of the wrong kind raise <see cref="FormatException"/>.</summary>
+    /// <summary>Reads a map. Malformed text, values of the wrong kind or a map larger than <see cref="MaxSide"/>
+    /// raise <see cref="FormatException"/>.</summary>
     public static TileData Read(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -49,9 +53,11 @@ public static class TileMapReader
             ToClassicLayout(map);
             TileData data = map.Deserialize<TileData>(Options) ?? throw new FormatException("empty map");
             FillGaps(data);
+            CheckBounds(data);
             return data;
         }
-        catch (JsonException e)
+        // a node of another kind than the layout expects (a number where an object or a text belongs)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
             throw new FormatException($"not a readable Tiled map: {e.Message}", e);
         }
@@ -70,6 +76,7 @@ public static class TileMapReader
         ArgumentNullException.ThrowIfNull(map);
         if (map.width <= 0 || map.height <= 0)
             throw new FormatException($"map size {map.width}×{map.height} is not a map");
+        CheckBounds(map);
 
         var data = new MapData
         {
@@ -245,10 +252,12 @@ public static class TileMapReader
         map.layers ??= new();
         map.tilesets ??= new();
         map.layers.RemoveAll(l => l is null);
+        map.tilesets.RemoveAll(s => s is null);
         foreach (LayersItem layer in map.layers)
         {
             layer.data ??= new();
             layer.objects ??= new();
+            layer.objects.RemoveAll(o => o is null);
             layer.name ??= "";
             layer.type ??= "";
         }
@@ -256,12 +265,29 @@ public static class TileMapReader
         {
             set.tiles ??= new();
             set.tileproperties ??= new();
+            foreach (var key in set.tiles.Where(t => t.Value is null).Select(t => t.Key).ToList()) set.tiles.Remove(key);
+            foreach (var key in set.tileproperties.Where(t => t.Value is null).Select(t => t.Key).ToList()) set.tileproperties.Remove(key);
             foreach (TiledAnimation animation in set.tiles.Values)
             {
                 animation.animation ??= new();
+                animation.animation.RemoveAll(frame => frame is null);
                 if (animation.firstgid == 0)
                     animation.firstgid = set.firstgid;
             }
+        }
+    }
+
+    /// <summary>A map and its layers no larger than <see cref="MaxSide"/> cells a side, layers placed within reach.</summary>
+    private static void CheckBounds(TileData map)
+    {
+        if (map.width > MaxSide || map.height > MaxSide)
+            throw new FormatException($"map size {map.width}×{map.height} is too large (at most {MaxSide}×{MaxSide})");
+        foreach (LayersItem layer in map.layers)
+        {
+            if (layer.width > MaxSide || layer.height > MaxSide || layer.width < 0 || layer.height < 0)
+                throw new FormatException($"layer '{layer.name}' size {layer.width}×{layer.height} is too large or negative (at most {MaxSide}×{MaxSide})");
+            if (Math.Abs((long)layer.x) > MaxSide || Math.Abs((long)layer.y) > MaxSide)
+                throw new FormatException($"layer '{layer.name}' offset {layer.x},{layer.y} is too far from the map");
         }
     }
 }

@@ -12,6 +12,7 @@ namespace ZQ.Logic;
 /// </summary>
 public static class TileMapScene
 {
+    public const string Switch = "--tilemap", WalkSwitch = "--walk";
     public const string VillageMap = "Tilemap/village";
     public const int UiLayer = 5;
     /// <summary>Orthographic size at which one texel of the tiles covers two screen pixels in a 720-pixel-high window.</summary>
@@ -25,13 +26,31 @@ public static class TileMapScene
     public static TileMapWorld? Open(LaunchOptions launch)
     {
         var world = Open();
-        var walk = launch.Value("--walk");
+        var walk = launch.Value(WalkSwitch);
         if (world?.player == null || walk == null) return world;
-        var parts = walk.Split(',');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int x) && int.TryParse(parts[1], out int y))
-            world.player.StartMove(new Vector2(x, y));
-        else Debug.LogWarning($"--walk needs a cell as X,Y, got '{walk}'");
+        if (TryReadCell(walk, out var cell)) world.player.StartMove(new Vector2(cell.x, cell.y));
+        else Debug.LogWarning($"{WalkSwitch} needs a cell as X,Y, got '{walk}'");
         return world;
+    }
+
+    /// <summary>The process exit code when the map cannot be played.</summary>
+    public const int UnplayableMapExitCode = 4;
+
+    /// <summary>The <c>--tilemap</c> entry: the scene, or the run ends with <see cref="UnplayableMapExitCode"/> and the reason.</summary>
+    public static void OpenOrFail(LaunchOptions launch)
+    {
+        if (Open(launch) == null) Application.Fail(LastProblem ?? $"Tile map {VillageMap} cannot be played", UnplayableMapExitCode);
+    }
+
+    /// <summary>Why the last map could not be opened.</summary>
+    public static string? LastProblem { get; private set; }
+
+    public static bool TryReadCell(string text, out (int x, int y) cell)
+    {
+        cell = default;
+        if (text.Split(',') is not [var a, var b] || !int.TryParse(a, out int x) || !int.TryParse(b, out int y)) return false;
+        cell = (x, y);
+        return true;
     }
 
     /// <summary>Builds the scene; null (and an error in the log) when the map cannot be read.</summary>
@@ -44,6 +63,7 @@ public static class TileMapScene
         Global.DisableInput = false;
 
         var ui = Resources.Load<Atlas>("Atlas/UI");
+        _ = new GameObject(PathMarkers.StageName); // the developer path markers' parent
         TileMapDrawer.Draw(map, geometry);
         TileInteractionFactory.CreateAll(map, geometry, ui);
         var finder = TileMapUtils.CreateFinder(map, geometry.CellCenter);
@@ -59,6 +79,7 @@ public static class TileMapScene
         world.hud = TileMapHud.Create(uiRoot, ui, tiled.properties?.GetText("Name") ?? map.FileName);
         world.joystick = PlaceJoystick(uiRoot);
         world.hud.joystick = world.joystick ? world.joystick!.transform : null;
+        if (world.player) world.gameObject.AddComponent<PathMarkers>().Install(finder, world.player!, ui);
         world.Connect();
         if (world.player) cameraControl.SetTarget(world.player!.transform.position);
         return world;
@@ -69,7 +90,8 @@ public static class TileMapScene
         var text = Resources.Load<TextAsset>(mapPath);
         if (text == null)
         {
-            Debug.LogError($"Tile map {mapPath} not found");
+            LastProblem = $"Tile map {mapPath} not found";
+            Debug.LogError(LastProblem);
             return null;
         }
         try
@@ -84,7 +106,8 @@ public static class TileMapScene
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            Debug.LogError($"Tile map {mapPath} cannot be played: {e.Message}");
+            LastProblem = $"Tile map {mapPath} cannot be played: {e.Message}";
+            Debug.LogError(LastProblem);
             return null;
         }
     }

@@ -19,14 +19,14 @@ public class TileMapTips : Behaviour
 
     public static TileMapTips Create(GameObject parent, Atlas? skin)
     {
-        var go = NGUITools.AddChild(parent, "Tips");
+        var go = UITools.AddChild(parent, "Tips");
         var tips = go.AddComponent<TileMapTips>();
-        tips.back = NGUITools.AddWidget<UISprite>(go);
+        tips.back = UITools.AddWidget<UISprite>(go);
         tips.back.atlas = skin;
         tips.back.spriteName = "panel_dark";
         tips.back.type = UISprite.Type.Sliced;
         tips.back.depth = 10;
-        tips.label = NGUITools.AddWidget<UILabel>(go);
+        tips.label = UITools.AddWidget<UILabel>(go);
         tips.label.fontSize = 32;
         tips.label.overflowMethod = UILabel.Overflow.ResizeFreely;
         tips.label.color = Color.FromRgb(0xf4f4f4);

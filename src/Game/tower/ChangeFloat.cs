@@ -28,7 +28,7 @@ public class ChangeFloat : Behaviour
         var local = layer.InverseTransformPoint(worldPoint);
         for (int i = 0; i < lines.Count; i++)
         {
-            var go = NGUITools.AddChild(layer.gameObject, "Change");
+            var go = UITools.AddChild(layer.gameObject, "Change");
             go.transform.localPosition = new Vector3(MathF.Round(local.X), MathF.Round(local.Y + 8 + i * LineStep), 0);
             var f = go.AddComponent<ChangeFloat>();
             f.label = go.AddComponent<UILabel>();
@@ -37,7 +37,7 @@ public class ChangeFloat : Behaviour
             f.label.depth = 1;
             f.label.text = lines[i].Text;
             f.label.color = ColorOf(lines[i].Kind);
-            f.plate = NGUITools.AddWidget<UISprite>(go);
+            f.plate = UITools.AddWidget<UISprite>(go);
             f.plate.atlas = ZQ.Logic.Global.GetAtlas(ZQ.Logic.Global.UIAtlasPath);
             f.plate.spriteName = "white";
             f.plate.color = new Color(0, 0, 0, PlateAlpha);

@@ -8,7 +8,7 @@ public partial class GameSystemWindow
     public void RefreshShopItem()
     {
         var d = Data!;
-        foreach (var item in SystemShop.Unlock(d.MTSysAllShopData)) Super.ShowTips("解锁商店道具：" + item.Name);
+        MT!.Do(TowerAction.Unlock());
         var listed = SystemShop.Listed(d.MTSysAllShopData);
         CommonItemRows.Fill(ShopCommonLists, ShopGrid, listed.Count, (row, i) =>
         {
@@ -16,7 +16,7 @@ public partial class GameSystemWindow
             row.ID = item.ID;
             CommonItemRows.SetText(row.NameLabel, item.Name);
             CommonItemRows.SetText(row.GoldLabel, item.NextPrice().ToString());
-        }, (_, e) => Raise(1, e.IDType));
+        }, (_, e) => Raise(SystemMenuCode.BuyItem, e.IDType));
     }
 
     public void RefreshSelectLayelItem()
@@ -29,14 +29,15 @@ public partial class GameSystemWindow
         }, (_, e) =>
         {
             Debug.Log("跳跃该层 " + e.IDType);
-            Raise(2, e.IDType);
+            Raise(SystemMenuCode.JumpToFloor, e.IDType);
         });
     }
 
     public void RefreshGWTJItem()
     {
-        var met = Data!.GWTJList.Select(Global.GetGridData).OfType<GridData>().ToList();
-        int atk = MT!.Atk, def = MT.Def;
+        var met = Data!.GWTJList.Select(MT!.Session!.Tile).OfType<GridData>().ToList();
+        var data = Data!;
+        int def = MT!.Def;
         CommonItemRows.Fill(GWTJCommonLists, GWTJGrid, met.Count, (row, i) =>
         {
             var g = met[i];
@@ -47,7 +48,7 @@ public partial class GameSystemWindow
             CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);
             CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
             CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
-            CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, atk, def));
+            CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
         }, (_, _) => { });
     }
 
@@ -73,6 +74,6 @@ public partial class GameSystemWindow
     {
         var entry = Data?.MTMTLevelShop.Find(x => x.ID == entryId);
         if (entry != null && Data!.CurMaxLayer < entry.IsLuck) Super.ShowTips(SystemMenuText.NotReached);
-        else Raise(4, entryId);
+        else Raise(SystemMenuCode.TakeFloorReward, entryId);
     }
 }

@@ -7,7 +7,7 @@ using ZQ.Logic;
 /// <summary>
 /// The system menu over the tower window: the gold shop, the floor jump, the monster manual, saving and the idle
 /// training with the floor rewards. It only shows and asks; the tower window's handler makes every change
-/// (0 close, 1 buy, 2 jump, 3 save, 4 floor reward, 5 speed up training).
+/// (its <see cref="SystemMenuCode"/>s).
 /// </summary>
 public partial class GameSystemWindow : UserControl
 {
@@ -53,7 +53,7 @@ public partial class GameSystemWindow : UserControl
     {
         base.InitializeComponent();
         OnClick(ReturnBtn, OnReturn);
-        OnClick(SaveBtn, () => Raise(3));
+        OnClick(SaveBtn, () => Raise(SystemMenuCode.Save));
         OnClick(ShopBtn, () => ShowObj(SystemType.Shop));
         OnClick(RandomWaitBtn, () => ShowObj(SystemType.WaitRandom));
         OnClick(SelectLayelBtn, () => ShowIfOwned(Data?.UpDownFloor ?? 0, SystemType.SlectLayel));
@@ -123,21 +123,16 @@ public partial class GameSystemWindow : UserControl
 
     private void OnClickReward()
     {
-        var d = Data;
-        if (d == null) return;
+        if (MT?.mtGameData is not { } d) return;
         var now = Now();
-        if (!SystemTraining.CanClaim(d.RandomWait, now, RandTime))
-        {
-            Raise(5);
-            return;
-        }
-        Super.ShowTips(SystemTraining.Claim(d, now, Roll()));
-        RefreshWindow();
+        // the roll is drawn only for a claim that pays, and kept with the action so a replay draws the same
+        if (!SystemTraining.CanClaim(d.RandomWait, now, RandTime)) Raise(SystemMenuCode.SpeedUpTraining);
+        else MT.Do(TowerAction.Training(now, RandTime, Roll()));
     }
 
     private void OnReturn()
     {
-        if (WindowType == SystemType.Menu) Raise(0);
+        if (WindowType == SystemType.Menu) Raise(SystemMenuCode.Close);
         else ShowObj(SystemType.Menu);
     }
 
@@ -156,8 +151,8 @@ public partial class GameSystemWindow : UserControl
         _ => null,
     };
 
-    private void Raise(int id, int idType = 0) =>
-        DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id, IDType = idType });
+    private void Raise(SystemMenuCode code, int idType = 0) =>
+        DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code, IDType = idType });
 
     private static void OnClick(UIButton? button, Action action)
     {

@@ -30,7 +30,7 @@ public static class CommonItemRows
         if (!grid) return;
         grid!.Reposition();
         // a shorter list must not leave the view scrolled past its end
-        var view = NGUITools.FindInParents<UIScrollView>(grid.transform);
+        var view = UITools.FindInParents<UIScrollView>(grid.transform);
         if (view && view!.panel.hasClipping) view.RestrictWithinBounds(true);
     }
 
@@ -38,7 +38,7 @@ public static class CommonItemRows
     public static void ScrollToTop(UIGrid? grid)
     {
         if (!grid) return;
-        var view = NGUITools.FindInParents<UIScrollView>(grid!.transform);
+        var view = UITools.FindInParents<UIScrollView>(grid!.transform);
         if (view) view!.ResetPosition();
     }
 

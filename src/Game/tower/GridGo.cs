@@ -4,14 +4,13 @@ using Engine.UI;
 using ZQ.Logic;
 
 /// <summary>
-/// One tile object of the board. The class on a tile's layout decides what touching it raises; the board
-/// gives every tile its handler. Child cells of a multi-cell tile forward touches and removal to their owner.
+/// One tile object of the board, drawn for a cell of the session's floor. Its removal tells the board which cells
+/// it leaves. Child cells of a multi-cell tile forward their removal to their owner.
 /// </summary>
 public class GridGo : Behaviour
 {
     public const string ChildCellPool = "GridGo";
     public const string ChildCellSprite = "xxxx";
-    public const int MonsterType = 9;
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     public UISprite? Icon;
@@ -25,7 +24,7 @@ public class GridGo : Behaviour
     [NonCloned] public List<GridGo> OtherGridList = new();
 
     public int TileId => Data?.ID ?? 0;
-    public bool IsMonster => Data?.Type == MonsterType;
+    public bool IsMonster => Data?.Type == GridData.MonsterType;
 
     public virtual void InitData(int x, int y, GridData data)
     {
@@ -40,16 +39,7 @@ public class GridGo : Behaviour
         isLuck = false;
     }
 
-    /// <summary>Asked when the hero tries to enter this cell; may raise an event first.</summary>
-    public virtual bool OnTriggerGrid()
-    {
-        if (isLuck && ParentGrid) return ParentGrid!.OnTriggerGrid();
-        return CanMove;
-    }
-
-    protected bool CanMove => Data?.CanMove == 1;
-
-    /// <summary>Removes the tile from play: children first, each with its removal notice, then the tile itself.</summary>
+    /// <summary>Takes the tile object off the board: children first, each with its removal notice, then the tile itself.</summary>
     public virtual void OnDestory()
     {
         if (isLuck)
@@ -68,12 +58,9 @@ public class GridGo : Behaviour
     }
 
     private void RaiseRemoval(int x, int y) =>
-        Raise(new DPSelectedItemEventArgs { ID = 0, IDType = Data?.Layer ?? 0, NewXY = new Vector2(x, y) });
+        Raise(new DPSelectedItemEventArgs { ID = (int)HeroTower.Tower.TileEvent.Removed, IDType = Data?.Layer ?? 0, NewXY = new Vector2(x, y) });
 
     protected void Raise(DPSelectedItemEventArgs e) => DPSelectedItem?.Invoke(this, e);
-
-    protected void RaiseTrigger(int id, bool withCell = false) =>
-        Raise(new DPSelectedItemEventArgs { ID = id, IDType = TileId, NewXY = withCell ? new Vector2(X, Y) : default });
 
     public void AddOtherGrid(GridGo child)
     {

@@ -1,16 +1,12 @@
 using Engine;
 
-/// <summary>Keys, gems, potions, equipment: raises 1 and then answers by its own CanMove.</summary>
-public class GridGoItem : GridGo
-{
-    public override bool OnTriggerGrid()
-    {
-        RaiseTrigger(1);
-        return base.OnTriggerGrid();
-    }
-}
+// The classes the tile layouts carry. What touching a tile does is the session's rule, by the same layout name;
+// the classes only draw: a monster's and a character's idle animation, a door's opening.
 
-/// <summary>A monster: raises 3 and never lets the hero in.</summary>
+/// <summary>Keys, gems, potions, equipment.</summary>
+public class GridGoItem : GridGo { }
+
+/// <summary>A monster, in its idle animation.</summary>
 public class GridGoEnemy : GridGo
 {
     public override void InitData(int x, int y, GridData data)
@@ -18,35 +14,15 @@ public class GridGoEnemy : GridGo
         base.InitData(x, y, data);
         PlayState("Enemy" + data.ID);
     }
-
-    public override bool OnTriggerGrid()
-    {
-        RaiseTrigger(3);
-        return false;
-    }
 }
 
-/// <summary>Stairs: raises 4; walkable only by its own CanMove, with no child-cell forwarding.</summary>
-public class GridGoFloor : GridGo
-{
-    public override bool OnTriggerGrid()
-    {
-        RaiseTrigger(4);
-        return CanMove;
-    }
-}
+/// <summary>Stairs.</summary>
+public class GridGoFloor : GridGo { }
 
-/// <summary>A floor shop: raises 5.</summary>
-public class GridGoShop : GridGo
-{
-    public override bool OnTriggerGrid()
-    {
-        RaiseTrigger(5);
-        return base.OnTriggerGrid();
-    }
-}
+/// <summary>A floor shop.</summary>
+public class GridGoShop : GridGo { }
 
-/// <summary>A non-player character: raises 6 with its cell.</summary>
+/// <summary>A non-player character, in its idle animation.</summary>
 public class GridGoNpc : GridGo
 {
     public override void InitData(int x, int y, GridData data)
@@ -54,32 +30,22 @@ public class GridGoNpc : GridGo
         base.InitData(x, y, data);
         PlayState("Npc" + data.ID);
     }
-
-    public override bool OnTriggerGrid()
-    {
-        RaiseTrigger(6, withCell: true);
-        return base.OnTriggerGrid();
-    }
 }
 
-/// <summary>An event tile: raises 9 with its cell.</summary>
-public class GridGoEvent : GridGo
-{
-    public override bool OnTriggerGrid()
-    {
-        RaiseTrigger(9, withCell: true);
-        return base.OnTriggerGrid();
-    }
-}
+/// <summary>An event tile.</summary>
+public class GridGoEvent : GridGo { }
 
-/// <summary>A door: raises 2 until it starts opening; removal plays the opening and leaves when it ends.</summary>
+/// <summary>A door: its removal plays the opening and leaves when it ends.</summary>
 public class GridGoDoor : GridGo
 {
     [NonCloned] public bool isOpen;
 
     private static readonly Dictionary<int, string> OpeningStates = new()
     {
-        [201] = "ydoor", [202] = "bdoor", [203] = "rdoor", [204] = "edoor",
+        [HeroTower.Tower.TileIds.YellowDoor] = "ydoor",
+        [HeroTower.Tower.TileIds.BlueDoor] = "bdoor",
+        [HeroTower.Tower.TileIds.RedDoor] = "rdoor",
+        [HeroTower.Tower.TileIds.GuardedDoor] = "edoor",
     };
 
     public override void InitData(int x, int y, GridData data)
@@ -89,12 +55,6 @@ public class GridGoDoor : GridGo
         // a pooled door may come back while an earlier opening was still running
         if (aniEvent) aniEvent!.aniCallback = null;
         if (ani) ani!.Stop();
-    }
-
-    public override bool OnTriggerGrid()
-    {
-        if (!isOpen) RaiseTrigger(2);
-        return false;
     }
 
     public override void OnDestory()

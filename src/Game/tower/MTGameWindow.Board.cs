@@ -2,76 +2,54 @@ using Engine;
 using HeroTower.Tower;
 using ZQ.Logic;
 
-// Building, storing and exchanging floors.
+// The board's tile objects, built from the session's cells.
 public partial class MTGameWindow
 {
-    public const int GroundLayer = 1;
-    public const int BoardLayer = 2;
+    public const int GroundLayer = BoardGeometry.GroundLayer;
+    public const int BoardLayer = BoardGeometry.BoardLayer;
 
-    /// <summary>The floor record kept in the game state, else its level file (kept from now on); null if neither exists.</summary>
-    private MTLevelData? TakeLevel(int floor)
+    /// <summary>Rebuilds every tile object of the board from the session's current floor.</summary>
+    private void RenderFloor()
     {
-        var all = mtGameData!.MTALLData;
-        if (all.TryGetValue(floor, out var kept) && kept != null) return kept;
-        var read = SaveUtils.LoadLevel(floor);
-        if (read != null) all[floor] = read;
-        return read;
-    }
-
-    private void PlaceLevel(MTLevelData level)
-    {
+        var cells = Session!.Cells;
         for (int x = 0; x < BoardGeometry.Size; x++)
             for (int y = 0; y < BoardGeometry.Size; y++)
             {
-                CreateGrid(x, y, LevelCell(level.LowerBg, x, y));
-                CreateGrid(x, y, LevelCell(level.BoardData, x, y));
+                Recycle(ref BoardGridGo[x, y]);
+                Recycle(ref LowerGridGo[x, y]);
             }
+        for (int x = 0; x < BoardGeometry.Size; x++)
+            for (int y = 0; y < BoardGeometry.Size; y++)
+            {
+                LowerGridGo[x, y] = CreateTile(x, y, cells.Ground(x, y));
+                if (CreateTile(x, y, cells.Board(x, y)) is not { } tile) continue;
+                BoardGridGo[x, y] = tile;
+                PlaceChildCells(tile, x, y);
+            }
+        RefreshFigures();
     }
 
-    private static int LevelCell(int[,]? cells, int x, int y) =>
-        cells != null && x < cells.GetLength(0) && y < cells.GetLength(1) ? cells[x, y] : 0;
-
-    /// <summary>Places the tile with this ID on its catalogue layer at (x, y); 0 places nothing.</summary>
-    public void CreateGrid(int x, int y, int id)
+    private static void Recycle(ref GridGo? tile)
     {
-        if (id == 0) return;
-        var data = Global.GetGridData(id);
-        if (data == null)
+        if (tile)
         {
-            Debug.LogError("未知地块ID:" + id);
-            return;
+            tile!.OtherGridList.Clear();
+            MTUtils.RecyclingObj(tile.Data?.Prefab ?? GridGo.ChildCellPool, tile.gameObject);
         }
-        GridGo? tile;
-        if (data.Layer == BoardLayer)
-        {
-            var old = BoardGridGo[x, y];
-            if (old)
-            {
-                if (old!.isLuck) return; // another tile's child cell is never overwritten
-                MTUtils.RecyclingObj(old.Data!.Prefab, old.gameObject);
-                BoardGridGo[x, y] = null;
-            }
-            tile = TakeTile(data.Prefab, x, y);
-            if (tile == null) return;
-            BoardGridGo[x, y] = tile;
-            NoteMonsterMet(data);
-            PlaceChildCells(tile, x, y, data);
-        }
-        else
-        {
-            var old = LowerGridGo[x, y];
-            if (old)
-            {
-                MTUtils.RecyclingObj(old!.Data!.Prefab, old.gameObject);
-                LowerGridGo[x, y] = null;
-            }
-            tile = TakeTile(data.Prefab, x, y);
-            if (tile == null) return;
-            LowerGridGo[x, y] = tile;
-        }
+        tile = null;
+    }
+
+    /// <summary>The tile object for an ID at (x, y); null for 0 or an ID the catalogue lacks.</summary>
+    private GridGo? CreateTile(int x, int y, int id)
+    {
+        var data = Session!.Tile(id);
+        if (data == null) return null;
+        var tile = TakeTile(data.Prefab, x, y);
+        if (tile == null) return null;
         tile.InitData(x, y, data);
         tile.gameObject.name = x + "_" + y;
-        tile.DPSelectedItem = OnGridEvent;
+        tile.DPSelectedItem = OnTileRemoved;
+        return tile;
     }
 
     private static GridGo? TakeTile(string pool, int x, int y)
@@ -82,121 +60,60 @@ public partial class MTGameWindow
         return tile;
     }
 
-    private void NoteMonsterMet(GridData data)
+    /// <summary>The blank objects over a tile's extra cells, which take touches for their owner.</summary>
+    private void PlaceChildCells(GridGo owner, int x, int y)
     {
-        if (data.Type != GridGo.MonsterType || mtGameData!.GWTJList.Contains(data.ID)) return;
-        mtGameData.GWTJList.Add(data.ID);
-        if (mtGameData.GWTJ == 1) Super.ShowTips("新增怪物" + data.Name + "数据");
-    }
-
-    private void PlaceChildCells(GridGo owner, int x, int y, GridData data)
-    {
-        var offsets = data.GridXY;
-        if (offsets == null) return;
-        for (int i = 0; i + 1 < offsets.Count; i += 2)
+        foreach (var (dx, dy) in owner.Data!.ExtraCells())
         {
-            int dx = offsets[i], dy = offsets[i + 1];
-            if ((dx, dy) == (0, 0)) continue;
             int cx = x + dx, cy = y + dy;
-            if (!BoardGeometry.OnBoard(cx, cy)) continue; // the data is expected to hold none of these
-            var there = BoardGridGo[cx, cy];
-            if (there)
-            {
-                // an overwritten child cell's object is destroyed outright, not pooled
-                Destroy(there!.gameObject);
-                BoardGridGo[cx, cy] = null;
-            }
+            if (!BoardGeometry.OnBoard(cx, cy) || Session!.Cells.Owner(cx, cy) != (x, y)) continue;
             var child = TakeTile(GridGo.ChildCellPool, cx, cy);
             if (child == null) continue;
             BoardGridGo[cx, cy] = child;
             child.SetLuckGridGo(cx, cy, owner);
             if (child.Icon) child.Icon!.spriteName = GridGo.ChildCellSprite;
             child.gameObject.name = "sp";
-            child.DPSelectedItem = OnGridEvent;
+            child.DPSelectedItem = OnTileRemoved;
             owner.AddOtherGrid(child);
         }
     }
 
-    /// <summary>Takes the board tile off (x, y) without any removal notice; its children are cleared by their own cells.</summary>
-    public void ClearGrid(int x, int y)
+    /// <summary>A tile object left its cell (a door after its opening): the cell's slot empties.</summary>
+    private void OnTileRemoved(object sender, DPSelectedItemEventArgs e)
     {
-        var tile = BoardGridGo[x, y];
-        if (!tile) return;
-        tile!.OtherGridList.Clear();
-        MTUtils.RecyclingObj(tile.Data?.Prefab ?? GridGo.ChildCellPool, tile.gameObject);
-        BoardGridGo[x, y] = null;
+        int x = (int)e.NewXY.X, y = (int)e.NewXY.Y;
+        if (!BoardGeometry.OnBoard(x, y)) return;
+        if (e.IDType == BoardLayer) BoardGridGo[x, y] = null;
+        else if (e.IDType == GroundLayer) LowerGridGo[x, y] = null;
     }
 
-    /// <summary>Writes the current floor's tiles into the game state, child cells as 0.</summary>
-    public void SaveCurLayer()
-    {
-        var data = mtGameData!;
-        var level = new MTLevelData { ID = data.CurLayer };
-        for (int x = 0; x < BoardGeometry.Size; x++)
-            for (int y = 0; y < BoardGeometry.Size; y++)
-            {
-                var ground = LowerGridGo[x, y];
-                level.LowerBg[x, y] = ground ? ground!.TileId : 0;
-                var board = BoardGridGo[x, y];
-                level.BoardData[x, y] = board && !board!.isLuck ? board.TileId : 0;
-            }
-        data.MTALLData[data.CurLayer] = level;
-    }
+    /// <summary>Writes the current floor's cells into the record.</summary>
+    public void SaveCurLayer() => Session?.StoreFloor();
 
-    /// <summary>Builds the floor of CurLayer over the cleared board; the ground layer is overwritten, not cleared.</summary>
-    public void LoadNewLayerData()
-    {
-        for (int x = 0; x < BoardGeometry.Size; x++)
-            for (int y = 0; y < BoardGeometry.Size; y++)
-                ClearGrid(x, y);
-        var data = mtGameData!;
-        _steps.IgnoreHeld(IsHeld);
-        PlayControl.PlayMusic(FloorMusic(data.CurLayer));
-        var level = TakeLevel(data.CurLayer);
-        if (level == null) return;
-        PlaceLevel(level);
-        RefreshWindow();
-        if (data.CurLayer == TowerRules.TopFloor)
-        {
-            int? kills = data.MTEvent.TryGetValue("mw", out var mw) ? mw : null;
-            RaiseToOwner(TowerRules.EndingCode(kills, data.MTEvent.ContainsKey("GongZhuUp")));
-        }
-    }
+    /// <summary>Goes to another floor the one way the session has, and shows it.</summary>
+    public void GoToFloor(int floor, bool arriveFromBelow) => Do(TowerAction.DevFloor(floor, arriveFromBelow));
 
     /// <summary>Puts the hero beside the stairs he arrives by: stairs down when coming up, stairs up when coming down.</summary>
     public void MoveStartPos(bool up)
     {
-        int wanted = up ? 111 : 110;
-        int sx = 0, sy = 0;
-        for (int x = 0; x < BoardGeometry.Size; x++)
-            for (int y = 0; y < BoardGeometry.Size; y++)
-            {
-                var tile = BoardGridGo[x, y];
-                if (tile && !tile!.isLuck && tile.TileId == wanted) (sx, sy) = (x, y);
-            }
-        var (hx, hy) = BoardGeometry.ArrivalCell(sx, sy, (cx, cy) => !BoardGridGo[cx, cy]);
-        PlaceHero(hx, hy);
+        Session!.PlaceAtArrival(up);
+        MovePiece();
     }
 
     internal void PlaceHero(int x, int y)
     {
-        if (player)
-        {
-            player!.CurX = x;
-            player.CurY = y;
-            player.transform.localPosition = MTUtils.CalcPosition(x, y);
-        }
-        mtGameData!.CurPosX = x;
-        mtGameData.CurPosY = y;
+        Session!.PlaceHero(x, y);
+        MovePiece();
     }
 
-    /// <summary>SaveCurLayer; CurLayer + delta; LoadNewLayerData; MoveStartPos.</summary>
-    private void ChangeFloor(int delta)
+    /// <summary>Puts the hero piece on the session's hero cell.</summary>
+    private void MovePiece()
     {
-        SaveCurLayer();
-        mtGameData!.CurLayer += delta;
-        LoadNewLayerData();
-        MoveStartPos(delta > 0);
+        if (!player) return;
+        var (x, y) = Session!.Hero;
+        player!.CurX = x;
+        player.CurY = y;
+        player.transform.localPosition = MTUtils.CalcPosition(x, y);
     }
 
     /// <summary>The lower half of the tower has one theme, the upper half a tenser one.</summary>

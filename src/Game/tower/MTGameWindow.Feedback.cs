@@ -1,20 +1,22 @@
-using Engine;
 using HeroTower.Tower;
 
-// What a fight, a pickup or a purchase changed, shown briefly over the cell in the window's effect layer.
+// What an action changed (a fight, a pickup, a purchase), shown briefly over the hero in the window's effect layer.
 public partial class MTGameWindow
 {
     public const string EffectLayerName = "Effects";
 
-    private HeroValues Values() => HeroValues.Of(mtGameData!);
+    /// <summary>The hero's values before the action being shown; a played-out fight shows them once its last blow is over.</summary>
+    [Engine.NonCloned] private HeroSnapshot? _valuesBefore;
 
-    /// <summary>Shows what changed since <paramref name="before"/> over the object (the hero when none is given).</summary>
-    private void ShowChanges(HeroValues before, Component? over = null)
+    private void NoteValuesBeforeAction() => _valuesBefore = Session == null ? null : HeroSnapshot.Of(Session.Data);
+
+    private void ShowChangesSinceAction()
     {
+        if (_valuesBefore is not { } before || Session == null) return;
+        _valuesBefore = null;
         var layer = transform.Find(EffectLayerName);
-        var at = over ? over : player;
-        if (layer == null || !at) return;
-        var lines = TowerChange.Between(before, Values());
-        if (lines.Count > 0) ChangeFloat.Show(layer, at!.transform.position, lines);
+        if (layer == null || !player) return;
+        var lines = TowerChange.Between(before, HeroSnapshot.Of(Session.Data));
+        if (lines.Count > 0) ChangeFloat.Show(layer, player!.transform.position, lines);
     }
 }

@@ -1,22 +1,28 @@
+using HeroTower.Tower;
 using ZQ.Logic;
 
-/// <summary>Operations the play controller calls on the tower window: saving and removing a tile.</summary>
+/// <summary>Operations the play controller calls once it has asked its questions.</summary>
 public partial class MTGameWindow
 {
-    /// <summary>Stores the current floor into the record and the whole record under the save key.</summary>
-    public void SaveCurSave()
+    /// <summary>Stores the current floor into the record and the whole record under the save key (slot 1, with
+    /// the game's replay beside it); false (and a tip with the reason) when the save could not be written, the
+    /// earlier save then stays as it was.</summary>
+    public bool SaveCurSave()
     {
-        if (mtGameData == null) return;
-        SaveCurLayer();
-        MTGameSave.Save(mtGameData);
-        Super.ShowTips("保存存档成功");
+        if (Play == null) return false;
+        bool saved = SaveSlots.TrySave(SaveSlots.First, Play, DateTime.Now, out var reason);
+        Super.ShowTips(saved ? "保存存档成功" : "保存失败: " + reason);
+        return saved;
     }
 
-    /// <summary>Removes the board tile at a cell through the tile's own removal, with all it pays and opens.</summary>
-    public void RemoveTileAt(int x, int y)
-    {
-        if (x is < 0 or > 10 || y is < 0 or > 10) return;
-        var tile = BoardGridGo[x, y];
-        if (tile) tile!.OnDestory();
-    }
+    /// <summary>Removes the board tile at a cell with all it pays and opens.</summary>
+    public void RemoveTileAt(int x, int y) => Present(Session!.RemoveTile(x, y));
+
+    public void AcceptBlessing(int x, int y) => Do(TowerAction.Blessing(x, y));
+
+    public void EnterLastFloor() => Do(TowerAction.LastFloor());
+
+    public void ApplyAdvertisedReward(int entryId) => Do(TowerAction.AdvertisedReward(entryId));
+
+    public void ApplySpeedUpReward(DateTime now, int roll) => Do(TowerAction.SpeedUp(now, roll));
 }

@@ -1,7 +1,5 @@
-using Engine;
 using Engine.UI;
 using HeroTower.Tower;
-using ZQ.Logic;
 
 // The status panel and the floor shop.
 public partial class MTGameWindow
@@ -29,60 +27,55 @@ public partial class MTGameWindow
         Show(GaoZiSelectObj, isGaoZi);
         Show(ZhaYaoSelectObj, false);
         if (ShopAddWindow && ShopAddWindow!.activeInHierarchy) InitShopWindow();
+        RefreshFigures();
     }
 
-    private static void ShowEquipment(int id, UILabel? label, UISprite? sprite)
+    /// <summary>The figures on the board follow the hero's values and the monsters left.</summary>
+    public void RefreshFigures()
     {
-        var e = id == 0 ? null : Global.GetGridData(id);
+        if (Session != null) _figures?.Refresh(Session);
+    }
+
+    public bool HelpShown => _help?.Shown ?? false;
+
+    /// <summary>The help panel's lines: the key table's entries that work now.</summary>
+    public string HelpText => _help?.Text ?? "";
+
+    public void ToggleHelp()
+    {
+        _help ??= new HelpPanel(transform);
+        if (_help.Shown) _help.Hide();
+        else
+        {
+            StopWalk();
+            _help.Show(ListedKeys.Select(k => k.HelpLine));
+        }
+    }
+
+    private void ShowEquipment(int id, UILabel? label, UISprite? sprite)
+    {
+        var e = Session!.Tile(id);
         SetText(label, e?.Name ?? "");
         if (sprite) sprite!.spriteName = e?.Icon ?? GridGo.ChildCellSprite;
     }
 
-    /// <summary>Works out this floor's price and offers and shows the shop; a floor without a shop opens nothing.</summary>
+    /// <summary>Shows this floor's price and offers; a floor without a shop opens nothing.</summary>
     public void InitShopWindow()
     {
-        var d = mtGameData!;
-        var key = FloorShopRules.CounterKey(d.CurLayer);
-        if (!d.MTEvent.TryGetValue(key, out int purchases))
+        if (Session!.FloorShop() is not { } shop)
         {
-            d.MTEvent[key] = 0;
-            purchases = 0;
-        }
-        int price = FloorShopRules.Price(purchases);
-        if (!FloorShopRules.TryGetOffer(d.CurLayer, out var offer))
-        {
-            Debug.LogError("未配置当前关卡商店数据");
+            Engine.Debug.LogError("未配置当前关卡商店数据");
             return;
         }
-        SetText(ShopGoldValue, StatusText.ShopPrice(price));
-        SetText(ShopAddHpLabel, StatusText.ShopHp(offer.Hp));
-        SetText(ShopAddAtkLabel, StatusText.ShopAtk(offer.Atk));
-        SetText(ShopAddDefLabel, StatusText.ShopDef(offer.Def));
-        OnClick(ShopAddHpBtn, () => Buy(price, () => d.CurHp += offer.Hp));
-        OnClick(ShopAddAtkBtn, () => Buy(price, () => d.CurAtk += offer.Atk));
-        OnClick(ShopAddDefBtn, () => Buy(price, () => d.CurDef += offer.Def));
+        SetText(ShopGoldValue, StatusText.ShopPrice(shop.Price));
+        SetText(ShopAddHpLabel, StatusText.ShopHp(shop.Offer.Hp));
+        SetText(ShopAddAtkLabel, StatusText.ShopAtk(shop.Offer.Atk));
+        SetText(ShopAddDefLabel, StatusText.ShopDef(shop.Offer.Def));
+        OnClick(ShopAddHpBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Hp)));
+        OnClick(ShopAddAtkBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Atk)));
+        OnClick(ShopAddDefBtn, () => Do(TowerAction.BuyAtFloorShop(ShopStat.Def)));
         OnClick(CloseShopBtn, () => Show(ShopAddWindow, false));
         Show(ShopAddWindow, true);
-    }
-
-    private void Buy(int price, Action raise)
-    {
-        var d = mtGameData!;
-        if (d.CurGold < price)
-        {
-            Super.ShowTips("金币不足");
-            AudioSeManager.Instance?.PlaySysAudioSe("error");
-            return;
-        }
-        var before = Values();
-        d.CurGold -= price;
-        AudioSeManager.Instance?.PlaySysAudioSe("levelup");
-        raise();
-        ShowChanges(before);
-        RefreshWindow();
-        Show(ShopAddWindow, false);
-        var key = FloorShopRules.CounterKey(d.CurLayer);
-        d.MTEvent[key] = d.MTEvent.GetValueOrDefault(key) + 1;
     }
 
     private static void SetText(UILabel? label, string text)

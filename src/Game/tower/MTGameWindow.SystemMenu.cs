@@ -11,9 +11,9 @@ public partial class MTGameWindow
 
     [NonCloned] public GameSystemWindow? gamesystemwindow;
 
-    partial void OpenSystemMenu()
+    public void OpenGameSystemWindow()
     {
-        if (gamesystemwindow) return;
+        if (gamesystemwindow || Replaying) return;
         var menu = U3DUtils.NEW<GameSystemWindow>();
         if (!menu) return;
         menu!.DPSelectedItem = OnSystemMenuEvent;
@@ -36,75 +36,29 @@ public partial class MTGameWindow
 
     public void OnSystemMenuEvent(object? sender, DPSelectedItemEventArgs e)
     {
-        switch (e.ID)
+        var session = Session!;
+        switch ((SystemMenuCode)e.ID)
         {
-            case 0:
+            case SystemMenuCode.Close:
                 RefreshWindow();
                 CloseGameSystemWindow();
                 break;
-            case 1: BuyShopItem(e.IDType); break;
-            case 2: JumpToFloor(e.IDType); break;
-            case 3: SaveCurSave(); break;
-            case 4: TakeFloorReward(e.IDType); break;
-            case 5: RaiseToOwner(5); break;
+            case SystemMenuCode.BuyItem: Do(TowerAction.BuyItem(e.IDType)); break;
+            case SystemMenuCode.JumpToFloor:
+                CloseGameSystemWindow();
+                Do(TowerAction.Jump(e.IDType));
+                break;
+            case SystemMenuCode.Save: ShowSaveSlots(); break;
+            case SystemMenuCode.TakeFloorReward: TakeFloorReward(e.IDType); break;
+            case SystemMenuCode.SpeedUpTraining: RaiseToOwner(TowerWindowCode.AskSpeedUp); break;
         }
-    }
-
-    private void BuyShopItem(int id)
-    {
-        var d = mtGameData!;
-        switch (SystemShop.Buy(d, id, out var item))
-        {
-            case ShopPurchase.UnknownItem: Debug.LogError("错误商店id:" + id); return;
-            case ShopPurchase.Locked: Super.ShowTips("未解锁"); return;
-            case ShopPurchase.SoldOut: Super.ShowTips("购买已达上限"); return;
-            case ShopPurchase.NotEnoughGold: Super.ShowTips("金币不足"); AudioSeManager.Instance?.PlaySysAudioSe("error"); return;
-        }
-        AudioSeManager.Instance?.PlaySysAudioSe("buy");
-        if (SystemShop.SuccessTip(id) is { } tip) Super.ShowTips(tip);
-        Super.ShowTips(item!.Name);
-        RefreshGameSystemWindow();
-        RefreshWindow();
-    }
-
-    private void JumpToFloor(int floor)
-    {
-        CloseGameSystemWindow();
-        SaveCurLayer();
-        mtGameData!.CurLayer = floor;
-        LoadNewLayerData();
-        MoveStartPos(true);
     }
 
     private void TakeFloorReward(int entryId)
     {
-        var d = mtGameData!;
-        var entry = d.MTMTLevelShop.Find(x => x.ID == entryId);
-        if (entry == null)
-        {
-            RefreshGameSystemWindow();
-            Super.ShowTips("重复购买");
-            return;
-        }
-        if (entry.Gold == MTLevelShopData.ByAdvertisement)
-        {
-            // the reward handler applies the entry once the advertisement's reward is verified
-            PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), RewardVideoName, entry.ID, "");
-            return;
-        }
-        if (entry.Gold > 0)
-        {
-            if (d.CurGold < entry.Gold)
-            {
-                Super.ShowTips("金币不足");
-                return;
-            }
-            d.CurGold -= entry.Gold;
-        }
-        MTRewards.ApplyLevelReward(d, entry.ID);
-        Super.ShowTips(entry.Name);
-        d.MTMTLevelShop.Remove(entry);
-        RefreshGameSystemWindow();
-        RefreshWindow();
+        var o = Do(TowerAction.FloorReward(entryId));
+        // the reward handler applies the entry once the advertisement's reward is verified
+        if (o.AdvertisedReward is { } id)
+            PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), RewardVideoName, id, "");
     }
 }

@@ -5,14 +5,15 @@ using ZQ.Base;
 using ZQ.Logic;
 
 /// <summary>
-/// The tower play window: one floor's board in two layers, the hero piece, the status panel, the battle items,
-/// the fight panel, the floor shop and the story panel. It owns the game record while a game runs and reports
-/// to its owner through <see cref="DPSelectedItem"/> (0 leave, 1 bomb, 2 princess, 3 last floor, 997–1000 endings).
+/// The tower play window: it presents a <see cref="TowerSession"/> (one floor's board in two layers, the hero piece,
+/// the status panel, the battle items, the fight panel, the floor shop and the story panel) and hands it the
+/// player's input. It reports to its owner through <see cref="DPSelectedItem"/> with a <see cref="TowerWindowCode"/>.
 /// </summary>
 public partial class MTGameWindow : UserControl
 {
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    [NonCloned] public MTGameData? mtGameData;
+    /// <summary>The game being played: its session, action log and undo history.</summary>
+    [NonCloned] public TowerPlay? Play;
     public UIButton? MenuBtn;
     public UIButton? UpBtn;
     [NonCloned] public bool upMove;
@@ -60,23 +61,29 @@ public partial class MTGameWindow : UserControl
     public UIButton? XiTongBtn;
     [NonCloned] public bool CanControl;
     [NonCloned] public float _time;
-    [NonCloned] public int enemyhp, enemyatk, enemydef;
+    [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
     public GameObject? StoryWindow;
     public UIButton? CloseStoryBtn;
     public UIButton? OkStoryBtn;
     [NonCloned] public List<string> StoryLists = new();
     public UILabel? StoryLabel;
+    [NonCloned] private BoardFigures? _figures;
+    [NonCloned] private HelpPanel? _help;
 
-    /// <summary>Effective attack: the base plus the temporary percentage for the next settled fight.</summary>
-    public int Atk => mtGameData == null ? 0 : FightRules.WithPercent(mtGameData.CurAtk, mtGameData.TempAddAtk);
+    /// <summary>The game in progress; undo puts another copy in its place, so it is read here each time.</summary>
+    public TowerSession? Session => Play?.Session;
 
-    /// <summary>Effective defence, the same way.</summary>
-    public int Def => mtGameData == null ? 0 : FightRules.WithPercent(mtGameData.CurDef, mtGameData.TempAddDef);
+    /// <summary>The record of the game in progress.</summary>
+    public MTGameData? mtGameData => Session?.Data;
+
+    public int Atk => Session?.Atk ?? 0;
+
+    public int Def => Session?.Def ?? 0;
 
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        OnClick(MenuBtn, () => RaiseToOwner(0));
+        OnClick(MenuBtn, () => RaiseToOwner(TowerWindowCode.Leave));
         OnHold(UpBtn, held => HoldPad(1, held));
         OnHold(LeftBtn, held => HoldPad(0, held));
         OnHold(DownBtn, held => HoldPad(3, held));
@@ -85,37 +92,30 @@ public partial class MTGameWindow : UserControl
         OnClick(GaoZiBtn, ToggleGaoZi);
         OnClick(ZhaYaoBtn, AskForBomb);
         OnClick(XiTongBtn, OpenGameSystemWindow);
+        OnClick(UndoBtn, Undo);
+        OnClick(RedoBtn, Redo);
     }
 
     /// <summary>Opens the board on the record's current floor; called once by the owner right after creation.</summary>
-    public void InitGameData(MTGameData data)
+    public void InitGameData(MTGameData data, TowerReplay? saved = null)
     {
         if (BoardGridRoot) MTUtils.InitMatchTools(BoardGridRoot!);
-        mtGameData = data;
+        Play = TowerPlay.Open(data, TowerSource.Game(), out var opened, saved);
         LowerGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
         BoardGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
-        var level = TakeLevel(data.CurLayer);
-        if (level != null) PlaceLevel(level);
-        data.MTEvent.TryAdd("Start", 1);
+        if (BoardGridRoot) _figures = new BoardFigures(BoardGridRoot!.transform);
+        RenderFloor();
         var piece = MTUtils.GetMTObj("GridGoPlayer", MTUtils.CalcPosition(data.CurPosX, data.CurPosY), 0);
         player = piece ? piece!.GetComponent<GridGoPlayer>() : null;
-        if (player)
-        {
-            player!.CurX = data.CurPosX;
-            player.CurY = data.CurPosY;
-        }
+        MovePiece();
         CanControl = true;
+        Present(opened);
         RefreshWindow();
+        RefreshUndoButtons();
     }
 
-    /// <summary>The system menu is built beside this window; it hooks in here.</summary>
-    public void OpenGameSystemWindow() => OpenSystemMenu();
-
-    partial void OpenSystemMenu();
-
-    private void RaiseToOwner(int id) => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
-
-    private void RaiseToOwner(DPSelectedItemEventArgs e) => DPSelectedItem?.Invoke(this, e);
+    private void RaiseToOwner(TowerWindowCode code, int x = 0, int y = 0) =>
+        DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code, NewXY = new System.Numerics.Vector2(x, y) });
 
     private static void OnClick(UIButton? button, Action action)
     {

@@ -22,10 +22,10 @@ public class MTUIAnchor : Behaviour
 
     private void Apply()
     {
-        double ratio = TowerRules.RoundedRatio(Screen.width, Screen.height);
+        double ratio = BoardScaling.RoundedRatio(Screen.width, Screen.height);
         if (MyAnchorCamera == null || ratio == CurRation) return;
         CurRation = ratio;
-        float s = TowerRules.BoardScale(ratio);
+        float s = BoardScaling.BoardScale(ratio);
         _transform!.localScale = new Vector3(s, s, 1);
     }
 }

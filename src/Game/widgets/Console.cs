@@ -7,8 +7,10 @@ namespace ZQ.Common;
 
 /// <summary>
 /// On-screen window of the engine's log: colours by kind, stack traces of errors, a collapse switch for
-/// repeated messages and a clear button. Keeps at most 100 messages. The collecting and filtering need no
-/// window; the view is built from UI widgets under this object while <see cref="show"/> is on.
+/// repeated messages and a clear button. Keeps at most 100 messages. The list scrolls: <see cref="scrollPos"/> is
+/// how far down it is shown (pixels from its top); it follows the newest message unless the reader has scrolled up,
+/// and follows again once they scroll back to the end. The collecting and filtering need no window; the view is
+/// built from UI widgets under this object while <see cref="show"/> is on.
 /// </summary>
 public class Console : Behaviour
 {
@@ -32,17 +34,39 @@ public class Console : Behaviour
     public bool collapse;
     public Rect windowRect = new(margin, margin, Screen.width - 2 * margin, Screen.height - 4 * margin);
 
+    /// <summary>Pixels one notch of the mouse wheel scrolls the list.</summary>
+    public const float WheelStep = 48f;
+
     private ConsoleView? view;
     private int shownVersion = -1;
     private int changes;
 
+    /// <summary>Whether the list keeps its newest message in view (until the reader scrolls up).</summary>
+    public bool followsNewest { get; private set; } = true;
+
+    /// <summary>The end of the list, in pixels from its top (0 while it fits the window or is not shown).</summary>
+    public float maxScroll => view?.MaxScroll ?? 0;
+
+    // the engine's log callback: enabling a console replaces the one set before instead of adding a second
     protected override void OnEnable()
     {
         MyConsole ??= this;
-        Engine.Debug.logMessageReceived += HandleLog;
+        Engine.Debug.RegisterLogCallback(HandleLog);
     }
 
-    protected override void OnDisable() => Engine.Debug.logMessageReceived -= HandleLog;
+    protected override void OnDisable()
+    {
+        if (Engine.Debug.registeredLogCallback?.Target == this) Engine.Debug.RegisterLogCallback(null);
+    }
+
+    /// <summary>The reader scrolls the list by some pixels (positive: further down); at the end it follows again.</summary>
+    public void ScrollBy(float pixels)
+    {
+        float max = maxScroll;
+        scrollPos.Y = Math.Clamp(scrollPos.Y + pixels, 0, max);
+        followsNewest = scrollPos.Y >= max - 0.5f;
+        view?.ScrollTo(scrollPos.Y);
+    }
 
     public void HandleLog(string message, string stackTrace, LogType type)
     {
@@ -89,7 +113,7 @@ public class Console : Behaviour
             var colour = "[" + Hex(ColorFor(e.type)) + "]";
             text.Append(colour).Append(e.message).Append("[-]\n");
             if (e.type is LogType.Error or LogType.Exception)
-                text.Append(colour).Append("-------\n").Append(e.stackTrace).Append("\n-------[-]\n");
+                text.Append(colour).Append("-------\n").Append(e.stackTrace.TrimEnd('\r', '\n')).Append("\n-------[-]\n");
         }
         return text.ToString();
     }
@@ -109,6 +133,9 @@ public class Console : Behaviour
         if (shownVersion == changes && view.Placed(windowRect)) return;
         shownVersion = changes;
         view.Refresh(windowRect, ListText(), collapse);
+        if (view.MaxScroll <= 0) followsNewest = true; // nothing to have scrolled away from
+        scrollPos.Y = followsNewest ? view.MaxScroll : Math.Clamp(scrollPos.Y, 0, view.MaxScroll);
+        view.ScrollTo(scrollPos.Y);
     }
 
     private static string Hex(Color c) =>

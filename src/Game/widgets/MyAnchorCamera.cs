@@ -24,6 +24,7 @@ public class MyAnchorCamera : Behaviour
     public bool isUIToolkitHierarchy;
     public Transform? UIRootTransform;
     [NonCloned] private double _ScreenRatio;
+    [NonCloned] private readonly float[,] _matrix = new float[4, 4]; // set every frame: one array, filled again
 
     public double ScreenRatio => _ScreenRatio;
 
@@ -44,7 +45,7 @@ public class MyAnchorCamera : Behaviour
     {
         SelectMode();
         float pw = cam!.pixelWidth, ph = cam.pixelHeight, n = cam.nearClipPlane, f = cam.farClipPlane;
-        var m = new float[4, 4];
+        var m = _matrix;
         m[0, 0] = 2f / pw * scale;
         m[1, 1] = 2f / ph * scale;
         m[2, 2] = -2f / (f - n);

@@ -6,7 +6,8 @@ using Engine.UI;
 /// A horizontal carousel of a fixed ring of items under a grid: an item that leaves one end of the ring reappears at
 /// the other, so the content scrolls endlessly; each item shrinks with its distance from the view's centre (to 0.2 at
 /// <see cref="scaleValue"/> cells). The scroll view should not restrict its content to the panel; the ring is centred
-/// on the content's origin (the grid placed LoopCount / 2 cells to the left of it).
+/// on the content's origin: the grid sits at the origin with the Center pivot, so the items' own positions are their
+/// places in the content (−LoopCount / 2 … LoopCount / 2 cells).
 /// </summary>
 public class ScrollViewScale : Behaviour
 {
@@ -79,12 +80,11 @@ public class ScrollViewScale : Behaviour
     public void UpdateTransScale()
     {
         if (ScaleGrid <= 0) return;
+        // the view's centre in the content's space; the items' own positions are measured against it
         var centre = -(ScrollView ? ScrollView!.transform.localPosition : Vector3.Zero);
-        // items' positions in the content's space: the grid may sit left of the content's origin to centre the ring
-        var gridOffset = GridRoot ? GridRoot!.transform.localPosition : Vector3.Zero;
         foreach (var t in trsList)
         {
-            float d = Vector3.Distance(t.localPosition + gridOffset, centre);
+            float d = Vector3.Distance(t.localPosition, centre);
             float s = 1 - 0.8f * Mathf.Clamp01(d / ScaleGrid);
             t.localScale = new Vector3(s, s, s);
         }

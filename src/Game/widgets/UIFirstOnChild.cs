@@ -5,7 +5,8 @@ using Engine.UI;
 /// <summary>
 /// After a press on a scroll view's content ends, springs the view so that the child nearest the panel's left edge
 /// lines up there. With <see cref="nextPageThreshold"/> a flick longer than it turns one child on or back; with
-/// <see cref="Zoom"/> the chosen child's sprite gets <see cref="ZoomVec"/> and the others <see cref="InitVec"/>.
+/// <see cref="Zoom"/> the chosen child's sprite gets <see cref="ZoomVec"/> and the others <see cref="InitVec"/>. It snaps
+/// after a drag of the view's scroll bars too, and pages round a ring (a <see cref="UIWrapContent"/> on its object).
 /// Put it on the parent of the children (a grid, usually) under the scroll view.
 /// </summary>
 public class UIFirstOnChild : Behaviour
@@ -43,6 +44,11 @@ public class UIFirstOnChild : Behaviour
         if (mScrollView && mScrollView!.onPressReleased?.Target == this) mScrollView.onPressReleased = null;
     }
 
+    private void OnDragFinished()
+    {
+        if (isActiveAndEnabled) Recenter();
+    }
+
     /// <summary>The point of the panel's clip region children line up on, in world space: the middle of its left edge.</summary>
     protected virtual Vector3 LineUpPoint(Rect clip) => new(clip.xMin, clip.center.Y, 0);
 
@@ -62,7 +68,7 @@ public class UIFirstOnChild : Behaviour
     {
         if (!mScrollView)
         {
-            mScrollView = NGUITools.FindInParents<UIScrollView>(gameObject);
+            mScrollView = UITools.FindInParents<UIScrollView>(gameObject);
             if (!mScrollView)
             {
                 Engine.Debug.LogWarning(GetType().Name + " requires " + nameof(UIScrollView) + " on a parent object in order to work");
@@ -70,6 +76,10 @@ public class UIFirstOnChild : Behaviour
                 return;
             }
             Register();
+            // a drag of a scroll bar moves the content as a drag of the content does: snap after it too
+            if (mScrollView!.horizontalScrollBar) mScrollView.horizontalScrollBar!.onDragFinished += OnDragFinished;
+            if (mScrollView.verticalScrollBar && mScrollView.verticalScrollBar != mScrollView.horizontalScrollBar)
+                mScrollView.verticalScrollBar!.onDragFinished += OnDragFinished;
         }
         var view = mScrollView!;
         var panel = view.GetComponent<UIPanel>();
@@ -77,7 +87,7 @@ public class UIFirstOnChild : Behaviour
 
         var reference = LineUpPoint(panel.worldClipRect);
         var momentum = view.currentMomentum * view.momentumAmount;
-        var moveDelta = NGUIMath.SpringDampen(ref momentum, 9f, 2f);
+        var moveDelta = UIMath.SpringDampen(ref momentum, 9f, 2f);
         var picking = reference + PickOffset - moveDelta * 0.01f;
 
         var children = Children();
@@ -117,8 +127,10 @@ public class UIFirstOnChild : Behaviour
             _ => drag.Length(),
         };
         var actives = children.Where(c => c.gameObject.activeInHierarchy).ToList();
-        if (along > nextPageThreshold) return index > 0 ? actives[index - 1] : actives[0];
-        if (along < -nextPageThreshold) return index + 1 < actives.Count ? actives[index + 1] : actives[^1];
+        // on a ring the child before the first is the last, and the other way round
+        bool wraps = GetComponent<UIWrapContent>() != null;
+        if (along > nextPageThreshold) return index > 0 ? actives[index - 1] : wraps ? actives[^1] : actives[0];
+        if (along < -nextPageThreshold) return index + 1 < actives.Count ? actives[index + 1] : wraps ? actives[0] : actives[^1];
         return closest;
     }
 

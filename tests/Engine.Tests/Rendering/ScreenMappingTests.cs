@@ -51,6 +51,30 @@ public class ScreenMappingTests
         }
     }
 
+    [Fact]
+    public void The_cameras_projection_follows_its_size_and_the_screen_and_a_set_matrix_is_a_copy()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.orthographicSize = 360;
+        Assert.Equal(new Vector3(1280, 720, 0), cam.WorldToScreenPoint(new Vector3(640, 360, 0)));
+        cam.orthographicSize = 180;
+        Assert.Equal(new Vector3(1280, 720, 0), cam.WorldToScreenPoint(new Vector3(320, 180, 0)));
+        host.Resize(640, 720); // a narrower screen: the same height, half the width
+        Assert.Equal(new Vector3(640, 720, 0), cam.WorldToScreenPoint(new Vector3(160, 180, 0)));
+
+        var set = Ortho(100, 100);
+        cam.projectionMatrix = set;
+        set[0, 0] = 99; // the camera keeps its own copy, also when a matrix is set again
+        cam.projectionMatrix = set;
+        set[0, 0] = 1 / 100f;
+        Assert.Equal(99, cam.projectionMatrix[0, 0]);
+        cam.projectionMatrix[1, 1] = 5; // and hands out copies
+        Assert.Equal(1 / 100f, cam.projectionMatrix[1, 1]);
+        cam.ResetProjectionMatrix();
+        Assert.Equal(new Vector3(640, 720, 0), cam.WorldToScreenPoint(new Vector3(160, 180, 0)));
+    }
+
     [Theory]
     [InlineData(-100, -50, 200, 100, 540, 310, 200, 100)]    // inside: lower-left corner becomes the top edge
     [InlineData(-1000, 300, 500, 200, 0, 0, 140, 60)]       // cut at the window's left and top

@@ -28,11 +28,11 @@ public class EventTests
         Assert.True(UICamera.isOverUI);
 
         // a panel of higher depth wins over widget depth
-        var panelGo = NGUITools.AddChild(s.Root, "popup");
+        var panelGo = UITools.AddChild(s.Root, "popup");
         panelGo.AddComponent<UIPanel>().depth = 5;
         var top = s.Widget<UISprite>(panelGo, "top", 300, 300, depth: 0);
         var probe = top.gameObject.AddComponent<EventProbe>();
-        NGUITools.AddWidgetCollider(top.gameObject);
+        UITools.AddWidgetCollider(top.gameObject);
         s.Host.Click(UIScene.Screen(20, 0));
         Assert.Equal((1, 1), (lowClicks, highClicks));
         Assert.Contains("click", probe.Log);
@@ -43,7 +43,7 @@ public class EventTests
     {
         var s = new UIScene();
         var w = s.Widget<UIWidget>(s.Root, "pad", 400, 400);
-        NGUITools.AddWidgetCollider(w.gameObject);
+        UITools.AddWidgetCollider(w.gameObject);
         var probe = w.gameObject.AddComponent<EventProbe>();
         bool? pressed = null;
         Vector2 dragged = Vector2.Zero;
@@ -77,7 +77,7 @@ public class EventTests
         var s = new UIScene();
         var a = s.Widget<UIWidget>(s.Root, "a", 100, 100, x: -100);
         var b = s.Widget<UIWidget>(s.Root, "b", 100, 100, x: 100);
-        NGUITools.AddWidgetCollider(a.gameObject); NGUITools.AddWidgetCollider(b.gameObject);
+        UITools.AddWidgetCollider(a.gameObject); UITools.AddWidgetCollider(b.gameObject);
         var pa = a.gameObject.AddComponent<EventProbe>();
         var pb = b.gameObject.AddComponent<EventProbe>();
         s.Host.PointerMove(UIScene.Screen(-100, 0));
@@ -105,7 +105,7 @@ public class EventTests
     {
         var s = new UIScene();
         var under = s.Widget<UIWidget>(s.Root, "under", 400, 400, depth: 0);
-        NGUITools.AddWidgetCollider(under.gameObject);
+        UITools.AddWidgetCollider(under.gameObject);
         var underProbe = under.gameObject.AddComponent<EventProbe>();
         var sprite = s.Widget<UISprite>(s.Root, "btn", 100, 40, depth: 3);
         sprite.color = Color.white;
@@ -151,12 +151,12 @@ public class EventTests
     public void CollidersOutsideAPanelsClipRegionAreNotHit()
     {
         var s = new UIScene();
-        var panelGo = NGUITools.AddChild(s.Root, "list");
+        var panelGo = UITools.AddChild(s.Root, "list");
         var panel = panelGo.AddComponent<UIPanel>();
         panel.clipping = UIPanel.Clipping.Hard;
         panel.baseClipRegion = new Vector4(0, 0, 100, 100);
         var item = s.Widget<UIWidget>(panelGo, "item", 100, 300);
-        NGUITools.AddWidgetCollider(item.gameObject);
+        UITools.AddWidgetCollider(item.gameObject);
         var probe = item.gameObject.AddComponent<EventProbe>();
         s.Host.Click(UIScene.Screen(0, 120)); // on the collider, outside the clip
         Assert.Empty(probe.Log);
@@ -170,7 +170,7 @@ public class EventTests
         var s = new UIScene();
         s.Camera.depth = 1;
         s.Camera.cullingMask = 1 << 5;
-        NGUITools.SetLayer(s.Root, 5);
+        UITools.SetLayer(s.Root, 5);
         var worldCamGo = new GameObject("World Camera");
         var worldCam = worldCamGo.AddComponent<Camera>();
         worldCam.cullingMask = 1 << 0;
@@ -181,7 +181,7 @@ public class EventTests
         var tileProbe = tile.AddComponent<EventProbe>();
         var ui = s.Widget<UIWidget>(s.Root, "ui", 64, 64, x: 200);
         ui.gameObject.layer = 5;
-        NGUITools.AddWidgetCollider(ui.gameObject);
+        UITools.AddWidgetCollider(ui.gameObject);
         var uiProbe = ui.gameObject.AddComponent<EventProbe>();
         var tileOverlap = new GameObject("tile2") { layer = 0 };
         tileOverlap.transform.localPosition = new Vector3(200, 0, 0);
@@ -202,18 +202,18 @@ public class EventTests
     public void AddChildResetsPlacementAndTakesTheLayer()
     {
         var s = new UIScene();
-        var parent = NGUITools.AddChild(s.Root, "parent");
+        var parent = UITools.AddChild(s.Root, "parent");
         parent.layer = 5;
         var prefab = LayoutLoader.Parse("""<GameObject name="P" pos="5,5,0" scale="2" layer="3"><UILabel text="x"/><GameObject name="C" layer="3"/></GameObject>""");
-        var child = NGUITools.AddChild(parent, prefab);
+        var child = UITools.AddChild(parent, prefab);
         Assert.Same(parent.transform, child.transform.parent);
         Assert.Equal(Vector3.Zero, child.transform.localPosition);
         Assert.Equal(Vector3.One, child.transform.localScale);
         Assert.Equal(5, child.layer);
         Assert.Equal(3, child.transform.Find("C")!.gameObject.layer);
-        Assert.NotNull(NGUITools.FindInParents<UIRoot>(child));
+        Assert.NotNull(UITools.FindInParents<UIRoot>(child));
         Assert.Same(s.Root.GetComponent<UIRoot>(), UIRoot.Find(child.transform));
-        NGUITools.SetActive(child, false);
+        UITools.SetActive(child, false);
         Assert.False(child.activeSelf);
     }
 
@@ -223,7 +223,7 @@ public class EventTests
         var s = new UIScene();
         var w = s.Widget<UIWidget>(s.Root, "w", 100, 40, x: 10, y: 10);
         w.pivot = UIWidget.Pivot.TopLeft;
-        var box = NGUITools.AddWidgetCollider(w.gameObject);
+        var box = UITools.AddWidgetCollider(w.gameObject);
         Assert.Equal(new Vector2(100, 40), box.size);
         Assert.Equal(new Vector2(50, -20), box.offset);
         Assert.Equal(new Rect(10, -30, 100, 40), box.WorldRect);

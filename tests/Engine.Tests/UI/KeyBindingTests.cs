@@ -26,7 +26,7 @@ public class KeyBindingTests
         var s = new UIScene();
         var behind = Bound(s, s.Root, "behind", UIKeys.Back, depth: 9);
         var ok = Bound(s, s.Root, "ok", UIKeys.Confirm, depth: 1);
-        var popup = NGUITools.AddChild(s.Root, "popup");
+        var popup = UITools.AddChild(s.Root, "popup");
         popup.AddComponent<UIPanel>().depth = 5;
         var back = Bound(s, popup, "back", UIKeys.Back | UIKeys.Confirm, depth: 0);
         s.Host.Step();
@@ -51,7 +51,7 @@ public class KeyBindingTests
     {
         var s = new UIScene();
         var w = s.Widget<UISprite>(s.Root, "button", 100, 100);
-        NGUITools.AddWidgetCollider(w.gameObject);
+        UITools.AddWidgetCollider(w.gameObject);
         var probe = w.gameObject.AddComponent<EventProbe>();
         s.Host.Step();
         UICamera.IgnorePresses(0.2f);

@@ -9,7 +9,7 @@ public class GridTests
     private static (UIScene s, UIGrid grid, List<GameObject> kids) Grid(int count)
     {
         var s = new UIScene();
-        var g = NGUITools.AddChild(s.Root, "grid");
+        var g = UITools.AddChild(s.Root, "grid");
         g.transform.localPosition = new Vector3(-100, 100, 0);
         var grid = g.AddComponent<UIGrid>();
         grid.cellWidth = 60;
@@ -17,7 +17,7 @@ public class GridTests
         var kids = new List<GameObject>();
         for (int i = 0; i < count; i++)
         {
-            var k = NGUITools.AddChild(g, "item" + i);
+            var k = UITools.AddChild(g, "item" + i);
             k.transform.localPosition = new Vector3(999, 999, 7);
             kids.Add(k);
         }
@@ -59,6 +59,20 @@ public class GridTests
         Assert.Equal(new Vector3(0, -80, 7), kids[2].transform.localPosition);
     }
 
+    [Theory]
+    [InlineData(UIWidget.Pivot.Center, -60f, 40f)]      // the block's middle on the origin
+    [InlineData(UIWidget.Pivot.BottomRight, -120f, 80f)] // the last cell on the origin
+    [InlineData(UIWidget.Pivot.Top, -60f, 0f)]
+    public void AGridPivotPutsThatPointOfTheBlockOnTheOrigin(UIWidget.Pivot pivot, float firstX, float firstY)
+    {
+        var (s, grid, kids) = Grid(9); // three rows of three: the cells span 120 × 80 between their centres
+        grid.maxPerLine = 3;
+        grid.pivot = pivot;
+        s.Host.Step();
+        Assert.Equal(new Vector3(firstX, firstY, 7), kids[0].transform.localPosition);
+        Assert.Equal(new Vector3(firstX + 120, firstY - 80, 7), kids[8].transform.localPosition);
+    }
+
     [Fact]
     public void GridCanSortByNameAndKeepInactiveChildren()
     {
@@ -80,12 +94,12 @@ public class PanelAndSpriteTests
     public void NestedClippingPanelsIntersectTheirRegionsInWorldUnits()
     {
         var s = new UIScene();
-        var outerGo = NGUITools.AddChild(s.Root, "outer");
+        var outerGo = UITools.AddChild(s.Root, "outer");
         var outer = outerGo.AddComponent<UIPanel>();
         outer.clipping = UIPanel.Clipping.Hard;
         outer.baseClipRegion = new Vector4(0, 0, 200, 200);
         outer.alpha = 0.5f;
-        var innerGo = NGUITools.AddChild(outerGo, "inner");
+        var innerGo = UITools.AddChild(outerGo, "inner");
         innerGo.transform.localPosition = new Vector3(50, 0, 0);
         var inner = innerGo.AddComponent<UIPanel>();
         inner.clipping = UIPanel.Clipping.Soft;
@@ -108,6 +122,38 @@ public class PanelAndSpriteTests
         Assert.Equal(new Rect(-100, -100, 200, 200), w.ClipRect);
         outer.clipping = UIPanel.Clipping.None;
         Assert.Null(w.ClipRect);
+    }
+
+    [Fact]
+    public void AWidgetsPanelFollowsReparentingAndPanelsThatComeAndGo()
+    {
+        var s = new UIScene();
+        var first = UITools.AddChild(s.Root, "first").AddComponent<UIPanel>();
+        first.depth = 1;
+        first.alpha = 0.5f;
+        var second = UITools.AddChild(s.Root, "second").AddComponent<UIPanel>();
+        second.depth = 2;
+        second.clipping = UIPanel.Clipping.Hard;
+        second.baseClipRegion = new Vector4(0, 0, 40, 40);
+        var w = s.Widget<UISprite>(first.gameObject, "w", 10, 10);
+        Assert.Equal((1, 0.5f, (Rect?)null), (w.PanelDepth, w.FinalAlpha, w.ClipRect));
+
+        w.transform.SetParent(second.transform, false);
+        Assert.Equal((2, 1f, (Rect?)new Rect(-20, -20, 40, 40)), (w.PanelDepth, w.FinalAlpha, w.ClipRect));
+
+        var own = w.gameObject.AddComponent<UIPanel>(); // a panel added on the widget's own object
+        own.depth = 7;
+        Assert.Same(own, w.panel);
+        Assert.Equal(7, w.PanelDepth);
+        Assert.Same(second, own.parentPanel);
+
+        EngineObject.Destroy(own);
+        s.Host.Step(); // destruction lands at the end of the frame
+        Assert.Same(second, w.panel);
+
+        EngineObject.Destroy(second.gameObject);
+        s.Host.Step();
+        Assert.Null(UIPanel.Find(w.transform));
     }
 
     [Fact]
@@ -201,7 +247,7 @@ public class PanelAndSpriteTests
     public void ProgressBarFillsAFilledForegroundAndSizesAnotherOne()
     {
         var s = new UIScene();
-        var go = NGUITools.AddChild(s.Root, "hp");
+        var go = UITools.AddChild(s.Root, "hp");
         var bar = go.AddComponent<UIProgressBar>();
         var fg = s.Widget<UISprite>(go, "fg", 200, 10);
         fg.atlas = TestAtlas(); fg.spriteName = "bar"; fg.type = UISprite.Type.Filled;

@@ -10,13 +10,13 @@ public class ScrollViewTests
     private static (UIScene s, UIScrollView view, UIPanel panel) List(int rows = 10)
     {
         var s = new UIScene();
-        var go = NGUITools.AddChild(s.Root, "Scroll");
+        var go = UITools.AddChild(s.Root, "Scroll");
         var panel = go.AddComponent<UIPanel>();
         panel.clipping = UIPanel.Clipping.Hard;
         panel.baseClipRegion = new Vector4(0, 0, 200, 200);
         var view = go.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Vertical;
-        var gridGo = NGUITools.AddChild(go, "Grid");
+        var gridGo = UITools.AddChild(go, "Grid");
         gridGo.transform.localPosition = new Vector3(-100, 100, 0);
         var grid = gridGo.AddComponent<UIGrid>();
         grid.cellWidth = 200; grid.cellHeight = 50; grid.arrangement = UIGrid.Arrangement.Vertical;
@@ -24,7 +24,7 @@ public class ScrollViewTests
         {
             var row = s.Widget<UIWidget>(gridGo, "row" + i, 200, 50);
             row.pivot = UIWidget.Pivot.TopLeft;
-            NGUITools.AddWidgetCollider(row.gameObject);
+            UITools.AddWidgetCollider(row.gameObject);
             row.gameObject.AddComponent<UIDragScrollView>();
         }
         s.Host.Step();
@@ -101,7 +101,7 @@ public class ScrollViewTests
     public void SetDragAmountResetPositionWheelAndScrollBar()
     {
         var (s, view, panel) = List();
-        var barGo = NGUITools.AddChild(s.Root, "bar");
+        var barGo = UITools.AddChild(s.Root, "bar");
         barGo.transform.localPosition = new Vector3(120, 0, 0);
         var bar = barGo.AddComponent<UIScrollBar>();
         bar.fillDirection = UIProgressBar.FillDirection.TopToBottom;

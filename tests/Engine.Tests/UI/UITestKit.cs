@@ -17,7 +17,7 @@ internal sealed class UIScene
         Host = new HeadlessHost(1280, 720);
         Root = new GameObject("UI Root");
         Root.AddComponent<UIRoot>();
-        var camGo = NGUITools.AddChild(Root, "Camera");
+        var camGo = UITools.AddChild(Root, "Camera");
         Camera = camGo.AddComponent<Camera>();
         UICamera = camGo.AddComponent<UICamera>();
     }
@@ -27,7 +27,7 @@ internal sealed class UIScene
 
     public T Widget<T>(GameObject parent, string name, int w, int h, int depth = 0, float x = 0, float y = 0) where T : UIWidget, new()
     {
-        var go = NGUITools.AddChild(parent, name);
+        var go = UITools.AddChild(parent, name);
         go.transform.localPosition = new Vector3(x, y, 0);
         var widget = go.AddComponent<T>();
         widget.width = w;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using HeroTower.Shell;
 using StbImageSharp;
+using HeroTower.Dev;
 
 namespace Engine.Tests.Window;
 
@@ -61,24 +62,38 @@ public class WindowSmokeTest
 /// <summary>The built game beside these tests: src/Game's output for the same configuration.</summary>
 internal static class GameProcess
 {
+    /// <summary>Runs the game on a data folder of its own (removed afterwards) so runs never share one.</summary>
     public static (int exitCode, string output) Run(string display, params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("herotower-window-data").FullName;
+        try { return Run(display, data, args); }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    public static (int exitCode, string output) Run(string display, string dataFolder, params string[] args) =>
+        Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["HEROTOWER_DATA"] = dataFolder }, TimeSpan.FromMinutes(2), args);
+
+    /// <summary>Runs the game with these environment variables set (a null value removes one), killed after the limit.</summary>
+    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(LocateDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "timed out after 2 minutes\n" + stdout.Result + stderr.Result);
+            return (-1, $"timed out after {limit.TotalSeconds} s\n" + stdout.Result + stderr.Result);
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string LocateDll()
+    public static string LocateDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         // tests/Engine.Tests/bin/<Configuration>/<tfm>/

@@ -66,6 +66,24 @@ public class SaveUtilsTests
     }
 
     [Fact]
+    public void An_oversized_or_misshapen_written_level_is_refused_and_the_built_in_one_played()
+    {
+        using var sandbox = new DataSandbox(ownResources: true);
+        sandbox.WriteResource("Txt/4.json", SaveJson.Serialize(Sample(4)));
+        var edited = Sample(4);
+        edited.BoardData[5, 5] = 401;
+        SaveUtils.SaveByBinary(edited, "4");
+
+        using (var big = File.OpenWrite(Written("4"))) big.SetLength(50L << 20); // a 50 MB level file
+        Assert.Equal(0, SaveUtils.LoadLevel(4)!.BoardData[5, 5]);
+        Assert.Contains(sandbox.Log, line => line.StartsWith("关卡文件过大"));
+
+        File.WriteAllText(Written("4"), "{\"ID\":4,\"LowerBg\":[[1]],\"BoardData\":[[1]]}");
+        Assert.Equal(0, SaveUtils.LoadLevel(4)!.BoardData[5, 5]);
+        Assert.Contains(sandbox.Log, line => line.StartsWith("关卡文件无法使用"));
+    }
+
+    [Fact]
     public void A_missing_or_broken_level_is_nothing()
     {
         using var sandbox = new DataSandbox(ownResources: true);
@@ -94,5 +112,28 @@ public class SaveUtilsTests
 
         Assert.Equal(before, sandbox.Files());
         Assert.Contains(sandbox.Log, line => line.StartsWith("关卡名称无效"));
+    }
+}
+
+public class CatalogueRefusalTests
+{
+    [Fact]
+    public void A_duplicate_tile_ID_refuses_the_catalogue_and_the_game_says_which_ID()
+    {
+        using var sandbox = new DataSandbox(ownResources: true);
+        sandbox.WriteResource("Txt/GridData.json", "[{\"ID\":101,\"Type\":1},{\"ID\":102,\"Type\":1},{\"ID\":101,\"Type\":2}]");
+        var console = Console.Error;
+        var error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            Assert.Null(GameBoot.Start());
+        }
+        finally { Console.SetError(console); }
+
+        Assert.Contains("duplicate catalogue ID 101 (records 1 and 3)", error.ToString());
+        var shown = World.FindAll<HeroTower.Shell.ShellText>().Select(t => t.text);
+        Assert.Contains(shown, line => line.Contains("duplicate catalogue ID 101"));
+        Assert.Equal(GameBoot.BrokenCatalogueExitCode, Application.exitCode);
     }
 }

@@ -1,11 +1,36 @@
+using HeroTower.Tower;
 using TowerCheck;
 
 namespace Game.Tests.floors;
 
-/// <summary>The tower can be finished through the real window on both boss routes, and a careless climb fails.</summary>
-public class ClimbTests
+/// <summary>
+/// The searches of both boss routes, started side by side when the climb tests begin; each test waits for the one
+/// it reads, and the window plays stay one at a time on the test thread.
+/// </summary>
+public sealed class RouteSearches
 {
-    private static TowerFiles Shipped() => TowerFiles.Load(TowerFiles.DefaultResources());
+    private readonly Dictionary<string, Task<(TowerModel Model, ClimbState Best)>> searches;
+
+    public RouteSearches()
+    {
+        searches = new[] { Route.AllBossesRoute, Route.FewestBosses }.ToDictionary(r => r.Name, r => Task.Run(() =>
+        {
+            var model = new TowerModel(new TowerIndex(ClimbTests.Shipped()), r);
+            return (model, new ClimbSearch(model).Run());
+        }));
+    }
+
+    public (TowerModel Model, ClimbState Best) Of(string route) => searches[route].GetAwaiter().GetResult();
+}
+
+/// <summary>The tower can be finished through the real window on both boss routes, and a careless climb fails.</summary>
+public class ClimbTests : IClassFixture<RouteSearches>
+{
+    private readonly RouteSearches searches;
+
+    public ClimbTests(RouteSearches searches) => this.searches = searches;
+
+    internal static TowerFiles Shipped() => TowerFiles.Load(TowerFiles.DefaultResources());
 
     public static TheoryData<string, int> Routes() => new()
     {
@@ -17,7 +42,8 @@ public class ClimbTests
     [MemberData(nameof(Routes))]
     public void The_auto_player_reaches_floor_50_through_the_window(string route, int ending)
     {
-        var result = Climb.Run(Shipped(), Route.All.Single(r => r.Name == route));
+        var (model, best) = searches.Of(route);
+        var result = Climb.Play(model, best);
         Assert.True(result.Finished, result.Fault);
         Assert.Equal(ending, result.Ending);
         Assert.Equal(Enumerable.Range(1, 50), result.Arrivals.Keys);
@@ -26,8 +52,7 @@ public class ClimbTests
     [Fact]
     public void The_fewest_bosses_route_leaves_the_squid_and_the_dragon_alive()
     {
-        var model = new TowerModel(new TowerIndex(Shipped()), Route.FewestBosses);
-        var best = new ClimbSearch(model).Run();
+        var (model, best) = searches.Of(Route.FewestBosses.Name);
         Assert.Equal(50, best.MaxFloor);
         Assert.False(model.IsDead(best, TileIds.Squid));
         Assert.False(model.IsDead(best, TileIds.Dragon));

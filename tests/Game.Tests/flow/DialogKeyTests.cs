@@ -22,12 +22,13 @@ public class DialogKeyTests
     public void The_leave_question_saves_or_leaves_by_its_captions_and_its_way_back_changes_nothing()
     {
         var kit = InGame();
-        kit.Press(KeyCode.Escape); // Esc in the tower asks to leave, as 退出 does
+        kit.Click(kit.Tower!.MenuBtn);
         Assert.Equal("是否需要保存存档再退出游戏", kit.Box.DesLabel!.text);
         Assert.Equal(("保存退出", "不保存退出", true), Captions(kit));
         kit.Press(KeyCode.Escape);
         Assert.Null(kit.Control.boxmessagewindow);
         Assert.NotNull(kit.Tower);
+        Assert.Null(kit.Tower!.gamesystemwindow); // the Esc that answered does nothing else
         Assert.False(MTGameSave.Exists());
 
         kit.Click(kit.Tower!.MenuBtn);
@@ -37,7 +38,7 @@ public class DialogKeyTests
         Assert.False(MTGameSave.Exists());
 
         kit.Data.CurGold = 42;
-        kit.Press(KeyCode.Escape);
+        kit.Click(kit.Tower!.MenuBtn);
         kit.Press(KeyCode.Return); // 保存退出
         kit.Host.Step(2);
         Assert.Null(kit.Tower);
@@ -51,7 +52,7 @@ public class DialogKeyTests
         var kit = InGame();
         kit.Data.CurGold = 9;
         kit.Tower!.SaveCurSave();
-        kit.Press(KeyCode.Escape);
+        kit.Click(kit.Tower!.MenuBtn);
         kit.Press(KeyCode.KeypadEnter);
         kit.Host.Step(2);
 

@@ -84,6 +84,13 @@ internal sealed class GameFlowKit
     }
 
     public void AnswerOk() => Click(Box.OkBtn);
+
+    /// <summary>The slots view's row of a slot (the autosave first, then slots 1–8).</summary>
+    public SaveSlotRow SlotRow(int slot) =>
+        (Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("the slots view is not open")).Rows[HeroTower.Tower.SaveSlots.All.ToList().IndexOf(slot)];
+
+    /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>
+    public void PickSlot(int slot) => Click(SlotRow(slot).ActBtn);
     public void AnswerReturn() => Click(Box.ReturnBtn);
 
     /// <summary>Gives the hero numbers no monster of the tower can hurt.</summary>

@@ -26,7 +26,7 @@ public class GameFlowTests
         Assert.Null(kit.Control.gamemainwindow);
         kit.MakeHeroStrong();
 
-        kit.Host.HoldKey(KeyCode.UpArrow, 20); // floor 1: the stairs are right above the start
+        kit.Host.HoldKey(KeyCode.UpArrow, 12); // floor 1: the stairs are right above the start; one step, not two
         Assert.True(kit.Host.RunUntil(() => kit.Data.CurLayer == 2, 60));
         while (kit.Data.CurLayer < 49 || (kit.Data.CurLayer == 49 && !kit.Data.MTEvent.ContainsKey("50Layel")))
         {
@@ -78,6 +78,7 @@ public class GameFlowTests
         Assert.True(MTGameSave.Exists());
 
         kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
+        kit.PickSlot(1);
         Assert.Equal("当前存档 玩家最高层数2\n玩家生命值:100,玩家攻击力:10,玩家防御力:10\n玩家金币:77", kit.Box.DesLabel!.text);
         kit.AnswerOk();
         kit.Host.Step(2);

@@ -29,6 +29,39 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void However_many_tips_come_at_once_none_rises_into_the_system_menus_caption()
+    {
+        var kit = new GameFlowKit();
+        for (int i = 0; i < 6; i++) Super.ShowTips("获得奖励 攻击力+" + i);
+        float highest = float.MinValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            kit.Host.Step();
+            foreach (var t in World.FindAll<FlyTipsWindow>().Where(t => t))
+                highest = Math.Max(highest, t.transform.localPosition.Y + t.background!.height / 2f);
+        }
+        Assert.True(highest < 226, $"a tip reached {highest}"); // the menu's header and caption begin above 226
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 800)]
+    [InlineData(720, 960)]
+    public void The_title_and_subtitle_stay_clear_of_the_towers_flag(int width, int height)
+    {
+        var kit = new GameFlowKit();
+        kit.Host.Resize(width, height);
+        kit.Host.Step(3);
+        var main = kit.Control.gamemainwindow!;
+        float cover = main.transform.Find("Background")!.GetComponent<ScreenCover>()!.Factor;
+        var subtitle = main.transform.Find("Subtitle")!.GetComponent<UILabel>()!;
+        var title = main.transform.Find("Title")!.GetComponent<UILabel>()!;
+        float flag = GameMainWindow.SpireTop * cover;
+        Assert.True(subtitle.transform.localPosition.Y - subtitle.printedSize.Y / 2 > flag, $"subtitle over the flag at {flag}");
+        Assert.True(title.transform.localPosition.Y - title.printedSize.Y / 2 >= subtitle.transform.localPosition.Y + subtitle.printedSize.Y / 2);
+    }
+
+    [Fact]
     public void The_read_save_question_shows_the_floor_the_values_and_the_gold_in_three_lines_at_full_size()
     {
         var kit = new GameFlowKit();

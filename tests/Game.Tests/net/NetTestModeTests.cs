@@ -2,6 +2,7 @@ using Engine;
 using ZQ.Logic;
 using ZQ.Net;
 using static Game.Tests.net.NetTestSupport;
+using HeroTower.Dev;
 
 namespace Game.Tests.net;
 

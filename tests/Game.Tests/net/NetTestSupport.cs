@@ -42,6 +42,21 @@ internal static class NetTestSupport
     }
 
     /// <summary>Collects the engine log's messages from now on (the host's reset drops earlier subscribers).</summary>
+    /// <summary>Tests that turn packet logging on or count on it being off run one after the other.</summary>
+    public const string PacketLogCollection = "packet logging";
+
+    /// <summary>Turns packet logging on until disposed.</summary>
+    public static IDisposable PacketLoggingOn()
+    {
+        GameLog.LogPackets = true;
+        return new Restore(() => GameLog.LogPackets = false);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     public static List<string> CaptureLog()
     {
         var lines = new List<string>();

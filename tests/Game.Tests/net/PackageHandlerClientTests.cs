@@ -4,6 +4,7 @@ using static Game.Tests.net.NetTestSupport;
 
 namespace Game.Tests.net;
 
+[Collection(NetTestSupport.PacketLogCollection)]
 public class PackageHandlerClientTests
 {
     private readonly object owner = new();
@@ -102,6 +103,39 @@ public class PackageHandlerClientTests
     }
 
     [Fact]
+    public void Packets_cut_but_not_yet_delivered_survive_more_data_than_the_capacity_and_a_cleared_stream()
+    {
+        var body = new string('b', PackageHandlerClient.StreamCapacity / 2);
+        var expected = Enumerable.Range(1, 5).Select(i => (i, body + i)).ToArray();
+        foreach (var (id, text) in expected[..4])
+        {
+            var packet = Packet(id, text);
+            framer.ReceiveData(packet, 0, packet.Length);
+        }
+        var last = Packet(5, expected[4].Item2);
+        framer.ReceiveData(last, 0, 10);
+        framer.ClearStream();
+        framer.ReceiveData(last, 0, last.Length);
+        framer.ReceiveMessage(new JsonMsgPacket { CmdId = 6, PacketString = "handed in" });
+        Assert.Equal(6, framer.QueuedCount);
+
+        framer.Distribute();
+        Assert.Equal(expected.Append((6, "handed in")), delivered);
+    }
+
+    [Fact]
+    public void A_packet_no_callback_takes_is_still_logged_while_someone_listens()
+    {
+        using var packets = PacketLoggingOn();
+        var log = CaptureLog();
+        framer.CallBackTcpFinish = null;
+        var packet = Packet(7, "{}");
+        framer.ReceiveData(packet, 0, packet.Length);
+        framer.Distribute();
+        Assert.Equal(new[] { "【收到】数据长度：10 协议ID：7 消息体：{}" }, log);
+    }
+
+    [Fact]
     public void Distribute_without_a_callback_drops_the_queue()
     {
         framer.CallBackTcpFinish = null;
@@ -176,7 +210,7 @@ public class PackageHandlerClientTests
     }
 
     [Fact]
-    public void PackMessage_is_the_built_body_and_UnpackMessage_copies_its_slice()
+    public void PackMessage_is_the_built_body_and_UnpackMessage_reads_its_slice_once()
     {
         var packet = new JsonMsgPacket();
         packet.SetMsgPacket(4, "hi");

@@ -4,6 +4,7 @@ using static Game.Tests.net.NetTestSupport;
 
 namespace Game.Tests.net;
 
+[Collection(NetTestSupport.PacketLogCollection)]
 public class PacketTests
 {
     public PacketTests() => _ = new HeadlessHost();
@@ -38,12 +39,22 @@ public class PacketTests
     [Fact]
     public void Each_packet_is_logged_plainly_with_its_direction()
     {
+        using var packets = PacketLoggingOn();
         var log = CaptureLog();
         var sent = new JsonMsgPacket();
         sent.SetMsgPacket(1010);
         new JsonMsgPacket().SetMsgPacket(Packet(3, "{\"a\":1}"));
 
         Assert.Equal(new[] { "【发送】数据长度：8 协议ID：1010 消息体：NULL", "【收到】数据长度：15 协议ID：3 消息体：{\"a\":1}" }, log);
+    }
+
+    [Fact]
+    public void Packets_are_not_logged_unless_packet_logging_is_on()
+    {
+        var log = CaptureLog();
+        new JsonMsgPacket().SetMsgPacket(1010);
+        new JsonMsgPacket().SetMsgPacket(Packet(3, "{\"a\":1}"));
+        Assert.DoesNotContain(log, line => line.Contains("协议ID"));
     }
 
     [Fact]

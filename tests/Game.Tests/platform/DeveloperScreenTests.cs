@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using ZQ.Logic;
 using ZQ.Platform;
+using HeroTower.Dev;
 
 namespace Game.Tests.platform;
 
@@ -183,5 +184,37 @@ public class DeveloperScreensTests
         host.Step();
         Assert.False(login);
         Assert.NotNull(PlayControl.GlobalPlayControl!.gamemainwindow);
+    }
+}
+
+public class PlatformSettingsTests
+{
+    [Theory]
+    [InlineData("{\"AdTestEntries\":null}", 0)]
+    [InlineData("{\"AdTestEntries\":[null]}", 0)]
+    [InlineData("{\"AdTestEntries\":[null,{\"MeiTiADName\":\"勇者之塔\"},{\"MeiTiADName\":null}]}", 1)]
+    [InlineData("{\"DownloadLimitBytes\":-5}", 0)]
+    public void Holes_in_the_settings_file_are_filled_and_the_login_window_builds(string json, int buttons)
+    {
+        var old = PlatformSettings.Current;
+        try
+        {
+            var kit = new RoomTestKit(connect: false);
+            var builtIn = Application.dataPath;
+            using (var sandbox = new Game.Tests.data.DataSandbox(ownResources: true))
+            {
+                sandbox.WriteResource("Config/PlatformSettings.json", json);
+                PlatformSettings.Current = PlatformSettings.Load();
+            }
+            Application.dataPath = builtIn;
+            Resources.ClearCache();
+            Assert.Equal(buttons, PlatformSettings.Current.AdTestEntries.Count);
+            Assert.True(PlatformSettings.Current.DownloadLimitBytes > 0);
+
+            var w = kit.Open<GameLoginWindow>();
+            Assert.Equal(buttons, w.GGDataLists.Count);
+            Assert.Equal(buttons > 0, w.GGBtnList[0].gameObject.activeSelf);
+        }
+        finally { PlatformSettings.Current = old; }
     }
 }

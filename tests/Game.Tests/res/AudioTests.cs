@@ -98,6 +98,66 @@ public class WavTests
     }
 }
 
+/// <summary>Hostile WAV headers: sizes that overflow, impossible formats, chunks in unusual order.</summary>
+public class WavAttackTests
+{
+    private static byte[] Pcm16(int channels, int frames)
+    {
+        var samples = new float[channels * frames];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (i % 5 - 2) / 4f;
+        return WavAudioPlayer.AudioMemStream(AudioClip.Create("t", samples, channels, 8000)).ToArray();
+    }
+
+    private static byte[] With(Action<byte[]> change)
+    {
+        var wav = Pcm16(1, 40);
+        change(wav);
+        return wav;
+    }
+
+    public static TheoryData<string, byte[]> Impossible => new()
+    {
+        { "fmt size near int.MaxValue", With(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), int.MaxValue - 3)) },
+        { "fmt size 0xFFFFFFFF", With(b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(16), uint.MaxValue)) },
+        { "0 channels", With(b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(22), 0)) },
+        { "65535 channels", With(b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(22), 65535)) },
+        { "sample rate 0", With(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), 0)) },
+        { "sample rate -1", With(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), -1)) },
+        { "0 bits", With(b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(34), 0)) },
+    };
+
+    [Theory, MemberData(nameof(Impossible))]
+    public void An_impossible_header_is_a_format_error_in_both_readers(string why, byte[] wav)
+    {
+        Assert.NotNull(why);
+        Assert.Throws<FormatException>(() => WavDecoder.Decode("x", wav));
+        Assert.Throws<FormatException>(() => new WAV(wav));
+    }
+
+    [Fact]
+    public void A_data_size_near_int_MaxValue_reads_what_is_there()
+    {
+        var wav = With(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), int.MaxValue - 1));
+        Assert.Equal(40, WavDecoder.Decode("x", wav).samples.Length);
+        Assert.Equal(40, new WAV(wav).SampleCount);
+    }
+
+    [Fact]
+    public void A_junk_chunk_before_fmt_is_skipped()
+    {
+        var plain = Pcm16(2, 30);
+        var junk = new byte[8 + 28];
+        "JUNK"u8.CopyTo(junk);
+        BinaryPrimitives.WriteInt32LittleEndian(junk.AsSpan(4), 28);
+        var withJunk = plain[..12].Concat(junk).Concat(plain[12..]).ToArray();
+
+        var wav = new WAV(withJunk);
+        Assert.Equal(new WAV(plain).LeftChannel, wav.LeftChannel);
+        Assert.Equal(new WAV(plain).RightChannel, wav.RightChannel);
+        Assert.Equal(WavDecoder.Decode("x", plain).samples, WavDecoder.Decode("x", withJunk).samples);
+    }
+}
+
 public class AudioSeManagerTests : IDisposable
 {
     private sealed class Voice { public AudioClip clip = null!; public bool playing = true; }

@@ -160,6 +160,22 @@ public class BatchDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_body_beyond_its_declared_size_is_given_up_without_taking_it_whole()
+    {
+        var declared = ResSandbox.Entry("small.zip", new byte[10 * 1024]); // 10 KB in the manifest
+        var batch = Batch(declared);
+        _box.Server.Serve(declared.FilePath, new byte[3 << 20]);
+        batch.AddDownLoadRes("small.zip", DownLoadType.AssetBundle);
+
+        Run(batch.StartDownLoadRes());
+
+        Assert.Equal([declared.FilePath], batch.DownLoadFailureDic.Keys);
+        Assert.True(_box.Logged("larger than the 11264 bytes allowed"));
+        Assert.False(File.Exists(_box.LocalCopy("small.zip")));
+        Assert.Equal((0, 0f), _events[^1]); // the batch reached its end
+    }
+
+    [Fact]
     public void QueuingSkipsUnknownLoadedAndAlreadyQueuedFiles()
     {
         var a = ResSandbox.Entry("a.png", ResSandbox.Png);

@@ -1,4 +1,5 @@
 using ZQ.Logic;
+using HeroTower.Dev;
 
 namespace Game.Tests.res;
 

@@ -59,9 +59,31 @@ public class ResManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_manifest_is_fetched_in_the_background()
+    {
+        var xml = System.Text.Encoding.UTF8.GetBytes("""<Root><File FileName="a" FilePath="a" MD5="m" Size="1"/></Root>""");
+        _box.Server.Serve("ResManifest.xml", new LoopbackFileServer.Route(xml, ChunkBytes: 8, ChunkDelayMs: 20));
+        bool loaded = false;
+
+        var request = _box.Res.LoadResXmlConfig("ResManifest.xml", () => loaded = true);
+
+        Assert.False(request.isDone); // the call came back while the list is still on its way
+        Assert.True(_box.Host.StepUntil(() => loaded));
+        Assert.Equal(["a"], _box.Res.CacheFileMd5.Keys);
+    }
+
+    [Fact]
+    public void Two_names_on_one_server_path_are_logged()
+    {
+        _box.LoadManifest("""<Root><File FileName="a" FilePath="p" MD5="m" Size="1"/><File FileName="b" FilePath="p" MD5="m" Size="1"/></Root>""");
+        Assert.Equal(["a", "b"], _box.Res.CacheFileMd5.Keys);
+        Assert.True(_box.Logged("b shares the server path p"));
+    }
+
+    [Fact]
     public void AMissingManifestIsLogged()
     {
-        _box.Res.LoadResXmlConfig("nothing.xml");
+        _box.LoadServedManifest("nothing.xml");
         Assert.Empty(_box.Res.CacheFileMd5);
         Assert.True(_box.Logged("[Error]:"));
     }

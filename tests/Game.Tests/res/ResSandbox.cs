@@ -61,7 +61,20 @@ public sealed class ResSandbox : IDisposable
     public void LoadManifest(string xml)
     {
         Server.Serve("ResManifest.xml", Encoding.UTF8.GetBytes(xml));
-        Res.LoadResXmlConfig("ResManifest.xml");
+        LoadServedManifest("ResManifest.xml");
+    }
+
+    /// <summary>Loads the manifest the server has under that name, stepping frames until it has been read.</summary>
+    public void LoadServedManifest(string name)
+    {
+        var request = Res.LoadResXmlConfig(name);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.isDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+        Assert.True(request.isDone, "the manifest request did not end");
     }
 
     public bool Logged(string text) => Log.Any(l => l.msg.Contains(text, StringComparison.Ordinal));

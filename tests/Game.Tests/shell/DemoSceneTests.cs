@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using HeroTower.Shell;
+using HeroTower.Dev;
 
 namespace Game.Tests.shell;
 

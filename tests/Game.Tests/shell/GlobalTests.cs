@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tests.Net;
 using ZQ.Logic;
 
 namespace Game.Tests.shell;
@@ -8,11 +9,12 @@ public class GlobalTests : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "ht-global-" + Guid.NewGuid().ToString("N"));
     private readonly string _savedDataPath = Application.dataPath;
     private readonly List<(string msg, LogType type)> _seen = new();
+    private readonly HeadlessHost _host;
 
     public GlobalTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "res"));
-        new HeadlessHost(resourcesPath: Path.Combine(_root, "res"), dataRoot: _root);
+        _host = new HeadlessHost(resourcesPath: Path.Combine(_root, "res"), dataRoot: _root);
         Engine.Debug.logEnabled = false;
         Engine.Debug.logMessageReceived += (m, _, t) => _seen.Add((m, t));
         Global.FilterFields = null;
@@ -71,6 +73,29 @@ public class GlobalTests : IDisposable
         Global.LoadResLanguageConfig(file);
         Assert.Equal(kept, Global.LanguageDataDict!.Count);
         Assert.Contains(_seen, s => s.type == LogType.Error && s.msg.StartsWith("[Error]:"));
+    }
+
+    [Fact]
+    public void InNetworkModeTheResourceServerServesTheLanguageTable()
+    {
+        using var server = new LoopbackFileServer();
+        server.Serve("res/xml/Lang CN.xml", System.Text.Encoding.UTF8.GetBytes("<Root><Item ID=\"1\" CN=\"开始\" EN=\"Start\"/></Root>"));
+        WriteLanguageFile("Lang CN.xml", "<Root><Item ID=\"1\" CN=\"本地\" EN=\"local\"/></Root>"); // must not be read
+        var (mode, address) = (Global.gameMode, Global.HttpResourcesAddress);
+        try
+        {
+            Global.gameMode = GameMode.Net;
+            Global.HttpResourcesAddress = server.BaseAddress + "res/";
+            Global.LoadResLanguageConfig("Lang CN.xml");
+            Assert.True(_host.StepUntil(() => Global.GetLanguagesStr(1) != "", 10), "the table never arrived");
+            Assert.Equal("开始", Global.GetLanguagesStr(1));
+            Assert.Equal(1, server.Hits("res/xml/Lang CN.xml"));
+
+            Global.LoadResLanguageConfig("absent.xml"); // the server answers 404: an error, an empty table
+            Assert.True(_host.StepUntil(() => _seen.Any(s => s.type == LogType.Error && s.msg.Contains("absent.xml")), 10));
+            Assert.Empty(Global.LanguageDataDict!);
+        }
+        finally { (Global.gameMode, Global.HttpResourcesAddress) = (mode, address); }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using HeroTower.Shell;
 
 namespace Game.Tests.shell;
@@ -7,12 +8,14 @@ public class LaunchOptionsTests
     [Fact]
     public void Reads_frames_and_screenshot_and_keeps_other_switches()
     {
-        var o = LaunchOptions.Parse(["--editor", "--frames", "30", "--screenshot", "/tmp/a b.png", "--server=http://x", "loose"]);
+        var o = LaunchOptions.Parse(["--editor", "--frames", "30", "--screenshot", "/tmp/a b.png", "--window-size=960x720", "--editor-sample"]);
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/a b.png", o.ScreenshotPath);
         Assert.True(o.Has("--editor"));
         Assert.Null(o.Value("--editor"));
-        Assert.Equal("http://x", o.Value("--server"));
+        Assert.Equal("960x720", o.Value("--window-size"));
+        Assert.Equal((960, 720), o.WindowSize);
+        Assert.True(o.Has("--editor-sample"));
         Assert.False(o.Has("--missing"));
         Assert.Equal(7, o.Args.Count);
     }
@@ -23,6 +26,7 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse([]);
         Assert.Equal(0, o.Frames);
         Assert.Null(o.ScreenshotPath);
+        Assert.False(o.WantsHelp || o.WantsVersion);
     }
 
     [Theory]
@@ -33,4 +37,104 @@ public class LaunchOptionsTests
     [InlineData("--frames", "3", "--screenshot")]
     public void Refuses_malformed_known_switches(params string[] args) =>
         Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+
+    [Theory]
+    [InlineData("unknown option --tower-tset (did you mean --tower-test?)", "--tower-tset", "5")]
+    [InlineData("unknown option --screnshot (did you mean --screenshot?)", "--frames", "3", "--screnshot", "a.png")]
+    [InlineData("unknown option -x (did you mean --dev?)", "-x")]
+    [InlineData("--tower-test needs FLOOR", "--tower-test")]
+    [InlineData("--tower-test needs FLOOR", "--tower-test", "--dev")]
+    [InlineData("--tower-test needs a floor number, got 'five'", "--tower-test", "five")]
+    [InlineData("--tower-touch needs a cell X,Y with both 0-10, got '11,0'", "--tower-test", "1", "--tower-touch", "11,0")]
+    [InlineData("--tower-touch goes with --tower-test", "--tower-touch", "3,1")]
+    [InlineData("--press-wait goes with --press", "--press-wait")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels, got '960'", "--window-size", "960")]
+    [InlineData("--download-demo needs an http:// or https:// address, got 'ftp://x/'", "--download-demo", "ftp://x/")]
+    [InlineData("--net-test needs HOST:PORT with a numeric IPv4 address, got 'localhost:80'", "--net-test", "localhost:80")]
+    [InlineData("--menu-test needs one of menu, shop, floors, manual, training, got 'cellar'", "--menu-test", "cellar")]
+    [InlineData("--demo takes no value, got 'yes'", "--demo=yes")]
+    [InlineData("--frames is given twice", "--frames", "3", "--frames", "4")]
+    [InlineData("--demo and --tilemap each open a screen of their own; give one", "--demo", "--tilemap")]
+    [InlineData("unexpected argument '6': switches start with --", "--tower-test", "5", "6")]
+    public void A_line_that_does_not_read_is_refused_with_a_message_for_the_user(string message, params string[] args) =>
+        Assert.Equal(message, Assert.Throws<FormatException>(() => LaunchOptions.Parse(args)).Message);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--tower-tset", "--help")] // help is given whatever else is wrong on the line
+    public void Help_is_asked_for_by_either_spelling(params string[] args) => Assert.True(LaunchOptions.Parse(args).WantsHelp);
+
+    [Fact]
+    public void Optional_and_bare_arguments_read()
+    {
+        Assert.Null(LaunchOptions.Parse(["--menu-test"]).Value("--menu-test"));
+        Assert.Equal("shop", LaunchOptions.Parse(["--menu-test", "shop", "--frames", "2"]).Value("--menu-test"));
+        Assert.True(LaunchOptions.Parse(["--version"]).WantsVersion);
+    }
+
+    [Fact]
+    public void A_repeatable_switch_keeps_every_value_in_order()
+    {
+        LaunchSwitch[] table =
+        [
+            new("--set", "a setting for this run", SwitchGroup.Run) { Argument = "NAME=VALUE", Repeatable = true },
+            new("--help", "usage", SwitchGroup.Run),
+        ];
+        var o = LaunchOptions.Parse(["--set", "a=1", "--set=b=2"], table);
+        Assert.Equal(["a=1", "b=2"], o.Values("--set"));
+        Assert.Equal("b=2", o.Value("--set"));
+    }
+
+    [Fact]
+    public void Switch_names_are_unique_and_each_one_that_needs_another_names_a_known_one()
+    {
+        var names = LaunchSwitches.All.SelectMany(s => s.Alias == null ? [s.Name] : new[] { s.Name, s.Alias }).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(LaunchSwitches.All.SelectMany(s => s.Needs), n => Assert.Contains(n, names));
+    }
+
+    [Fact]
+    public void The_usage_lists_every_switch_under_its_group_with_what_it_takes()
+    {
+        var usage = UsageText.Usage(LaunchSwitches.All);
+        int run = usage.IndexOf(UsageText.Title(SwitchGroup.Run) + ":", StringComparison.Ordinal);
+        int dev = usage.IndexOf(UsageText.Title(SwitchGroup.Developer) + ":", StringComparison.Ordinal);
+        Assert.True(run > 0 && dev > run);
+        foreach (var sw in LaunchSwitches.All)
+        {
+            int at = usage.IndexOf("  " + sw.Synopsis + " ", StringComparison.Ordinal);
+            Assert.True(at > 0, sw.Synopsis + " is not in the usage");
+            Assert.Equal(sw.Group == SwitchGroup.Developer, at > dev);
+            Assert.Contains(sw.Help, usage.Substring(at, usage.IndexOf('\n', at) - at));
+        }
+        Assert.Contains("--tower-test FLOOR", usage);
+        Assert.Contains("--help, -h", usage);
+    }
+
+    [Fact]
+    public void The_readme_tables_are_the_switch_table_and_every_switch_the_readme_names_is_in_it()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
+        foreach (var group in Enum.GetValues<SwitchGroup>())
+        {
+            var block = Regex.Match(readme, $"<!-- switches: {group} -->\n(.*?)<!-- end switches -->", RegexOptions.Singleline);
+            Assert.True(block.Success, $"README has no table of the {group} switches");
+            var expected = UsageText.MarkdownTable(LaunchSwitches.All, group);
+            Assert.True(expected == block.Groups[1].Value, $"the README's {group} table differs from the switch table; it should read:\n{expected}");
+        }
+        var known = LaunchSwitches.All.SelectMany(s => new[] { s.Name, s.Alias }).ToHashSet();
+        var named = Regex.Matches(readme, @"`(-{1,2}[a-z][a-z-]*)").Select(m => m.Groups[1].Value)
+            .Concat(Regex.Matches(readme, @"dotnet run --project src/Game -- (.*)").SelectMany(m => Regex.Matches(m.Groups[1].Value, @"(?<!\S)(--[a-z][a-z-]*)").Select(x => x.Groups[1].Value)))
+            .Distinct().ToList();
+        Assert.Contains("--tower-test", named);
+        Assert.All(named, n => Assert.True(known.Contains(n), $"the README names {n}, which the game does not know"));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository root (HeroTower.slnx) is not above " + AppContext.BaseDirectory);
+    }
 }

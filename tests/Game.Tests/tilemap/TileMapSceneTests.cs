@@ -62,6 +62,30 @@ public class TileMapSceneTests
     }
 
     [Fact]
+    public void The_developer_key_shows_the_path_found_as_markers_under_the_stage_and_clears_them()
+    {
+        var (host, world) = Open();
+        WalkTo(host, world, 11, 15);
+        var stage = GameObject.Find(PathMarkers.StageName);
+        Assert.NotNull(stage);
+
+        host.HoldKey(PathMarkers.ShowKey, 1);
+        var markers = stage!.GetComponentsInChildren<SpriteRenderer>();
+        // the walk from (11, 12) to (11, 15): four cells, each marked at its centre in front of the map
+        var path = world.player!.LastPathFound;
+        Assert.Equal(4, path.Count);
+        Assert.Equal(path.Select(n => new Vector3(world.geometry!.CellCenter(n.mNodeX, n.mNodeY), 1)), markers.Select(m => m.transform.position));
+        Assert.All(path, n => Assert.NotNull(n.mObject));
+        Assert.Equal(new Color(1f, 0.3f, 0.3f), markers[0].color); // the goal, then the way, the start last
+        Assert.Equal(new Color(0.2f, 0.9f, 0.3f), markers[^1].color);
+
+        host.HoldKey(PathMarkers.ShowKey, 1);
+        host.Step();
+        Assert.Empty(stage.GetComponentsInChildren<SpriteRenderer>());
+        Assert.All(path, n => Assert.Null(n.mObject));
+    }
+
+    [Fact]
     public void Clicking_a_cell_walks_the_hero_there_and_dragging_the_map_does_not()
     {
         var (host, world) = Open();

@@ -21,19 +21,9 @@ public class FightCountTests
         }
     }
 
-    /// <summary>Hero first, then the sides alternate, as on the fight panel; the hero's hit points at the end.</summary>
-    private static int PlayOut(Case c)
-    {
-        int hero = c.HeroHp, monster = FightRules.HeroStrike(c.MonsterHp, c.MonsterDef, c.Atk);
-        bool heroTurn = false;
-        while (monster > 0 && hero > 0)
-        {
-            if (heroTurn) monster = FightRules.HeroStrike(monster, c.MonsterDef, c.Atk);
-            else hero = FightRules.MonsterStrike(hero, c.MonsterAtk, c.Def);
-            heroTurn = !heroTurn;
-        }
-        return hero;
-    }
+    /// <summary>The fight played out blow by blow as the panel shows it; the hero's hit points at the end.</summary>
+    private static int PlayOut(Case c) =>
+        FightRules.Blows(c.HeroHp, c.Atk, c.Def, c.MonsterHp, c.MonsterAtk, c.MonsterDef).Last().HeroHp;
 
     [Fact]
     public void The_count_agrees_with_the_fight_played_out_over_random_fights()
@@ -50,9 +40,9 @@ public class FightCountTests
             Assert.True((plan.Verdict == FightVerdict.Fight) == (left > 0), $"{c}: {plan}, played out {left}");
             if (plan.Verdict == FightVerdict.TooDangerous) { refused++; continue; }
             Assert.True(c.HeroHp - plan.Loss == left, $"{c}: counted {plan.Loss}, played out {c.HeroHp - left}");
-            var manual = SystemMenuText.Estimate(
-                new GridData { Hp = c.MonsterHp, Atk = c.MonsterAtk, Def = c.MonsterDef }, c.Atk, c.Def);
-            Assert.Equal("击杀需要消耗" + plan.Loss + "生命", manual);
+            var forecast = FightRules.Forecast(c.HeroHp, c.Atk, c.Def, c.MonsterHp, c.MonsterAtk, c.MonsterDef);
+            var manual = SystemMenuText.Estimate(new GridData { Hp = c.MonsterHp, Atk = c.MonsterAtk, Def = c.MonsterDef }, forecast, c.Def);
+            Assert.StartsWith("击杀需要消耗" + plan.Loss + "生命", manual);
             fights++;
             if (c.MonsterHp % (c.Atk - c.MonsterDef) == 0) evenlyDivided++;
         }

@@ -20,7 +20,7 @@ public class TowerFloorTests
         h.Settle();
         Assert.Equal(GuardedDoor, h.BoardId(5, 7));
         h.Audio.Played.Clear();
-        h.Window.BoardGridGo[6, 6]!.OnDestory(); // the second one goes without a touch of the door
+        h.Window.RemoveTileAt(6, 6); // the second one goes without a touch of the door
         Assert.Contains("hit", h.Audio.Played);
         h.Settle();
         Assert.Equal(0, h.BoardId(5, 7));
@@ -61,11 +61,9 @@ public class TowerFloorTests
         h.Open(d);
         h.Window.SaveCurLayer();
         Assert.Equal((Wide, 0), (d.MTALLData[3].BoardData[3, 5], d.MTALLData[3].BoardData[4, 5]));
-        d.CurLayer = 4;
-        h.Window.LoadNewLayerData();
+        h.Window.GoToFloor(4, arriveFromBelow: true);
         Assert.Null(h.Board(4, 5));
-        d.CurLayer = 3;
-        h.Window.LoadNewLayerData();
+        h.Window.GoToFloor(3, arriveFromBelow: false);
         Assert.True(h.Board(4, 5)!.isLuck);
         Assert.Same(h.Board(3, 5), h.Board(4, 5)!.ParentGrid);
     }
@@ -139,9 +137,7 @@ public class TowerFloorTests
         if (bossKills is { } k) d.MTEvent["mw"] = k;
         if (blessed) d.MTEvent["GongZhuUp"] = 1;
         h.Open(d);
-        h.Window.SaveCurLayer();
-        d.CurLayer = 50;
-        h.Window.LoadNewLayerData();
+        h.Window.GoToFloor(50, arriveFromBelow: true);
         Assert.Equal(ending, h.RaisedIds.Last());
     }
 

@@ -107,6 +107,9 @@ internal sealed class TowerHarness
     public static MTLevelData Fixture(string name) =>
         SaveUtils.LoadByBinary<MTLevelData>("test/" + name) ?? throw new InvalidOperationException("fixture missing: " + name);
 
+    /// <summary>The given <c>--set NAME=VALUE</c> settings hold until the scope is disposed.</summary>
+    public static SettingsScope WithSettings(params string[] settings) => new(settings);
+
     public (int x, int y) Hero => (Window.player!.CurX, Window.player.CurY);
 
     public GridGo? Board(int x, int y) => Window.BoardGridGo[x, y];
@@ -163,7 +166,7 @@ internal sealed class TowerHarness
         Host.Click(new Vector2(s.X, s.Y));
     }
 
-    private static Dictionary<int, GridData> Catalogue()
+    internal static Dictionary<int, GridData> Catalogue()
     {
         var list = new List<GridData>
         {
@@ -201,9 +204,20 @@ internal sealed class TowerHarness
 
     private static GridData Monster(int id, string name, int hp, int atk, int def, int gold, List<int>? gridXY = null)
     {
-        var g = Tile(id, name, 2, GridGo.MonsterType, "GridGoEnemy");
+        var g = Tile(id, name, 2, GridData.MonsterType, "GridGoEnemy");
         g.Hp = hp; g.Atk = atk; g.Def = def; g.Gold = gold;
         g.GridXY = gridXY ?? new List<int>();
         return g;
     }
+}
+
+/// <summary>Runs with <c>--set</c> settings on the command line until disposed.</summary>
+internal sealed class SettingsScope : IDisposable
+{
+    private readonly HeroTower.Shell.LaunchOptions _before = HeroTower.Shell.LaunchOptions.Current;
+
+    public SettingsScope(params string[] settings) =>
+        HeroTower.Shell.LaunchOptions.Current = HeroTower.Shell.LaunchOptions.Parse(settings.SelectMany(s => new[] { "--set", s }).ToArray());
+
+    public void Dispose() => HeroTower.Shell.LaunchOptions.Current = _before;
 }

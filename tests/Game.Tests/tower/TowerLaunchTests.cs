@@ -2,6 +2,7 @@ using Engine;
 using HeroTower.Shell;
 using ZQ.Logic;
 using static Game.Tests.tower.TowerHarness;
+using HeroTower.Dev;
 
 namespace Game.Tests.tower;
 

@@ -72,9 +72,9 @@ public class TowerRulesTests
     [InlineData(960, 720, 1.3, 0.8f)]
     public void Board_scale_follows_the_rounded_ratio(int w, int h, double ratio, float scale)
     {
-        double r = TowerRules.RoundedRatio(w, h);
+        double r = BoardScaling.RoundedRatio(w, h);
         Assert.Equal(ratio, r, 6);
-        Assert.Equal(scale, TowerRules.BoardScale(r), 4);
+        Assert.Equal(scale, BoardScaling.BoardScale(r), 4);
     }
 
     [Theory]

@@ -80,6 +80,7 @@ public class TowerStepInputTests
     [Fact]
     public void Six_taps_faster_than_the_pause_give_a_step_for_every_pause()
     {
+        using var speed = WithSettings("walk-speed=5"); // a pause of 0.2 s between steps
         var h = new TowerHarness();
         h.Open(h.NewGame(3, 0, 5, Floor(3)));
         h.Host.RunFor(1f);

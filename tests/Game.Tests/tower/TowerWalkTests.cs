@@ -8,6 +8,7 @@ public class TowerWalkTests
     [Fact]
     public void A_held_button_steps_every_fifth_of_a_second_and_the_first_step_comes_at_once()
     {
+        using var slow = WithSettings("walk-speed=5");
         var h = new TowerHarness();
         h.Open(h.NewGame(3, 0, 5, Floor(3)));
         h.Host.RunFor(1f);
@@ -19,6 +20,42 @@ public class TowerWalkTests
         h.Host.RunFor(0.8f);
         Assert.Equal((5, 5), h.Hero);
         Assert.Equal((5, 5), (h.Data.CurPosX, h.Data.CurPosY));
+    }
+
+    [Fact]
+    public void A_door_keeps_its_cell_while_its_opening_plays()
+    {
+        var h = new TowerHarness();
+        var d = h.NewGame(3, 5, 7, Floor(3, (5, 6, YellowDoor)));
+        d.CurYyaoshi = 1;
+        h.Open(d);
+        h.Walk(KeyCode.W);
+        Assert.Equal(0, h.Window.Session!.Cells.Board(5, 6)); // the rules have opened it
+        Assert.True(h.Board(5, 6)!.gameObject.activeSelf); // the board still shows it opening
+        h.Walk(KeyCode.W);
+        Assert.Equal((5, 7), h.Hero);
+        h.Settle(); // the step tapped during the opening goes once the door has gone
+        Assert.Equal((5, 6), h.Hero);
+    }
+
+    [Theory]
+    [InlineData(null, 8)]
+    [InlineData("walk-speed=15", 15)]
+    [InlineData("walk-speed=5", 5)]
+    public void Walking_goes_at_the_walking_speed_eight_cells_a_second_unless_set(string? set, int perSecond)
+    {
+        using var speed = WithSettings(set == null ? [] : [set]);
+        var h = new TowerHarness();
+        h.Open(h.NewGame(3, 0, 0, Floor(3)));
+        h.Host.RunFor(1f);
+        h.Host.KeyDown(KeyCode.DownArrow);
+        h.Host.Step(); // the first step comes at once, then one each 1/N second
+        Assert.Equal((0, 1), h.Hero);
+        h.Host.RunFor(8f / perSecond - 1.5f / 60);
+        Assert.Equal((0, 8), h.Hero);
+        h.Host.RunFor(2f / 60);
+        Assert.Equal((0, 9), h.Hero);
+        h.Host.KeyUp(KeyCode.DownArrow);
     }
 
     [Theory]

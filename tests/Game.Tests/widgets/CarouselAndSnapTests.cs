@@ -11,7 +11,7 @@ public class CarouselAndSnapTests
         var host = new HeadlessHost(1280, 720);
         var root = new GameObject("UIRoot");
         root.AddComponent<UIRoot>();
-        var cam = NGUITools.AddChild(root, "Camera");
+        var cam = UITools.AddChild(root, "Camera");
         cam.AddComponent<Camera>();
         cam.AddComponent<UICamera>();
         return (host, root);
@@ -20,13 +20,13 @@ public class CarouselAndSnapTests
     /// <summary>A horizontal scroll view with a clip region of <paramref name="viewWidth"/> × 100 at the origin, and a grid of children.</summary>
     private static (UIScrollView view, UIGrid grid, List<UISprite> items) Strip(GameObject root, int count, float cell, int viewWidth, float gridX, UIWidget.Pivot pivot)
     {
-        var scroll = NGUITools.AddChild(root, "Scroll");
+        var scroll = UITools.AddChild(root, "Scroll");
         var panel = scroll.AddComponent<UIPanel>();
         panel.clipping = UIPanel.Clipping.Hard;
         panel.baseClipRegion = new Vector4(0, 0, viewWidth, 100);
         var view = scroll.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Horizontal;
-        var gridGo = NGUITools.AddChild(scroll, "Grid");
+        var gridGo = UITools.AddChild(scroll, "Grid");
         gridGo.transform.localPosition = new Vector3(gridX, 0, 0);
         var grid = gridGo.AddComponent<UIGrid>();
         grid.cellWidth = cell;
@@ -34,21 +34,24 @@ public class CarouselAndSnapTests
         var items = new List<UISprite>();
         for (int i = 0; i < count; i++)
         {
-            var go = NGUITools.AddChild(gridGo, "item" + i);
+            var go = UITools.AddChild(gridGo, "item" + i);
             var s = go.AddComponent<UISprite>();
             s.pivot = pivot;
             s.width = (int)cell - 10;
             s.height = 80;
-            NGUITools.AddWidgetCollider(go);
+            UITools.AddWidgetCollider(go);
             go.AddComponent<UIDragScrollView>();
             items.Add(s);
         }
         return (view, grid, items);
     }
 
-    private static ScrollViewScale Carousel(GameObject root, out UIScrollView view, out List<UISprite> items)
+    /// <summary>A ring of five items a cell apart around the content's origin (a centred grid there).</summary>
+    private static ScrollViewScale Carousel(GameObject root, out UIScrollView view, out List<UISprite> items, float gridY = 0)
     {
-        (view, var grid, items) = Strip(root, 5, 100, 300, -200, UIWidget.Pivot.Center);
+        (view, var grid, items) = Strip(root, 5, 100, 300, 0, UIWidget.Pivot.Center);
+        grid.pivot = UIWidget.Pivot.Center;
+        grid.transform.localPosition = new Vector3(0, gridY, 0);
         view.restrictWithinPanel = false;
         var ring = root.AddComponent<ScrollViewScale>();
         ring.ScrollView = view;
@@ -56,11 +59,16 @@ public class CarouselAndSnapTests
         return ring;
     }
 
-    [Fact]
-    public void ItemsShrinkWithTheirDistanceFromTheCentre()
+    /// <summary>Where an item is in the scroll view's content.</summary>
+    private static float ContentX(UIScrollView view, Transform item) => view.transform.InverseTransformPoint(item.position).X;
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)] // a grid lowered in the content: the items' own places still decide, not the grid's offset
+    public void ItemsShrinkWithTheirDistanceFromTheCentre(float gridY)
     {
         var (host, root) = UIScene();
-        var ring = Carousel(root, out _, out var items);
+        var ring = Carousel(root, out _, out var items, gridY);
         host.Step();
         Assert.Equal(5, ring.LoopCount);
         Assert.Equal(-200f, ring.Leftpos);
@@ -88,7 +96,7 @@ public class CarouselAndSnapTests
         Assert.Equal(before + MathF.Sign(-by) * 500, item.localPosition.X);
         Assert.Equal(-200f - MathF.Sign(by) * 100, ring.Leftpos);
         // the item now nearest the view's centre is full size again
-        var centre = ring.trsList.OrderBy(t => MathF.Abs(t.localPosition.X - 200 + by)).First();
+        var centre = ring.trsList.OrderBy(t => MathF.Abs(ContentX(view, t) + by)).First();
         Assert.True(centre.localScale.X > 0.95f);
     }
 
@@ -100,16 +108,21 @@ public class CarouselAndSnapTests
         host.Step();
         for (int i = 0; i < 60; i++) view.MoveRelative(new Vector3(-37, 0, 0));
         float centre = -view.transform.localPosition.X;
-        var xs = ring.trsList.Select(t => t.localPosition.X - 200).ToList();
+        var xs = ring.trsList.Select(t => ContentX(view, t)).ToList();
         Assert.Equal(xs.Order(), xs); // still left to right
         Assert.True(xs[0] < centre && xs[^1] > centre, $"the ring surrounds the view's centre {centre}: {string.Join(", ", xs)}");
     }
 
-    private static (HeadlessHost host, UIFirstOnChild snap, UIScrollView view, List<UISprite> items) SnapList(float cell = 100)
+    private static (HeadlessHost host, UIFirstOnChild snap, UIScrollView view, List<UISprite> items) SnapList(float cell = 100, bool ring = false)
     {
         var (host, root) = UIScene();
         // region x −200 … 200; children a cell apart with their left edge at their position, the first on the left edge
         var (view, grid, items) = Strip(root, 8, cell, 400, -200, UIWidget.Pivot.Left);
+        if (ring)
+        {
+            view.restrictWithinPanel = false;
+            grid.gameObject.AddComponent<UIWrapContent>().itemSize = (int)cell;
+        }
         var snap = grid.gameObject.AddComponent<UIFirstOnChild>();
         snap.nextPageThreshold = 50;
         snap.Zoom = true;
@@ -136,6 +149,42 @@ public class CarouselAndSnapTests
         Assert.All(items.Where((_, i) => i != expected), s => Assert.Equal(90, s.width));
     }
 
+    [Theory]
+    [InlineData(-80f, 7, 300f)] // back from the first child: round to the last, which the ring put before the first
+    [InlineData(80f, 1, -300f)] // on: the next one, as without a ring
+    public void OnARingAFlickPagesRoundTheEnds(float flick, int expected, float viewX)
+    {
+        var (host, snap, view, items) = SnapList(cell: 300, ring: true);
+        Assert.Same(items[0].gameObject, snap.centeredObject);
+        host.Drag(new Vector2(640, 360), new Vector2(640 - flick, 360), frames: 8);
+        host.RunFor(2f);
+        Assert.Same(items[expected].gameObject, snap.centeredObject);
+        Assert.Equal(viewX, view.transform.localPosition.X, 1);
+        Assert.Equal(-200f, ContentX(view, items[expected].transform) + viewX, 1); // on the panel's left edge
+    }
+
+    [Fact]
+    public void ReleasingTheScrollBarSnapsToTheNearestChild()
+    {
+        var (host, root) = UIScene();
+        var (view, grid, items) = Strip(root, 8, 100, 400, -200, UIWidget.Pivot.Left);
+        var bar = UITools.AddChild(root, "Bar").AddComponent<UIScrollBar>();
+        view.horizontalScrollBar = bar;
+        var snap = grid.gameObject.AddComponent<UIFirstOnChild>();
+        host.Step();
+        host.RunFor(1f);
+
+        bar.OnPress(true);
+        bar.value = 0.55f; // content 390 wider than the view: 214.5 to the left, just past the third child
+        Assert.Equal(-214.5f, view.transform.localPosition.X, 1);
+        host.RunFor(1f);
+        Assert.Equal(-214.5f, view.transform.localPosition.X, 1); // nothing snaps while the bar is held
+        bar.OnPress(false);
+        host.RunFor(2f);
+        Assert.Same(items[2].gameObject, snap.centeredObject);
+        Assert.Equal(-200f, view.transform.localPosition.X, 1);
+    }
+
     [Fact]
     public void ALongDragSnapsToTheChildNearestTheLeftEdge()
     {
@@ -155,7 +204,7 @@ public class CarouselAndSnapTests
         var warnings = new List<string>();
         Engine.Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
         var go = new GameObject("Loose");
-        NGUITools.AddChild(go, "child");
+        UITools.AddChild(go, "child");
         GameObject? centred = go;
         var snap = go.AddComponent<UIFirstOnChild>();
         snap.onCenter = c => centred = c;

@@ -75,6 +75,109 @@ public class DebugOverlayTests
         Assert.Empty(console.entries);
     }
 
+    /// <summary>A console shown under a UI root with its camera, so that the wheel reaches it as it does in the window.</summary>
+    private DebugConsole ShownConsole()
+    {
+        var root = new GameObject("UIRoot");
+        root.AddComponent<UIRoot>();
+        var cam = UITools.AddChild(root, "Camera");
+        cam.AddComponent<Camera>();
+        cam.AddComponent<UICamera>();
+        var console = UITools.AddChild(root, "Console").AddComponent<DebugConsole>();
+        console.show = true;
+        host.Step();
+        return console;
+    }
+
+    private static UIPanel ListPanel(DebugConsole console) => console.GetComponentsInChildren<UIPanel>()[1];
+
+    private static UILabel ListLabel(DebugConsole console) => ListPanel(console).GetComponentInChildren<UILabel>()!;
+
+    /// <summary>Lines of the list above and below the area that shows it (whole lines, in pixels).</summary>
+    private static (float above, float below) Hidden(DebugConsole console)
+    {
+        var area = ListPanel(console).worldClipRect;
+        var list = ListLabel(console).worldRect;
+        return (list.yMax - area.yMax, area.yMin - list.yMin);
+    }
+
+    private void Wheel(DebugConsole console, float notches)
+    {
+        var at = ListPanel(console).transform.position;
+        host.PointerMove(new System.Numerics.Vector2(640 + at.X, 360 + at.Y));
+        host.Scroll(notches);
+    }
+
+    [Fact]
+    public void After_a_thousand_messages_the_list_shows_the_newest_at_its_end()
+    {
+        var console = ShownConsole();
+        for (int i = 1; i <= 1000; i++)
+        {
+            if (i % 25 == 0) Engine.Debug.LogError("message " + i);
+            else Engine.Debug.Log("message " + i);
+        }
+        host.Step();
+
+        Assert.Equal(100, console.entries.Count);
+        Assert.Equal("message 1000", console.entries[^1].message);
+        Assert.Contains("message 1000", ListLabel(console).text);
+        var (above, below) = Hidden(console);
+        Assert.True(above > 500, $"the oldest lines are scrolled out of view ({above} pixels)");
+        Assert.Equal(0f, below, 0); // the list's last line, the newest message's trace, sits on the area's bottom
+        Assert.Equal(console.maxScroll, console.scrollPos.Y);
+        Assert.True(console.followsNewest);
+    }
+
+    [Fact]
+    public void Scrolled_up_the_list_stays_put_for_new_messages_until_the_reader_comes_back_to_the_end()
+    {
+        var console = ShownConsole();
+        for (int i = 1; i <= 80; i++) Engine.Debug.Log("message " + i);
+        host.Step();
+        float end = console.scrollPos.Y;
+        Assert.True(end > 0);
+
+        Wheel(console, 3); // up: three notches back
+        Assert.Equal(end - 3 * DebugConsole.WheelStep, console.scrollPos.Y);
+        Assert.False(console.followsNewest);
+        var before = Hidden(console);
+        Engine.Debug.Log("message 81");
+        host.Step();
+        Assert.Equal(end - 3 * DebugConsole.WheelStep, console.scrollPos.Y); // what the reader looks at does not move
+        Assert.Equal(before.above, Hidden(console).above);
+
+        Wheel(console, -100); // back down past the end: clamped there, and following again
+        Engine.Debug.Log("message 82");
+        host.Step();
+        Assert.True(console.followsNewest);
+        Assert.Equal(console.maxScroll, console.scrollPos.Y);
+        Assert.Equal(0f, Hidden(console).below, 0);
+
+        Wheel(console, 1000); // up past the top: clamped at 0
+        Assert.Equal(0f, console.scrollPos.Y);
+        Assert.Equal(0f, Hidden(console).above, 0);
+    }
+
+    [Fact]
+    public void Enabling_a_console_replaces_the_log_callback_set_before_and_leaves_other_listeners()
+    {
+        var others = new List<string>();
+        Engine.Debug.logMessageReceived += (m, _, _) => others.Add(m);
+        var first = NewConsole();
+        var second = NewConsole();
+        Engine.Debug.Log("a");
+        Assert.Empty(first.entries);
+        Assert.Single(second.entries);
+
+        first.enabled = false; // no longer the callback: it leaves the second one in place
+        second.enabled = false;
+        second.enabled = true; // set again, not added a second time
+        Engine.Debug.Log("b");
+        Assert.Equal(["a", "b"], second.entries.Select(e => e.message));
+        Assert.Equal(["a", "b"], others);
+    }
+
     [Fact]
     public void The_fps_counter_averages_over_its_interval()
     {

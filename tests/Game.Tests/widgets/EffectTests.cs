@@ -248,7 +248,7 @@ public class EffectTests : IDisposable
     public void AGroupStartsItsThrowsAgainWhenEnabled()
     {
         var group = new GameObject("group").AddComponent<EffectParabolicMovement>();
-        var coins = Enumerable.Range(0, 3).Select(i => NGUITools.AddChild(group.gameObject, "coin" + i).AddComponent<ParabolicMovement>()).ToList();
+        var coins = Enumerable.Range(0, 3).Select(i => UITools.AddChild(group.gameObject, "coin" + i).AddComponent<ParabolicMovement>()).ToList();
         _host.Step();
         Assert.Equal(3, group.objs.Count);
         foreach (var c in coins) c.gameObject.SetActive(false);
@@ -291,14 +291,14 @@ public class EffectTests : IDisposable
         root.transform.localScale = new Vector3(2, 2, 1);
         root.transform.localPosition = new Vector3(100, 0, 0);
         Global.GameUIRoot = root;
-        var panelGo = NGUITools.AddChild(root, "Clip");
+        var panelGo = UITools.AddChild(root, "Clip");
         panelGo.transform.localPosition = new Vector3(10, 20, 0); // world (120, 40)
         var panel = panelGo.AddComponent<UIPanel>();
         panel.clipping = UIPanel.Clipping.Soft;
         panel.baseClipRegion = new Vector4(5, 0, 100, 50);
         var clipper = panelGo.AddComponent<ParticleSystemClipper>();
         clipper.obj = panelGo;
-        var burst = NGUITools.AddChild(NGUITools.AddChild(panelGo, "a"), "b").AddComponent<ParticleEffect>();
+        var burst = UITools.AddChild(UITools.AddChild(panelGo, "a"), "b").AddComponent<ParticleEffect>();
         _host.Step();
         // (panel − root) = (20, 40); x from (5 − 50)·2 to (5 + 50)·2, y from −25·2 to 25·2
         Assert.Equal(Rect.MinMax(20 - 90, 40 - 50, 20 + 110, 40 + 50), burst.clipRect);
@@ -318,7 +318,7 @@ public class EffectTests : IDisposable
         if (clipping is { } c) go.AddComponent<UIPanel>().clipping = c;
         var clipper = go.AddComponent<ParticleSystemClipper>();
         clipper.obj = go;
-        var burst = NGUITools.AddChild(go, "burst").AddComponent<ParticleEffect>();
+        var burst = UITools.AddChild(go, "burst").AddComponent<ParticleEffect>();
         _host.Step(40);
         var line = Assert.Single(errors);
         Assert.StartsWith(error.Name, line);

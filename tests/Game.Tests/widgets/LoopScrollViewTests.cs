@@ -29,18 +29,18 @@ public class LoopScrollViewTests
         {
             var root = new GameObject("UIRoot");
             root.AddComponent<UIRoot>();
-            var cam = NGUITools.AddChild(root, "Camera");
+            var cam = UITools.AddChild(root, "Camera");
             cam.AddComponent<Camera>();
             cam.AddComponent<UICamera>();
-            var listGo = NGUITools.AddChild(root, "List");
-            var scroll = NGUITools.AddChild(listGo, "Scroll");
+            var listGo = UITools.AddChild(root, "List");
+            var scroll = UITools.AddChild(listGo, "Scroll");
             var panel = scroll.AddComponent<UIPanel>();
             panel.clipping = UIPanel.Clipping.Hard;
             float h = RowHeight * (widgets - 1);
             panel.baseClipRegion = new Vector4(0, 0, 200, h);
             View = scroll.AddComponent<UIScrollView>();
             View.movement = UIScrollView.Movement.Vertical;
-            var gridGo = NGUITools.AddChild(scroll, "Grid");
+            var gridGo = UITools.AddChild(scroll, "Grid");
             gridGo.transform.localPosition = new Vector3(-100, h / 2, 0);
             var grid = gridGo.AddComponent<UIGrid>();
             grid.arrangement = UIGrid.Arrangement.Vertical;
@@ -48,12 +48,12 @@ public class LoopScrollViewTests
             grid.cellHeight = RowHeight;
             for (int i = 0; i < widgets; i++)
             {
-                var go = NGUITools.AddChild(gridGo, "row" + i);
+                var go = UITools.AddChild(gridGo, "row" + i);
                 var w = go.AddComponent<UIWidget>();
                 w.pivot = UIWidget.Pivot.TopLeft;
                 w.width = 200;
                 w.height = (int)RowHeight;
-                NGUITools.AddWidgetCollider(go);
+                UITools.AddWidgetCollider(go);
                 go.AddComponent<UIDragScrollView>();
                 Rows.Add(go.AddComponent<TestRow>());
             }

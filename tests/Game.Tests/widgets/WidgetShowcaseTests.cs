@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using ZQ.Logic;
+using HeroTower.Dev;
 
 namespace Game.Tests.widgets;
 
@@ -64,6 +65,22 @@ public class WidgetShowcaseTests : IDisposable
         Assert.Equal(999, rows.Max(r => r.ShownRow));
         Assert.Equal(Enumerable.Range(992, 8), rows.Select(r => r.ShownRow).Order());
         AssertRowsShowTheirMonsters(showcase);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void TheSnappingListPagesRoundItsRing()
+    {
+        var showcase = WidgetShowcaseScene.Build()!;
+        _host.Step(30);
+        var snap = showcase.snap!;
+        var children = snap.transform.Children.ToList();
+        Assert.Same(children[0].gameObject, snap.centeredObject);
+        var at = children[1].position; // press on the second child, drag right: back from the first, round to the last
+        var from = new Vector2(640 + at.X + 50, 360 + at.Y);
+        _host.Drag(from, from + new Vector2(80, 0), frames: 8);
+        _host.RunFor(2f);
+        Assert.Same(children[^1].gameObject, snap.centeredObject);
         Assert.Empty(_errors);
     }
 }

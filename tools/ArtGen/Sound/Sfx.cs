@@ -64,8 +64,9 @@ public static class Sfx
     {
         var b = new float[(int)(seconds * Synth.Rate)];
         draw(b);
+        Synth.BlockDc(b);
+        Synth.Fade(b); // before the gain, so that a loud onset still reaches the common peak
         Synth.Normalize(b);
-        Synth.Fade(b);
         return b;
     }
 }

@@ -53,9 +53,9 @@ public static class Synth
             phase -= Math.Floor(phase);
             double s = wave switch
             {
-                Wave.Square12 => phase < 0.125 ? 1 : -1,
-                Wave.Square25 => phase < 0.25 ? 1 : -1,
-                Wave.Square50 => phase < 0.5 ? 1 : -1,
+                Wave.Square12 => Pulse(phase, 0.125),
+                Wave.Square25 => Pulse(phase, 0.25),
+                Wave.Square50 => Pulse(phase, 0.5),
                 Wave.Triangle => phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase,
                 Wave.Sine => Math.Sin(2 * Math.PI * phase),
                 _ => NextNoise(),
@@ -77,6 +77,10 @@ public static class Synth
         }
     }
 
+    /// <summary>A pulse of the given duty with its swing of 2 centred on zero: an off-centre pulse carries a
+    /// constant offset that thumps when the sound starts and stops.</summary>
+    public static double Pulse(double phase, double duty) => phase < duty ? 2 * (1 - duty) : -2 * duty;
+
     /// <summary>Pitch-dropping sine: the kick drum.</summary>
     public static void Kick(float[] buf, int start, double vol, bool wrap)
     {
@@ -91,6 +95,20 @@ public static class Synth
             phase += f / Rate;
             double e = Math.Min(1, t / 0.002) * Math.Exp(-t * 18) * (1 - t / 0.16);
             buf[at] += (float)(Math.Sin(2 * Math.PI * phase) * e * vol);
+        }
+    }
+
+    /// <summary>A one-pole high pass at about 18 Hz: what is left of an offset after centred waves (noise held
+    /// at a slow clock, the first half-cycles of a decaying low note) leaves the sound and decays within its tail.</summary>
+    public static void BlockDc(float[] buf, double pole = 0.995)
+    {
+        double lastIn = 0, lastOut = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double y = buf[i] - lastIn + pole * lastOut;
+            lastIn = buf[i];
+            lastOut = y;
+            buf[i] = (float)y;
         }
     }
 

@@ -22,6 +22,8 @@ namespace ZQ.Platform
         public float RewardVideoSeconds = 5f;
         /// <summary>The advertising configurations the test login window offers, in the order it shows them.</summary>
         public List<GGData> AdTestEntries = new();
+        /// <summary>The largest body a download takes when no manifest declares its size, in bytes.</summary>
+        public long DownloadLimitBytes = 64L << 20;
 
         private static PlatformSettings? _current;
 
@@ -41,14 +43,26 @@ namespace ZQ.Platform
             }
             try
             {
-                return JsonSerializer.Deserialize<PlatformSettings>(asset.text, new JsonSerializerOptions { IncludeFields = true })
-                       ?? new PlatformSettings();
+                return Completed(JsonSerializer.Deserialize<PlatformSettings>(asset.text, new JsonSerializerOptions { IncludeFields = true })
+                                 ?? new PlatformSettings());
             }
             catch (JsonException e)
             {
                 Engine.Debug.LogError($"Config/PlatformSettings does not parse: {e.Message}");
                 return new PlatformSettings();
             }
+        }
+
+        /// <summary>Settings with the holes a hand-edited file can leave filled in: no list, empty list entries, no limit.</summary>
+        public static PlatformSettings Completed(PlatformSettings s)
+        {
+            if (s.AdTestEntries == null || s.AdTestEntries.Any(e => e?.MeiTiADName == null))
+            {
+                Engine.Debug.LogWarning("Config/PlatformSettings: AdTestEntries is missing or holds entries without a name; those are left out");
+                s.AdTestEntries = s.AdTestEntries?.Where(e => e?.MeiTiADName != null).ToList() ?? new List<GGData>();
+            }
+            if (s.DownloadLimitBytes <= 0) s.DownloadLimitBytes = new PlatformSettings().DownloadLimitBytes;
+            return s;
         }
     }
 }

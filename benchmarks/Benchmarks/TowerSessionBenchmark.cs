@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using HeroTower.Tower;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The tower model without a window: a session on the shipped floor 1 of a late game (all 50 floors in the record),
+/// copied as undo or a search would, and a copy stepped (a pickup and a walk back).
+/// </summary>
+[MemoryDiagnoser]
+public class TowerSessionBenchmark
+{
+    private TowerSession _session = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var txt = Path.Combine(AppContext.BaseDirectory, "Resources", "Txt");
+        var catalogue = GridData.Parse(File.ReadAllText(Path.Combine(txt, "GridData.json")));
+        MTLevelData? Level(int f) => File.Exists(Path.Combine(txt, f + ".json"))
+            ? SaveJson.Deserialize<MTLevelData>(File.ReadAllText(Path.Combine(txt, f + ".json"))) : null;
+        var data = MTNewGame.Create();
+        for (int f = 1; f <= TowerRules.TopFloor; f++) data.MTALLData[f] = Level(f)!;
+        _session = TowerSession.Open(data, new TowerSource(catalogue, Level));
+    }
+
+    [Benchmark]
+    public TowerSession Copy() => _session.Copy();
+
+    [Benchmark]
+    public TowerSession CopyAndStep()
+    {
+        var copy = _session.Copy();
+        copy.Step(StepDirection.Up);
+        copy.Step(StepDirection.Left);
+        copy.Step(StepDirection.Right);
+        return copy;
+    }
+}

@@ -1,0 +1,124 @@
+using Engine;
+using HeroTower.Tower;
+using ZQ.Logic;
+
+/// <summary>Save slots: the slots view for saving (系统 → 保存游戏) and for loading (the title's 读取存档), F5 and F9,
+/// and the autosave at every floor change.</summary>
+public partial class PlayControl
+{
+    [NonCloned] public SaveSlotsWindow? saveslotswindow;
+
+    public void OpenSaveSlotsWindow(Action<SaveSlotsWindow> fill)
+    {
+        if (!saveslotswindow)
+        {
+            saveslotswindow = Create<SaveSlotsWindow>(w => w.DPSelectedItem = (_, e) => { if (e.ID == 0) CloseSaveSlotsWindow(); });
+            if (!saveslotswindow) return;
+            AddChild(saveslotswindow!.gameObject);
+        }
+        fill(saveslotswindow!);
+    }
+
+    public void CloseSaveSlotsWindow() => Close(ref saveslotswindow);
+
+    /// <summary>The slots to save the game in; the autosave slot is shown but takes no save of the player's.</summary>
+    public void ShowSaveSlots()
+    {
+        if (mtgamewindow?.Play is not { } play) return;
+        OpenSaveSlotsWindow(w => w.Show("保存游戏", SaveSlots.All.Select(slot => SlotEntry(SaveSlots.Read(slot),
+            slot == SaveSlots.Auto ? null : "保存", read => SaveAsking(read, play))).ToList(), "选择一个存档位保存 · F5 快速保存到上次用的存档位"));
+    }
+
+    /// <summary>The slots to continue from; with no game in any slot the title says why instead.</summary>
+    public bool ShowLoadSlots()
+    {
+        var slots = SaveSlots.All.Select(SaveSlots.Read).ToList();
+        if (!slots.Any(s => s.IsGame)) return false;
+        OpenSaveSlotsWindow(w => w.Show("读取存档", slots.Select(s => SlotEntry(s, s.IsGame ? "读取" : null, AskLoad)).ToList(),
+            "选择一个存档继续游戏 · 游戏中 F9 读取上次用的存档位"));
+        return true;
+    }
+
+    private void SaveAsking(SlotRead read, TowerPlay play)
+    {
+        if (read.State == SaveState.None) SaveTo(read.Slot, play);
+        else OpenBoxMessageWindow("覆盖存档", $"是否用当前游戏覆盖{read.Name}?", () => SaveTo(read.Slot, play), null, "覆盖", "返回");
+    }
+
+    /// <summary>Saves into a slot; true when written (the tip says so, or why not).</summary>
+    public bool SaveTo(int slot, TowerPlay play)
+    {
+        bool saved = SaveSlots.TrySave(slot, play, DateTime.Now, out var reason);
+        Super.ShowTips(saved ? "保存存档成功" : "保存失败: " + reason);
+        if (!saved) return false;
+        SaveSlots.LastUsed = slot;
+        CloseSaveSlotsWindow();
+        return true;
+    }
+
+    private void AskLoad(SlotRead read) =>
+        OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
+
+    /// <summary>Opens the slot's game in place of whatever is open.</summary>
+    public void Continue(SlotRead read)
+    {
+        if (!read.IsGame) return;
+        SaveSlots.LastUsed = read.Slot == SaveSlots.Auto ? SaveSlots.LastUsed : read.Slot;
+        CloseSaveSlotsWindow();
+        CloseGameMainWindow();
+        CloseMTGameWindow();
+        OpenMTGameWindow(read.Data!, read.Replay);
+    }
+
+    /// <summary>F5: the game into the slot used last.</summary>
+    public void QuickSave()
+    {
+        if (mtgamewindow?.Play is { } play) SaveTo(SaveSlots.LastUsed, play);
+    }
+
+    /// <summary>F9: the game of the slot used last, or a tip why there is none.</summary>
+    public void QuickLoad()
+    {
+        var read = SaveSlots.Read(SaveSlots.LastUsed);
+        if (read.IsGame)
+        {
+            Continue(read);
+            Super.ShowTips("已读取" + read.Name);
+        }
+        else Super.ShowTips(read.Name + ": " + StateText(read.State));
+    }
+
+    private bool _autosaveFailed;
+
+    /// <summary>The autosave at a floor change; a failure is told once, not at every floor.</summary>
+    private void AutoSave(TowerPlay play)
+    {
+        bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
+        if (!saved && !_autosaveFailed) Super.ShowTips("自动存档失败: " + reason);
+        _autosaveFailed = !saved;
+    }
+
+    public static string StateText(SaveState state) => state switch
+    {
+        SaveState.None => "当前无存档",
+        SaveState.Unreadable => "存档无法读取",
+        SaveState.Broken => "存档损坏",
+        _ => "",
+    };
+
+    /// <summary>A slot as a row: its values, keys, time played and date, or what is wrong with it.</summary>
+    private static SaveSlotsWindow.Entry SlotEntry(SlotRead read, string? act, Action<SlotRead> onAct)
+    {
+        if (!read.IsGame)
+            return new(read.Name, read.State == SaveState.None ? "空" : StateText(read.State),
+                read.State == SaveState.None ? "" : "这个存档不会被读取 · 原样另存在存档文件旁", act == "保存" ? act : null, () => onAct(read),
+                IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
+        var d = read.Data!;
+        var info = $"第{d.CurLayer}层 生命{d.CurHp} 攻击{d.CurAtk} 防御{d.CurDef} 金币{d.CurGold}";
+        var detail = $"黄钥匙{d.CurYyaoshi} 蓝钥匙{d.CurByaoshi} 红钥匙{d.CurRyaoshi} · 游戏时间 {PlayedText(read.Played)}"
+            + (read.SavedAt is { } at ? " · 保存于 " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm") : "");
+        return new(read.Name, info, detail, act, () => onAct(read));
+    }
+
+    public static string PlayedText(TimeSpan t) => $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}";
+}

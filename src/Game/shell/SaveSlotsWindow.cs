@@ -1,0 +1,71 @@
+using Engine;
+using Engine.UI;
+using ZQ.Base;
+using ZQ.Logic;
+
+/// <summary>
+/// The view of save slots (and of replays): a title, up to <see cref="PageSize"/> rows a page, a hint line and the
+/// return button. It only shows entries; what a row's buttons do comes with the entry (the play controller's).
+/// Esc or the return button close it (raises 0).
+/// </summary>
+public class SaveSlotsWindow : UserControl
+{
+    public const int PageSize = 9;
+
+    /// <summary>One row: name, values, details, and the buttons with what they do.</summary>
+    public sealed record Entry(string Name, string Info, string Detail, string? Act = null, Action? OnAct = null,
+        string? Second = null, Action? OnSecond = null, bool IsProblem = false, bool IsEmpty = false);
+
+    [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    public UILabel? TitleLabel, HintLabel, PageLabel;
+    public UIButton? ReturnBtn, PrevBtn, NextBtn;
+    public GameObject? RowsRoot;
+    [NonCloned] public List<SaveSlotRow> Rows = new();
+    [NonCloned] public IReadOnlyList<Entry> Entries = [];
+    [NonCloned] public int Page;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        if (RowsRoot) Rows = RowsRoot!.GetComponentsInChildren<SaveSlotRow>(true).ToList();
+        OnClick(ReturnBtn, Close);
+        OnClick(PrevBtn, () => ShowPage(Page - 1));
+        OnClick(NextBtn, () => ShowPage(Page + 1));
+    }
+
+    public void Show(string title, IReadOnlyList<Entry> entries, string hint)
+    {
+        if (TitleLabel) TitleLabel!.text = title;
+        if (HintLabel) HintLabel!.text = hint;
+        Entries = entries;
+        ShowPage(Math.Min(Page, Pages - 1));
+    }
+
+    private int Pages => Math.Max(1, (Entries.Count + PageSize - 1) / PageSize);
+
+    private void ShowPage(int page)
+    {
+        Page = Math.Clamp(page, 0, Pages - 1);
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            int n = Page * PageSize + i;
+            Rows[i].Fill(n < Entries.Count ? Entries[n] : null);
+        }
+        bool paged = Pages > 1;
+        if (PrevBtn) PrevBtn!.gameObject.SetActive(paged);
+        if (NextBtn) NextBtn!.gameObject.SetActive(paged);
+        if (PageLabel) PageLabel!.text = paged ? $"{Page + 1}/{Pages}" : "";
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && !(PlayControl.GlobalPlayControl is { } pc && pc.boxmessagewindow)) Close();
+    }
+
+    private void Close() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
+
+    private static void OnClick(UIButton? button, Action action)
+    {
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+    }
+}

@@ -1,0 +1,87 @@
+namespace HeroTower.Tower;
+
+/// <summary>Applies a picked-up item to the game record.</summary>
+public static class ItemPickup
+{
+    public static void Apply(MTGameData data, int id)
+    {
+        var effect = ItemRules.For(id, data.CurLayer);
+        HeroValues.Add(data, effect.Stat, effect.Amount);
+        if (effect.EquipmentId == 0) return;
+        if (effect.Stat == ItemStat.Atk && data.CurAtkItem <= effect.ReplacesUpTo) data.CurAtkItem = effect.EquipmentId;
+        if (effect.Stat == ItemStat.Def && data.CurDefItem <= effect.ReplacesUpTo) data.CurDefItem = effect.EquipmentId;
+    }
+}
+
+/// <summary>Yellow, blue and red doors take one key of their colour.</summary>
+public static class KeyDoors
+{
+    /// <summary>The keys the record holds for a key door's colour; 0 for any other tile.</summary>
+    public static int KeysFor(MTGameData d, int doorId) => doorId switch
+    {
+        TileIds.YellowDoor => d.CurYyaoshi,
+        TileIds.BlueDoor => d.CurByaoshi,
+        TileIds.RedDoor => d.CurRyaoshi,
+        _ => 0,
+    };
+
+    /// <summary>A guarded door opens only when none of its eight neighbours holds a monster's own cell.</summary>
+    public static bool Unguarded(int x, int y, Func<int, int, bool> isMonsterAt) =>
+        !BoardGeometry.Ring(x, y).Any(c => isMonsterAt(c.x, c.y));
+
+    /// <summary>False when the door is not a key door (<paramref name="known"/> false) or its key is missing.</summary>
+    public static bool TryUseKey(MTGameData data, int doorId, out bool known)
+    {
+        known = TileIds.IsKeyDoor(doorId);
+        if (!known) return false;
+        ref int keys = ref doorId == TileIds.YellowDoor ? ref data.CurYyaoshi : ref doorId == TileIds.BlueDoor ? ref data.CurByaoshi : ref data.CurRyaoshi;
+        if (keys < 1) return false;
+        keys -= 1;
+        return true;
+    }
+}
+
+/// <summary>What killing each of the four bosses gives besides its gold.</summary>
+public static class BossRewards
+{
+    public static bool IsBoss(int id) => TileIds.IsBoss(id);
+
+    /// <summary>A monster leaves the board: its gold and any boss reward are paid; returns the boss's tip.</summary>
+    public static string? Defeat(MTGameData data, GridData monster)
+    {
+        var tip = Tip(data, monster.ID);
+        data.CurGold += monster.Gold;
+        return tip;
+    }
+
+    /// <summary>Applies the boss's reward and returns its tip; nothing for any other monster.</summary>
+    public static string? Tip(MTGameData data, int id)
+    {
+        switch (id)
+        {
+            case TileIds.Squid:
+                CountKill(data);
+                data.CurHp *= 10;
+                return "击杀大乌贼 吃了乌贼肉 获得生命值 * 10倍  (魔王对你兴趣提高) ";
+            case TileIds.Dragon:
+                CountKill(data);
+                data.CurAtk += 50;
+                data.CurDef += 50;
+                return "击杀魔龙 吃了魔龙肉 获得攻击+50  防御+50  (魔王对你兴趣提高) ";
+            case TileIds.Archmage:
+                CountKill(data);
+                data.MTEvent.TryAdd(TowerEvents.Floor50Open, 1);
+                return "击杀大法师  (魔王对你兴趣提高)  (现已开放进入50层权限)";
+            case TileIds.Double:
+                CountKill(data);
+                data.MTEvent.TryAdd(TowerEvents.Floor49Open, 1);
+                return "击杀魔王替身  (魔王对你兴趣提高)  (现已开放进入49层权限)";
+        }
+        return null;
+    }
+
+    public static int Kills(MTGameData data) => data.MTEvent.GetValueOrDefault(TowerEvents.BossKills);
+
+    private static void CountKill(MTGameData data) =>
+        data.MTEvent[TowerEvents.BossKills] = data.MTEvent.TryGetValue(TowerEvents.BossKills, out var n) ? n + 1 : 1;
+}

@@ -1,0 +1,28 @@
+namespace HeroTower.Tower;
+
+/// <summary>Small fixed rules of the tower: its floors, the way up its last floors, the endings.</summary>
+public static class TowerRules
+{
+    public const int TopFloor = 50;
+    public const int BottomFloor = 1;
+
+    /// <summary>The ending code raised on floor 50: 999/1000 after four boss kills, else 997/998; the lower one when blessed.</summary>
+    public static TowerWindowCode EndingCode(int? bossKills, bool blessed)
+    {
+        bool demonInterested = bossKills is >= 4;
+        if (demonInterested) return blessed ? TowerWindowCode.EndingDemonBlessed : TowerWindowCode.EndingDemon;
+        return blessed ? TowerWindowCode.EndingBlessed : TowerWindowCode.EndingPlain;
+    }
+
+    /// <summary>The ending a hero reaching the top floor with this record is shown.</summary>
+    public static TowerWindowCode EndingCode(MTGameData d) =>
+        EndingCode(d.MTEvent.TryGetValue(TowerEvents.BossKills, out var kills) ? kills : null, Blessing.Taken(d));
+
+    /// <summary>The stairs up of floors 48 and 49 stay shut until the boss that guards the floor above has died.</summary>
+    public static bool MayClimbFrom(MTGameData d, int floor) => floor switch
+    {
+        TopFloor - 2 => d.MTEvent.ContainsKey(TowerEvents.Floor49Open),
+        TopFloor - 1 => d.MTEvent.ContainsKey(TowerEvents.Floor50Open),
+        _ => true,
+    };
+}

@@ -1,0 +1,110 @@
+namespace HeroTower.Tower;
+
+/// <summary>The three battle items.</summary>
+public enum BattleItem { OneHitKill, Pickaxe, Bomb }
+
+// The battle items and the princess's blessing.
+public sealed partial class TowerSession
+{
+    public int Charges(BattleItem item) => item switch
+    {
+        BattleItem.OneHitKill => Data.CurYJBS,
+        BattleItem.Pickaxe => Data.CurGaozi,
+        _ => Data.CurZhaYao,
+    };
+
+    /// <summary>Refused with a tip when no charge is left; the bomb then asks the owner to confirm.</summary>
+    public TowerOutcome Ready(BattleItem item)
+    {
+        var o = new TowerOutcome();
+        if (Charges(item) <= 0) return o.Refuse("道具不足");
+        if (item == BattleItem.Bomb) o.Raised.Add(new RaisedEvent(TowerWindowCode.AskBomb));
+        return o;
+    }
+
+    /// <summary>
+    /// Readies an item and lists the cells it may be used on: the monsters beside the hero for the one-hit kill
+    /// (refused when there are none), every wall of the floor for the pickaxe.
+    /// </summary>
+    public TowerOutcome Aim(BattleItem item)
+    {
+        var o = Ready(item);
+        if (o.Refused) return o;
+        o.Targets.AddRange(Targets(item));
+        if (item == BattleItem.OneHitKill && o.Targets.Count == 0) o.Refuse("周围没有可击杀目标");
+        return o;
+    }
+
+    private IEnumerable<(int x, int y)> Targets(BattleItem item) => item == BattleItem.OneHitKill
+        ? BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Where(c => IsMonsterAt(c.x, c.y))
+        : Cells.Tiles().Where(t => t.id == TileIds.Wall).Select(t => (t.x, t.y));
+
+    /// <summary>Kills a monster beside the hero outright: its gold and boss reward are paid, one charge goes.</summary>
+    public TowerOutcome UseOneHitKill(int x, int y)
+    {
+        var o = new TowerOutcome();
+        if (Charges(BattleItem.OneHitKill) <= 0 || !Targets(BattleItem.OneHitKill).Contains((x, y))) return o.Refuse();
+        if (!TileIds.IsBoss(Cells.Board(x, y))) o.Tip("击杀怪物！");
+        Remove(x, y, Removal.Taken, o);
+        Data.CurYJBS -= 1;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>Breaks one wall anywhere on the floor for one charge.</summary>
+    public TowerOutcome UsePickaxe(int x, int y)
+    {
+        var o = new TowerOutcome();
+        if (Charges(BattleItem.Pickaxe) <= 0 || !BoardGeometry.OnBoard(x, y) || Cells.Board(x, y) != TileIds.Wall) return o.Refuse();
+        o.Tip("墙毁！");
+        Remove(x, y, Removal.Taken, o);
+        Data.CurGaozi -= 1;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>Breaks every wall of the floor; the charge is spent even on a floor without walls.</summary>
+    public TowerOutcome UseBomb()
+    {
+        var o = new TowerOutcome();
+        if (Charges(BattleItem.Bomb) <= 0) return o.Refuse("道具不足");
+        foreach (var (x, y) in Targets(BattleItem.Bomb).ToList()) Remove(x, y, Removal.Taken, o);
+        Data.CurZhaYao -= 1;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>Takes the tile at a cell off the board with all it pays and opens, as if it had been used up.</summary>
+    public TowerOutcome RemoveTile(int x, int y)
+    {
+        var o = new TowerOutcome();
+        if (!BoardGeometry.OnBoard(x, y) || Cells.TileAt(x, y) == 0) return o.Refuse();
+        Remove(x, y, Removal.Taken, o);
+        return o;
+    }
+
+    /// <summary>The princess's blessing: hit points, attack and defence doubled; she leaves the board for good.</summary>
+    public TowerOutcome AcceptBlessing(int x, int y)
+    {
+        var o = new TowerOutcome();
+        Blessing.Apply(Data);
+        if (BoardGeometry.OnBoard(x, y)) Remove(x, y, Removal.Taken, o);
+        o.Tip("公主为了勇者献祭了自己");
+        o.ValuesChanged = true;
+        return o;
+    }
+}
+
+/// <summary>What the princess's blessing gives.</summary>
+public static class Blessing
+{
+    public static void Apply(MTGameData d)
+    {
+        d.CurHp *= 2;
+        d.CurAtk *= 2;
+        d.CurDef *= 2;
+        d.MTEvent[TowerEvents.Blessed] = 1;
+    }
+
+    public static bool Taken(MTGameData d) => d.MTEvent.ContainsKey(TowerEvents.Blessed);
+}

@@ -1,0 +1,114 @@
+namespace HeroTower.Tower;
+
+// The system menu's purchases, the floor rewards and the idle training.
+public sealed partial class TowerSession
+{
+    /// <summary>Unlocks the gold shop's items whose predecessors were bought often enough; a tip names each.</summary>
+    public TowerOutcome UnlockShopItems()
+    {
+        var o = new TowerOutcome();
+        foreach (var item in SystemShop.Unlock(Data.MTSysAllShopData)) o.Tip("解锁商店道具：" + item.Name);
+        return o;
+    }
+
+    public TowerOutcome BuyShopItem(int id)
+    {
+        var o = new TowerOutcome();
+        switch (SystemShop.Buy(Data, id, out var item))
+        {
+            case ShopPurchase.UnknownItem: o.Notes.Add("错误商店id:" + id); return o.Refuse();
+            case ShopPurchase.Locked: return o.Refuse("未解锁");
+            case ShopPurchase.SoldOut: return o.Refuse("购买已达上限");
+            case ShopPurchase.NotEnoughGold: return o.Refuse("金币不足", TowerSounds.Refused);
+        }
+        o.Sound(TowerSounds.MenuBuy);
+        if (SystemShop.SuccessTip(id) is { } tip) o.Tip(tip);
+        o.Tip(item!.Name);
+        o.MenuChanged = true;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>
+    /// A floor reward from the menu: free, for gold, or (by advertisement) left for <see cref="ApplyAdvertisedReward"/>
+    /// once the advertisement's reward is verified. A reward already taken is refused.
+    /// </summary>
+    public TowerOutcome TakeFloorReward(int entryId)
+    {
+        var o = new TowerOutcome();
+        var entry = Data.MTMTLevelShop.Find(x => x.ID == entryId);
+        if (entry == null)
+        {
+            o.MenuChanged = true;
+            return o.Refuse("重复购买");
+        }
+        if (entry.Gold == MTLevelShopData.ByAdvertisement)
+        {
+            o.AdvertisedReward = entry.ID;
+            return o;
+        }
+        if (entry.Gold > 0)
+        {
+            if (Data.CurGold < entry.Gold) return o.Refuse("金币不足");
+            Data.CurGold -= entry.Gold;
+        }
+        MTRewards.ApplyLevelReward(Data, entry.ID);
+        o.Tip(entry.Name);
+        Data.MTMTLevelShop.Remove(entry);
+        o.MenuChanged = true;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>The floor reward paid by a watched advertisement.</summary>
+    public TowerOutcome ApplyAdvertisedReward(int entryId)
+    {
+        var o = new TowerOutcome();
+        MTRewards.ApplyLevelReward(Data, entryId);
+        var entry = Data.MTMTLevelShop.FirstOrDefault(x => x.ID == entryId);
+        if (entry != null)
+        {
+            o.Tip(entry.Name);
+            Data.MTMTLevelShop.Remove(entry);
+        }
+        o.MenuChanged = true;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>The training reward once its period is over; before that the owner is asked about speeding it up.</summary>
+    public TowerOutcome ClaimTraining(DateTime now, int period, Func<int> roll)
+    {
+        var o = new TowerOutcome();
+        if (!SystemTraining.CanClaim(Data.RandomWait, now, period))
+        {
+            o.Raised.Add(new RaisedEvent(TowerWindowCode.AskSpeedUp));
+            return o;
+        }
+        o.Tip(SystemTraining.Claim(Data, now, roll()));
+        o.MenuChanged = true;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>The training finished at once by a watched advertisement: a new period and three times the reward.</summary>
+    public TowerOutcome ApplySpeedUpReward(DateTime now, int roll)
+    {
+        var o = new TowerOutcome();
+        Data.RandomWait = now;
+        o.Tip(MTRewards.ApplyTrainingReward(Data, roll, 3));
+        o.MenuChanged = true;
+        o.ValuesChanged = true;
+        return o;
+    }
+
+    /// <summary>The developer's stat key.</summary>
+    public TowerOutcome DevBoost()
+    {
+        Data.CurHp += 1000;
+        Data.CurAtk += 100;
+        Data.CurDef += 100;
+        Data.CurGold += 10000;
+        return new TowerOutcome { ValuesChanged = true };
+    }
+}

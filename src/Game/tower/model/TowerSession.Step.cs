@@ -1,0 +1,176 @@
+namespace HeroTower.Tower;
+
+// A step and what it meets: items, doors, monsters, stairs, the floor shop, characters.
+public sealed partial class TowerSession
+{
+    /// <summary>
+    /// One step attempt. The ground of the cell is asked first, then the board tile covering it (through its owner);
+    /// each may raise its event, and the hero moves in when both let him.
+    /// </summary>
+    public TowerOutcome Step(StepDirection direction)
+    {
+        var o = new TowerOutcome();
+        var (x, y) = BoardGeometry.Step(Data.CurPosX, Data.CurPosY, (int)direction);
+        if (!BoardGeometry.OnBoard(x, y)) return o.Refuse();
+        var ground = Tile(Cells.Ground(x, y));
+        if (ground == null || !Meet(ground, x, y, o)) return o;
+        var (ox, oy) = Cells.Owner(x, y);
+        var board = Tile(Cells.Board(ox, oy));
+        if (board != null && !Meet(board, ox, oy, o)) return o;
+        if (o.FloorChanged) return o;
+        MoveHero(x, y);
+        o.HeroMoved = true;
+        return o;
+    }
+
+    private void MoveHero(int x, int y)
+    {
+        Data.CurPosX = x;
+        Data.CurPosY = y;
+    }
+
+    /// <summary>The tile's event, by its kind; true when the hero may enter its cell afterwards.</summary>
+    private bool Meet(GridData tile, int x, int y, TowerOutcome o)
+    {
+        bool canMove = tile.CanMove == 1;
+        switch (TowerSource.EventOf(tile))
+        {
+            case TileEvent.Item: PickUp(tile, x, y, o); return canMove;
+            case TileEvent.Door: OpenDoor(tile.ID, x, y, o); return false;
+            case TileEvent.Monster: Fight(tile, x, y, o); return false;
+            case TileEvent.Stairs: TakeStairs(tile.ID, o); return canMove;
+            case TileEvent.Shop:
+                o.Notes.Add("打开商店");
+                o.ShopOpened = FloorShop();
+                if (o.ShopOpened == null) o.Notes.Add("未配置当前关卡商店数据");
+                return canMove;
+            case TileEvent.Npc: MeetNpc(tile.ID, x, y, o); return canMove;
+            case TileEvent.Event: o.Notes.Add("触发事件"); return canMove;
+            default: return canMove;
+        }
+    }
+
+    private void PickUp(GridData tile, int x, int y, TowerOutcome o)
+    {
+        o.Sound(TowerSounds.Pickup);
+        ItemPickup.Apply(Data, tile.ID);
+        o.ValuesChanged = true;
+        Remove(x, y, Removal.Taken, o);
+    }
+
+    private void OpenDoor(int id, int x, int y, TowerOutcome o)
+    {
+        if (id == TileIds.GuardedDoor)
+        {
+            TryGuardedDoor(x, y, o);
+            return;
+        }
+        if (!KeyDoors.TryUseKey(Data, id, out bool known))
+        {
+            if (known) o.Refuse("钥匙数不足");
+            else o.Refuse();
+            return;
+        }
+        o.Sound(TowerSounds.Door);
+        o.ValuesChanged = true;
+        Remove(x, y, Removal.DoorOpened, o);
+    }
+
+    /// <summary>The fight plan decides: at once, refused, settled, or played out blow by blow (settled all the same).</summary>
+    private void Fight(GridData monster, int x, int y, TowerOutcome o)
+    {
+        var plan = FightRules.Plan(Data, monster);
+        switch (plan.Verdict)
+        {
+            case FightVerdict.WinAtOnce:
+                o.Sound(TowerSounds.Fight);
+                WinFight(x, y, o);
+                break;
+            case FightVerdict.CannotHurt:
+                o.Refuse(FightRules.CannotHurtTip);
+                break;
+            case FightVerdict.TooDangerous:
+                o.Refuse(FightRules.TooDangerousTip);
+                break;
+            case FightVerdict.Fight when Data.JumpFight == 1:
+                o.Sound(TowerSounds.Fight);
+                Data.CurHp -= plan.Loss;
+                WinFight(x, y, o);
+                break;
+            case FightVerdict.Fight:
+                o.Notes.Add("进入战斗");
+                var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, monster.Hp, monster.Atk, monster.Def));
+                o.Fight = show;
+                Data.CurHp = show.Blows[^1].HeroHp;
+                o.ValuesChanged = true;
+                if (show.HeroWon) WinFight(x, y, o);
+                break;
+        }
+    }
+
+    private void WinFight(int x, int y, TowerOutcome o)
+    {
+        FightRules.EndTemporaryBonus(Data);
+        o.ValuesChanged = true;
+        Remove(x, y, Removal.Defeated, o);
+    }
+
+    private void TakeStairs(int id, TowerOutcome o)
+    {
+        o.Sound(TowerSounds.Stairs);
+        if (id == TileIds.StairsUp)
+        {
+            o.Notes.Add("上楼");
+            if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
+            {
+                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? "魔王并未杀死 ,暂未解锁进入49层权限" : "大法师并未杀死 ,暂未解锁进入50层权限");
+                return;
+            }
+            if (Data.CurLayer == TowerRules.TopFloor - 1)
+            {
+                o.Raised.Add(new RaisedEvent(TowerWindowCode.AskLastFloor));
+                return;
+            }
+            ChangeFloor(Data.CurLayer + 1, arriveFromBelow: true, o);
+        }
+        else if (id == TileIds.StairsDown)
+        {
+            o.Notes.Add("下楼");
+            ChangeFloor(Data.CurLayer - 1, arriveFromBelow: false, o);
+        }
+    }
+
+    private void MeetNpc(int id, int x, int y, TowerOutcome o)
+    {
+        o.Notes.Add("NPC:" + id);
+        if (id == TileIds.Princess && !Data.MTEvent.ContainsKey(TowerEvents.Blessed))
+            o.Raised.Add(new RaisedEvent(TowerWindowCode.MeetPrincess, x, y));
+        else if (_source.Story(id) is { Count: > 0 } lines) o.Story = lines;
+    }
+
+    // ---- the floor shop --------------------------------------------------------------------
+
+    /// <summary>This floor's price and offers; its purchase counter starts at 0 the first time. Null without a shop.</summary>
+    public FloorShopView? FloorShop()
+    {
+        var key = FloorShopRules.CounterKey(Data.CurLayer);
+        if (!Data.MTEvent.TryGetValue(key, out int purchases))
+        {
+            Data.MTEvent[key] = 0;
+            purchases = 0;
+        }
+        return FloorShopRules.TryGetOffer(Data.CurLayer, out var offer) ? new FloorShopView(FloorShopRules.Price(purchases), offer) : null;
+    }
+
+    /// <summary>One purchase at this floor's shop: the gold first, then the value, and the next price rises.</summary>
+    public TowerOutcome BuyAtFloorShop(ShopStat stat)
+    {
+        var o = new TowerOutcome();
+        if (FloorShop() == null) return o.Refuse();
+        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse("金币不足", TowerSounds.Refused);
+        o.Sound(TowerSounds.FloorShopBuy);
+        o.ValuesChanged = true;
+        o.ShopClosed = true;
+        return o;
+    }
+}

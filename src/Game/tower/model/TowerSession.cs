@@ -1,0 +1,168 @@
+namespace HeroTower.Tower;
+
+/// <summary>
+/// A game in progress: the record and the current floor's cells, and every rule of play over them. Each operation
+/// returns a <see cref="TowerOutcome"/> for a window to present; nothing here touches a window, a device or a
+/// shared static, so a copy can be stepped on its own (undo, replays, a search).
+/// </summary>
+public sealed partial class TowerSession
+{
+    private readonly TowerSource _source;
+
+    /// <summary>The record; the current floor's cells go into its floor table when stored.</summary>
+    public MTGameData Data { get; }
+
+    /// <summary>The current floor's cells.</summary>
+    public FloorCells Cells { get; private set; }
+
+    private TowerSession(MTGameData data, FloorCells cells, TowerSource source)
+    {
+        Data = data;
+        Cells = cells;
+        _source = source;
+    }
+
+    /// <summary>Opens the record's current floor around it, the record itself (not a copy) becoming the session's.</summary>
+    public static TowerSession Open(MTGameData data, TowerSource source) => Open(data, source, out _);
+
+    public static TowerSession Open(MTGameData data, TowerSource source, out TowerOutcome opened)
+    {
+        var session = new TowerSession(data, new FloorCells(), source);
+        opened = new TowerOutcome();
+        session.BuildFloor(opened);
+        data.MTEvent.TryAdd(TowerEvents.Started, 1);
+        return session;
+    }
+
+    /// <summary>
+    /// A session that shares nothing changeable with this one. The floor records of the table are shared: a session
+    /// never changes a stored floor in place, it stores a new record.
+    /// </summary>
+    public TowerSession Copy() => new(Data.DeepCopy(shareFloors: true), Cells.Copy(), _source);
+
+    /// <summary>The record in its saved form: the current floor stored into it first.</summary>
+    public MTGameData SaveForm()
+    {
+        StoreFloor();
+        return Data;
+    }
+
+    public string ToSaveJson() => MTGameSave.ToJson(SaveForm());
+
+    /// <summary>The session of a save text; null when the text yields no record.</summary>
+    public static TowerSession? FromSaveJson(string json, TowerSource source) =>
+        MTGameSave.FromJson(json) is { } data ? Open(data, source) : null;
+
+    public GridData? Tile(int id) => _source.Tile(id);
+
+    public IReadOnlyDictionary<int, GridData> Catalogue => _source.Catalogue;
+
+    public (int x, int y) Hero => (Data.CurPosX, Data.CurPosY);
+
+    /// <summary>Effective attack: the base plus the temporary percentage for the next settled fight.</summary>
+    public int Atk => FightRules.WithPercent(Data.CurAtk, Data.TempAddAtk);
+
+    /// <summary>Effective defence, the same way.</summary>
+    public int Def => FightRules.WithPercent(Data.CurDef, Data.TempAddDef);
+
+    public bool IsMonsterAt(int x, int y) => Tile(Cells.Board(x, y)) is { Type: GridData.MonsterType };
+
+    /// <summary>Writes the current floor's cells into the record's floor table, as a new floor record.</summary>
+    public void StoreFloor() => Data.MTALLData[Data.CurLayer] = Cells.ToLevel(Data.CurLayer);
+
+    /// <summary>The floor kept in the record, else its level file (kept from now on); null if neither exists.</summary>
+    private MTLevelData? TakeLevel(int floor)
+    {
+        var all = Data.MTALLData;
+        if (all.TryGetValue(floor, out var kept) && kept != null) return kept;
+        var read = _source.Level(floor);
+        if (read != null) all[floor] = read;
+        return read;
+    }
+
+    /// <summary>Fills the cells from the record's current floor; monsters met for the first time go into the manual.</summary>
+    private bool BuildFloor(TowerOutcome o)
+    {
+        Cells = new FloorCells();
+        var level = TakeLevel(Data.CurLayer);
+        if (level == null) return false;
+        for (int x = 0; x < FloorCells.Size; x++)
+            for (int y = 0; y < FloorCells.Size; y++)
+            {
+                Place(x, y, LevelCell(level.LowerBg, x, y), o);
+                Place(x, y, LevelCell(level.BoardData, x, y), o);
+            }
+        return true;
+    }
+
+    private static int LevelCell(int[,]? cells, int x, int y) =>
+        cells != null && x < cells.GetLength(0) && y < cells.GetLength(1) ? cells[x, y] : 0;
+
+    private void Place(int x, int y, int id, TowerOutcome o)
+    {
+        if (id == 0) return;
+        var tile = Tile(id);
+        if (tile == null)
+        {
+            o.Notes.Add("未知地块ID:" + id);
+            return;
+        }
+        if (tile.Layer != BoardGeometry.BoardLayer)
+        {
+            Cells.SetGround(x, y, id);
+            return;
+        }
+        if (Cells.PlaceBoard(x, y, tile)) NoteMonsterMet(tile, o);
+    }
+
+    private void NoteMonsterMet(GridData tile, TowerOutcome o)
+    {
+        if (tile.Type != GridData.MonsterType || Data.GWTJList.Contains(tile.ID)) return;
+        Data.GWTJList.Add(tile.ID);
+        if (Data.GWTJ == 1) o.Tip("新增怪物" + tile.Name + "数据");
+    }
+
+    /// <summary>
+    /// Takes the tile covering (x, y) off the board with all it brings: a monster pays its gold and its boss reward,
+    /// and every guarded door around the freed cells that no monster still guards opens.
+    /// </summary>
+    private void Remove(int x, int y, Removal how, TowerOutcome o)
+    {
+        var (ox, oy) = Cells.Owner(x, y);
+        int id = Cells.Board(ox, oy);
+        if (id == 0) return;
+        var freed = Cells.Clear(ox, oy);
+        o.Removed.Add(new RemovedTile(ox, oy, id, how));
+        if (Tile(id) is { Type: GridData.MonsterType } monster)
+        {
+            if (BossRewards.Defeat(Data, monster) is { } tip) o.Tip(tip);
+            o.ValuesChanged = true;
+        }
+        foreach (var (fx, fy) in freed) OpenGuardedDoorsAround(fx, fy, o);
+    }
+
+    private void OpenGuardedDoorsAround(int x, int y, TowerOutcome o)
+    {
+        foreach (var (cx, cy) in BoardGeometry.Ring(x, y))
+            if (Cells.Board(cx, cy) == TileIds.GuardedDoor) TryGuardedDoor(cx, cy, o);
+    }
+
+    private void TryGuardedDoor(int x, int y, TowerOutcome o)
+    {
+        if (!KeyDoors.Unguarded(x, y, IsMonsterAt)) return;
+        o.Sound(TowerSounds.Door);
+        Remove(x, y, Removal.DoorOpened, o);
+    }
+}
+
+/// <summary>The sound effects the rules ask for.</summary>
+public static class TowerSounds
+{
+    public const string Fight = "def";
+    public const string Pickup = "getItme";
+    public const string Door = "hit";
+    public const string Stairs = "updoor";
+    public const string FloorShopBuy = "levelup";
+    public const string Refused = "error";
+    public const string MenuBuy = "buy";
+}

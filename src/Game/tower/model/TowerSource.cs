@@ -1,0 +1,44 @@
+namespace HeroTower.Tower;
+
+/// <summary>
+/// What a session reads and never changes: the tile catalogue and the level file of a floor not yet visited.
+/// Copies of a session share it.
+/// </summary>
+public sealed class TowerSource
+{
+    public IReadOnlyDictionary<int, GridData> Catalogue { get; }
+    private readonly Func<int, MTLevelData?> _levels;
+    private readonly Func<int, IReadOnlyList<string>> _stories;
+
+    /// <param name="stories">a character's lines; none when not given</param>
+    public TowerSource(IReadOnlyDictionary<int, GridData> catalogue, Func<int, MTLevelData?> levels, Func<int, IReadOnlyList<string>>? stories = null)
+    {
+        Catalogue = catalogue;
+        _levels = levels;
+        _stories = stories ?? (_ => []);
+    }
+
+    /// <summary>The running game's catalogue, its level files (the editor's copies first) and its characters' lines.</summary>
+    public static TowerSource Game() => new(ZQ.Logic.Global.GridDataDic, SaveUtils.LoadLevel, NpcStories.For);
+
+    public IReadOnlyList<string> Story(int npcId) => _stories(npcId);
+
+    public GridData? Tile(int id) => id != 0 && Catalogue.TryGetValue(id, out var g) ? g : null;
+
+    /// <summary>A fresh copy of the floor's level file, or null without one.</summary>
+    public MTLevelData? Level(int floor) => _levels(floor)?.Copy();
+
+    private static readonly Dictionary<string, TileEvent?> Kinds = new()
+    {
+        ["GridGoItem"] = TileEvent.Item,
+        ["GridGoDoor"] = TileEvent.Door,
+        ["GridGoEnemy"] = TileEvent.Monster,
+        ["GridGoFloor"] = TileEvent.Stairs,
+        ["GridGoShop"] = TileEvent.Shop,
+        ["GridGoNpc"] = TileEvent.Npc,
+        ["GridGoEvent"] = TileEvent.Event,
+    };
+
+    /// <summary>The event touching the tile raises, by the layout it is drawn with; null for a plain tile.</summary>
+    public static TileEvent? EventOf(GridData tile) => Kinds.GetValueOrDefault(tile.Prefab);
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace HeroTower.Tower;
+
+/// <summary>One save slot as it reads now: its game (when it is one), when it was saved, the time played and the
+/// replay kept with it.</summary>
+public sealed record SlotRead(int Slot, SaveState State, MTGameData? Data = null, DateTime? SavedAt = null, TimeSpan Played = default,
+    TowerReplay? Replay = null)
+{
+    public bool IsGame => State == SaveState.Ok;
+    public string Name => SaveSlots.Name(Slot);
+}
+
+/// <summary>
+/// The save slots: slot 1 is the one save under "AccountData" (so saves from before slots keep working), slots 2–8
+/// are more of the same, and the autosave slot is written at every floor change and never over a player's slot.
+/// Beside each save its slot entry keeps the date, the time played and the game's replay; both are written in one
+/// atomic write, and an entry that does not belong to the save beside it (checked by a digest of the save) is ignored.
+/// A broken save reads "存档损坏" and is never opened; the other slots stay usable.
+/// </summary>
+public static class SaveSlots
+{
+    public const int Auto = 0;
+    public const int First = 1;
+    public const int Last = 8;
+    public const string LastUsedKey = "LastSaveSlot";
+
+    /// <summary>The slots in the order the view lists them: the autosave first, then 1–8.</summary>
+    public static readonly IReadOnlyList<int> All = [Auto, .. Enumerable.Range(First, Last - First + 1)];
+
+    public static string Key(int slot) => slot switch
+    {
+        First => MTGameSave.Key,
+        Auto => MTGameSave.Key + "Auto",
+        _ => MTGameSave.Key + slot.ToString(CultureInfo.InvariantCulture),
+    };
+
+    public static string EntryKey(int slot) => Key(slot) + ".Slot";
+
+    public static string Name(int slot) => slot == Auto ? "自动存档" : "存档 " + slot;
+
+    /// <summary>The slot F5 and F9 use: the one saved to or loaded from last.</summary>
+    public static int LastUsed
+    {
+        get => PlayerPrefs.GetInt(LastUsedKey, First) is var s and >= First and <= Last ? s : First;
+        set { if (value is >= First and <= Last) PlayerPrefs.SetInt(LastUsedKey, value); }
+    }
+
+    public static SlotRead Read(int slot)
+    {
+        var read = MTGameSave.Read(Key(slot));
+        if (read.State != SaveState.Ok) return new SlotRead(slot, read.State);
+        var entry = PlayerPrefs.GetJson(EntryKey(slot)) is { } e ? ParseEntry(e, PlayerPrefs.GetJson(Key(slot))!.Value) : null;
+        return new SlotRead(slot, SaveState.Ok, read.Data, entry?.SavedAt, entry?.Played ?? default, entry?.Replay);
+    }
+
+    /// <summary>Saves the game into the slot, the save and its entry in one write; false with the reason when it could not be written.</summary>
+    public static bool TrySave(int slot, TowerPlay play, DateTime now, out string reason)
+    {
+        var save = MTGameSave.ToUtf8(play.Session.SaveForm());
+        var entry = new JsonObject
+        {
+            ["SavedAt"] = now.ToString("o", CultureInfo.InvariantCulture),
+            ["PlayedSeconds"] = (long)play.Played.TotalSeconds,
+            ["SaveCheck"] = Digest(save),
+            ["Replay"] = JsonNode.Parse(ReplayFile.Write(play.ToReplay())),
+        };
+        try
+        {
+            PlayerPrefs.SetJson([(Key(slot), save), (EntryKey(slot), Encoding.UTF8.GetBytes(entry.ToJsonString()))]);
+            reason = "";
+            return true;
+        }
+        catch (PreferencesWriteException e)
+        {
+            GameLog.LogError("保存失败: " + e.Message);
+            reason = e.Reason;
+            return false;
+        }
+    }
+
+    public static void Delete(int slot)
+    {
+        PlayerPrefs.DeleteKey(Key(slot));
+        PlayerPrefs.DeleteKey(EntryKey(slot));
+    }
+
+    private sealed record Entry(DateTime? SavedAt, TimeSpan Played, TowerReplay? Replay);
+
+    private static Entry? ParseEntry(ReadOnlyMemory<byte> json, ReadOnlyMemory<byte> save)
+    {
+        try
+        {
+            if (JsonNode.Parse(json.Span) is not JsonObject o) return null;
+            // an entry left from an earlier save in this slot (written by a game without slots) says nothing of this one
+            if (o["SaveCheck"]?.GetValue<string>() != Digest(save.Span)) return null;
+            DateTime? savedAt = DateTime.TryParse(o["SavedAt"]?.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : null;
+            var played = TimeSpan.FromSeconds(Math.Max(0, o["PlayedSeconds"]?.GetValue<long>() ?? 0));
+            var replay = o["Replay"] is JsonObject r ? ReplayFile.Read(r.ToJsonString()).Replay : null;
+            return new Entry(savedAt, played, replay);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            GameLog.LogWarning("存档信息无法读取: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string Digest(ReadOnlySpan<byte> save) => Convert.ToHexString(SHA256.HashData(save), 0, 8).ToLowerInvariant();
+}

@@ -1,0 +1,46 @@
+namespace HeroTower.Tower;
+
+/// <summary>
+/// A game as its list of actions: the tower design it was played on (<see cref="TowerFingerprint"/>), where it
+/// began, every action with the state check after it, the time played and the values it ended with.
+/// </summary>
+public sealed record TowerReplay(
+    string Tower, ReplayStart Start, IReadOnlyList<TowerAction> Actions, IReadOnlyList<uint> Checks, TimeSpan Played,
+    ReplaySummary Final);
+
+/// <summary>
+/// Where a replay begins: a new game made at a clock time (the training countdown starts from it), or a save
+/// (a game continued from before replays were kept).
+/// </summary>
+public sealed record ReplayStart(DateTime? NewGameAt, string? SaveJson)
+{
+    public static ReplayStart NewGame(DateTime at) => new(at, null);
+
+    public bool IsNewGame => NewGameAt != null;
+
+    /// <summary>The start of a freshly opened session: a new game when it is exactly one, else its save.</summary>
+    public static ReplayStart Of(TowerSession opened, TowerSource source)
+    {
+        var json = opened.ToSaveJson();
+        var at = opened.Data.RandomWait;
+        return TowerSession.Open(MTNewGame.Create(at), source).ToSaveJson() == json ? NewGame(at) : new ReplayStart(null, json);
+    }
+
+    /// <summary>The session the replay starts from; null when the start is a save that is not a possible game.</summary>
+    public TowerSession? Open(TowerSource source)
+    {
+        if (NewGameAt is { } at) return TowerSession.Open(MTNewGame.Create(at), source);
+        var data = SaveJson == null ? null : MTGameSave.FromJson(SaveJson);
+        return data == null || MTGameSaveCheck.Problem(data) != null ? null : TowerSession.Open(data, source);
+    }
+}
+
+/// <summary>How a game stands: floor, values, the ending once reached.</summary>
+public sealed record ReplaySummary(int Floor, int Hp, int Atk, int Def, int Gold, int Ending = 0)
+{
+    public static ReplaySummary Of(TowerSession s, int ending = 0) =>
+        new(s.Data.CurLayer, s.Data.CurHp, s.Data.CurAtk, s.Data.CurDef, s.Data.CurGold, ending);
+
+    /// <summary>One line, e.g. "结局 999 · 生命 1520 攻击 310 防御 298 金币 12".</summary>
+    public string Line => (Ending != 0 ? $"结局 {Ending}" : $"第 {Floor} 层") + $" · 生命 {Hp} 攻击 {Atk} 防御 {Def} 金币 {Gold}";
+}

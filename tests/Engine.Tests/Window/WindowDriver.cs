@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Tests.Window;
+
+/// <summary>Runs only where the real window can open and be clicked: a display (or Xvfb) and xdotool.</summary>
+public sealed class DrivenWindowTheoryAttribute : TheoryAttribute
+{
+    public DrivenWindowTheoryAttribute()
+    {
+        if (!VirtualDisplay.CanProvide)
+            Skip = "No DISPLAY is set and no Xvfb binary is on PATH: the window cannot open here (install xvfb, see .ci/run).";
+        else if (!WindowDriver.HasXdotool)
+            Skip = "xdotool is not on PATH: the window cannot be clicked (install xdotool, see .ci/run).";
+    }
+}
+
+/// <summary>
+/// The game in its real window, stepped through the buttons named by <c>--press … --press-wait</c>: at each step
+/// the game says where the next button is, the driver reads the window's pixels off the X screen and clicks there
+/// with xdotool, as a player's pointer would.
+/// </summary>
+internal sealed class WindowDriver : IDisposable
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(40);
+    private readonly Process game;
+    private readonly string display;
+    private readonly string dataFolder;
+    private readonly BlockingCollection<string> lines = new();
+    private readonly StringBuilder output = new();
+    private string? windowId;
+
+    public static bool HasXdotool =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, "xdotool")));
+
+    public WindowDriver(string display, IEnumerable<string> args)
+    {
+        this.display = display;
+        dataFolder = Directory.CreateTempSubdirectory("herotower-window-").FullName;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameProcess.LocateDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--press-wait");
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["HEROTOWER_DATA"] = dataFolder;
+        game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) => Received(e.Data, announces: true);
+        game.ErrorDataReceived += (_, e) => Received(e.Data, announces: false);
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        Xdotool("mousemove", "0", "0"); // a pointer resting on a button would light it up in one frame and not the other
+    }
+
+    /// <summary>What the game printed so far, for failure messages.</summary>
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    private void Received(string? line, bool announces)
+    {
+        if (line == null) { if (announces) lines.CompleteAdding(); return; }
+        lock (output) output.AppendLine(line);
+        if (announces && line.StartsWith("press ", StringComparison.Ordinal)) lines.Add(line);
+    }
+
+    /// <summary>Waits for the game's next step: the centre, in window pixels, of the button it names.</summary>
+    public (int x, int y) NextButton(string expectedLabel)
+    {
+        var line = Next();
+        var parts = line.Split(' ');
+        if (parts is ["press", "done"]) throw new InvalidOperationException($"the game ended its steps before {expectedLabel}:\n{Output}");
+        if (parts.Length != 5 || parts[2] != expectedLabel)
+            throw new InvalidOperationException($"expected the button {expectedLabel}, the game said \"{line}\":\n{Output}");
+        return (int.Parse(parts[3]), int.Parse(parts[4]));
+    }
+
+    public void WaitDone()
+    {
+        var line = Next();
+        if (line != "press done") throw new InvalidOperationException($"expected the end of the steps, the game said \"{line}\":\n{Output}");
+    }
+
+    private string Next()
+    {
+        try
+        {
+            if (lines.TryTake(out var line, StepTimeout)) return line;
+        }
+        catch (InvalidOperationException) { } // the game closed its output
+        throw new TimeoutException($"the game did not reach its next step:\n{Output}");
+    }
+
+    /// <summary>Clicks the window at window pixel (x, y) and takes the pointer off it again once the game has seen
+    /// the click, then lets the game go on to its next step.</summary>
+    public void Click((int x, int y) at)
+    {
+        Xdotool("mousemove", "--window", WindowId, at.x.ToString(), at.y.ToString(), "click", "1", "sleep", "0.3",
+            "mousemove", "--window", WindowId, "0", "0");
+        game.StandardInput.WriteLine();
+        game.StandardInput.Flush();
+    }
+
+    /// <summary>Moves the pointer within the window's corner, so the game has seen it off every button before a
+    /// capture (until the pointer first moves over the window, the game may place it anywhere).</summary>
+    public void RestPointer() =>
+        Xdotool("mousemove", "--window", WindowId, "2", "2", "sleep", "0.2", "mousemove", "--window", WindowId, "0", "0", "sleep", "0.3");
+
+    /// <summary>The window's pixels as the X server shows them: what a player sees, after the driver presented the frame.</summary>
+    public ScreenImage Capture()
+    {
+        var geometry = Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        return ScreenImage.Read(display, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
+    }
+
+    private string WindowId => windowId ??=
+        Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+        ?? throw new InvalidOperationException($"no visible window of the game:\n{Output}");
+
+    private string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return stdout;
+    }
+
+    public void Dispose()
+    {
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit(5000);
+        game.Dispose();
+        lines.Dispose();
+        try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Pixels of the window as RGB bytes: read off the X screen with XGetImage, or from a screenshot file.</summary>
+internal sealed class ScreenImage
+{
+    public int Width { get; }
+    public int Height { get; }
+    private readonly byte[] rgb;
+
+    private ScreenImage(int width, int height, byte[] rgb) { Width = width; Height = height; this.rgb = rgb; }
+
+    public (byte r, byte g, byte b) this[int x, int y]
+    {
+        get { int i = (y * Width + x) * 3; return (rgb[i], rgb[i + 1], rgb[i + 2]); }
+    }
+
+    /// <summary>Share of pixels whose colour differs by more than a rounding step.</summary>
+    public double DifferingShare(ScreenImage other)
+    {
+        if ((other.Width, other.Height) != (Width, Height)) return 1;
+        int differing = 0;
+        for (int i = 0; i < rgb.Length; i += 3)
+            if (Math.Abs(rgb[i] - other.rgb[i]) + Math.Abs(rgb[i + 1] - other.rgb[i + 1]) + Math.Abs(rgb[i + 2] - other.rgb[i + 2]) > 24) differing++;
+        return differing / (double)(Width * Height);
+    }
+
+    /// <summary>Share of pure black pixels: what is left where nothing was drawn.</summary>
+    public double BlackShare()
+    {
+        int black = 0;
+        for (int i = 0; i < rgb.Length; i += 3)
+            if (rgb[i] == 0 && rgb[i + 1] == 0 && rgb[i + 2] == 0) black++;
+        return black / (double)(Width * Height);
+    }
+
+    public static ScreenImage FromPng(string path)
+    {
+        var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlue);
+        return new ScreenImage(png.Width, png.Height, png.Data);
+    }
+
+    public static ScreenImage Read(string displayName, int x, int y, int width, int height)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {displayName}");
+        try
+        {
+            var image = XGetImage(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+            if (image == IntPtr.Zero) throw new InvalidOperationException("XGetImage failed");
+            try { return FromXImage(Marshal.PtrToStructure<XImage>(image)); }
+            finally { XDestroyImage(image); }
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    private static ScreenImage FromXImage(XImage img)
+    {
+        if (img.bits_per_pixel != 32) throw new NotSupportedException($"{img.bits_per_pixel} bits per pixel");
+        var row = new byte[img.bytes_per_line];
+        var rgb = new byte[img.width * img.height * 3];
+        int rs = Shift(img.red_mask), gs = Shift(img.green_mask), bs = Shift(img.blue_mask);
+        for (int y = 0; y < img.height; y++)
+        {
+            Marshal.Copy(img.data + y * img.bytes_per_line, row, 0, row.Length);
+            for (int x = 0; x < img.width; x++)
+            {
+                uint p = BitConverter.ToUInt32(row, x * 4);
+                int o = (y * img.width + x) * 3;
+                rgb[o] = (byte)(p >> rs); rgb[o + 1] = (byte)(p >> gs); rgb[o + 2] = (byte)(p >> bs);
+            }
+        }
+        return new ScreenImage(img.width, img.height, rgb);
+    }
+
+    private static int Shift(ulong mask) => System.Numerics.BitOperations.TrailingZeroCount(mask);
+
+    private const int ZPixmap = 2;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImage
+    {
+        public int width, height, xoffset, format;
+        public IntPtr data;
+        public int byte_order, bitmap_unit, bitmap_bit_order, bitmap_pad, depth, bytes_per_line, bits_per_pixel;
+        public ulong red_mask, green_mask, blue_mask;
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+    [DllImport("libX11.so.6")] private static extern int XDestroyImage(IntPtr image);
+}

@@ -1,0 +1,54 @@
+using HeroTower.Shell;
+using HeroTower.Tower;
+
+namespace Game.Tests.flow;
+
+/// <summary>Recording, saving, continuing, exporting and watching a replay in the real game.</summary>
+public class ReplayFlowTests
+{
+    [Fact]
+    public void A_game_records_itself_keeps_its_replay_with_each_save_and_exports_one_that_verifies()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Step(1); // floor 1 → 2, which also writes the autosave
+        Assert.Equal(2, SaveSlots.Read(SaveSlots.Auto).Data!.CurLayer);
+        kit.Step(1); // floor 2 → 3
+        kit.Click(kit.Tower!.MenuBtn);
+        kit.AnswerOk(); // save into slot 1 and leave
+        kit.Host.Step(2);
+        var saved = SaveSlots.Read(SaveSlots.First);
+        Assert.Equal(2, saved.Replay!.Actions.Count);
+        Assert.True(saved.Replay.Start.IsNewGame);
+
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.AnswerOk(); // continue: the replay goes on from the save
+        kit.Host.Step(2);
+        Assert.Equal(2, kit.Tower!.Play!.Log.Count);
+        kit.Step(1);
+        Assert.Equal(3, kit.Tower.Play.Log.Count);
+        kit.Click(kit.Tower.MenuBtn);
+        kit.AnswerOk();
+        kit.Host.Step(2);
+
+        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+        kit.Click(kit.SlotRow(SaveSlots.First).SecondBtn); // 导出
+        var file = Assert.Single(Directory.GetFiles(PlayControl.ReplayFolder, "*" + ReplayFile.Extension));
+        var output = new StringWriter();
+        Assert.Equal(0, ReplayCommand.Verify(file, output, TextWriter.Null));
+        Assert.StartsWith("第 4 层 · ", output.ToString());
+        Assert.Contains("· 3 个操作", output.ToString());
+
+        // the exported file is listed as imported and plays back to the same floor
+        kit.Control.CloseSaveSlotsWindow();
+        kit.Host.Step();
+        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+        kit.Click(kit.Control.saveslotswindow!.Rows[2].ActBtn);
+        var player = kit.Control.replayplayerwindow!;
+        player.SetSpeed(8);
+        kit.Host.RunFor(3f);
+        Assert.True(player.Finished);
+        Assert.Equal(4, kit.Data.CurLayer);
+        Assert.Equal(3, player.Next);
+    }
+}

@@ -1,0 +1,276 @@
+using HeroTower.Tower;
+using static Game.Tests.tower.TowerHarness;
+using static Game.Tests.model.SessionFixture;
+
+namespace Game.Tests.model;
+
+/// <summary>The rules of play on a session without a window: one step, and what it meets, per case.</summary>
+public class TowerSessionTests
+{
+    /// <summary>The hero stands at (5, 5) of floor 3 with the tile at (6, 5); the step goes right.</summary>
+    private sealed record StepCase(int Tile, Action<MTGameData>? Setup, Action<TowerSession, TowerOutcome> Expect, params MTLevelData[] Others);
+
+    private static readonly Dictionary<string, StepCase> Steps = new()
+    {
+        ["a key is taken and the hero steps onto its cell"] = new(YellowKey, null, (s, o) =>
+        {
+            Assert.Equal((1, (6, 5)), (s.Data.CurYyaoshi, s.Hero));
+            Assert.Equal([new RemovedTile(6, 5, YellowKey, Removal.Taken)], o.Removed);
+            Assert.Equal(["getItme"], o.Sounds);
+            Assert.True(o.HeroMoved && o.ValuesChanged);
+        }),
+        ["a weapon raises attack and is shown when it is better"] = new(322, d => d.CurAtkItem = 320, (s, _) =>
+            Assert.Equal((30, 322), (s.Data.CurAtk, s.Data.CurAtkItem))),
+        ["a yellow door takes a key and opens; the hero stays"] = new(YellowDoor, d => d.CurYyaoshi = 1, (s, o) =>
+        {
+            Assert.Equal((0, (5, 5)), (s.Data.CurYyaoshi, s.Hero));
+            Assert.Equal([new RemovedTile(6, 5, YellowDoor, Removal.DoorOpened)], o.Removed);
+            Assert.Equal(["hit"], o.Sounds);
+        }),
+        ["a yellow door without a key is refused"] = new(YellowDoor, null, (s, o) =>
+        {
+            Assert.True(o.Refused);
+            Assert.Equal(["钥匙数不足"], o.Tips);
+            Assert.Equal(YellowDoor, s.Cells.Board(6, 5));
+        }),
+        ["a monster that may be beaten is settled at once: the counted blows, its gold, the bonus ends"] = new(Slime, d => { d.CurHp = 150; d.TempAddDef = 0; }, (s, o) =>
+        {
+            Assert.Equal((60, 7, (5, 5)), (s.Data.CurHp, s.Data.CurGold, s.Hero));
+            Assert.Equal([new RemovedTile(6, 5, Slime, Removal.Defeated)], o.Removed);
+            Assert.Equal(["def"], o.Sounds);
+            Assert.Null(o.Fight);
+        }),
+        ["a fight that would cost every hit point is refused"] = new(Slime, d => d.CurHp = 90, (s, o) =>
+        {
+            Assert.Equal([FightRules.TooDangerousTip], o.Tips);
+            Assert.Equal((90, Slime), (s.Data.CurHp, s.Cells.Board(6, 5)));
+        }),
+        ["a monster the hero cannot hurt is refused"] = new(Slime, d => { d.CurAtk = 5; d.CurHp = 500; }, (s, o) =>
+        {
+            Assert.Equal([FightRules.CannotHurtTip], o.Tips);
+            Assert.True(o.Refused);
+        }),
+        ["a played-out fight is settled by its blows and shows them"] = new(Slime, d => { d.CurHp = 150; d.JumpFight = 0; }, (s, o) =>
+        {
+            Assert.NotNull(o.Fight);
+            Assert.True(o.Fight!.HeroWon);
+            Assert.Equal((150, 45), o.Fight.Blows[0]);
+            Assert.Equal((60, 7, 0), (s.Data.CurHp, s.Data.CurGold, s.Cells.Board(6, 5)));
+            Assert.Empty(o.Sounds);
+        }),
+        ["the squid multiplies hit points and counts a boss"] = new(Squid, d => d.CurHp = 500, (s, o) =>
+        {
+            Assert.Equal((5000, 100, 1), (s.Data.CurHp, s.Data.CurGold, s.Data.MTEvent["mw"]));
+            Assert.Single(o.Tips);
+        }),
+        ["the shop opens at its first price"] = new(Shop, null, (s, o) =>
+        {
+            Assert.Equal(new FloorShopView(20, new ShopOffer(200, 4, 8)), o.ShopOpened);
+            Assert.Equal(0, s.Data.MTEvent["Shop999"]);
+        }),
+        ["the princess asks the owner with her cell"] = new(Princess, null, (_, o) =>
+            Assert.Equal([new RaisedEvent(TowerWindowCode.MeetPrincess, 6, 5)], o.Raised)),
+        ["the princess tells nothing once her blessing was taken"] = new(Princess, d => d.MTEvent["GongZhuUp"] = 1, (_, o) =>
+        {
+            Assert.Empty(o.Raised);
+            Assert.Null(o.Story);
+        }),
+        ["a character tells his lines"] = new(Sage, null, (_, o) => Assert.Equal(SageLines, o.Story)),
+        ["a wall stops the hero"] = new(Wall, null, (s, o) => Assert.Equal((false, (5, 5)), (o.HeroMoved, s.Hero))),
+        ["the stairs up lead to the next floor beside its stairs down"] = new(StairsUp, null, (s, o) =>
+        {
+            Assert.Equal((4, 4, (4, 5)), (s.Data.CurLayer, s.Data.CurMaxLayer, s.Hero));
+            Assert.True(o.FloorChanged);
+            Assert.Equal(["updoor"], o.Sounds);
+            Assert.Equal(StairsUp, s.Data.MTALLData[3].BoardData[6, 5]);
+        }, Floor(4, (5, 5, StairsDown))),
+    };
+
+    public static TheoryData<string> StepNames() => new(Steps.Keys);
+
+    [Theory]
+    [MemberData(nameof(StepNames))]
+    public void A_step_follows_the_rule_of_what_it_meets(string name)
+    {
+        var c = Steps[name];
+        var floor = c.Tile == Shop ? 999 : 3;
+        var s = Open(5, 5, Floor(floor, (6, 5, c.Tile)), c.Setup, c.Others);
+        var o = s.Step(StepDirection.Right);
+        c.Expect(s, o);
+    }
+
+    [Theory]
+    [InlineData(48, "49Layel", "魔王并未杀死 ,暂未解锁进入49层权限")]
+    [InlineData(49, "50Layel", "大法师并未杀死 ,暂未解锁进入50层权限")]
+    public void The_way_up_from_floors_48_and_49_waits_for_its_boss(int floor, string key, string tip)
+    {
+        var s = Open(5, 5, Floor(floor, (6, 5, StairsUp)), null, Floor(floor + 1, (5, 5, StairsDown)));
+        Assert.Equal([tip], s.Step(StepDirection.Right).Tips);
+        s.Data.MTEvent[key] = 1;
+        var o = s.Step(StepDirection.Right);
+        if (floor == 48) Assert.Equal(49, s.Data.CurLayer);
+        else Assert.Equal((49, TowerWindowCode.AskLastFloor), (s.Data.CurLayer, o.Raised.Single().Code));
+    }
+
+    [Fact]
+    public void A_guarded_door_waits_for_the_monsters_beside_it_and_opens_when_the_last_one_dies()
+    {
+        var s = Open(5, 6, Floor(3, (5, 5, GuardedDoor), (4, 4, Slime), (6, 4, Slime)), d => d.CurHp = 1000);
+        Assert.Empty(s.Step(StepDirection.Up).Removed);
+        s.PlaceHero(3, 4);
+        s.Step(StepDirection.Right);
+        Assert.Equal(GuardedDoor, s.Cells.Board(5, 5));
+        s.PlaceHero(7, 4);
+        var o = s.Step(StepDirection.Left);
+        Assert.Equal([Slime, GuardedDoor], o.Removed.Select(r => r.TileId));
+        Assert.Equal(["def", "hit"], o.Sounds);
+    }
+
+    [Fact]
+    public void Touching_an_extra_cell_fights_its_owner_and_frees_both_cells()
+    {
+        var s = Open(5, 5, Floor(3, (3, 5, Wide)));
+        Assert.Equal((Wide, true), (s.Cells.TileAt(4, 5), s.Cells.IsCovered(4, 5)));
+        var o = s.Step(StepDirection.Left);
+        Assert.Equal([new RemovedTile(3, 5, Wide, Removal.Defeated)], o.Removed);
+        Assert.True(s.Cells.IsFree(3, 5) && s.Cells.IsFree(4, 5));
+        Assert.Equal(0, s.Cells.ToLevel(3).BoardData[4, 5]);
+    }
+
+    private sealed record OperationCase(MTLevelData Floor, Action<MTGameData>? Setup, Func<TowerSession, TowerOutcome> Do, Action<TowerSession, TowerOutcome> Expect);
+
+    private static readonly Dictionary<string, OperationCase> Operations = new()
+    {
+        ["the floor shop sells for gold and the price rises"] = new(Floor(999), d => d.CurGold = 60, s => { s.BuyAtFloorShop(ShopStat.Hp); return s.BuyAtFloorShop(ShopStat.Def); }, (s, o) =>
+        {
+            Assert.Equal((300, 18, 20), (s.Data.CurHp, s.Data.CurDef, s.Data.CurGold));
+            Assert.Equal(40, s.FloorShop()!.Value.Price);
+            Assert.True(o.ShopClosed);
+        }),
+        ["the floor shop refuses without the gold"] = new(Floor(999), d => d.CurGold = 19, s => s.BuyAtFloorShop(ShopStat.Atk), (s, o) =>
+        {
+            Assert.Equal(("金币不足", "error", 10), (o.Tips.Single(), o.Sounds.Single(), s.Data.CurAtk));
+        }),
+        ["the one-hit kill takes a monster beside the hero"] = new(Floor(3, (5, 4, Slime)), d => d.CurYJBS = 1, s => s.UseOneHitKill(5, 4), (s, o) =>
+        {
+            Assert.Equal((0, 7, 0), (s.Data.CurYJBS, s.Data.CurGold, s.Cells.Board(5, 4)));
+            Assert.Equal(["击杀怪物！"], o.Tips);
+        }),
+        ["the one-hit kill refuses a monster further away"] = new(Floor(3, (6, 6, Slime)), d => d.CurYJBS = 1, s => s.UseOneHitKill(6, 6), (s, o) =>
+            Assert.Equal((true, 1, Slime), (o.Refused, s.Data.CurYJBS, s.Cells.Board(6, 6)))),
+        ["aiming the one-hit kill with no monster beside is refused with a tip"] = new(Floor(3, (6, 6, Slime)), d => d.CurYJBS = 1, s => s.Aim(BattleItem.OneHitKill), (_, o) =>
+            Assert.Equal((true, "周围没有可击杀目标"), (o.Refused, o.Tips.Single()))),
+        ["the pickaxe breaks one wall anywhere"] = new(Floor(3, (0, 0, Wall), (10, 10, Wall)), d => d.CurGaozi = 1, s => s.UsePickaxe(10, 10), (s, o) =>
+            Assert.Equal((0, Wall, 0, "墙毁！"), (s.Data.CurGaozi, s.Cells.Board(0, 0), s.Cells.Board(10, 10), o.Tips.Single()))),
+        ["the bomb breaks every wall"] = new(Floor(3, (0, 0, Wall), (3, 3, Wall)), d => d.CurZhaYao = 1, s => s.UseBomb(), (s, o) =>
+            Assert.Equal((0, 2), (s.Data.CurZhaYao, o.Removed.Count))),
+        ["an item without charges is refused"] = new(Floor(3), null, s => s.Ready(BattleItem.Bomb), (_, o) =>
+            Assert.Equal((true, "道具不足", 0), (o.Refused, o.Tips.Single(), o.Raised.Count))),
+        ["a charged bomb asks the owner first"] = new(Floor(3), d => d.CurZhaYao = 1, s => s.Ready(BattleItem.Bomb), (_, o) =>
+            Assert.Equal([new RaisedEvent(TowerWindowCode.AskBomb)], o.Raised)),
+        ["the blessing doubles the values and the princess leaves"] = new(Floor(20, (5, 4, Princess)), null, s => s.AcceptBlessing(5, 4), (s, o) =>
+        {
+            Assert.Equal((200, 20, 20, 1, 0), (s.Data.CurHp, s.Data.CurAtk, s.Data.CurDef, s.Data.MTEvent["GongZhuUp"], s.Cells.Board(5, 4)));
+            Assert.Equal(["公主为了勇者献祭了自己"], o.Tips);
+        }),
+        ["the system shop sells a key for gold"] = new(Floor(3), d => { d.CurGold = 10; d.MTSysAllShopData = MTNewGame.SysShopItems(); }, s => s.BuyShopItem(1004), (s, o) =>
+        {
+            Assert.Equal((1, 0), (s.Data.CurYyaoshi, s.Data.CurGold));
+            Assert.Equal(("buy", "一把黄钥匙"), (o.Sounds.Single(), o.Tips.Single()));
+        }),
+        ["a floor reward is taken once"] = new(Floor(3), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => { s.TakeFloorReward(2001); return s.TakeFloorReward(2001); }, (s, o) =>
+            Assert.Equal((12, "重复购买"), (s.Data.CurAtk, o.Tips.Single()))),
+        ["a floor reward by advertisement waits for the reward"] = new(Floor(3), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => s.TakeFloorReward(2005), (s, o) =>
+        {
+            Assert.Equal((2005, 0), (o.AdvertisedReward, s.Data.CurYJBS));
+            s.ApplyAdvertisedReward(2005);
+            Assert.Equal((1, false), (s.Data.CurYJBS, s.Data.MTMTLevelShop.Any(e => e.ID == 2005)));
+        }),
+        ["the training before its period asks about speeding up"] = new(Floor(3), d => d.RandomWait = new DateTime(2026, 1, 1), s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 4, 0), 300, () => 0), (s, o) =>
+            Assert.Equal((new RaisedEvent(TowerWindowCode.AskSpeedUp), 10), (o.Raised.Single(), s.Data.CurAtk))),
+        ["the training pays its roll once the period is over"] = new(Floor(3), d => d.RandomWait = new DateTime(2026, 1, 1), s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 5, 0), 300, () => 0), (s, o) =>
+            Assert.Equal((12, new DateTime(2026, 1, 1, 0, 5, 0), "获得奖励 攻击力+2"), (s.Data.CurAtk, s.Data.RandomWait, o.Tips.Single()))),
+        ["the sped-up training pays three times"] = new(Floor(3), null, s => s.ApplySpeedUpReward(new DateTime(2026, 1, 1), 0), (s, _) =>
+            Assert.Equal(16, s.Data.CurAtk)),
+    };
+
+    public static TheoryData<string> OperationNames() => new(Operations.Keys);
+
+    [Theory]
+    [MemberData(nameof(OperationNames))]
+    public void An_operation_follows_its_rule(string name)
+    {
+        var c = Operations[name];
+        var s = Open(5, 5, c.Floor, c.Setup);
+        c.Expect(s, c.Do(s));
+    }
+
+    [Theory]
+    [InlineData(4, true, TowerWindowCode.EndingDemonBlessed)]
+    [InlineData(4, false, TowerWindowCode.EndingDemon)]
+    [InlineData(3, true, TowerWindowCode.EndingBlessed)]
+    [InlineData(null, false, TowerWindowCode.EndingPlain)]
+    public void The_last_floor_raises_its_ending(int? bossKills, bool blessed, TowerWindowCode ending)
+    {
+        var s = Open(5, 5, Floor(49), d =>
+        {
+            if (bossKills is { } k) d.MTEvent["mw"] = k;
+            if (blessed) d.MTEvent["GongZhuUp"] = 1;
+        }, Floor(50, (5, 10, StairsDown)));
+        var o = s.EnterLastFloor();
+        Assert.Equal((50, 50, (4, 10)), (s.Data.CurLayer, s.Data.CurMaxLayer, s.Hero));
+        Assert.Equal([new RaisedEvent(ending)], o.Raised);
+    }
+
+    [Fact]
+    public void A_floors_changes_are_kept_when_it_is_left_and_found_again()
+    {
+        var s = Open(5, 2, Floor(5, (5, 0, StairsUp), (5, 1, YellowKey)), null, Floor(6, (5, 10, StairsDown)));
+        s.Step(StepDirection.Up);
+        s.Step(StepDirection.Up);
+        Assert.Equal((6, (4, 10)), (s.Data.CurLayer, s.Hero));
+        s.Step(StepDirection.Right);
+        Assert.Equal((5, (4, 0), 0), (s.Data.CurLayer, s.Hero, s.Cells.Board(5, 1)));
+        var jumped = s.JumpToFloor(6);
+        Assert.True(jumped.FloorChanged);
+        Assert.Equal((6, 6), (s.Data.CurLayer, s.Data.CurMaxLayer));
+    }
+
+    [Fact]
+    public void A_copy_steps_apart_from_its_original()
+    {
+        var original = Open(5, 5, Floor(3, (6, 5, YellowKey), (4, 5, Slime), (5, 4, StairsUp)), d => d.CurHp = 150, Floor(4, (5, 5, StairsDown)));
+        var copy = original.Copy();
+        copy.Step(StepDirection.Right);
+        copy.Step(StepDirection.Left);
+        copy.Step(StepDirection.Left);
+        Assert.Equal((0, 150, (5, 5), YellowKey, Slime), (original.Data.CurYyaoshi, original.Data.CurHp, original.Hero, original.Cells.Board(6, 5), original.Cells.Board(4, 5)));
+        Assert.Equal((1, 60, 7, (5, 5)), (copy.Data.CurYyaoshi, copy.Data.CurHp, copy.Data.CurGold, copy.Hero));
+
+        copy.StoreFloor();
+        Assert.Equal(0, copy.Data.MTALLData[3].BoardData[6, 5]);
+        original.Step(StepDirection.Up);
+        Assert.Equal((4, 3), (original.Data.CurLayer, copy.Data.CurLayer));
+        Assert.False(copy.Data.MTALLData.ContainsKey(4));
+        Assert.Equal(YellowKey, original.Data.MTALLData[3].BoardData[6, 5]);
+        Assert.NotSame(original.Data.GWTJList, copy.Data.GWTJList);
+    }
+
+    [Fact]
+    public void A_save_round_trip_gives_back_the_game_and_reads_the_saved_form_as_it_was_written_before()
+    {
+        var s = Open(5, 5, Floor(3, (6, 5, YellowKey), (3, 5, Wide)), d => d.MTEvent["mw"] = 2);
+        s.Step(StepDirection.Right);
+        var json = s.ToSaveJson();
+        // the saved form is the record with the current floor stored, exactly as the save always was
+        Assert.Equal(MTGameSave.ToJson(s.Data), json);
+        Assert.Equal(0, s.Data.MTALLData[3].BoardData[6, 5]);
+
+        var back = TowerSession.FromSaveJson(json, new TowerSource(SessionFixture.Catalogue, _ => null))!;
+        Assert.Equal(json, back.ToSaveJson());
+        Assert.Equal(((6, 5), 1, 2), (back.Hero, back.Data.CurYyaoshi, back.Data.MTEvent["mw"]));
+        Assert.Equal((Wide, Wide), (back.Cells.Board(3, 5), back.Cells.TileAt(4, 5)));
+        Assert.Equal(0, back.Cells.Board(6, 5));
+        Assert.Null(TowerSession.FromSaveJson("{ not json", new TowerSource(SessionFixture.Catalogue, _ => null)));
+    }
+}
