@@ -166,6 +166,9 @@ public class GeneratedOutputTests(Outputs o) : IClassFixture<Outputs>
     [InlineData("Home", 30, 40)]
     [InlineData("Tower1", 30, 40)]
     [InlineData("Tower2", 30, 40)]
+    [InlineData("Tower3", 30, 40)]
+    [InlineData("Tower4", 30, 40)]
+    [InlineData("Tower5", 30, 40)]
     [InlineData("Ending", 20, 30)]
     public void Music_loops_cleanly(string name, double minSeconds, double maxSeconds)
     {

@@ -28,6 +28,7 @@ public sealed class Generator
             Grids.Load(name, File.ReadAllText(f));
         }
         new TileArt(Pal, Grids).Register(_proc);
+        new ZoneArt(Pal).Register(_proc);
         new Weapons(Pal).Register(_proc);
         new Bosses(Pal).Register(_proc);
     }

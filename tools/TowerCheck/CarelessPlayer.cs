@@ -2,13 +2,13 @@ namespace TowerCheck;
 
 /// <summary>
 /// A player without a plan: takes what is free, opens the first door he has a key for, otherwise fights the cheapest
-/// monster he can beat, and climbs as soon as the stairs are in reach. The tower is meant to stop him.
+/// monster he can beat, and climbs as soon as the stairs are in reach; he never spends gold and never opens the system menu. The tower is meant to stop him.
 /// </summary>
 public sealed class CarelessPlayer
 {
     private readonly TowerModel _model;
 
-    public CarelessPlayer(TowerModel model) => _model = model;
+    public CarelessPlayer(TowerModel model) => _model = model.UsesMenu ? new TowerModel(model.Index, model.Route) { UsesMenu = false } : model;
 
     public ClimbState Run()
     {

@@ -9,6 +9,9 @@ public sealed record ClimbResult(Route Route, int Ending, SortedDictionary<int, 
     public TowerReplay? Replay { get; init; }
 
     public bool Finished => Ending != 0 && Fault == null;
+
+    /// <summary>The margin at the last boss and the gold spent per shop on the found plan.</summary>
+    public RouteSummary? Summary { get; init; }
 }
 
 /// <summary>Searches a route with the look-ahead, then plays the found plan through the real tower window.</summary>
@@ -25,11 +28,12 @@ public static class Climb
     {
         var route = model.Route;
         var modelArrivals = new SortedDictionary<int, Hero>(best.Arrivals);
+        var summary = RouteSummary.Of(model, best.Plan());
         if (best.MaxFloor < TowerFiles.Floors)
-            return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero);
-        if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero);
+            return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero) { Summary = summary };
+        if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero) { Summary = summary };
         var player = new WindowPlayer(model);
         var fault = player.Play(best.Plan());
-        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value) { Replay = player.Replay };
+        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value) { Summary = summary, Replay = player.Replay };
     }
 }

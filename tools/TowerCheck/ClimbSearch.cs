@@ -18,22 +18,15 @@ public sealed class ClimbSearch
     /// <summary>The floors whose shops sell: gold counts for something while one of them is still ahead.</summary>
     private static readonly int[] ShopFloors = Enumerable.Range(1, TowerFiles.Floors).Where(f => FloorShopRules.TryGetOffer(f, out _)).ToArray();
 
-    /// <summary>The bosses' slots: on the all-bosses road one left behind still has to be fought.</summary>
-    private readonly Slot[] _bosses;
+    public ClimbSearch(TowerModel model) => _model = model;
 
-    public ClimbSearch(TowerModel model)
+    /// <summary>The best state that reached floor 50 (or <paramref name="goal"/>), or the furthest one when none did.</summary>
+    public ClimbState Run(Action<int, ClimbState>? onFloor = null, ClimbState? from = null, int goal = TowerFiles.Floors)
     {
-        _model = model;
-        _bosses = model.Index.Slots.Where(m => TileIds.Bosses.Contains(m.Id)).ToArray();
-    }
-
-    /// <summary>The best state that reached floor 50, or the furthest one when none did.</summary>
-    public ClimbState Run(Action<int, ClimbState>? onFloor = null)
-    {
-        var start = _model.NewGame();
+        var start = from?.Next() ?? _model.NewGame();
         _model.Settle(start);
         var seeds = new List<ClimbState> { start };
-        while (seeds[0].MaxFloor < TowerFiles.Floors)
+        while (seeds[0].MaxFloor < goal)
         {
             int target = seeds.Min(s => s.MaxFloor) + 1;
             var reached = Segment(seeds, target);
@@ -87,14 +80,7 @@ public sealed class ClimbSearch
                 var loss = TowerModel.RawLoss(s.Record, m.Tile);
                 score -= loss ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
             }
-        if (_model.Route.AllBosses)
-        {
-            score += h.BossKills * 4 * v;
-            // a boss left behind below the stretch still has to be fought before the climb goes on
-            foreach (var m in _bosses)
-                if (m.Floor < f - 1 && !s.IsTaken(m.Index))
-                    score -= TowerModel.RawLoss(s.Record, m.Tile) ?? (m.Tile.Hp + 3.0 * m.Tile.Atk);
-        }
+        if (_model.Route.AllBosses) score += h.BossKills * 4 * v;
         return score;
     }
 }

@@ -1,9 +1,10 @@
 namespace TowerCheck;
 
 /// <summary>What one step of play does; the real run repeats these through the tower window.</summary>
-public enum StepKind { Take, Fight, OpenDoor, Buy, Bless, Climb }
+public enum StepKind { Take, Fight, OpenDoor, Buy, Bless, Climb, GoldShop, FloorReward }
 
-/// <summary>One step: the slot touched (or the floor climbed to) and, for a purchase, which stat (0 hp, 1 atk, 2 def).</summary>
+/// <summary>One step: the slot touched (or the floor climbed to) and, for a purchase, which stat (0 hp, 1 atk, 2 def),
+/// which gold-shop item or which floor-reward entry (by ID).</summary>
 public readonly record struct Step(StepKind Kind, int Slot, int Floor, int Stat = 0);
 
 /// <summary>
@@ -24,9 +25,8 @@ public sealed class ClimbState
     public ClimbState(int slots)
     {
         var start = MTNewGame.Create(DateTime.UnixEpoch);
-        // the climb uses neither the system menu nor its tables
-        start.MTSysAllShopData.Clear();
-        start.MTMTLevelShop.Clear();
+        // of the system menu's tables the climb keeps what it buys and takes
+        MenuPurchases.Trim(start);
         Record = start;
         Taken = new ulong[(slots + 63) / 64];
         MaxFloor = 1;
@@ -73,6 +73,8 @@ public sealed class ClimbState
         h = (h ^ (ulong)(d.CurGold * 31 + d.CurYyaoshi * 7 + d.CurByaoshi * 3 + d.CurRyaoshi)) * 1099511628211UL;
         foreach (var (key, n) in d.MTEvent.OrderBy(e => e.Key, StringComparer.Ordinal))
             if (key.StartsWith(FloorShopRules.KeyPrefix, StringComparison.Ordinal)) h = (h ^ (ulong)n) * 1099511628211UL;
+        foreach (var item in d.MTSysAllShopData) h = (h ^ (ulong)item.BuyCount) * 1099511628211UL;
+        foreach (var entry in d.MTMTLevelShop) h = (h ^ (ulong)entry.ID) * 1099511628211UL;
         return (h ^ (ulong)MaxFloor) * 1099511628211UL;
     }
 }

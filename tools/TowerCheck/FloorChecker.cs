@@ -148,6 +148,12 @@ public sealed class FloorChecker
         if (On(TileIds.Double) is [var d] && d != 48) Add(d, -1, -1, "the demon king's double must guard floor 48");
         if (On(TileIds.Archmage) is [var a] && a != 49) Add(a, -1, -1, "the archmage must guard floor 49");
         if (On(TileIds.Princess) is [var p] && p >= TowerFiles.Floors) Add(p, -1, -1, "the princess must be met below the last floor");
+        var grounds = Enumerable.Range(1, TowerFiles.Floors).Select(f => _files.Levels[f]).Where(l => l != null && l.LowerBg.GetLength(0) == 11)
+            .SelectMany(l => l!.LowerBg.Cast<int>()).ToHashSet();
+        foreach (var g in _files.Catalogue.Values.Where(g => g.ID != TileIds.StartMarker).OrderBy(g => g.ID))
+            if (!where.ContainsKey(g.ID) && !grounds.Contains(g.ID)) Add(0, -1, -1, $"tile {g.ID} ({g.Name}) stands nowhere in the tower");
+        foreach (var (first, second, share) in FloorLikeness.TooAlikePairs(_files))
+            Add(second, -1, -1, $"built like floor {first}: {share:P0} of the walls and doors in common");
     }
 
     private static List<(int x, int y)> Cells(MTLevelData level, int id)

@@ -1,6 +1,6 @@
 using TowerCheck;
 
-// TowerCheck check | play [route] [--model-only] | careless | report [file] | replays [folder]
+// TowerCheck check | play [route] [--model-only] | careless | walkers [count] | report [file] | replays [folder]
 var verb = args.Length > 0 ? args[0] : "check";
 var files = TowerFiles.Load(TowerFiles.DefaultResources());
 switch (verb)
@@ -16,6 +16,11 @@ switch (verb)
         var result = Climb.Run(files, route, throughWindow: !args.Contains("--model-only"));
         foreach (var (f, h) in result.Arrivals) Console.WriteLine($"{f,2} {h}");
         Console.WriteLine(result.Finished ? $"reached floor 50, ending {result.Ending}" : $"failed: {result.Fault}");
+        if (result.Summary is { } summary)
+        {
+            Console.WriteLine(summary.Line(route, result.Ending));
+            foreach (var (shop, gold) in summary.GoldSpent) Console.WriteLine($"  {shop}: {gold} gold");
+        }
         return result.Finished ? 0 : 1;
     }
     case "careless":
@@ -23,6 +28,15 @@ switch (verb)
         var s = new CarelessPlayer(new TowerModel(new TowerIndex(files), Route.FewestBosses)).Run();
         Console.WriteLine($"careless player stops on floor {s.MaxFloor}: {s.Hero}");
         return 0;
+    }
+    case "walkers":
+    {
+        int n = args.Length > 1 && int.TryParse(args[1], out int count) ? count : 200;
+        var ends = RandomWalker.DeadEnds(new TowerIndex(files), n);
+        foreach (var (seed, stuck, way) in ends)
+            Console.WriteLine($"walker {seed}: nothing left to do on floor {stuck.MaxFloor} with {stuck.Hero}; {(way ? "the system menu gets him on" : "NO WAY OUT")}");
+        Console.WriteLine($"{n} walkers, {ends.Count} dead ends below floor 6, {ends.Count(e => !e.WayOut)} without a way out");
+        return ends.All(e => e.WayOut) ? 0 : 1;
     }
     case "report":
     {
@@ -33,6 +47,9 @@ switch (verb)
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
         File.WriteAllText(target, text);
         Console.WriteLine($"wrote {target}");
+        foreach (var c in climbs)
+            Console.WriteLine(c.Finished && c.Summary is { } sum ? sum.Line(c.Route, c.Ending) : $"route {c.Route.Name}: failed: {c.Fault}");
+        Console.WriteLine($"careless player stops on floor {careless.MaxFloor}");
         return climbs.All(c => c.Finished) ? 0 : 1;
     }
     case "replays":
@@ -57,6 +74,6 @@ switch (verb)
         return all ? 0 : 1;
     }
     default:
-        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | report [file] | replays [folder]");
+        Console.Error.WriteLine("usage: TowerCheck check | play [all-bosses|all-bosses-blessed|fewest-bosses|fewest-bosses-blessed] [--model-only] | careless | walkers [count] | report [file] | replays [folder]");
         return 2;
 }

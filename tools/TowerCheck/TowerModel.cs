@@ -12,6 +12,8 @@ public sealed class TowerModel
 
     public TowerIndex Index { get; }
     public Route Route { get; }
+    /// <summary>Whether play opens the system menu: the gold shop, and the floor rewards (the free ones taken as they unlock).</summary>
+    public bool UsesMenu { get; init; } = true;
     private readonly Dictionary<int, int> _bossSlot;
 
     public TowerModel(TowerIndex index, Route route)
@@ -138,6 +140,8 @@ public sealed class TowerModel
             else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
                 foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
+        if (UsesMenu)
+            foreach (var step in MenuPurchases.Costly(s)) yield return step;
     }
 
     private static bool CanBuy(MTGameData d, int floor) =>
@@ -158,6 +162,11 @@ public sealed class TowerModel
         {
             s.MaxFloor = step.Floor;
             s.RecordArrival();
+            return;
+        }
+        if (step.Kind is StepKind.GoldShop or StepKind.FloorReward)
+        {
+            MenuPurchases.Apply(s, step);
             return;
         }
         var slot = Index.Slots[step.Slot];
@@ -190,6 +199,8 @@ public sealed class TowerModel
     {
         while (true)
         {
+            if (UsesMenu)
+                foreach (int k in MenuPurchases.FreeRewards(s).ToList()) Apply(s, new Step(StepKind.FloorReward, -1, s.MaxFloor, k));
             var (frontier, climb) = Edge(s);
             bool moved = false;
             foreach (int i in frontier)

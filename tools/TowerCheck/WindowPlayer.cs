@@ -87,6 +87,7 @@ public sealed class WindowPlayer
     private string? Perform(Step step)
     {
         if (step.Kind == StepKind.Climb) return Climb(step.Floor);
+        if (step.Kind is StepKind.GoldShop or StepKind.FloorReward) return FromMenu(step);
         var slot = _model.Index.Slots[step.Slot];
         if (!GoToFloor(slot.Floor)) return "could not walk to the floor";
         if (!WalkBeside(slot.Cells, out int dir)) return $"no way to the tile at ({slot.X}, {slot.Y})";
@@ -111,6 +112,17 @@ public sealed class WindowPlayer
         UIEventListener.Get(button!.gameObject).onClick?.Invoke(button.gameObject);
         _host.Step();
         return null;
+    }
+
+    /// <summary>A gold-shop purchase or a floor reward, raised to the tower window's menu handler as the menu's rows raise them.</summary>
+    private string? FromMenu(Step step)
+    {
+        int gold = _data.CurGold;
+        bool shop = step.Kind == StepKind.GoldShop;
+        bool free = !shop && _data.MTMTLevelShop.Find(x => x.ID == step.Stat) is { Gold: 0 };
+        _window.OnSystemMenuEvent(_window, new DPSelectedItemEventArgs { ID = shop ? 1 : 4, IDType = step.Stat });
+        _host.Step();
+        return free || _data.CurGold < gold ? null : $"the menu took no gold for {(shop ? "item" : "reward")} {step.Stat}";
     }
 
     private string? Climb(int floor)

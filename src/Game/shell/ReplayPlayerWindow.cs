@@ -26,6 +26,8 @@ public class ReplayPlayerWindow : UserControl
     [NonCloned] private TowerReplay? _replay;
     [NonCloned] private MTGameWindow? _tower;
     [NonCloned] private float _wait;
+    /// <summary>The ending the replay reached, once it did.</summary>
+    [NonCloned] public int Ending;
 
     protected override void InitializeComponent()
     {
@@ -45,6 +47,7 @@ public class ReplayPlayerWindow : UserControl
         _tower = tower;
         _replay = replay;
         Next = 0;
+        Ending = 0;
         Finished = false;
         SetSpeed(1);
         Refresh("回放中");
@@ -92,7 +95,7 @@ public class ReplayPlayerWindow : UserControl
             return;
         }
         Next++;
-        if (Next >= _replay.Actions.Count) Finish("播放完毕");
+        if (Next >= _replay.Actions.Count || Ending != 0) Finish(Ending != 0 ? "到达结局 " + Ending : "播放完毕");
         else Refresh(Paused ? "已暂停" : "回放中");
     }
 
@@ -100,7 +103,7 @@ public class ReplayPlayerWindow : UserControl
     public void OnTowerEvent(DPSelectedItemEventArgs e)
     {
         if ((TowerWindowCode)e.ID == TowerWindowCode.Leave) Stop();
-        else if (TowerPlay.IsEnding((TowerWindowCode)e.ID)) Finish("到达结局 " + e.ID);
+        else if (TowerPlay.IsEnding((TowerWindowCode)e.ID)) Ending = e.ID;
     }
 
     private void Finish(string status)

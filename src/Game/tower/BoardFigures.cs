@@ -14,6 +14,7 @@ public sealed class BoardFigures
     /// <summary>The figures' height in window pixels: the bitmap font's own size, where it is sharp.</summary>
     public const int PixelHeight = 16;
     public const int Depth = 60;
+    public static readonly Color PlateColour = new(0, 0, 0, 0.55f);
 
     private readonly GameObject _root;
     private float _scale;
@@ -43,10 +44,30 @@ public sealed class BoardFigures
                 }
                 var forecast = FightRules.Forecast(session.Data, monster);
                 var label = Label(x, y);
+                label.transform.localPosition = FootOf(x, y);
                 label.text = FightFigure.Text(forecast);
                 label.color = FightFigure.Colour(forecast.Shade);
                 label.gameObject.SetActive(true);
+                FitPlate(label);
             }
+    }
+
+    /// <summary>A dim plate under the digits keeps them readable on bright floors.</summary>
+    private static void FitPlate(UILabel label)
+    {
+        if (label.transform.Find("Plate")?.gameObject.GetComponent<UISprite>() is not { } plate) return;
+        var size = label.printedSize;
+        // one window pixel of margin at the sides
+        float pixel = 1f / Math.Max(0.01f, label.transform.lossyScale.X);
+        plate.width = (int)MathF.Ceiling(size.X + 2 * pixel);
+        plate.height = (int)MathF.Ceiling(size.Y);
+    }
+
+    /// <summary>The foot of the monster's own cell, where its picture is: a boss of several cells shows it there once.</summary>
+    private static Vector3 FootOf(int x, int y)
+    {
+        var cell = BoardGeometry.CellPosition(x, y);
+        return new Vector3(cell.X, cell.Y - BoardGeometry.CellSize / 2f, 0);
     }
 
     private UIOutlinedLabel Label(int x, int y)
@@ -54,8 +75,6 @@ public sealed class BoardFigures
         if (_labels[x, y] is { } made && made) return made;
         var obj = new GameObject($"Figure{x}_{y}") { layer = _root.layer };
         obj.transform.SetParent(_root.transform, false);
-        var cell = BoardGeometry.CellPosition(x, y);
-        obj.transform.localPosition = new Vector3(cell.X, cell.Y - BoardGeometry.CellSize / 2f, 0);
         var label = obj.AddComponent<UIOutlinedLabel>();
         label.pivot = UIWidget.Pivot.Bottom;
         label.alignment = UILabel.Alignment.Center;
@@ -63,6 +82,14 @@ public sealed class BoardFigures
         label.supportEncoding = false;
         label.depth = Depth;
         label.fontSize = FontSize(label);
+        var plate = new GameObject("Plate") { layer = _root.layer };
+        plate.transform.SetParent(obj.transform, false);
+        var sprite = plate.AddComponent<UISprite>();
+        sprite.atlas = Resources.Load<Atlas>(ZQ.Logic.Global.UIAtlasPath);
+        sprite.spriteName = "white";
+        sprite.pivot = UIWidget.Pivot.Bottom;
+        sprite.color = PlateColour;
+        sprite.depth = Depth - 1;
         _labels[x, y] = label;
         return label;
     }

@@ -116,6 +116,8 @@ public partial class MTGameWindow
         player.transform.localPosition = MTUtils.CalcPosition(x, y);
     }
 
-    /// <summary>The lower half of the tower has one theme, the upper half a tenser one.</summary>
-    public static string FloorMusic(int floor) => floor > 25 ? "Tower2" : "Tower1";
+    /// <summary>Each zone of ten floors has a theme of its own: rooms, mazes, halls, rings, lava.</summary>
+    private static readonly string[] ZoneMusic = ["Tower1", "Tower3", "Tower2", "Tower4", "Tower5"];
+
+    public static string FloorMusic(int floor) => ZoneMusic[Math.Clamp((floor - 1) / 10, 0, ZoneMusic.Length - 1)];
 }

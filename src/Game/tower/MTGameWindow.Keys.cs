@@ -55,9 +55,10 @@ public partial class MTGameWindow
         }
     }
 
-    /// <summary>A panel of the window is up over the board: the system menu, the floor shop, a story or the help.</summary>
+    /// <summary>A panel is up over the board: the system menu, the floor shop, a story, the help or the owner's question.</summary>
     private bool DialogUp() =>
-        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown;
+        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown
+        || (PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
 
     private static bool Active(GameObject? obj) => obj && obj!.activeInHierarchy;
 

@@ -48,7 +48,7 @@ public partial class MTGameWindow
         else
         {
             StopWalk();
-            _help.Show(ListedKeys.Select(k => k.HelpLine));
+            _help.Show(ListedKeys.ToList());
         }
     }
 

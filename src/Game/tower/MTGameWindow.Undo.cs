@@ -51,6 +51,7 @@ public partial class MTGameWindow
     /// <summary>Shows the session as it now stands after the game was put back (undo, redo, a loaded slot).</summary>
     public void ShowWholeGame()
     {
+        StopWalk();
         isYJBS = isGaoZi = false;
         Show(CloseGaoZiMask, false);
         Show(ShopAddWindow, false);
@@ -61,7 +62,6 @@ public partial class MTGameWindow
         RefreshUndoButtons();
         PlayControl.PlayMusic(FloorMusic(Session!.Data.CurLayer));
     }
-
 
     /// <summary>系统 → 保存游戏: the slots view when the game runs under the play controller, else the one save.</summary>
     private void ShowSaveSlots()

@@ -68,6 +68,9 @@ public partial class MTGameWindow : UserControl
     [NonCloned] public List<string> StoryLists = new();
     public UILabel? StoryLabel;
     [NonCloned] private BoardFigures? _figures;
+
+    /// <summary>The fight figures over the board.</summary>
+    public BoardFigures? Figures => _figures;
     [NonCloned] private HelpPanel? _help;
 
     /// <summary>The game in progress; undo puts another copy in its place, so it is read here each time.</summary>

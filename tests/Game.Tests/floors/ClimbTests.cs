@@ -23,7 +23,10 @@ public sealed class RouteSearches
     public (TowerModel Model, ClimbState Best) Of(string route) => searches[route].GetAwaiter().GetResult();
 }
 
-/// <summary>The tower can be finished through the real window on both boss routes, and a careless climb fails.</summary>
+/// <summary>
+/// The tower can be finished through the real window on both boss routes with little to spare at the last boss, a
+/// careless climb fails, and a new player cannot get stuck on the first floors without a way out that he is told of.
+/// </summary>
 public class ClimbTests : IClassFixture<RouteSearches>
 {
     private readonly RouteSearches searches;
@@ -47,6 +50,7 @@ public class ClimbTests : IClassFixture<RouteSearches>
         Assert.True(result.Finished, result.Fault);
         Assert.Equal(ending, result.Ending);
         Assert.Equal(Enumerable.Range(1, 50), result.Arrivals.Keys);
+        Assert.InRange(result.Summary!.Margin, 1.0, 1.999);
     }
 
     [Fact]
@@ -64,5 +68,18 @@ public class ClimbTests : IClassFixture<RouteSearches>
     {
         var careless = new CarelessPlayer(new TowerModel(new TowerIndex(Shipped()), Route.FewestBosses)).Run();
         Assert.True(careless.MaxFloor < 20, $"the careless player climbed to floor {careless.MaxFloor}");
+        Assert.True(careless.MaxFloor > 5, $"the careless player is stuck on floor {careless.MaxFloor}");
+    }
+
+    [Fact]
+    public void Every_dead_end_a_new_player_walks_into_on_floors_1_to_5_has_a_way_out_the_fairy_points_to()
+    {
+        var story = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<string>>>(
+            File.ReadAllText(Path.Combine(TowerFiles.DefaultResources(), "Txt", "NpcStory.json")))!;
+        Assert.Contains(story["901"], line => line.Contains("金币商店") && line.Contains("楼层奖励"));
+        var ends = RandomWalker.DeadEnds(new TowerIndex(Shipped()), 200);
+        var stuck = ends.Where(e => !e.WayOut).Select(e => $"seed {e.Seed}: stuck on floor {e.Stuck.MaxFloor} with {e.Stuck.Hero}").ToList();
+        int deadEnds = ends.Count;
+        Assert.True(stuck.Count == 0, $"{stuck.Count} of {deadEnds} dead ends have no way out:\n" + string.Join("\n", stuck));
     }
 }

@@ -75,7 +75,8 @@ public class FloorCheckTests
             case "arrival cell walled in":
             {
                 var (x, y) = Find(level, 111);
-                level.BoardData[x - 1, y] = 101; level.BoardData[x, y - 1] = 101; level.BoardData[x + 1, y] = 101; level.BoardData[x, y + 1] = 101;
+                foreach (var (cx, cy) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                    if (cx is >= 0 and <= 10 && cy is >= 0 and <= 10) level.BoardData[cx, cy] = 101;
                 break;
             }
             case "stairs up walled off":
@@ -90,6 +91,26 @@ public class FloorCheckTests
             case "shop without offers": level.BoardData[0, 0] = 401; break;
             case "wrong floor ID": level.ID = 8; break;
         }
+    }
+
+    [Fact]
+    public void A_floor_built_like_another_is_reported_and_the_shipped_floors_all_differ()
+    {
+        var files = Shipped();
+        var walls = FloorLikeness.Structure(files.Levels[12]!);
+        Assert.All(Enumerable.Range(1, 50).Where(f => f != 12), f => Assert.True(FloorLikeness.Shared(walls, FloorLikeness.Structure(files.Levels[f]!)) < FloorLikeness.TooAlike, $"floor {f}"));
+        var copied = WithFloor(13, level => level.BoardData = (int[,])files.Levels[12]!.BoardData.Clone());
+        var problems = FloorChecker.Check(copied).Select(p => p.ToString()).ToList();
+        Assert.Contains(problems, p => p.Contains("floor 13") && p.Contains("built like floor 12"));
+    }
+
+    [Fact]
+    public void A_catalogue_tile_that_stands_on_no_floor_is_reported()
+    {
+        var files = Shipped();
+        var slime = files.Catalogue[1001];
+        files.Catalogue[1099] = new GridData { ID = 1099, Name = "无处可寻", Icon = "t1099", Atlas = "MT", Layer = 2, Type = slime.Type, Prefab = slime.Prefab, Hp = 5, Atk = 1, GridXY = slime.GridXY };
+        Assert.Contains(FloorChecker.Check(files), p => p.ToString().Contains("tile 1099 (无处可寻) stands nowhere in the tower"));
     }
 
     [Fact]

@@ -50,5 +50,6 @@ public class ReplayFlowTests
         Assert.True(player.Finished);
         Assert.Equal(4, kit.Data.CurLayer);
         Assert.Equal(3, player.Next);
+        Assert.StartsWith("播放完毕", player.StatusLabel!.text);
     }
 }

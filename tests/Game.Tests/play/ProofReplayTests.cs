@@ -10,7 +10,7 @@ namespace Game.Tests.play;
 /// game's own command line.</summary>
 public class ProofReplayTests
 {
-    private static string Replays()
+    internal static string Replays()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (Directory.Exists(Path.Combine(dir.FullName, "docs", "replays"))) return Path.Combine(dir.FullName, "docs", "replays");
@@ -43,14 +43,17 @@ public class ProofReplayTests
         using var sandbox = new DataSandbox();
         Global.LoadData();
         var text = File.ReadAllText(Path.Combine(Replays(), "fewest-bosses" + ReplayFile.Extension));
-        // the first step goes left; going down from the start leaves the board
-        int first = text.IndexOf("\"Actions\": [\"", StringComparison.Ordinal) + "\"Actions\": [\"".Length;
+        // the first move goes up from the start; going down from there leaves the board
+        int actions = text.IndexOf("\"Actions\": [", StringComparison.Ordinal);
+        var move = System.Text.RegularExpressions.Regex.Match(text[actions..], "\"[LRUD]\"");
+        int first = actions + move.Index + 1;
+        int number = text[actions..first].Count(c => c == ',') + 1;
         var altered = text[..first] + "D" + text[(first + 1)..];
         var file = Path.Combine(sandbox.Root, "altered" + ReplayFile.Extension);
         File.WriteAllText(file, altered, new UTF8Encoding(false));
         var error = new StringWriter();
         Assert.Equal(1, ReplayCommand.Verify(file, TextWriter.Null, error));
-        Assert.StartsWith("第 1 个操作 \"D\" 不成立", error.ToString());
+        Assert.StartsWith($"第 {number} 个操作 \"D\" 不成立", error.ToString());
 
         File.WriteAllText(file, "{\"not\": \"a replay\"}");
         error = new StringWriter();

@@ -82,7 +82,7 @@ public class AssetNamesTests
         var code = string.Join("\n", Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src", "Game"), "*.cs", SearchOption.AllDirectories).Select(File.ReadAllText));
         var effects = Regex.Matches(code, @"PlaySysAudioSe\(""([^""]+)""").Select(m => m.Groups[1].Value).Distinct().ToList();
         var music = Regex.Matches(code, @"(?:CommonBgmPlay|PlayMusic)\(""([^""]+)""").Select(m => m.Groups[1].Value)
-            .Concat(Regex.Matches(code, @"\?\s*""(Tower\d)""\s*:\s*""(Tower\d)""").SelectMany(m => new[] { m.Groups[1].Value, m.Groups[2].Value })).Distinct().ToList();
+            .Concat(Regex.Matches(code, @"""(Tower\d)""").Select(m => m.Groups[1].Value)).Distinct().ToList();
         Assert.Contains("click", effects);
         Assert.Contains("Tower2", music);
         Assert.All(effects, n => Assert.True(File.Exists(Path.Combine(Resources, "Audio/Se", n + ".wav")), "missing sound " + n));

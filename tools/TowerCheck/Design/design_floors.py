@@ -1,12 +1,13 @@
 #!/usr/bin/env python3
 """Authoring aid for the tower: writes Txt/GridData.json and Txt/1.json ... Txt/50.json.
 
-Each floor is a 3 x 3 grid of 3 x 3 rooms (walls on columns and rows 3 and 7). A floor's plan names its rooms'
-contents and the gates between rooms; the gates on the way from the stairs down to the stairs up are the floor's
-main road, the rest are side rooms. Hand-placed floors (1, 48, 49, 50) are written out as text maps.
+Each zone of ten floors has shapes of its own (shapes.py): rooms, mazes, symmetric halls, rings, floors crossed by
+lava, arenas for the bosses. plans.py places the stairs, the gates between the shape's regions and their contents; the
+gates on the way from the stairs down to the stairs up are the floor's main road, the rest lead to side rooms.
+Floor 50 is written out as a text map.
 Run from the repository root: python3 tools/TowerCheck/Design/design_floors.py
 """
-import json, os, random, sys
+import json, os, sys
 
 OUT = "src/Game/Resources/Txt"
 
@@ -17,8 +18,11 @@ def base(i, name, layer, typ, prefab, can_move, gridxy="0,0", hp=0, atk=0, df=0,
 
 STATIC = [
     (1, "石板地面", 1, 1, "GridGo", 1), (2, "裂纹地面", 1, 1, "GridGo", 1), (3, "苔藓地面", 1, 1, "GridGo", 1),
-    (4, "符文地面", 1, 1, "GridGo", 1),
+    (4, "符文地面", 1, 1, "GridGo", 1), (5, "泥土地面", 1, 1, "GridGo", 1), (6, "大理石地面", 1, 1, "GridGo", 1),
+    (7, "冰晶地面", 1, 1, "GridGo", 1), (8, "玄武岩地面", 1, 1, "GridGo", 1),
     (101, "石墙", 2, 2, "GridGo", 0), (102, "火把墙", 2, 2, "GridGo", 0), (103, "熔岩", 2, 2, "GridGo", 0),
+    (104, "树篱墙", 2, 2, "GridGo", 0), (105, "大理石墙", 2, 2, "GridGo", 0), (106, "冰晶墙", 2, 2, "GridGo", 0),
+    (107, "玄武岩墙", 2, 2, "GridGo", 0),
     (110, "上楼梯", 2, 3, "GridGoFloor", 0), (111, "下楼梯", 2, 3, "GridGoFloor", 0),
     (199, "起点标记", 1, 12, "GridGo", 1),
     (201, "黄门", 2, 4, "GridGoDoor", 0), (202, "蓝门", 2, 4, "GridGoDoor", 0), (203, "红门", 2, 4, "GridGoDoor", 0),
@@ -70,46 +74,16 @@ def from_map(rows, legend):
             board[x][y] = legend[ch] if ch in legend else GLYPH[ch]
     return board
 
-# ---------------------------------------------------------------- room floors
-ROOM_CELLS = lambda i, j: [(4 * i + dx, 4 * j + dy) for dy in range(3) for dx in range(3)]
-
-def gate_cell(a, b, off):
-    (i1, j1), (i2, j2) = sorted([a, b])
-    if j1 == j2:
-        return (4 * i1 + 3, 4 * j1 + off)
-    return (4 * i1 + off, 4 * j1 + 3)
-
-def room_floor(f, plan, rng):
-    """plan: rooms {(i,j): [ids in fill order]}, gates {((i,j),(i,j)): id}, stairs cells."""
-    board = [[101] * 11 for _ in range(11)]
-    for i in range(3):
-        for j in range(3):
-            for (x, y) in ROOM_CELLS(i, j):
-                board[x][y] = 0
-    for (a, b), gid in plan["gates"].items():
-        x, y = gate_cell(a, b, plan.get("offsets", {}).get((a, b), 1))
-        board[x][y] = gid
-    for (x, y), tid in plan["cells"].items():
-        board[x][y] = tid
-    # room contents fill the room's free cells in a shuffled order, keeping the cells named in "keep" free
-    keep = set(plan.get("keep", []))
-    for room, ids in plan["rooms"].items():
-        free = [c for c in ROOM_CELLS(*room) if board[c[0]][c[1]] == 0 and c not in keep]
-        rng.shuffle(free)
-        assert len(ids) <= len(free), (f, room, ids)
-        for c, tid in zip(free, ids):
-            board[c[0]][c[1]] = tid
-    # torches on some wall cells for looks
-    for x in range(11):
-        for y in range(11):
-            if board[x][y] == 101 and (x * 7 + y * 5 + f) % 11 == 0:
-                board[x][y] = 102
-    return board
-
 def ground(f):
-    main = 1 if f <= 10 else 2 if f <= 20 else 3 if f <= 35 else 4
-    other = {1: 2, 2: 1, 3: 1, 4: 3}[main]
-    return [[other if (x * 5 + y * 3 + f) % 13 == 0 else main for y in range(11)] for x in range(11)]
+    """The zone's own ground, a second kind sprinkled over it; the halls have a carpet down the middle."""
+    import shapes
+    z = shapes.zone(f)
+    main, other, _ = shapes.ZONES[z]
+    def cell(x, y):
+        if z == 3 and x == 5:
+            return 4
+        return other if (x * 5 + y * 3 + f) % 13 == 0 else main
+    return [[cell(x, y) for y in range(11)] for x in range(11)]
 
 def write_floor(f, board):
     level = {"ID": f, "LowerBg": ground(f), "BoardData": board}
@@ -128,8 +102,7 @@ def main():
         fh.write("[\n" + ",\n".join("  " + json.dumps(r, ensure_ascii=False) for r in catalogue()) + "\n]\n")
     for f in range(1, 51):
         kind, data = plans.floor(f)
-        rng = random.Random(1000 + f)
-        board = from_map(*data) if kind == "map" else room_floor(f, data, rng)
+        board = from_map(*data) if kind == "map" else data
         write_floor(f, board)
 
 if __name__ == "__main__":

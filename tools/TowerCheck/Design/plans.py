@@ -1,5 +1,6 @@
 """Floor plans: which rooms hold what and which gates close them, floor by floor."""
 import random
+import shapes
 
 # first floor and range of each ordinary monster (index 0 = 1001)
 def home(k):
@@ -16,19 +17,132 @@ RED_DOOR_FLOORS = {9, 14, 18, 22, 26, 30, 34, 38, 42, 45, 47}
 NPC = {2: 902, 5: 903}
 BOSS_ROOM = {30: 1030, 40: 1029}
 
-NEIGH = lambda r: [(r[0] + dx, r[1] + dy) for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1))
-                   if 0 <= r[0] + dx < 3 and 0 <= r[1] + dy < 3]
+def connected(cells):
+    cells = set(cells)
+    if not cells:
+        return True
+    first = next(iter(cells))
+    seen, todo = {first}, [first]
+    while todo:
+        x, y = todo.pop()
+        for n in ((x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1)):
+            if n in cells and n not in seen:
+                seen.add(n); todo.append(n)
+    return len(seen) == len(cells)
 
-def tree(rng, s):
-    seen, edges, stack = {s}, [], [s]
+
+def arrival(board, c):
+    """Where the board puts the hero beside stairs: left, above, right if open, else below."""
+    x, y = c
+    for n in ((x - 1, y), (x, y - 1), (x + 1, y), (x, y + 1)):
+        if shapes.inside(*n) and board[n[0]][n[1]] == 0:
+            return n
+    return None
+
+
+class Floor:
+    """One floor being planned: its shape, regions, the cells taken so far."""
+
+    def __init__(self, f, rng):
+        self.f, self.rng = f, rng
+        self.board = shapes.shape(f, rng)
+        self.regs, self.where = shapes.regions(self.board)
+        self.places = shapes.gate_places(self.board, self.where)
+        self.all_places = {k: list(v) for k, v in self.places.items()}
+        self.fixed = {}      # cell -> tile that can never be removed (stairs, shop, characters)
+        self.cells = {}      # cell -> tile placed by hand
+        self.keep = set()
+        self.used = set()    # wall cells of the gates chosen so far
+        self.used_pairs = []  # the pairs of regions those gates join
+        self.beside_gate = {n for cells in self.places.values() for (x, y) in cells
+                            for n in ((x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1))}
+
+    def gate_cells(self, a, b, extra=None):
+        """The walls between two regions that still lead from one into the other past the tiles that stay."""
+        fixed = set(self.fixed) | ({extra} if extra else set())
+        out = []
+        for (x, y) in self.all_places[frozenset((a, b))]:
+            ends = [((x - 1, y), (x + 1, y)), ((x, y - 1), (x, y + 1))]
+            if any(p in self.where and q in self.where and self.where[p] != self.where[q] and p not in fixed
+                   and q not in fixed for p, q in ends):
+                out.append((x, y))
+        return out
+
+    def neighbours(self, r):
+        return sorted({k for pair in self.places for k in pair if r in pair and k != r})
+
+    def safe_cells(self, r):
+        """Cells of a region where a tile that stays for good neither cuts the region nor stands before a gate."""
+        cells = self.regs[r]
+        taken = set(self.fixed) | self.keep | set(self.cells)
+        out = []
+        for c in cells:
+            if c in taken:
+                continue
+            rest = [d for d in cells if d != c and d not in self.fixed]
+            if connected(rest):
+                out.append(c)
+        clear = [c for c in out if c not in self.beside_gate]
+        return clear or out
+
+    def put_in_first(self, rs, tile):
+        """A character or shop in the first of the regions where it blocks none of the chosen gates."""
+        for r in rs:
+            if self.put_fixed(r, tile, strict=True):
+                return r
+        self.put_fixed(rs[0], tile)
+        return rs[0]
+
+    def put_fixed(self, r, tile, stairs=False, prefer=None, need=None, strict=False):
+        cands = [c for c in self.safe_cells(r) if need is None or need(c)]
+        clear = [c for c in cands if all(abs(w[0] - c[0]) + abs(w[1] - c[1]) != 1 for w in self.used)]
+        # failing that, a cell that leaves every chosen pair of regions at least one gate
+        keeps = [c for c in cands if all(self.gate_cells(*pair, extra=c) for pair in self.used_pairs)]
+        if strict and not (clear or keeps):
+            return None
+        cands = clear or keeps or cands
+        if stairs:
+            cands = [c for c in cands if (a := arrival(self.board, c)) and a not in self.fixed and a not in self.cells]
+        assert cands, (self.f, r, tile)
+        c = prefer(cands) if prefer else self.rng.choice(cands)
+        self.fixed[c] = tile
+        # a wall beside a tile that stays can no longer be a gate
+        def leads_in(w):
+            o = (2 * w[0] - c[0], 2 * w[1] - c[1])
+            return abs(w[0] - c[0]) + abs(w[1] - c[1]) == 1 and o in self.where and self.where[o] != self.where[c]
+        for pair in list(self.places):
+            self.places[pair] = [w for w in self.places[pair] if not leads_in(w)]
+            if not self.places[pair]:
+                del self.places[pair]
+        if stairs:
+            self.keep.add(arrival(self.board, c))
+        return c
+
+
+def far_pair(fl):
+    """The two regions whose cells lie furthest apart."""
+    best = None
+    for a in range(len(fl.regs)):
+        for b in range(len(fl.regs)):
+            if a == b:
+                continue
+            d = max(abs(p[0] - q[0]) + abs(p[1] - q[1]) for p in fl.regs[a] for q in fl.regs[b])
+            if best is None or d > best[0]:
+                best = (d, a, b)
+    return best[1], best[2]
+
+
+def tree(rng, fl, s, skip):
+    seen, edges, stack = {s} | skip, [], [s]
     while stack:
         r = stack[-1]
-        nxt = [n for n in NEIGH(r) if n not in seen]
+        nxt = [n for n in fl.neighbours(r) if n not in seen]
         if not nxt:
             stack.pop(); continue
         n = rng.choice(nxt)
         seen.add(n); edges.append((r, n)); stack.append(n)
     return edges
+
 
 def path(edges, s, e):
     adj = {}
@@ -45,35 +159,73 @@ def path(edges, s, e):
         out.append((prev[r], r)); r = prev[r]
     return list(reversed(out))
 
+
 def floor(f):
     if f == 50:
         return "map", (HALL, {"X": 1031})
     rng = random.Random(f * 7919)
-    s = (1, 2) if f == 1 else (f % 3, 2)
-    e = ((f * 2 + 1) % 3, 0)
-    edges = tree(rng, s)
+    fl = Floor(f, rng)
+    boss = BOSS_ROOM.get(f)
+    arena = fl.where[(5, 5)] if boss else None
+    # the stairs down first, then a tree of gates from there; the stairs up go to a region three or four gates
+    # along it: the one furthest off on every third floor and in the mazes, else one picked at random
+    pool_r = [r for r in range(len(fl.regs)) if r != arena and fl.safe_cells(r)]
+    centre_dist = lambda r: min(abs(x - 5) + abs(y - 5) for x, y in fl.regs[r])
+    if f == 1:
+        s = fl.where[(5, 10)]
+        fl.keep.add((5, 10))
+        fl.fixed[(6, 10)] = 901
+    elif f in (48, 49):
+        s = max((r for r in pool_r if r != fl.where[(5, 5)]), key=centre_dist)
+    elif f % 3 == 0 or shapes.zone(f) == 2:
+        s = max(pool_r, key=centre_dist)
+    else:
+        s = rng.choice(pool_r)
+    if f > 1:
+        fl.put_fixed(s, 111, stairs=True, prefer=lambda cs: max(cs, key=lambda c: abs(c[0] - 5) + abs(c[1] - 5)))
+    down = next((c for c, t in fl.fixed.items() if t == 111), (5, 10))
+    edges = tree(rng, fl, s, {arena} if boss else set())
+    depth = {s: 0}
+    for x, y in edges:
+        depth[y] = depth[x] + 1
+    if f in (48, 49):
+        e = fl.where[(5, 5)]
+    else:
+        span = 3 if f == 1 else 3 + f % 2
+        cands = [r for r in depth if r != s and fl.safe_cells(r)]
+        best = min(abs(depth[r] - span) for r in cands)
+        cands = [r for r in cands if abs(depth[r] - span) == best]
+        if f % 3 == 0 or shapes.zone(f) == 2:
+            cands.sort(key=lambda r: -max(abs(x - down[0]) + abs(y - down[1]) for x, y in fl.regs[r]))
+        else:
+            rng.shuffle(cands)
+    used = {c for x, y in edges for c in fl.places.get(frozenset((x, y)), [])}
+    clear_of_gates = lambda c: all(abs(w[0] - c[0]) + abs(w[1] - c[1]) != 1 for w in used) and arrival(fl.board, c)
+    fl.used = used
+    if f not in (48, 49):
+        # the first candidate region with room for the stairs up clear of the tree's gates
+        e = next((r for r in cands if any(clear_of_gates(c) for c in fl.safe_cells(r))), cands[0])
+    # on 48 and 49 a boss stands to the right of the stairs up
+    # (on 49 with the princess in a niche behind him)
+    guard_ok = (lambda c: shapes.inside(c[0] + 1, c[1]) and fl.board[c[0] + 1][c[1]] == 0 and
+                arrival(fl.board, c) != (c[0] + 1, c[1]) and
+                (f == 48 or (c[0] + 3 < 11 and 0 < c[1] < 10 and fl.board[c[0] + 2][c[1]] == 0))) if f in (48, 49) else (lambda c: True)
+    clear_of = lambda c: guard_ok(c) and clear_of_gates(c)
+    far_up = lambda cs: max(cs, key=lambda c: abs(c[0] - down[0]) + abs(c[1] - down[1]))
+    hold = lambda c: clear_of(c) or (guard_ok(c) and not any(clear_of(d) for d in fl.safe_cells(e)))
+    up = fl.put_fixed(e, 110, stairs=True, prefer=far_up, need=hold)
     main = path(edges, s, e)
     main_set = {frozenset(x) for x in main}
-    # one loop edge: two neighbouring rooms not joined by the tree
     joined = {frozenset(x) for x in edges}
-    loops = [(a, b) for a in [(i, j) for i in range(3) for j in range(3)] for b in NEIGH(a)
-             if a < b and frozenset((a, b)) not in joined]
+    loops = [tuple(sorted(p)) for p in fl.places if p not in joined and arena not in p]
     extra = [rng.choice(loops)] if loops and f not in (48, 49) else []
+    fl.used |= {c for x in extra for c in fl.places[frozenset(x)]}
+    fl.used_pairs = list(edges) + extra
     mons = pool(f)
     weak, strong = mons[:max(1, len(mons) // 2)], mons[len(mons) // 2:]
     pick = lambda lst: rng.choice(lst)
-    gates, cells, rooms, keep = {}, {}, {}, []
-    centre = lambda r: (4 * r[0] + 1, 4 * r[1] + 1)
-    if f > 1:
-        cells[centre(s)] = 111
-        keep.append((centre(s)[0] - 1, centre(s)[1]))
-    else:
-        keep.append((5, 10))
-        cells[(6, 10)] = 901
-    cells[centre(e)] = 110
-    keep.append((centre(e)[0] - 1, centre(e)[1]))
-    for r in [(i, j) for i in range(3) for j in range(3)]:
-        rooms[r] = []
+    gates = {}
+    rooms = {r: [] for r in range(len(fl.regs))}
     # main road: monsters and yellow doors in turn, a blue door now and then
     for n, (a, b) in enumerate(main):
         if n % 2 == 0:
@@ -81,13 +233,15 @@ def floor(f):
         else:
             gates[(a, b)] = 202 if (f % 4 == 0 and n == 1) else 201
     side = [x for x in edges if frozenset(x) not in main_set]
-    boss = BOSS_ROOM.get(f)
+    if boss:
+        # the arena opens from one of its neighbours through a blue door
+        side.insert(0, (rng.choice([r for r in fl.neighbours(arena) if r in {x for e_ in edges for x in e_} | {s}]), arena))
+        fl.cells[(4, 4)] = boss
+        rooms[arena] = None
     for n, (a, b) in enumerate(side):
         child = b
         if boss and n == 0:
             gates[(a, b)] = 202
-            cells[(4 * child[0], 4 * child[1])] = boss
-            rooms[child] = None
             continue
         kind = (n + f) % 4
         if f in RED_DOOR_FLOORS and n == 1:
@@ -98,9 +252,8 @@ def floor(f):
             rooms[child] += [312, 310]
         elif kind == 1:
             gates[(a, b)] = 204
-            # guards stand in the approach room right beside the gate
             rooms[child] += [313 if f <= 30 else 312, 311]
-            guards(a, b, cells, keep, pick(mons), pick(strong))
+            gates[(a, b)] = (204, pick(mons), pick(strong))
         elif kind == 2:
             gates[(a, b)] = pick(strong)
             rooms[child] += [311, 301]
@@ -109,7 +262,6 @@ def floor(f):
             rooms[child] += [310, 311, 312]
     for a, b in extra:
         gates[(a, b)] = pick(strong)
-    # loose items and a guard inside the rooms of the road
     road_rooms = [s] + [b for _, b in main]
     rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
     rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + [301, pick(mons)]
@@ -121,32 +273,69 @@ def floor(f):
     if f in EQUIP:
         rooms[side_rooms[-1]] += [EQUIP[f]]
     if f in SHOPS:
-        rooms[s] += [401]
+        fl.put_in_first(road_rooms, 401)
     if f in NPC:
-        rooms[s] += [NPC[f]]
-    if f == 47:
-        rooms[side_rooms[0]] += [904]
-    if f == 48:
-        cells[(centre(e)[0] + 1, centre(e)[1])] = 1033
+        fl.put_in_first(road_rooms, NPC[f])
+    if f in (48, 49):
+        right = (up[0] + 1, up[1])
+        assert shapes.inside(*right) and fl.board[right[0]][right[1]] == 0 and right not in fl.keep, (f, up)
+        fl.cells[right] = 1033 if f == 48 else 1032
     if f == 49:
-        cells[(centre(e)[0] + 1, centre(e)[1])] = 1032
-    rooms = {r: ids for r, ids in rooms.items() if ids is not None}
-    offsets = {g: rng.choice([0, 1, 2]) if f > 3 else 1 for g in gates}
-    # a gate next to a boss room must face its owner's row for the door to lead in
-    return "room", {"gates": gates, "cells": cells, "rooms": rooms, "keep": keep, "offsets": offsets,
-                    "reserved": [r for r in BOSS_ROOM if r == f]}
+        # the princess waits in a niche only the archmage's death opens: her blessing comes after the last fight
+        px, py = up[0] + 2, up[1]
+        fl.fixed[(px, py)] = 904
+        for w in ((px, py - 1), (px, py + 1), (px + 1, py)):
+            fl.board[w[0]][w[1]] = shapes.BASALT
+    # gates: a wall cell between the two regions becomes the door or the monster
+    for (a, b), g in gates.items():
+        where = fl.gate_cells(a, b)
+        if not where and (a, b) in extra:
+            continue
+        where = where or fl.all_places[frozenset((a, b))]
+        c = rng.choice(where)
+        if isinstance(g, tuple):
+            fl.cells[c] = g[0]
+            guards(fl, a, c, g[1], g[2])
+        else:
+            fl.cells[c] = g
+    # contents fill each region's free cells in a shuffled order; what does not fit goes to the next region with room
+    board = [col[:] for col in fl.board]
+    for c, t in list(fl.fixed.items()) + list(fl.cells.items()):
+        board[c[0]][c[1]] = t
+    order = road_rooms + [b for _, b in side]
+    for r in list(rooms):
+        ids = rooms[r]
+        if not ids:
+            continue
+        free = [c for c in fl.regs[r] if board[c[0]][c[1]] == 0 and c not in fl.keep]
+        rng.shuffle(free)
+        for tid in ids:
+            if not free:
+                nxt = [q for q in order if q != r and rooms[q] is not None and
+                       any(board[c[0]][c[1]] == 0 and c not in fl.keep for c in fl.regs[q])]
+                assert nxt, (f, r, ids)
+                q = nxt[0]
+                free = [c for c in fl.regs[q] if board[c[0]][c[1]] == 0 and c not in fl.keep]
+                rng.shuffle(free)
+            c = free.pop()
+            board[c[0]][c[1]] = tid
+    # torches on some of the stone walls for looks
+    for x in range(11):
+        for y in range(11):
+            if board[x][y] == shapes.STONE and (x * 7 + y * 5 + f) % 11 == 0:
+                board[x][y] = shapes.TORCH
+    return "board", board
 
-def guards(a, b, cells, keep, m1, m2):
-    put = lambda c, m: cells.setdefault(c, m) if c not in keep else None
-    (i1, j1), (i2, j2) = a, b
-    if j1 == j2:  # horizontal gate at column between; guards in room a, in the column next to the wall
-        gx = 4 * i1 + 2 if i2 > i1 else 4 * i1
-        put((gx, 4 * j1 + 1), m1)
-        put((gx, 4 * j1), m2)
-    else:
-        gy = 4 * j1 + 2 if j2 > j1 else 4 * j1
-        put((4 * i1 + 1, gy), m1)
-        put((4 * i1, gy), m2)
+
+def guards(fl, a, gate, m1, m2):
+    """Two monsters in the approach region right beside a guarded door."""
+    gx, gy = gate
+    ring = [(gx + dx, gy + dy) for dx in (-1, 0, 1) for dy in (-1, 0, 1) if (dx, dy) != (0, 0)]
+    spots = [c for c in ring if fl.where.get(c) == a and c not in fl.keep and c not in fl.fixed and c not in fl.cells]
+    spots.sort(key=lambda c: abs(c[0] - gx) + abs(c[1] - gy))
+    for c, m in zip(spots, (m1, m2)):
+        fl.cells[c] = m
+
 
 HALL = ["T#########T",
         "#~~~...~~~#",

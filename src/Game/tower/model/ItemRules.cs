@@ -3,8 +3,8 @@ namespace HeroTower.Tower;
 /// <summary>Which hero value an item, a reward or a purchase raises.</summary>
 public enum ItemStat { None, YellowKey, BlueKey, RedKey, Atk, Def, Hp, Gold, OneHitKill, Pickaxe, Bomb, TempAtk, TempDef }
 
-/// <summary>The one place a hero value of the record is raised.</summary>
-public static class HeroValues
+/// <summary>The one place a hero value of the record is raised by an item, a reward or a purchase.</summary>
+public static class HeroGains
 {
     public static void Add(MTGameData d, ItemStat stat, int amount)
     {

@@ -21,7 +21,7 @@ public static class MTRewards
     public static bool ApplyLevelReward(MTGameData d, int entryId)
     {
         if (!LevelRewards.TryGetValue(entryId, out var reward)) return false;
-        HeroValues.Add(d, reward.Stat, reward.Amount);
+        HeroGains.Add(d, reward.Stat, reward.Amount);
         return true;
     }
 

@@ -70,7 +70,7 @@ public static class SystemShop
 
     public static void ApplyEffect(MTGameData d, int id)
     {
-        if (Raises.TryGetValue(id, out var raise)) HeroValues.Add(d, raise.Stat, raise.Amount);
+        if (Raises.TryGetValue(id, out var raise)) HeroGains.Add(d, raise.Stat, raise.Amount);
         else if (id == FloorJump) d.UpDownFloor = 1;
         else if (id == MonsterManual) d.GWTJ = 1;
         else if (id == AttackDoubled) d.CurAtk *= 2;

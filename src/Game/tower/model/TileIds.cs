@@ -7,6 +7,8 @@ public static class TileIds
     public const int StartMarker = 199;
 
     public const int Wall = 101, TorchWall = 102, Lava = 103;
+    /// <summary>The walls of the upper zones: hedges, marble, crystal, basalt.</summary>
+    public const int HedgeWall = 104, MarbleWall = 105, CrystalWall = 106, BasaltWall = 107;
     public const int StairsUp = 110, StairsDown = 111;
 
     public const int YellowDoor = 201, BlueDoor = 202, RedDoor = 203, GuardedDoor = 204;
@@ -27,7 +29,7 @@ public static class TileIds
     /// <summary>The four bosses whose deaths count toward the demon king's interest.</summary>
     public static readonly int[] Bosses = [Squid, Dragon, Archmage, Double];
 
-    public static bool IsWall(int id) => id is Wall or TorchWall or Lava;
+    public static bool IsWall(int id) => id is >= Wall and <= BasaltWall;
     public static bool IsDoor(int id) => id is >= YellowDoor and <= GuardedDoor;
     public static bool IsKeyDoor(int id) => id is >= YellowDoor and <= RedDoor;
     public static bool IsItem(int id) => id is >= YellowKey and <= LastEquipment;

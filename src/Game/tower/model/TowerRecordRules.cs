@@ -6,7 +6,7 @@ public static class ItemPickup
     public static void Apply(MTGameData data, int id)
     {
         var effect = ItemRules.For(id, data.CurLayer);
-        HeroValues.Add(data, effect.Stat, effect.Amount);
+        HeroGains.Add(data, effect.Stat, effect.Amount);
         if (effect.EquipmentId == 0) return;
         if (effect.Stat == ItemStat.Atk && data.CurAtkItem <= effect.ReplacesUpTo) data.CurAtkItem = effect.EquipmentId;
         if (effect.Stat == ItemStat.Def && data.CurDefItem <= effect.ReplacesUpTo) data.CurDefItem = effect.EquipmentId;

@@ -54,7 +54,8 @@ public static class SaveSlots
     {
         var read = MTGameSave.Read(Key(slot));
         if (read.State != SaveState.Ok) return new SlotRead(slot, read.State);
-        var entry = PlayerPrefs.GetJson(EntryKey(slot)) is { } e ? ParseEntry(e, PlayerPrefs.GetJson(Key(slot))!.Value) : null;
+        // the digest is of the save as this game writes it, so an entry still fits a save whose file was rewritten by hand
+        var entry = PlayerPrefs.GetJson(EntryKey(slot)) is { } e ? ParseEntry(e, MTGameSave.ToUtf8(read.Data!)) : null;
         return new SlotRead(slot, SaveState.Ok, read.Data, entry?.SavedAt, entry?.Played ?? default, entry?.Replay);
     }
 
