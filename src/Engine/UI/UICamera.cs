@@ -59,6 +59,7 @@ public sealed class UICamera : Behaviour
         current = null;
         fallThrough = null;
         lastWorldPosition = Vector3.Zero;
+        ignorePressesUntil = float.NegativeInfinity;
     }
 
     /// <summary>The enabled UICameras, highest camera depth first.</summary>
@@ -148,7 +149,19 @@ public sealed class UICamera : Behaviour
         if (processedFrame == Time.frameCount) return;
         processedFrame = Time.frameCount;
         if (useMouse) ProcessPointer();
+        UIKeyBinding.Process();
     }
+
+    private static float ignorePressesUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// Presses of the pointer in the next seconds reach nothing: the rest of a quick burst of clicks that closed a
+    /// window must not land on the window behind it.
+    /// </summary>
+    public static void IgnorePresses(float seconds) => ignorePressesUntil = Time.unscaledTime + seconds;
+
+    /// <summary>Whether a press now would be ignored (see <see cref="IgnorePresses"/>).</summary>
+    public static bool ignoringPresses => Time.unscaledTime < ignorePressesUntil;
 
     /// <summary>The first UICamera's camera that sees the layer, or null.</summary>
     public static Camera? FindCameraForLayer(int layer)
@@ -206,7 +219,7 @@ public sealed class UICamera : Behaviour
             currentCamera = First()?.cachedCamera;
         }
 
-        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
+        bool down = Input.GetMouseButtonDown(0) && !ignoringPresses, up = Input.GetMouseButtonUp(0);
         var thresholds = current ?? First();
         float dragTh = thresholds?.mouseDragThreshold ?? 4f, clickTh = thresholds?.mouseClickThreshold ?? 10f;
 

@@ -98,7 +98,11 @@ public class UIFocusScope : Behaviour
         else if (InputActions.Pressed(InputAction.Back) && back && back!.gameObject.activeInHierarchy)
         {
             actedFrame = Time.frameCount;
+            // going back leaves the focus where it was: cancelling a question asked by back must not
+            // leave the next confirm on the back button
+            var kept = focused;
             Click(back.gameObject);
+            if (kept != null && this && focused != kept) Focus(kept);
         }
         ShowFrame();
     }

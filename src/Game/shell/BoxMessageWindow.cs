@@ -3,7 +3,7 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 
-/// <summary>The two-button question box: OK raises 1, return raises 0.</summary>
+/// <summary>The two-button question box: OK raises 1, return raises 0, and the close button, when shown, 2.</summary>
 public class BoxMessageWindow : UserControl
 {
     [Engine.NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
@@ -13,12 +13,17 @@ public class BoxMessageWindow : UserControl
     [Bound] public UILabel OkLabel = null!;
     [Bound] public UILabel TitleLabel = null!;
     [Bound] public UILabel DesLabel = null!;
+    /// <summary>The close button of a question whose return answer does something; not every question has one.</summary>
+    public UIButton? CloseBtn;
+
+    public const int Dismissed = 2;
 
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
         UIEventListener.Get(ReturnBtn.gameObject).onClick = _ => Raise(0);
         UIEventListener.Get(OkBtn.gameObject).onClick = _ => Raise(1);
+        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => Raise(Dismissed);
     }
 
     private void Raise(int id) => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
@@ -29,5 +34,13 @@ public class BoxMessageWindow : UserControl
         DesLabel.text = des;
         CloseLabel.text = closeLabel;
         OkLabel.text = okLabel;
+    }
+
+    /// <summary>Shows the close button, for a question whose return answer does something.</summary>
+    public void ShowCloseButton(bool visible)
+    {
+        if (CloseBtn) CloseBtn!.gameObject.SetActive(visible);
+        // Esc and the pad's B take the way back that changes nothing when there is one
+        if (GetComponent<UIFocusScope>() is { } scope) scope.back = visible && CloseBtn ? CloseBtn : ReturnBtn;
     }
 }

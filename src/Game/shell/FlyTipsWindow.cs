@@ -27,6 +27,27 @@ public class FlyTipsWindow : Behaviour
         }
     }
 
+    /// <summary>Height a tip takes in a stack, its panel and a small gap.</summary>
+    public const float StackStep = 44f;
+
+    /// <summary>The highest start of a tip: from there its rise ends below a window's caption (the system menu's at 244).</summary>
+    public const float HighestStart = 2 * StackStep;
+
+    /// <summary>
+    /// Where a new tip starts, given the heights of the tips still rising: the lowest free place from the centre up
+    /// to <see cref="HighestStart"/>, so that tips of one moment stack with the newest on top; when those are taken,
+    /// the free places below the centre.
+    /// </summary>
+    public static float StackedStart(IEnumerable<float> others)
+    {
+        var taken = others.ToList();
+        bool Free(float y) => taken.All(o => o <= y - StackStep || o >= y + StackStep);
+        for (float y = 0; y <= HighestStart; y += StackStep)
+            if (Free(y)) return y;
+        for (float y = -StackStep; ; y -= StackStep)
+            if (Free(y)) return y;
+    }
+
     protected override void Awake()
     {
         obj ??= gameObject;

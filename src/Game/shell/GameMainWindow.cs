@@ -27,6 +27,32 @@ public class GameMainWindow : UserControl
     /// <summary>The corner label with the game's version.</summary>
     public UILabel? VersionLabel;
 
+    /// <summary>Height of the tower's flag in the background picture, above the picture's centre.</summary>
+    public const float SpireTop = 160f;
+    public const float SubtitleLowest = 120f, TitleAboveSubtitle = 80f, ClearOfSpire = 24f;
+
+    /// <summary>
+    /// Where the subtitle sits: the background grows to cover the window and its tower with it, so on a window
+    /// taller than the picture's shape the title and subtitle move up to stay clear of the tower's flag.
+    /// </summary>
+    public static float SubtitleY(float cover) => Math.Max(SubtitleLowest, SpireTop * cover + ClearOfSpire);
+
+    protected override void LateUpdate()
+    {
+        var cover = transform.Find("Background")?.GetComponent<ScreenCover>();
+        if (cover == null) return;
+        float y = SubtitleY(cover.Factor);
+        SetY("Subtitle", y);
+        SetY("Title", y + TitleAboveSubtitle);
+        SetY("TitleShadow", y + TitleAboveSubtitle - 4);
+    }
+
+    private void SetY(string child, float y)
+    {
+        var t = transform.Find(child);
+        if (t != null) t.localPosition = t.localPosition with { Y = MathF.Round(y) };
+    }
+
     protected override void InitializeComponent()
     {
         base.InitializeComponent();

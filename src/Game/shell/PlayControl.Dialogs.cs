@@ -17,7 +17,8 @@ public partial class PlayControl
             case TitleCode.NewGame:
                 CloseGameMainWindow();
                 if (MTGameSave.Exists())
-                    OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame);
+                    OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame, "继续游戏", "新游戏",
+                        dismissAction: OpenGameMainWindow);
                 else InitGame();
                 break;
             case TitleCode.Quit:
@@ -58,8 +59,9 @@ public partial class PlayControl
         });
     }
 
+    /// <summary>The save in three lines: the floor; hit points, attack and defence; gold.</summary>
     public static string SaveSummary(MTGameData d) =>
-        "当前存档 玩家最高层数" + d.CurMaxLayer + ",玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + ",玩家金币:" + d.CurGold;
+        "当前存档 玩家最高层数" + d.CurMaxLayer + "\n玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + "\n玩家金币:" + d.CurGold;
 
     /// <summary>OK of the new-game question. A save that cannot be used (it was copied aside) is removed; the
     /// main window comes back so the player is never left without a screen.</summary>
@@ -77,12 +79,17 @@ public partial class PlayControl
         OpenGameMainWindow();
     }
 
-    private void OnBoxEvent(DPSelectedItemEventArgs e, Action? okAction, Action? closeAction)
+    /// <summary>The rest of a quick burst of clicks that answered a question must not reach the window behind it.</summary>
+    public const float ClickThroughGuard = 0.4f;
+
+    private void OnBoxEvent(DPSelectedItemEventArgs e, Action? okAction, Action? closeAction, Action? dismissAction)
     {
         if (e.ID == 1) okAction?.Invoke();
         else if (e.ID == 0) closeAction?.Invoke();
+        else if (e.ID == BoxMessageWindow.Dismissed && dismissAction != null) dismissAction();
         else return;
         CloseBoxMessageWindow();
+        Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);
     }
 
     private void OnTowerWindowEvent(object sender, DPSelectedItemEventArgs e)
@@ -101,7 +108,7 @@ public partial class PlayControl
                 {
                     OpenGameMainWindow();
                     CloseMTGameWindow();
-                });
+                }, "保存退出", "不保存退出", dismissAction: () => { });
                 break;
             case TowerWindowCode.AskBomb:
                 OpenBoxMessageWindow("使用道具", "是否确定使用炸弹 清除本层全部墙体", () => mt!.ClearCurLayerWall());
@@ -130,6 +137,7 @@ public partial class PlayControl
         CloseGameEndWindow();
         CloseMTGameWindow();
         OpenGameMainWindow();
+        Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);
     }
 
     /// <summary>Turns a verified advertisement reward into game values, while a game is open.</summary>

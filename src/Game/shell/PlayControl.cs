@@ -27,8 +27,9 @@ public partial class PlayControl : BasePlayControl
         base.InitializeComponent();
         Global.Data = new GData();
         Global.LoadData();
-        PlayMusic("Home");
+        // the stored volumes and mute before the first note
         HeroTower.Shell.GameSettings.ApplyAll();
+        PlayMusic("Home");
         var settings = PlatformSettings.Current;
         PlatformManager.Instance?.InitPlatformAd(settings.AdClientId, settings.AdMediaId, settings.AdMediaName, settings.AdMediaKey, () => { });
         if (PlatformManager.Instance) PlatformManager.Instance!.DPSelectedItem = OnRewardEvent;
@@ -92,13 +93,16 @@ public partial class PlayControl : BasePlayControl
     public void CloseMTGameWindow() => Close(ref mtgamewindow);
 
     /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
-    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回")
+    /// <param name="dismissAction">when given, the box shows a close button (and Esc takes it) that runs this instead of either answer</param>
+    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回",
+        Action? dismissAction = null)
     {
         if (boxmessagewindow) return;
-        boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction));
+        boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction, dismissAction));
         if (!boxmessagewindow) return;
         AddChild(boxmessagewindow!.gameObject);
         boxmessagewindow.InitWindow(title, des, okLabel, cloesLabel);
+        boxmessagewindow.ShowCloseButton(dismissAction != null);
     }
 
     public void CloseBoxMessageWindow() => Close(ref boxmessagewindow);

@@ -34,7 +34,11 @@ public static partial class Super
         {
             if (sender is FlyTipsWindow w && w) EngineObject.Destroy(w.gameObject);
         };
+        var others = World.FindAll<FlyTipsWindow>().Where(t => t && t != tip && t.gameObject.activeInHierarchy)
+            .Select(t => t.transform.localPosition.Y).ToList();
         AttachToStage(tip);
+        var p = tip.transform.localPosition;
+        tip.transform.localPosition = p with { Y = FlyTipsWindow.StackedStart(others) };
     }
 
     public static void ShowNetWaiting()

@@ -48,6 +48,8 @@ public class TileMapTips : Behaviour
     protected override void Update()
     {
         if (left <= 0) return;
+        // the walking mode has no windows: confirm or back puts its message away
+        if (UIKeyBinding.Pressed != UIKeys.None) left = 0;
         left -= Time.deltaTime;
         SetAlpha(Math.Clamp(left / FadeSeconds, 0, 1));
     }

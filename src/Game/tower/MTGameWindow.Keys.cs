@@ -49,7 +49,7 @@ public partial class MTGameWindow
         if (!Input.anyKeyDown) return;
         foreach (var key in Keys)
         {
-            if (!key.Codes.Any(Input.GetKeyDown)) continue;
+            if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIKeyBinding.Took(c))) continue;
             StopWalk();
             if (key.Held || key.Act == null || !key.Listed()) continue;
             if (!CanControl && !isYJBS) continue; // a fight in progress; a target to pick still takes its key

@@ -29,23 +29,40 @@ public partial class MTGameWindow
         HandleKeys();
         // the pad's B closes the key help as Esc does
         if (HelpShown && Input.GetPadButtonDown(PadButton.B)) ToggleHelp();
-        if (!CanControl) return;
+        if (!CanControl)
+        {
+            _steps.Clear();
+            return;
+        }
         // a dialog or menu over the tower has the keys and the pad
-        if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame) return;
+        if (UIFocusScope.top != null || UIFocusScope.tookInputThisFrame)
+        {
+            _steps.Clear();
+            return;
+        }
         // the pad's Start and Back; Esc and M are in the key table
         if (InputActions.Pressed(InputAction.Menu)) OpenGameSystemWindow();
         else if (InputActions.Pressed(InputAction.Select)) OpenMenuView(GameSystemWindow.SystemType.GWTJ);
+        _isHeld ??= IsHeld;
+        _wasPressed ??= WasPressed;
+        _steps.Observe(_isHeld, _wasPressed);
         _time += Time.deltaTime;
-        int direction = HeldDirection();
         // the setting is read from the preferences, which costs: only when a step may be due at the fastest speed
-        if (direction < 0 && _way.Count == 0 || _time < ShortestStepInterval) return;
+        if (_time < ShortestStepInterval) return;
         float interval = StepInterval;
         if (_time < interval) return;
         float over = _time - interval;
+        int direction = _steps.Take(_isHeld);
         if (direction >= 0)
         {
             StopWalk();
-            MovePlayer(direction);
+            if (!MovePlayer(direction))
+            {
+                // a door still opening there: the step waits for it and goes as soon as it has gone
+                _steps.Tap(direction);
+                _time = StepInterval;
+                return;
+            }
         }
         else if (_way.Count > 0) WalkOn();
         else return;
@@ -53,14 +70,34 @@ public partial class MTGameWindow
         if (_time == 0 && over < interval) _time = over;
     }
 
-    /// <summary>Left wins over up, up over right, right over down, from the keys, the pad or the on-screen arrows.</summary>
-    private int HeldDirection()
+    private static readonly InputAction[] DirectionActions = [InputAction.Left, InputAction.Up, InputAction.Right, InputAction.Down];
+
+    /// <summary>Held and tapped directions; a tap while the hero may not step yet waits as one pending step.</summary>
+    [NonCloned] private readonly StepInput _steps = new();
+
+    // made once: a method group handed over each frame would allocate a delegate each frame
+    [NonCloned] private Func<int, bool>? _isHeld, _wasPressed;
+
+    /// <summary>Held now, or pressed in this frame (a tap shorter than a frame still counts), from the keys, the pad or
+    /// the on-screen arrows. Left wins over up, up over right, right over down.</summary>
+    private bool IsHeld(int direction) =>
+        InputActions.Held(DirectionActions[direction]) || WasPressed(direction) || PadHeld(direction);
+
+    private static bool WasPressed(int direction) => InputActions.Pressed(DirectionActions[direction]);
+
+    private bool PadHeld(int direction) => direction switch { 0 => leftMove, 1 => upMove, 2 => rightMove, _ => downMove };
+
+    /// <summary>A press of the on-screen pad: held from now on, and a tap to keep if the hero may not step yet.</summary>
+    private void HoldPad(int direction, bool held)
     {
-        if (InputActions.Held(InputAction.Left) || leftMove) return 0;
-        if (InputActions.Held(InputAction.Up) || upMove) return 1;
-        if (InputActions.Held(InputAction.Right) || rightMove) return 2;
-        if (InputActions.Held(InputAction.Down) || downMove) return 3;
-        return -1;
+        switch (direction)
+        {
+            case 0: leftMove = held; break;
+            case 1: upMove = held; break;
+            case 2: rightMove = held; break;
+            default: downMove = held; break;
+        }
+        if (held) _steps.Tap(direction);
     }
 
     /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down. False when it has to wait (a door still opening there).</summary>

@@ -27,6 +27,8 @@ public partial class MTGameWindow
     {
         if (o.FloorChanged)
         {
+            // a direction held onto the stairs does nothing on the new floor until it is let go
+            _steps.IgnoreHeld(IsHeld);
             RenderFloor();
             PlayControl.PlayMusic(FloorMusic(Session!.Data.CurLayer));
         }
@@ -40,6 +42,7 @@ public partial class MTGameWindow
         if (o.ShopOpened != null) InitShopWindow();
         if (o.MenuChanged) RefreshGameSystemWindow();
         if (o.Story != null) TellStory(o.Story);
+        ShowChangesSinceAction();
         foreach (var e in o.Raised) RaiseToOwner(e.Code, e.X, e.Y);
     }
 

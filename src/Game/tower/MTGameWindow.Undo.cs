@@ -18,6 +18,7 @@ public partial class MTGameWindow
     /// <summary>Performs an action through the game's log and shows what it did.</summary>
     public TowerOutcome Do(TowerAction action)
     {
+        NoteValuesBeforeAction();
         var o = Play!.Do(action);
         Present(o);
         if (o.FloorChanged && !Replaying) FloorReached?.Invoke(Play);

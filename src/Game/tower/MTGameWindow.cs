@@ -97,10 +97,10 @@ public partial class MTGameWindow : UserControl
     {
         base.InitializeComponent();
         OnClick(MenuBtn, () => RaiseToOwner(TowerWindowCode.Leave));
-        OnHold(UpBtn, held => upMove = held);
-        OnHold(LeftBtn, held => leftMove = held);
-        OnHold(DownBtn, held => downMove = held);
-        OnHold(RightBtn, held => rightMove = held);
+        OnHold(UpBtn, held => HoldPad(1, held));
+        OnHold(LeftBtn, held => HoldPad(0, held));
+        OnHold(DownBtn, held => HoldPad(3, held));
+        OnHold(RightBtn, held => HoldPad(2, held));
         OnClick(YJBSBtn, ToggleYJBS);
         OnClick(GaoZiBtn, ToggleGaoZi);
         OnClick(ZhaYaoBtn, AskForBomb);

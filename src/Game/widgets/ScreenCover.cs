@@ -8,6 +8,9 @@ public class ScreenCover : Behaviour
     [NonCloned] private UIWidget? _widget;
     [NonCloned] private int _baseWidth, _baseHeight;
 
+    /// <summary>How much the widget has grown over its own size (1 when the screen has the widget's shape).</summary>
+    [NonCloned] public float Factor = 1f;
+
     protected override void Awake()
     {
         _widget = GetComponent<UIWidget>();
@@ -23,6 +26,7 @@ public class ScreenCover : Behaviour
         var scale = transform.lossyScale;
         float visibleW = Screen.width / ppu.X / Math.Max(scale.X, 1e-4f), visibleH = Screen.height / ppu.Y / Math.Max(scale.Y, 1e-4f);
         float f = Math.Max(visibleW / _baseWidth, visibleH / _baseHeight);
+        Factor = f;
         _widget.width = (int)MathF.Ceiling(_baseWidth * f);
         _widget.height = (int)MathF.Ceiling(_baseHeight * f);
     }

@@ -52,7 +52,7 @@ internal sealed class WindowDriver : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--press-wait");
         psi.Environment["DISPLAY"] = display;
-        psi.Environment["HEROTOWER_DATA"] = dataFolder;
+        psi.Environment["HEROTOWER_DATA"] = this.dataFolder;
         game = Process.Start(psi)!;
         game.OutputDataReceived += (_, e) => Received(e.Data, announces: true);
         game.ErrorDataReceived += (_, e) => Received(e.Data, announces: false);

@@ -65,9 +65,10 @@ internal sealed class GameFlowKit
     public MTGameData Data => Tower!.mtGameData!;
     public List<string> Tips => World.FindAll<FlyTipsWindow>().Where(t => t).Select(t => t.TipsLabelValue).ToList();
 
-    /// <summary>Clicks a button where the player sees it, through the UI camera.</summary>
+    /// <summary>Clicks a button where the player sees it, through the UI camera, once a closed question lets clicks through again.</summary>
     public void Click(Component? button)
     {
+        Assert.True(Host.RunUntil(() => !Engine.UI.UICamera.ignoringPresses, 60));
         Assert.True(button, "button missing");
         Assert.True(button!.gameObject.activeInHierarchy, button.name + " is hidden");
         var p = Global.UICamera!.WorldToScreenPoint(button.transform.position);
@@ -76,6 +77,15 @@ internal sealed class GameFlowKit
     }
 
     public BoxMessageWindow Box => Control.boxmessagewindow ?? throw new Xunit.Sdk.XunitException("no question box is open");
+
+    /// <summary>Presses and releases a key, then a frame for what it sets off.</summary>
+    public void Press(KeyCode key)
+    {
+        Host.KeyDown(key);
+        Host.Step();
+        Host.KeyUp(key);
+        Host.Step();
+    }
 
     public void AnswerOk() => Click(Box.OkBtn);
 

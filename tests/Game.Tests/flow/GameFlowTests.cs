@@ -79,7 +79,7 @@ public class GameFlowTests
 
         kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
         kit.PickSlot(1);
-        Assert.Equal("当前存档 玩家最高层数2,玩家生命值:100,玩家攻击力:10,玩家防御力:10,玩家金币:77", kit.Box.DesLabel!.text);
+        Assert.Equal("当前存档 玩家最高层数2\n玩家生命值:100,玩家攻击力:10,玩家防御力:10\n玩家金币:77", kit.Box.DesLabel!.text);
         kit.AnswerOk();
         kit.Host.Step(2);
         Assert.Equal((2, 77), (kit.Data.CurLayer, kit.Data.CurGold));

@@ -148,7 +148,7 @@ public class GameSystemWindowTests
     }
 
     [Theory]
-    [InlineData(15, 10, "击杀需要消耗50生命\n攻击+1少挨一击 防御+1少损失5")]
+    [InlineData(15, 10, "击杀需要消耗40生命\n攻击+3少挨一击 防御+1少损失4")]
     [InlineData(15, 20, "你站着让它打,它都打不动你。")]
     [InlineData(5, 10, "对于这种皮贼厚的建议使用一击必杀。")]
     public void The_manual_estimates_each_monster_met(int atk, int def, string text)
@@ -169,7 +169,7 @@ public class GameSystemWindowTests
         // 10 + 50% = 15 attack, as in the plain case above
         var menu = h.OpenMenu(d => { d.CurAtk = 10; d.TempAddAtk = 50; d.CurDef = 10; d.GWTJ = 1; d.GWTJList.Add(Slime); });
         h.Click(menu.GWTJBtn);
-        Assert.Equal("击杀需要消耗50生命\n攻击+1少挨一击 防御+1少损失5", Row(menu.GWTJCommonLists, Slime).Text!.text);
+        Assert.Equal("击杀需要消耗40生命\n攻击+3少挨一击 防御+1少损失4", Row(menu.GWTJCommonLists, Slime).Text!.text);
         Assert.Equal("[c][00FF11]15(+50%)[/c]", menu.AtkLabel!.text);
     }
 

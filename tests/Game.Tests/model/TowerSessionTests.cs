@@ -35,15 +35,15 @@ public class TowerSessionTests
         }),
         ["a monster that may be beaten is settled at once: the counted blows, its gold, the bonus ends"] = new(Slime, d => { d.CurHp = 150; d.TempAddDef = 0; }, (s, o) =>
         {
-            Assert.Equal((50, 7, (5, 5)), (s.Data.CurHp, s.Data.CurGold, s.Hero));
+            Assert.Equal((60, 7, (5, 5)), (s.Data.CurHp, s.Data.CurGold, s.Hero));
             Assert.Equal([new RemovedTile(6, 5, Slime, Removal.Defeated)], o.Removed);
             Assert.Equal(["def"], o.Sounds);
             Assert.Null(o.Fight);
         }),
-        ["a fight that would cost every hit point is refused"] = new(Slime, null, (s, o) =>
+        ["a fight that would cost every hit point is refused"] = new(Slime, d => d.CurHp = 90, (s, o) =>
         {
             Assert.Equal([FightRules.TooDangerousTip], o.Tips);
-            Assert.Equal((100, Slime), (s.Data.CurHp, s.Cells.Board(6, 5)));
+            Assert.Equal((90, Slime), (s.Data.CurHp, s.Cells.Board(6, 5)));
         }),
         ["a monster the hero cannot hurt is refused"] = new(Slime, d => { d.CurAtk = 5; d.CurHp = 500; }, (s, o) =>
         {
@@ -264,7 +264,7 @@ public class TowerSessionTests
         copy.Step(StepDirection.Left);
         copy.Step(StepDirection.Left);
         Assert.Equal((0, 150, (5, 5), YellowKey, Slime), (original.Data.CurYyaoshi, original.Data.CurHp, original.Hero, original.Cells.Board(6, 5), original.Cells.Board(4, 5)));
-        Assert.Equal((1, 50, 7, (5, 5)), (copy.Data.CurYyaoshi, copy.Data.CurHp, copy.Data.CurGold, copy.Hero));
+        Assert.Equal((1, 60, 7, (5, 5)), (copy.Data.CurYyaoshi, copy.Data.CurHp, copy.Data.CurGold, copy.Hero));
 
         copy.StoreFloor();
         Assert.Equal(0, copy.Data.MTALLData[3].BoardData[6, 5]);

@@ -30,6 +30,20 @@ public class TileMapSceneTests
         Assert.Equal((x, y), (world.player.X, world.player.Y));
     }
 
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)]
+    public void Confirm_or_back_puts_the_message_away(KeyCode key)
+    {
+        var (host, world) = Open();
+        world.hud!.tips!.Show("信箱里有一封信");
+        host.Step();
+        Assert.True(world.hud.tips.Showing);
+        host.KeyDown(key);
+        host.Step();
+        Assert.False(world.hud.tips.Showing);
+    }
+
     [Fact]
     public void Opens_the_village_with_the_hero_on_his_start_cell_and_the_interactions_in_place()
     {

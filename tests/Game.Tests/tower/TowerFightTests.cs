@@ -21,16 +21,16 @@ public class TowerFightTests
     {
         var h = FacingSlime(150, jumpFight: 1);
         h.Walk(KeyCode.D);
-        Assert.Equal((50, 7), (h.Data.CurHp, h.Data.CurGold));
+        Assert.Equal((60, 7), (h.Data.CurHp, h.Data.CurGold));
         Assert.Equal(0, h.BoardId(6, 5));
         Assert.Equal((5, 5), h.Hero);
         Assert.Contains("def", h.Audio.Played);
-        Assert.Equal("50", h.Window.CurHpLabel!.text);
+        Assert.Equal("60", h.Window.CurHpLabel!.text);
         Assert.Contains(Slime, h.Data.GWTJList);
     }
 
     [Fact]
-    public void The_played_out_fight_alternates_blows_on_the_panel_and_costs_one_blow_less()
+    public void The_played_out_fight_alternates_blows_on_the_panel_and_costs_what_the_quick_one_does()
     {
         var h = FacingSlime(150, jumpFight: 0);
         h.Walk(KeyCode.D);
@@ -48,8 +48,8 @@ public class TowerFightTests
     }
 
     [Theory]
-    [InlineData(100, 0, 0, "前方的区域过于危险，另寻它路吧！")]
-    [InlineData(90, 10, 0, "前方的区域过于危险，另寻它路吧！")] // defence 11 makes the loss 90
+    [InlineData(90, 0, 0, "前方的区域过于危险，另寻它路吧！")]
+    [InlineData(81, 10, 0, "前方的区域过于危险，另寻它路吧！")] // defence 11 makes the loss 81
     [InlineData(500, 5, -50, "你连它的皮都打不动,放弃吧！")]
     public void A_refused_fight_changes_nothing(int hp, int tempDef, int tempAtk, string tip)
     {

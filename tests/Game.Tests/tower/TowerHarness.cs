@@ -137,6 +137,14 @@ internal sealed class TowerHarness
         Host.Step();
     }
 
+    /// <summary>Presses and releases a key within one frame, without waiting for the step pause first.</summary>
+    public void TapKey(KeyCode key)
+    {
+        Host.KeyDown(key);
+        Host.Step();
+        Host.KeyUp(key);
+    }
+
     /// <summary>Lets a door's opening animation and any routine run to the end.</summary>
     public void Settle(float seconds = 1f) => Host.RunFor(seconds);
 

@@ -36,8 +36,8 @@ public class TowerRulesTests
     public void An_unknown_item_adds_nothing() => Assert.Equal(ItemStat.None, ItemRules.For(399, 5).Stat);
 
     [Theory]
-    [InlineData(150, 10, 10, 50, 20, 5, FightVerdict.Fight, 100)]
-    [InlineData(100, 10, 10, 50, 20, 5, FightVerdict.TooDangerous, 100)]
+    [InlineData(150, 10, 10, 50, 20, 5, FightVerdict.Fight, 90)]
+    [InlineData(90, 10, 10, 50, 20, 5, FightVerdict.TooDangerous, 90)]
     [InlineData(1, 10, 10, 50, 10, 999, FightVerdict.WinAtOnce, 0)]   // cannot hurt the hero, whatever its defence
     [InlineData(1, 35, 10, 30, 20, 5, FightVerdict.WinAtOnce, 0)]     // the first blow kills
     [InlineData(500, 10, 10, 50, 20, 10, FightVerdict.CannotHurt, 0)]

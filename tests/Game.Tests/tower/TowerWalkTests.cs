@@ -34,8 +34,7 @@ public class TowerWalkTests
         Assert.True(h.Board(5, 6)!.gameObject.activeSelf); // the board still shows it opening
         h.Walk(KeyCode.W);
         Assert.Equal((5, 7), h.Hero);
-        h.Settle();
-        h.Walk(KeyCode.W);
+        h.Settle(); // the step tapped during the opening goes once the door has gone
         Assert.Equal((5, 6), h.Hero);
     }
 

@@ -110,9 +110,13 @@ public static class FightRules
 
     /// <summary>
     /// The blows the monster strikes before it falls: the hero strikes first, so it answers every hero blow but the
-    /// last one. Needs atk above monsterDef.
+    /// last one, ⌈hp ÷ d⌉ − 1 = (hp − 1) ÷ d with d the hero's damage per blow. Needs atk above monsterDef.
     /// </summary>
-    public static int MonsterBlows(int atk, int monsterHp, int monsterDef) => monsterHp / (atk - monsterDef);
+    public static int MonsterBlows(int atk, int monsterHp, int monsterDef)
+    {
+        int perBlow = atk - monsterDef;
+        return monsterHp <= perBlow ? 0 : (monsterHp - 1) / perBlow;
+    }
 
     /// <summary>The least extra attack with one monster blow fewer: the blow count only falls as attack grows, so
     /// the first strength below it is found by halving.</summary>

@@ -1,0 +1,22 @@
+using HeroTower.Tower;
+
+// What an action changed (a fight, a pickup, a purchase), shown briefly over the hero in the window's effect layer.
+public partial class MTGameWindow
+{
+    public const string EffectLayerName = "Effects";
+
+    /// <summary>The hero's values before the action being shown; a played-out fight shows them once its last blow is over.</summary>
+    [Engine.NonCloned] private HeroSnapshot? _valuesBefore;
+
+    private void NoteValuesBeforeAction() => _valuesBefore = Session == null ? null : HeroSnapshot.Of(Session.Data);
+
+    private void ShowChangesSinceAction()
+    {
+        if (_valuesBefore is not { } before || Session == null) return;
+        _valuesBefore = null;
+        var layer = transform.Find(EffectLayerName);
+        if (layer == null || !player) return;
+        var lines = TowerChange.Between(before, HeroSnapshot.Of(Session.Data));
+        if (lines.Count > 0) ChangeFloat.Show(layer, player!.transform.position, lines);
+    }
+}

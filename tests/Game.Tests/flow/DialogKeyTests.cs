@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine;
+using ZQ.Logic;
+
+namespace Game.Tests.flow;
+
+/// <summary>Questions, stories, menus and the editor answered from the keyboard; the leave question's way back.</summary>
+public class DialogKeyTests
+{
+    private static GameFlowKit InGame(params (int floor, int x, int y, int id)[] extras)
+    {
+        var kit = new GameFlowKit(extras);
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Step(1);
+        return kit;
+    }
+
+    private static (string ok, string ret, bool close) Captions(GameFlowKit kit) =>
+        (kit.Box.OkLabel!.text, kit.Box.CloseLabel!.text, kit.Box.CloseBtn!.gameObject.activeSelf);
+
+    [Fact]
+    public void The_leave_question_saves_or_leaves_by_its_captions_and_its_way_back_changes_nothing()
+    {
+        var kit = InGame();
+        kit.Click(kit.Tower!.MenuBtn);
+        Assert.Equal("是否需要保存存档再退出游戏", kit.Box.DesLabel!.text);
+        Assert.Equal(("保存退出", "不保存退出", true), Captions(kit));
+        kit.Press(KeyCode.Escape);
+        Assert.Null(kit.Control.boxmessagewindow);
+        Assert.NotNull(kit.Tower);
+        Assert.Null(kit.Tower!.gamesystemwindow); // the Esc that answered does nothing else
+        Assert.False(MTGameSave.Exists());
+
+        kit.Click(kit.Tower!.MenuBtn);
+        kit.Click(kit.Box.CloseBtn);
+        Assert.Null(kit.Control.boxmessagewindow);
+        Assert.NotNull(kit.Tower);
+        Assert.False(MTGameSave.Exists());
+
+        kit.Data.CurGold = 42;
+        kit.Click(kit.Tower!.MenuBtn);
+        kit.Press(KeyCode.Return); // 保存退出
+        kit.Host.Step(2);
+        Assert.Null(kit.Tower);
+        Assert.NotNull(kit.Control.gamemainwindow);
+        Assert.Equal(42, MTGameSave.Load()!.CurGold);
+    }
+
+    [Fact]
+    public void The_new_game_question_offers_to_continue_or_start_anew_and_Esc_goes_back_to_the_title()
+    {
+        var kit = InGame();
+        kit.Data.CurGold = 9;
+        kit.Tower!.SaveCurSave();
+        kit.Click(kit.Tower!.MenuBtn);
+        kit.Press(KeyCode.KeypadEnter);
+        kit.Host.Step(2);
+
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        Assert.Equal("检测到当前拥有存档是否继续游戏", kit.Box.DesLabel!.text);
+        Assert.Equal(("继续游戏", "新游戏", true), Captions(kit));
+        kit.Press(KeyCode.Escape);
+        kit.Host.Step(2);
+        Assert.Null(kit.Control.boxmessagewindow);
+        Assert.Null(kit.Tower);
+        Assert.NotNull(kit.Control.gamemainwindow);
+
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Press(KeyCode.Space); // 继续游戏
+        kit.Host.Step(2);
+        Assert.Equal(9, kit.Data.CurGold);
+    }
+
+    [Fact]
+    public void Space_turns_a_story_page_and_Esc_closes_the_story_the_floor_shop_and_the_system_menu_view_by_view()
+    {
+        var kit = InGame((4, 3, 10, 401), (5, 3, 10, 901));
+        var tower = kit.Tower!;
+        kit.Step(1);
+        kit.Step(1);
+        kit.Step(0); // the shop on floor 4
+        Assert.True(tower.ShopAddWindow!.activeSelf);
+        kit.Press(KeyCode.Escape);
+        Assert.False(tower.ShopAddWindow.activeSelf);
+        Assert.Null(kit.Control.boxmessagewindow);
+
+        kit.Click(tower.XiTongBtn);
+        var menu = tower.gamesystemwindow!;
+        kit.Click(menu.ShopBtn);
+        Assert.True(menu.ShopObj!.activeSelf);
+        kit.Press(KeyCode.Escape);
+        Assert.True(menu.MenuObj!.activeSelf);
+        kit.Press(KeyCode.Escape);
+        kit.Host.Step();
+        Assert.Null(tower.gamesystemwindow);
+        Assert.Null(kit.Control.boxmessagewindow);
+
+        kit.Step(1);
+        var lines = NpcStories.For(901);
+        kit.Step(0); // the fairy beside the arrival on floor 5
+        Assert.Equal(lines[0], tower.StoryLabel!.text);
+        kit.Press(KeyCode.Space);
+        Assert.Equal(lines[1], tower.StoryLabel.text);
+        kit.Press(KeyCode.Return);
+        kit.Press(KeyCode.Escape);
+        Assert.False(tower.StoryWindow!.activeSelf);
+        Assert.Null(kit.Control.boxmessagewindow);
+    }
+
+    [Fact]
+    public void On_the_title_Enter_starts_a_game_and_Esc_asks_to_quit()
+    {
+        var kit = new GameFlowKit();
+        kit.Press(KeyCode.Escape);
+        Assert.Equal("真的要退出游戏吗~", kit.Box.DesLabel!.text);
+        kit.Press(KeyCode.Escape); // 不退了
+        Assert.Null(kit.Control.boxmessagewindow);
+        kit.Press(KeyCode.Return);
+        kit.Host.Step(2);
+        Assert.NotNull(kit.Tower);
+    }
+
+    [Fact]
+    public void Esc_closes_the_editor_and_Enter_closes_an_ending()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.EditorGameBtn);
+        Assert.NotNull(kit.Control.mteditorwindow);
+        kit.Press(KeyCode.Escape);
+        kit.Host.Step();
+        Assert.Null(kit.Control.mteditorwindow);
+        Assert.NotNull(kit.Control.gamemainwindow);
+
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Tower!.DPSelectedItem!(kit.Tower, new DPSelectedItemEventArgs { ID = 998 });
+        kit.Host.Step();
+        Assert.NotNull(kit.Control.gameendwindow);
+        kit.Press(KeyCode.Return);
+        kit.Host.Step();
+        Assert.Null(kit.Control.gameendwindow);
+        Assert.NotNull(kit.Control.gamemainwindow);
+    }
+
+    [Fact]
+    public void A_quick_triple_click_on_an_answer_reaches_nothing_behind_the_question()
+    {
+        var kit = InGame();
+        kit.Click(kit.Tower!.MenuBtn);
+        var p = Global.UICamera!.WorldToScreenPoint(kit.Box.OkBtn!.transform.position);
+        for (int i = 0; i < 3; i++)
+        {
+            kit.Host.Click(new Vector2(p.X, p.Y));
+            kit.Host.Step(7); // a click every 0.15 s
+        }
+        kit.Host.Step(30);
+        Assert.True(MTGameSave.Exists());
+        Assert.NotNull(kit.Control.gamemainwindow);
+        Assert.Null(kit.Control.mteditorwindow);
+        Assert.Null(kit.Control.boxmessagewindow);
+        Assert.Null(kit.Control.mtgamewindow);
+    }
+}
+
+public class SoundSettingTests
+{
+    private static (float music, float effects, Engine.Color icon) Sound(GameFlowKit kit) =>
+        (Global.BgmAudioSource!.volume, Global.SeAudioSource!.volume, kit.Control.gamemainwindow!.AudioIcon!.color);
+
+    [Fact]
+    public void Sound_turned_off_stays_off_after_a_restart_and_the_first_press_turns_it_on()
+    {
+        var first = new GameFlowKit();
+        var on = Sound(first);
+        Assert.Equal((1f, 1f), (on.music, on.effects));
+        first.Click(first.Control.gamemainwindow!.AuidoBtn);
+        var off = Sound(first);
+        Assert.Equal((0f, 0f), (off.music, off.effects));
+        PlayerPrefs.Save();
+
+        var again = GameFlowKit.Restart(first.DataDir);
+        Assert.Equal(off, Sound(again));
+        again.Click(again.Control.gamemainwindow!.AuidoBtn);
+        Assert.Equal(on, Sound(again));
+    }
+}

@@ -1,0 +1,89 @@
+using Engine;
+using Engine.UI;
+using ZQ.Logic;
+
+namespace Game.Tests.flow;
+
+/// <summary>Text that must not overlap: tips of one moment, wrapped dialog lines, the save's summary.</summary>
+public class TextLayoutTests
+{
+    private static (float bottom, float top) Span(UIWidget w)
+    {
+        var r = w.worldRect;
+        return (r.yMin, r.yMax);
+    }
+
+    [Fact]
+    public void Tips_of_one_frame_stack_with_the_newest_on_top()
+    {
+        var kit = new GameFlowKit();
+        Super.ShowTips("第一条");
+        Super.ShowTips("第二条");
+        Super.ShowTips("第三条");
+        kit.Host.Step();
+        var tips = World.FindAll<FlyTipsWindow>().Where(t => t).ToList();
+        var order = tips.OrderBy(t => t.transform.position.Y).Select(t => t.TipsLabelValue).ToList();
+        Assert.Equal(["第一条", "第二条", "第三条"], order);
+        var spans = tips.OrderBy(t => t.transform.position.Y).Select(t => Span(t.background!)).ToList();
+        for (int i = 1; i < spans.Count; i++) Assert.True(spans[i].bottom >= spans[i - 1].top, $"tip {i} overlaps the one below");
+    }
+
+    [Fact]
+    public void However_many_tips_come_at_once_none_rises_into_the_system_menus_caption()
+    {
+        var kit = new GameFlowKit();
+        for (int i = 0; i < 6; i++) Super.ShowTips("获得奖励 攻击力+" + i);
+        float highest = float.MinValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            kit.Host.Step();
+            foreach (var t in World.FindAll<FlyTipsWindow>().Where(t => t))
+                highest = Math.Max(highest, t.transform.localPosition.Y + t.background!.height / 2f);
+        }
+        Assert.True(highest < 226, $"a tip reached {highest}"); // the menu's header and caption begin above 226
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 800)]
+    [InlineData(720, 960)]
+    public void The_title_and_subtitle_stay_clear_of_the_towers_flag(int width, int height)
+    {
+        var kit = new GameFlowKit();
+        kit.Host.Resize(width, height);
+        kit.Host.Step(3);
+        var main = kit.Control.gamemainwindow!;
+        float cover = main.transform.Find("Background")!.GetComponent<ScreenCover>()!.Factor;
+        var subtitle = main.transform.Find("Subtitle")!.GetComponent<UILabel>()!;
+        var title = main.transform.Find("Title")!.GetComponent<UILabel>()!;
+        float flag = GameMainWindow.SpireTop * cover;
+        Assert.True(subtitle.transform.localPosition.Y - subtitle.printedSize.Y / 2 > flag, $"subtitle over the flag at {flag}");
+        Assert.True(title.transform.localPosition.Y - title.printedSize.Y / 2 >= subtitle.transform.localPosition.Y + subtitle.printedSize.Y / 2);
+    }
+
+    [Fact]
+    public void The_read_save_question_shows_the_floor_the_values_and_the_gold_in_three_lines_at_full_size()
+    {
+        var kit = new GameFlowKit();
+        var d = new MTGameData { CurMaxLayer = 48, CurHp = 123456, CurAtk = 9999, CurDef = 8888, CurGold = 77777 };
+        kit.Control.OpenBoxMessageWindow("读取存档", PlayControl.SaveSummary(d), null);
+        kit.Host.Step();
+        var label = kit.Box.DesLabel!;
+        Assert.Equal(["当前存档 玩家最高层数48", "玩家生命值:123456,玩家攻击力:9999,玩家防御力:8888", "玩家金币:77777"], label.processedText.Split('\n'));
+        Assert.Equal(label.fontSize, label.finalFontSize);
+    }
+
+    [Theory]
+    [InlineData("BoxMessageWindow", "Frame/DesLabel")]
+    [InlineData("MTGameWindow", "Story/StoryWindow/StoryLabel")]
+    [InlineData("GameEndWindow", "Text")]
+    public void Wrapped_dialog_lines_keep_a_gap(string layout, string path)
+    {
+        var kit = new GameFlowKit();
+        var window = Resources.Load<GameObject>("Prefabs/UI/" + layout)!;
+        var label = window.transform.Find(path)!.GetComponent<UILabel>()!;
+        label.text = new string('勇', 60);
+        Assert.True(label.lineCount >= 2);
+        Assert.True(label.lineHeight >= label.finalFontSize + 4, $"{layout}: lines {label.lineHeight} apart at size {label.finalFontSize}");
+    }
+}
