@@ -1,9 +1,85 @@
+using static Game.Tests.tower.TowerHarness;
 using HeroTower.Tower;
 
 namespace Game.Tests.model;
 
 public class FightForecastTests
 {
+    /// <summary>Random heroes against random monsters, from gentle to hopeless, the same every run.</summary>
+    public static IEnumerable<object[]> RandomFights()
+    {
+        var rng = new Random(1807);
+        for (int i = 0; i < 400; i++)
+        {
+            int atk = rng.Next(1, 120), def = rng.Next(0, 100);
+            yield return [rng.Next(1, 3000), atk, def, rng.Next(1, 2500), rng.Next(0, 200), rng.Next(0, 130), rng.Next(0, 3) * 25, rng.Next(0, 3) * 25];
+        }
+    }
+
+    [Fact]
+    public void The_figure_is_the_loss_of_the_fight_played_out_and_of_the_quick_settlement_for_many_random_fights()
+    {
+        var seen = new HashSet<FightShade>();
+        foreach (var row in RandomFights())
+        {
+            var (hp, atk, def, mHp, mAtk, mDef, atkPct, defPct) = ((int)row[0], (int)row[1], (int)row[2], (int)row[3], (int)row[4], (int)row[5], (int)row[6], (int)row[7]);
+            var monster = new GridData { ID = Slime, Name = "试验怪", Layer = 2, Type = GridData.MonsterType, Prefab = "GridGoEnemy", Hp = mHp, Atk = mAtk, Def = mDef, GridXY = new List<int>() };
+            var setup = (MTGameData d) => { d.CurHp = hp; d.CurAtk = atk; d.CurDef = def; d.TempAddAtk = atkPct; d.TempAddDef = defPct; };
+            var shown = FightRules.Forecast(Hero(setup), monster);
+            string text = FightFigure.Text(shown);
+            seen.Add(shown.Shade);
+            string context = $"hero {hp}/{atk}+{atkPct}%/{def}+{defPct}% against {mHp}/{mAtk}/{mDef}";
+
+            foreach (int quick in new[] { 0, 1 })
+            {
+                var session = SessionAgainst(monster, d => { setup(d); d.JumpFight = quick; });
+                var o = session.Step(StepDirection.Right);
+                int effAtk = FightRules.WithPercent(atk, atkPct), effDef = FightRules.WithPercent(def, defPct);
+                // a monster that cannot hurt the hero is beaten at once: played out, such a fight might never end
+                var played = shown.Verdict == FightVerdict.WinAtOnce ? null : FightRules.Blows(hp, effAtk, effDef, mHp, mAtk, mDef);
+                switch (shown.Shade)
+                {
+                    case FightShade.Unbeatable:
+                        Assert.True(o.Refused, context);
+                        Assert.Equal("???", text);
+                        Assert.True(played![^1].MonsterHp >= mHp, context); // not a scratch, however long it lasts
+                        Assert.Equal(0, played![^1].HeroHp);
+                        break;
+                    case FightShade.Deadly:
+                        Assert.True(o.Refused, context);
+                        Assert.Equal(0, played![^1].HeroHp);
+                        Assert.True(shown.Loss >= hp, context);
+                        break;
+                    default:
+                        Assert.False(o.Refused, context);
+                        Assert.Equal(hp - session.Data.CurHp, int.Parse(text));
+                        if (shown.Verdict == FightVerdict.Fight) Assert.Equal(hp - played![^1].HeroHp, shown.Loss);
+                        break;
+                }
+            }
+        }
+        Assert.Equal(Enum.GetValues<FightShade>().ToHashSet(), seen); // the table reaches every shade
+    }
+
+    private static MTGameData Hero(Action<MTGameData> setup)
+    {
+        var d = new MTGameData();
+        setup(d);
+        return d;
+    }
+
+    private static TowerSession SessionAgainst(GridData monster, Action<MTGameData> setup)
+    {
+        var catalogue = new Dictionary<int, GridData>(SessionFixture.Catalogue);
+        catalogue[Slime] = monster;
+        var floor = Floor(3, (6, 5, Slime));
+        var d = new MTGameData { CurLayer = 3, CurMaxLayer = 3, CurPosX = 5, CurPosY = 5 };
+        d.MTALLData[3] = floor;
+        setup(d);
+        return TowerSession.Open(d, new TowerSource(catalogue, _ => null));
+    }
+
+
     [Theory]
     // hero hp as a multiple of the loss (plus a point) against 50/20/5 with 15 attack and 10 defence
     [InlineData(4, 1, FightShade.Light)]
