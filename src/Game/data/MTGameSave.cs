@@ -27,11 +27,15 @@ public static class MTGameSave
     public static byte[] ToUtf8(MTGameData data) => JsonSerializer.SerializeToUtf8Bytes(data, SaveJson.Options);
 
     /// <summary>Saves the game; false with the system's reason when the store could not be written.</summary>
-    public static bool TrySave(MTGameData data, out string reason)
+    public static bool TrySave(MTGameData data, out string reason) => TryWrite(() => Save(data), out reason);
+
+    /// <summary>Runs a write of the preferences; false, with the reason logged and given back, when it failed
+    /// (what was stored before stays as it was).</summary>
+    public static bool TryWrite(Action write, out string reason)
     {
         try
         {
-            Save(data);
+            write();
             reason = "";
             return true;
         }

@@ -70,18 +70,9 @@ public static class SaveSlots
             ["SaveCheck"] = Digest(save),
             ["Replay"] = JsonNode.Parse(ReplayFile.Write(play.ToReplay())),
         };
-        try
-        {
-            PlayerPrefs.SetJson([(Key(slot), save), (EntryKey(slot), Encoding.UTF8.GetBytes(entry.ToJsonString()))]);
-            reason = "";
-            return true;
-        }
-        catch (PreferencesWriteException e)
-        {
-            GameLog.LogError("保存失败: " + e.Message);
-            reason = e.Reason;
-            return false;
-        }
+        return MTGameSave.TryWrite(
+            () => PlayerPrefs.SetJson([(Key(slot), save), (EntryKey(slot), Encoding.UTF8.GetBytes(entry.ToJsonString()))]),
+            out reason);
     }
 
     public static void Delete(int slot)
