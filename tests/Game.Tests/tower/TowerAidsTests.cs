@@ -39,11 +39,11 @@ public class TowerAidsTests
     [InlineData(new string[0], 1, true)]
     public void The_setting_turns_the_figures_off_and_the_command_line_wins_for_one_run(string[] set, int stored, bool shown)
     {
+        var h = new TowerHarness();
         Assert.True(PlayerPrefs.SetInt(HeroTower.Shell.GameSettings.DamageOnMap.PreferenceKey, stored));
         try
         {
             using var run = WithSettings(set);
-            var h = new TowerHarness();
             h.Open(h.NewGame(3, 5, 5, Floor(3, (1, 1, Slime))));
             Assert.Equal(shown, Figure(h, 1, 1) != null);
         }

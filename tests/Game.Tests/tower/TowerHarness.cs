@@ -42,7 +42,8 @@ internal sealed class TowerHarness
 
     public TowerHarness(int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(width, height);
+        // preferences of their own: a setting an earlier test stored (a walking speed, say) must not carry over
+        Host = new HeadlessHost(width, height, dataRoot: Directory.CreateTempSubdirectory("herotower-tower").FullName);
         LayoutLoader.RegisterAssembly(typeof(MTGameWindow).Assembly);
         Engine.Audio.Backend = Audio;
         Debug.logMessageReceived += (msg, _, _) => Log.Add(msg);
