@@ -18,13 +18,9 @@ public class TowerPlayBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var txt = Path.Combine(AppContext.BaseDirectory, "Resources", "Txt");
-        var catalogue = GridData.Parse(File.ReadAllText(Path.Combine(txt, "GridData.json")));
-        MTLevelData? Level(int f) => File.Exists(Path.Combine(txt, f + ".json"))
-            ? SaveJson.Deserialize<MTLevelData>(File.ReadAllText(Path.Combine(txt, f + ".json"))) : null;
-        _source = new TowerSource(catalogue, Level);
-        _late = MTNewGame.Create();
-        for (int f = 1; f <= TowerRules.TopFloor; f++) _late.MTALLData[f] = Level(f)!;
+        var files = ShippedTower.Files();
+        _source = files.Source();
+        _late = ShippedTower.LateGame(files);
         _late.CurGold = 1_000_000;
         _proof = ReplayFile.ReadFile(Path.Combine(Repository(), "docs", "replays", "all-bosses" + ReplayFile.Extension)).Replay!;
     }

@@ -15,13 +15,8 @@ public class TowerSessionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var txt = Path.Combine(AppContext.BaseDirectory, "Resources", "Txt");
-        var catalogue = GridData.Parse(File.ReadAllText(Path.Combine(txt, "GridData.json")));
-        MTLevelData? Level(int f) => File.Exists(Path.Combine(txt, f + ".json"))
-            ? SaveJson.Deserialize<MTLevelData>(File.ReadAllText(Path.Combine(txt, f + ".json"))) : null;
-        var data = MTNewGame.Create();
-        for (int f = 1; f <= TowerRules.TopFloor; f++) data.MTALLData[f] = Level(f)!;
-        _session = TowerSession.Open(data, new TowerSource(catalogue, Level));
+        var files = ShippedTower.Files();
+        _session = TowerSession.Open(ShippedTower.LateGame(files), files.Source());
     }
 
     [Benchmark]

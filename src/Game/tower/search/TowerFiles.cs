@@ -23,6 +23,9 @@ public sealed class TowerFiles
         return new TowerFiles(new Dictionary<int, GridData>(source.Catalogue), levels);
     }
 
+    /// <summary>A source for sessions over these files (without the characters' lines).</summary>
+    public TowerSource Source() => new(Catalogue, f => f is >= 1 and <= Floors ? Levels[f] : null);
+
     /// <summary>Reads "Txt/GridData.json" and "Txt/1.json" … "Txt/50.json" under <paramref name="resources"/>.</summary>
     public static TowerFiles Load(string resources)
     {
