@@ -5,7 +5,7 @@
 /// </summary>
 public static class MTGameSaveCheck
 {
-    public const int TopFloor = 50;
+    public const int TopFloor = 50; // the tower's height: the rules and the tower files take it from here
 
     /// <summary>The first thing wrong with the save, in words for the log; nothing when it is a possible game.</summary>
     public static string? Problem(MTGameData d)

@@ -3,7 +3,7 @@ namespace HeroTower.Tower;
 /// <summary>Small fixed rules of the tower: its floors, the way up its last floors, the endings.</summary>
 public static class TowerRules
 {
-    public const int TopFloor = 50;
+    public const int TopFloor = MTGameSaveCheck.TopFloor;
     public const int BottomFloor = 1;
 
     /// <summary>The ending code raised on floor 50: 999/1000 after four boss kills, else 997/998; the lower one when blessed.</summary>

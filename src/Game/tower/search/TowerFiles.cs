@@ -3,7 +3,7 @@ namespace HeroTower.Tower.Search;
 /// <summary>The catalogue and the 50 level files as the game ships them, read from a resources folder.</summary>
 public sealed class TowerFiles
 {
-    public const int Floors = 50;
+    public const int Floors = TowerRules.TopFloor;
 
     public Dictionary<int, GridData> Catalogue { get; }
     /// <summary>Index 1 … 50; a floor whose file is missing or unreadable is null.</summary>
