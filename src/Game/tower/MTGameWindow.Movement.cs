@@ -21,6 +21,7 @@ public partial class MTGameWindow
         FadeWayMarks();
         if (Replaying) return;
         PollAdvice();
+        PollDeadEndCheck();
         if (Input.GetMouseButtonDown(0))
         {
             if (isGaoZi || isYJBS) HandleItemTouch();
