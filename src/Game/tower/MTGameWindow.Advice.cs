@@ -56,7 +56,14 @@ public partial class MTGameWindow
         }
         var task = _advising;
         _advising = null;
-        if (task.IsFaulted || Play == null || SessionDigest.Of(Play.Session) != _advisedState)
+        if (task.IsFaulted)
+        {
+            // a fault in the search must not pass for an answer: say nothing is known and keep the reason
+            Debug.LogError("提示失败: " + task.Exception?.GetBaseException());
+            SetHint(Advice.NotFoundText);
+            return;
+        }
+        if (Play == null || SessionDigest.Of(Play.Session) != _advisedState)
         {
             SetHint("");
             return;
@@ -67,7 +74,7 @@ public partial class MTGameWindow
     private void ShowAdvice(Advice advice)
     {
         LastAdvice = advice;
-        SetHint(advice.Line);
+        SetHint(advice.PanelText);
         Super.ShowTips(advice.Verdict switch
         {
             AdviceVerdict.RouteFound => Advice.RouteText,

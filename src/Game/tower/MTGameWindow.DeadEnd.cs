@@ -1,3 +1,4 @@
+using Engine;
 using HeroTower.Shell;
 using HeroTower.Tower;
 using HeroTower.Tower.Search;
@@ -50,6 +51,7 @@ public partial class MTGameWindow
         if (_deadEndCheck is { IsCompleted: true } task)
         {
             _deadEndCheck = null;
+            if (task.IsFaulted) Debug.LogError("死路检查失败: " + task.Exception?.GetBaseException()); // it warns of nothing then
             bool current = Play != null && SessionDigest.Of(Play.Session) == _checkedState;
             if (current && task is { IsCompletedSuccessfully: true, Result: true })
             {
