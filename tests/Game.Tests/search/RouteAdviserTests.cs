@@ -172,6 +172,21 @@ public class RouteAdviserTests
     }
 
     [Fact]
+    public void A_wall_broken_earlier_in_the_game_makes_the_proof_claim_nothing()
+    {
+        using var sandbox = new DataSandbox();
+        var source = SmallTower.Source();
+        var play = SmallTower.NewGame(source);
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Left)); // the key spent on the wrong door
+        var proof = new DeadEndProof(new TowerIndex(TowerFiles.Of(source)));
+        Assert.Equal(ProofResult.NoRoute, proof.Run(play.Session, () => false));
+        Assert.False(play.Session.RemoveTile(SmallTower.Stairs.x - 1, SmallTower.Stairs.y - 1).Refused); // as a pickaxe does
+        Assert.Equal(ProofResult.Unproven, proof.Run(play.Session, () => false));
+    }
+
+    [Fact]
     public void Out_of_time_it_never_claims_a_dead_end()
     {
         using var sandbox = new DataSandbox();

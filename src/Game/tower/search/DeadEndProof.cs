@@ -34,6 +34,7 @@ public sealed class DeadEndProof
 
     public ProofResult Run(TowerSession session, Func<bool> stop)
     {
+        if (WallsBroken(session)) return ProofResult.Unproven;
         bool blessed = Blessing.Taken(session.Data);
         var wallTools = WallTools(session.Data);
         bool open = false;
@@ -46,6 +47,23 @@ public sealed class DeadEndProof
             open |= result == ProofResult.Unproven;
         }
         return open ? ProofResult.Unproven : ProofResult.NoRoute;
+    }
+
+    /// <summary>
+    /// Whether a cell the search holds as standing for good is gone from the game's board (a pickaxe or a bomb used
+    /// earlier): the search would keep a way shut that is open, so it may claim nothing.
+    /// </summary>
+    private bool WallsBroken(TowerSession session)
+    {
+        foreach (var (floor, level) in session.Copy().SaveForm().MTALLData)
+        {
+            if (floor is < 1 or > TowerFiles.Floors || level == null) continue;
+            var cells = _index.Cells[floor];
+            for (int x = 0; x < BoardGeometry.Size; x++)
+                for (int y = 0; y < BoardGeometry.Size; y++)
+                    if (cells[x, y] == TowerIndex.Blocked && level.BoardData[x, y] != _index.Files.Levels[floor]!.BoardData[x, y]) return true;
+        }
+        return false;
     }
 
     /// <summary>Where a tool that breaks walls can be had: from which floor reached and for how much gold.</summary>
