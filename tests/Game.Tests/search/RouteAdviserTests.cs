@@ -103,7 +103,9 @@ public class RouteAdviserTests
     /// <summary>
     /// The fewest-bosses proof route with its floor-2 blue key spent on the blue door beside the gem it has already
     /// taken, played up to where it opens floor 4's lower blue door with the key found there: the stairs lie behind
-    /// the other blue door, no blue key is left below floor 5 and the gold is far from the price of one.
+    /// the other blue door, no blue key is left below floor 5 and the gold is far from the price of one. Made from
+    /// docs/replays/fewest-bosses.htreplay: its first 219 actions, a step left into floor 2's blue door at (7,4), then
+    /// its actions 219 to 484, played and written as the game writes a replay.
     /// </summary>
     private static readonly string BlueKeySpent = Path.Combine(AppContext.BaseDirectory, "search", "Fixtures", "blue-key-spent.htreplay");
 
