@@ -33,9 +33,13 @@ public static class MenuPurchases
         return Hero.Of(d) != before;
     }
 
-    /// <summary>Free rewards unlocked by the floors reached and not yet taken.</summary>
-    public static List<int> FreeRewards(ClimbState s) =>
-        s.Record.MTMTLevelShop.Where(e => e.Gold == 0 && e.IsLuck <= s.MaxFloor).Select(e => e.ID).ToList();
+    /// <summary>The first free reward unlocked by the floors reached and not yet taken, if any.</summary>
+    public static int? FreeReward(ClimbState s)
+    {
+        foreach (var e in s.Record.MTMTLevelShop)
+            if (e.Gold == 0 && e.IsLuck <= s.MaxFloor) return e.ID;
+        return null;
+    }
 
     /// <summary>Purchases within the hero's gold: shop items, then rewards for gold.</summary>
     public static IEnumerable<Step> Costly(ClimbState s)
