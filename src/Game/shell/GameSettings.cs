@@ -58,7 +58,7 @@ public static class GameSettings
 
     /// <summary>The title's quick mute keeps its old key: 1 means sound is off.</summary>
     public static readonly GameSetting Mute = new("mute", "静音", 0, 1, 0)
-        { Help = "no sound at all (the title's ♪ button)", PreferenceKey = GameMainWindow.PlayAudioKey, Apply = _ => ApplyVolumes() };
+        { Help = "no sound at all (the title's ♪ button)", PreferenceKey = "PlayAudio", Apply = _ => ApplyVolumes() };
 
     public static readonly GameSetting Fullscreen = new("fullscreen", "全屏", 0, 1, 0)
         { Help = "borderless at the desktop's size (F11, Alt+Enter)", PreferenceKey = "Fullscreen", Apply = v => Screen.fullScreen = v != 0 };
