@@ -36,8 +36,19 @@ internal sealed class RendererText
             return null;
         }
         // no kernel blur or resolution scaling: the font is pixel art
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
-        fonts.AddFont(File.ReadAllBytes(path));
+        var system = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, FontLoader = MappedFontSource.Loader,
+        });
+        try { MappedFontSource.AddTo(system, path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            missing = true;
+            system.Dispose();
+            Debug.LogError($"Font {path} cannot be read ({e.Message}); text is not drawn.");
+            return null;
+        }
+        fonts = system;
         return fonts;
     }
 }
