@@ -104,12 +104,12 @@ public partial class MTGameWindow
     }
 
     /// <summary>After an action: drop what no longer holds and, when the setting asks, check for a dead end.</summary>
-    private void AfterActionAdvice()
+    private void AfterActionAdvice(bool onlyWalked)
     {
         _adviceCancel?.Cancel();
         _advising = null;
         ClearAdvice();
-        CheckDeadEnd();
+        if (!onlyWalked) CheckDeadEnd();
     }
 
     /// <summary>回到那里: undo back to the point the adviser found, or load the autosave.</summary>
@@ -130,7 +130,7 @@ public partial class MTGameWindow
     private void StopAdvice()
     {
         _adviceCancel?.Cancel();
-        StopDeadEndCheck();
+        ForgetDeadEndCheck();
     }
 
     private void SetHint(string text)

@@ -4,8 +4,8 @@ using HeroTower.Tower;
 using HeroTower.Tower.Search;
 using ZQ.Logic;
 
-// 死路提醒: after each action that changed the game, a short proof on another thread; when that action made every
-// ending unreachable, a question offers to undo it.
+// 死路提醒: after each action that changed more than the hero's place, a short proof on another thread; when that
+// action made every ending unreachable, a question offers to undo it.
 public partial class MTGameWindow
 {
     /// <summary>How long the check after an action may walk before it gives up and says nothing.</summary>
@@ -15,25 +15,20 @@ public partial class MTGameWindow
 
     private Task<bool>? _deadEndCheck;
     private CancellationTokenSource? _deadEndCancel;
-    private uint _checkedState;
-    private uint? _stateBeforeAction;
-    private bool _warningDue, _undoAfterQuestion;
-
-    /// <summary>The states this window has proved hopeless: an action from one of them did not make the game so.</summary>
-    private readonly HashSet<uint> _provedDeadEnds = new();
+    /// <summary>Whether the game as it stands was proved hopeless; walking leaves this as it is (the proof sees no places).</summary>
+    private bool _provedDeadEnd;
+    private bool _deadEndBeforeAction, _warningDue, _undoAfterQuestion;
 
     /// <summary>A check is running (for tests and the frame: it never holds the frame up).</summary>
     public bool CheckingDeadEnd => _deadEndCheck != null;
 
     private void CheckDeadEnd()
     {
-        StopDeadEndCheck();
-        _warningDue = _undoAfterQuestion = false;
+        _deadEndBeforeAction = _provedDeadEnd;
+        ForgetDeadEndCheck();
         if (Play == null || !GameSettings.IsOn(GameSettings.DeadEndWarning)) return;
         var session = Play.Session.Copy();
         var source = TowerSource.Game();
-        _checkedState = SessionDigest.Of(Play.Session);
-        _stateBeforeAction = Play.Checks.Count >= 2 ? Play.Checks[^2] : null;
         _deadEndCancel = new CancellationTokenSource();
         var cancel = _deadEndCancel.Token;
         _deadEndCheck = Task.Run(() => new RouteAdviser(source).ProvesDeadEnd(session, DeadEndCheckLimit, cancel));
@@ -52,24 +47,22 @@ public partial class MTGameWindow
         {
             _deadEndCheck = null;
             if (task.IsFaulted) Debug.LogError("死路检查失败: " + task.Exception?.GetBaseException()); // it warns of nothing then
-            bool current = Play != null && SessionDigest.Of(Play.Session) == _checkedState;
-            if (current && task is { IsCompletedSuccessfully: true, Result: true })
-            {
-                _warningDue = _stateBeforeAction is not { } before || !_provedDeadEnds.Contains(before);
-                _provedDeadEnds.Add(_checkedState);
-            }
+            _provedDeadEnd = task is { IsCompletedSuccessfully: true, Result: true };
+            // an action from a game already proved hopeless did not make it so
+            _warningDue = _provedDeadEnd && !_deadEndBeforeAction;
         }
         if (!_warningDue || !CanTakeBack) return;
         _warningDue = false;
-        if (SessionDigest.Of(Play!.Session) != _checkedState) return; // taken back or loaded meanwhile
         if (PlayControl.GlobalPlayControl is { } owner)
             owner.OpenBoxMessageWindow(Advice.NoEndingText, DeadEndQuestion, () => _undoAfterQuestion = true, okLabel: "撤销", cloesLabel: "继续");
         else Super.ShowTips(Advice.NoEndingText + "，可按 Z 撤销");
     }
 
-    private void StopDeadEndCheck()
+    /// <summary>Drops the check and what it found: the game changed beyond a walk, or was put back or loaded.</summary>
+    private void ForgetDeadEndCheck()
     {
         _deadEndCancel?.Cancel();
         _deadEndCheck = null;
+        _provedDeadEnd = _warningDue = _undoAfterQuestion = false;
     }
 }

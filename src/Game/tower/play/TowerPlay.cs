@@ -89,7 +89,7 @@ public sealed class TowerPlay
         var o = action.ApplyTo(Session);
         if (!Changed(action, o)) return o;
         _redo.Clear();
-        if (!action.IsStep || o.FloorChanged || o.ValuesChanged || o.Removed.Count > 0)
+        if (!OnlyWalked(action, o))
         {
             _undo.AddLast(new UndoPoint(before, _log.Count));
             if (_undo.Count > UndoDepth) _undo.RemoveFirst();
@@ -114,6 +114,10 @@ public sealed class TowerPlay
         _log.AddWalkStep((StepDirection)step.A, from);
         return o;
     }
+
+    /// <summary>Whether a changing action did no more than move the hero on his floor: nothing for undo to keep.</summary>
+    public static bool OnlyWalked(TowerAction action, TowerOutcome o) =>
+        action.IsStep && !o.FloorChanged && !o.ValuesChanged && o.Removed.Count == 0;
 
     /// <summary>Whether an outcome left the game different: only such actions belong in the log.</summary>
     public static bool Changed(TowerAction action, TowerOutcome o) => !o.Refused && (action.Kind switch
