@@ -21,8 +21,7 @@ public enum ProofResult
 /// </summary>
 /// <remarks>
 /// States are kept in a <see cref="ProofFront"/>: told apart exactly, and one is dropped only when a kept state
-/// is at least as strong in every respect. Every state walked has less gold than the pickaxe costs, so the gold
-/// shop's attack and defence doublings (far dearer) are never within reach and the search leaves them out.
+/// is at least as strong in every respect.
 /// </remarks>
 public sealed class DeadEndProof
 {
