@@ -17,12 +17,26 @@ public static class SessionDigest
     {
         var d = s.Data;
         var h = new Fnv();
-        h.Add(d.GamePerome); h.Add(d.CurLayer); h.Add(d.CurMaxLayer); h.Add(heroX); h.Add(heroY); h.Add(d.CurHp);
-        h.Add(d.CurAtk); h.Add(d.TempAddAtk); h.Add(d.CurDef); h.Add(d.TempAddDef); h.Add(d.CurGold); h.Add(d.CurYyaoshi);
-        h.Add(d.CurByaoshi); h.Add(d.CurRyaoshi); h.Add(d.CurAtkItem); h.Add(d.CurDefItem); h.Add(d.JumpFight);
-        h.Add(d.CurYJBS); h.Add(d.UpDownFloor); h.Add(d.GWTJ); h.Add(d.CurGaozi); h.Add(d.CurZhaYao);
+        // nothing on the heap: a check is taken after every action
+        ReadOnlySpan<int> values = stackalloc int[]
+        {
+            d.GamePerome, d.CurLayer, d.CurMaxLayer, heroX, heroY, d.CurHp, d.CurAtk, d.TempAddAtk, d.CurDef,
+            d.TempAddDef, d.CurGold, d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, d.CurAtkItem, d.CurDefItem, d.JumpFight,
+            d.CurYJBS, d.UpDownFloor, d.GWTJ, d.CurGaozi, d.CurZhaYao,
+        };
+        foreach (int v in values) h.Add(v);
         h.Add(d.RandomWait.ToUniversalTime().Ticks);
-        AddEvents(ref h, d.MTEvent);
+        // the events in the ordinal order of their keys, sorted in a lent buffer (in line: the hash stays in a register)
+        int n = d.MTEvent.Count;
+        var events = ArrayPool<KeyValuePair<string, int>>.Shared.Rent(Math.Max(n, 1));
+        ((ICollection<KeyValuePair<string, int>>)d.MTEvent).CopyTo(events, 0);
+        Array.Sort(events, 0, n, ByKey);
+        for (int i = 0; i < n; i++)
+        {
+            foreach (char c in events[i].Key) h.Add(c);
+            h.Add(events[i].Value);
+        }
+        ArrayPool<KeyValuePair<string, int>>.Shared.Return(events, clearArray: true);
         foreach (var item in d.MTSysAllShopData)
         {
             h.Add(item.ID);
@@ -40,25 +54,8 @@ public static class SessionDigest
         return h.Value;
     }
 
-    /// <summary>The events in the ordinal order of their keys, sorted in a lent buffer: a check is taken after every action.</summary>
-    private static void AddEvents(ref Fnv h, Dictionary<string, int> events)
-    {
-        var keys = ArrayPool<string>.Shared.Rent(Math.Max(events.Count, 1));
-        try
-        {
-            events.Keys.CopyTo(keys, 0);
-            Array.Sort(keys, 0, events.Count, StringComparer.Ordinal);
-            for (int i = 0; i < events.Count; i++)
-            {
-                foreach (char c in keys[i]) h.Add(c);
-                h.Add(events[keys[i]]);
-            }
-        }
-        finally
-        {
-            ArrayPool<string>.Shared.Return(keys, clearArray: true);
-        }
-    }
+    private static readonly IComparer<KeyValuePair<string, int>> ByKey =
+        Comparer<KeyValuePair<string, int>>.Create((a, b) => string.CompareOrdinal(a.Key, b.Key));
 
     public static string Text(uint check) => check.ToString("x8");
 
