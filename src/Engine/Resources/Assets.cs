@@ -118,19 +118,29 @@ public sealed class Atlas : EngineObject
     }
 }
 
-/// <summary>Sound as PCM samples in -1..1, interleaved by channel.</summary>
+/// <summary>Sound as PCM samples in -1..1, interleaved by channel: held in memory, or (music) streamed from its
+/// file by the sound output and decoded whole only if someone asks for <see cref="samples"/>.</summary>
 public sealed class AudioClip : EngineObject
 {
-    public float[] samples { get; }
+    private float[]? _samples;
+
+    public float[] samples => _samples ??= streamed!.DecodeAll();
     public int channels { get; }
     public int frequency { get; }
-    public int samplesPerChannel => channels == 0 ? 0 : samples.Length / channels;
+    /// <summary>The file this clip plays from, or null when its samples are in memory.</summary>
+    public StreamedAudio? streamed { get; }
+    public int samplesPerChannel => channels == 0 ? 0 : (streamed?.SampleCount ?? samples.Length) / channels;
     public float length => frequency == 0 ? 0 : (float)samplesPerChannel / frequency;
     [NonCloned] public object? backendHandle;
 
     public AudioClip(string name, float[] samples, int channels, int frequency)
     {
-        this.name = name; this.samples = samples; this.channels = channels; this.frequency = frequency;
+        this.name = name; _samples = samples; this.channels = channels; this.frequency = frequency;
+    }
+
+    public AudioClip(string name, StreamedAudio streamed)
+    {
+        this.name = name; this.streamed = streamed; channels = streamed.Layout.Channels; frequency = streamed.Layout.SampleRate;
     }
 
     public static AudioClip Create(string name, float[] samples, int channels, int frequency) => new(name, samples, channels, frequency);

@@ -79,7 +79,7 @@ public static class Resources
         if (type == typeof(AudioClip))
         {
             var f = Find(path, ".wav");
-            return f == null ? null : WavDecoder.Decode(Path.GetFileName(path), File.ReadAllBytes(f));
+            return f == null ? null : WavDecoder.Load(Path.GetFileName(path), f);
         }
         throw new NotSupportedException($"no loader for {type.Name}");
     }
