@@ -2,6 +2,7 @@ using Game.Tests.data;
 using HeroTower.Shell;
 using HeroTower.Tower;
 using HeroTower.Tower.Search;
+using TowerCheck;
 using ZQ.Logic;
 
 namespace Game.Tests.search;
@@ -41,6 +42,24 @@ public class RouteAdviserTests
         var last = advice.Marks[^1];
         Assert.Contains((last.X, last.Y), new[] { index.Up[floor], index.Down[floor] });
         Assert.Equal(Enumerable.Range(1, advice.Marks.Count), advice.Marks.Select(m => m.Number));
+    }
+
+    [Theory]
+    [InlineData("all-bosses", 0.2)]
+    [InlineData("fewest-bosses-blessed", 0.6)]
+    public void The_route_it_finds_from_a_game_under_way_plays_to_an_ending_through_the_window(string route, double part)
+    {
+        using var sandbox = new DataSandbox();
+        var play = PlayTo(route, part);
+        var index = new TowerIndex(TowerFiles.Of(TowerSource.Game()));
+        var advice = new RouteAdviser(index).Advise(play.Session, Limit);
+        Assert.Equal(AdviceVerdict.RouteFound, advice.Verdict);
+
+        var model = new TowerModel(index, Route.All.Single(r => r.Name == advice.RouteName));
+        var player = new WindowPlayer(model, play.Session);
+        Assert.Null(player.Play(advice.Plan));
+        Assert.NotEqual(0, player.Ending);
+        Assert.Contains(TowerFiles.Floors, player.Arrivals.Keys);
     }
 
     [Fact]
