@@ -14,6 +14,7 @@ public sealed class WindowHost : Game
     private readonly Action onStart;
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input = new();
+    private readonly LoadingCollector loadingCollector = LoadingCollector.ForProcess();
     private Renderer? renderer;
     private int framesRun;
     private bool lastFrame;
@@ -135,6 +136,7 @@ public sealed class WindowHost : Game
     {
         tickStarted = tickClock.Elapsed;
         runningSlowly = gameTime.IsRunningSlowly;
+        loadingCollector.Frame();
         SyncScreenSize();
         input.Poll(Screen.height);
         TakeWindowShortcuts();

@@ -15,10 +15,15 @@ public sealed class WebRequest : YieldInstruction, IDisposable
 
     private enum Payload { Bytes, Texture, Audio }
 
-    private static readonly HttpClient http = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    /// <summary>The client of every request, made by the first one: a game that never downloads never loads the
+    /// network stack.</summary>
+    private static class Shared
     {
-        Timeout = Timeout.InfiniteTimeSpan, // each request carries its own timeout
-    };
+        public static readonly HttpClient Http = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+        {
+            Timeout = Timeout.InfiniteTimeSpan, // each request carries its own timeout
+        };
+    }
 
     /// <summary>The largest body a request takes when it sets no <see cref="maxBytes"/> of its own.</summary>
     public static long DefaultMaxBytes { get; set; } = 64L << 20;
@@ -173,7 +178,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
             await CopyBounded(file, path, token);
             return 0;
         }
-        using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token);
+        using var response = await Shared.Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token);
         // an error page is not the resource asked for: its transfer shows no progress
         if (response.IsSuccessStatusCode && response.Content.Headers.ContentLength is long len) Announce(len);
         await using var stream = await response.Content.ReadAsStreamAsync(token);

@@ -11,6 +11,11 @@ namespace Engine;
 internal sealed class RendererText
 {
     public const string FontPath = "Fonts/unifont.otf";
+
+    /// <summary>Side of a glyph atlas page: some 600 glyphs at the game's 16-pixel size, where a screen shows at most
+    /// a hundred or two. The graphics driver keeps a copy of every page, so pages are kept small; a full page is
+    /// followed by another.</summary>
+    public const int AtlasPage = 512;
     private FontSystem? fonts;
     private bool missing;
 
@@ -36,8 +41,19 @@ internal sealed class RendererText
             return null;
         }
         // no kernel blur or resolution scaling: the font is pixel art
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
-        fonts.AddFont(File.ReadAllBytes(path));
+        var system = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = AtlasPage, TextureHeight = AtlasPage, PremultiplyAlpha = true, FontLoader = MappedFontSource.Loader,
+        });
+        try { MappedFontSource.AddTo(system, path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            missing = true;
+            system.Dispose();
+            Debug.LogError($"Font {path} cannot be read ({e.Message}); text is not drawn.");
+            return null;
+        }
+        fonts = system;
         return fonts;
     }
 }

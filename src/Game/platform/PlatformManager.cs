@@ -233,7 +233,11 @@ namespace ZQ.Logic
             catch (Exception e) { Engine.Debug.LogError("PlatformGameSave1: " + e.Message); }
         }
 
-        private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
+        /// <summary>Made by the first game file request, so that a game that sends none never loads the network stack.</summary>
+        private static class Shared
+        {
+            public static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+        }
 
         /// <summary>The last game file received, kept for whoever wants it; nothing in the game reads it.</summary>
         public byte[]? LastGameFile { get; private set; }
@@ -243,7 +247,7 @@ namespace ZQ.Logic
             if (!Uri.TryCreate(gameFileUrl, UriKind.Absolute, out var uri) || (uri.Scheme != "https" && uri.Scheme != "http")) return;
             try
             {
-                using var response = await http.PostAsync(uri, new ByteArrayContent([]));
+                using var response = await Shared.Http.PostAsync(uri, new ByteArrayContent([]));
                 GetGameFileResponse(uri, await response.Content.ReadAsByteArrayAsync());
             }
             catch (HttpRequestException) { }

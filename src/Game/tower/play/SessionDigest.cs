@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace HeroTower.Tower;
 
 /// <summary>
@@ -7,23 +9,20 @@ namespace HeroTower.Tower;
 /// </summary>
 public static class SessionDigest
 {
-    public static uint Of(TowerSession s)
+    public static uint Of(TowerSession s) => Of(s, s.Data.CurPosX, s.Data.CurPosY);
+
+    /// <summary>The check of the session with the hero standing at (x, y) instead: a step that only walked changed
+    /// nothing else, so the checks of a walk follow from the session it ended in.</summary>
+    public static uint Of(TowerSession s, int heroX, int heroY)
     {
         var d = s.Data;
         var h = new Fnv();
-        foreach (int v in new[]
-                 {
-                     d.GamePerome, d.CurLayer, d.CurMaxLayer, d.CurPosX, d.CurPosY, d.CurHp, d.CurAtk, d.TempAddAtk, d.CurDef,
-                     d.TempAddDef, d.CurGold, d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, d.CurAtkItem, d.CurDefItem, d.JumpFight,
-                     d.CurYJBS, d.UpDownFloor, d.GWTJ, d.CurGaozi, d.CurZhaYao,
-                 })
-            h.Add(v);
+        h.Add(d.GamePerome); h.Add(d.CurLayer); h.Add(d.CurMaxLayer); h.Add(heroX); h.Add(heroY); h.Add(d.CurHp);
+        h.Add(d.CurAtk); h.Add(d.TempAddAtk); h.Add(d.CurDef); h.Add(d.TempAddDef); h.Add(d.CurGold); h.Add(d.CurYyaoshi);
+        h.Add(d.CurByaoshi); h.Add(d.CurRyaoshi); h.Add(d.CurAtkItem); h.Add(d.CurDefItem); h.Add(d.JumpFight);
+        h.Add(d.CurYJBS); h.Add(d.UpDownFloor); h.Add(d.GWTJ); h.Add(d.CurGaozi); h.Add(d.CurZhaYao);
         h.Add(d.RandomWait.ToUniversalTime().Ticks);
-        foreach (var (key, value) in d.MTEvent.OrderBy(e => e.Key, StringComparer.Ordinal))
-        {
-            foreach (char c in key) h.Add(c);
-            h.Add(value);
-        }
+        AddEvents(ref h, d.MTEvent);
         foreach (var item in d.MTSysAllShopData)
         {
             h.Add(item.ID);
@@ -39,6 +38,26 @@ public static class SessionDigest
                 h.Add(s.Cells.Board(x, y));
             }
         return h.Value;
+    }
+
+    /// <summary>The events in the ordinal order of their keys, sorted in a lent buffer: a check is taken after every action.</summary>
+    private static void AddEvents(ref Fnv h, Dictionary<string, int> events)
+    {
+        var keys = ArrayPool<string>.Shared.Rent(Math.Max(events.Count, 1));
+        try
+        {
+            events.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, 0, events.Count, StringComparer.Ordinal);
+            for (int i = 0; i < events.Count; i++)
+            {
+                foreach (char c in keys[i]) h.Add(c);
+                h.Add(events[keys[i]]);
+            }
+        }
+        finally
+        {
+            ArrayPool<string>.Shared.Return(keys, clearArray: true);
+        }
     }
 
     public static string Text(uint check) => check.ToString("x8");

@@ -26,5 +26,10 @@ public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Mar
         _ => NotFoundText,
     };
 
+    /// <summary>The answer as the tower window's status panel shows it: the verdict, then a line per floor ahead.</summary>
+    public string PanelText => Verdict == AdviceVerdict.RouteFound
+        ? $"{RouteText}：本层 {Marks.Count} 步" + string.Concat(Ahead.Select(a => $"\n第{a.Floor}层 生命{a.Hero.Hp} 攻{a.Hero.Atk} 防{a.Hero.Def}"))
+        : Line;
+
     public static Advice NotFound(TimeSpan took) => new(AdviceVerdict.NotFound, [], [], Took: took);
 }

@@ -41,6 +41,16 @@ public sealed class RouteAdviser
         return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed);
     }
 
+    /// <summary>
+    /// The short check after an action: true only when the proof walked every state within the limit and none
+    /// reaches an ending. It looks for no route: a game it cannot settle in time is not called hopeless.
+    /// </summary>
+    public bool ProvesDeadEnd(TowerSession session, TimeSpan limit, CancellationToken cancel = default)
+    {
+        var clock = Stopwatch.StartNew();
+        return new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit) == ProofResult.NoRoute;
+    }
+
     /// <summary>Whether a climb search finds a route from this point (they stop at once on a dead point).</summary>
     private bool HasRoute(TowerSession session, Func<bool> stop) => new RouteSearch(_index).Run(session, stop, withProof: false).Climb != null;
 

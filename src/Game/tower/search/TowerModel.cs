@@ -207,9 +207,12 @@ public sealed class TowerModel
         if (slot.Kind == TileEvent.Item) return new Step(StepKind.Take, slot.Index, slot.Floor);
         if (slot.Id == TileIds.GuardedDoor && Unguarded(s, slot)) return new Step(StepKind.OpenDoor, slot.Index, slot.Floor);
         if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !Blessing.Taken(s.Record)) return new Step(StepKind.Bless, slot.Index, slot.Floor);
-        if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
+        if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0 && !HoldsBoost(s.Record)) return new Step(StepKind.Fight, slot.Index, slot.Floor);
         return null;
     }
+
+    /// <summary>A next-fight boost is spent by whichever fight comes next, so no fight is free while one is held.</summary>
+    private static bool HoldsBoost(MTGameData d) => d.TempAddAtk > 0 || d.TempAddDef > 0;
 
     /// <summary>Hit points the game's fight plan takes for this monster, or null when it refuses the fight.</summary>
     public static int? FightLoss(MTGameData d, GridData m)
@@ -225,13 +228,13 @@ public sealed class TowerModel
         return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight => plan.Loss, _ => null };
     }
 
-    /// <summary>Steps that spend something: fights that cost hit points, key doors, shop purchases.</summary>
+    /// <summary>Steps that spend something: fights that cost hit points or a held boost, key doors, shop purchases.</summary>
     public IEnumerable<Step> CostlySteps(ClimbState s, List<int> frontier)
     {
         foreach (int i in frontier)
         {
             var slot = Index.Slots[i];
-            if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) > 0)
+            if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) is { } loss && (loss > 0 || HoldsBoost(s.Record)))
                 yield return new Step(StepKind.Fight, i, slot.Floor);
             else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
