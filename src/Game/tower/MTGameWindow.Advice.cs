@@ -20,6 +20,9 @@ public partial class MTGameWindow
     private RecoveryPoint? _recovery;
     private readonly List<GameObject> _marks = new();
 
+    /// <summary>The mark that it is thinking, its dots counting up three times a second; made once, as every frame shows one.</summary>
+    private static readonly string[] Thinking = ["思考中.", "思考中..", "思考中..."];
+
     /// <summary>The adviser's time limit, from the settings.</summary>
     public static TimeSpan AdviceTimeLimit => TimeSpan.FromSeconds(GameSettings.Value(GameSettings.AdviceSeconds));
 
@@ -51,7 +54,7 @@ public partial class MTGameWindow
         if (_advising == null) return;
         if (!_advising.IsCompleted)
         {
-            SetHint("思考中" + new string('.', 1 + (int)(Time.time * 3) % 3));
+            SetHint(Thinking[(int)(Time.time * 3) % Thinking.Length]);
             return;
         }
         var task = _advising;

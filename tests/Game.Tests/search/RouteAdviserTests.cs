@@ -2,6 +2,7 @@ using Game.Tests.data;
 using HeroTower.Shell;
 using HeroTower.Tower;
 using HeroTower.Tower.Search;
+using TowerCheck;
 using ZQ.Logic;
 
 namespace Game.Tests.search;
@@ -26,10 +27,13 @@ public class RouteAdviserTests
         return AdviseCommand.PlayTo(replay, TowerSource.Game(), (int)(replay.Actions.Count * part), out _)!;
     }
 
+    /// <summary>The marks end at the stairs the route takes, and the whole route, played through the real window from there, reaches an ending.</summary>
     [Theory]
     [InlineData("fewest-bosses", 0.9)]
     [InlineData("all-bosses-blessed", 0.95)]
-    public void From_a_point_of_a_proof_route_it_finds_a_route_whose_marks_end_at_the_stairs_it_takes(string route, double part)
+    [InlineData("all-bosses", 0.2)]
+    [InlineData("fewest-bosses-blessed", 0.6)]
+    public void From_a_point_of_a_proof_route_it_finds_a_route_that_plays_to_an_ending_with_marks_up_to_its_stairs(string route, double part)
     {
         using var sandbox = new DataSandbox();
         var play = PlayTo(route, part);
@@ -41,6 +45,12 @@ public class RouteAdviserTests
         var last = advice.Marks[^1];
         Assert.Contains((last.X, last.Y), new[] { index.Up[floor], index.Down[floor] });
         Assert.Equal(Enumerable.Range(1, advice.Marks.Count), advice.Marks.Select(m => m.Number));
+
+        var model = new TowerModel(index, Route.All.Single(r => r.Name == advice.RouteName));
+        var player = new WindowPlayer(model, play.Session);
+        Assert.Null(player.Play(advice.Plan));
+        Assert.NotEqual(0, player.Ending);
+        Assert.Contains(TowerFiles.Floors, player.Arrivals.Keys);
     }
 
     [Fact]

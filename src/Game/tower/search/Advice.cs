@@ -12,6 +12,9 @@ public sealed record RecoveryPoint(int Undos, bool Autosave, string Label);
 public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Marks, IReadOnlyList<(int Floor, Hero Hero)> Ahead,
     string? RouteName = null, RecoveryPoint? Recovery = null, TimeSpan Took = default)
 {
+    /// <summary>With a route: every step of it from the game as it stood to floor 50.</summary>
+    public IReadOnlyList<Step> Plan { get; init; } = [];
+
     public const string RouteText = "可以通关", NoEndingText = "按当前状态已无法通关", NotFoundText = "暂未找到路线";
 
     public string Line => Verdict switch

@@ -84,7 +84,7 @@ public sealed class TowerModel
     /// kept by exactly that, for floors of up to 64 slots.
     /// </summary>
     private readonly Dictionary<(int Floor, bool Top, ulong Gone), FloorWalk> _walks = new();
-    private const int KeptWalks = 1 << 17;
+    private const int KeptWalks = 1 << 14;
 
     private FloorWalk WalkOf(ClimbState s, int f, bool top)
     {
