@@ -75,6 +75,21 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("读取存档")]
+    [InlineData("按当前状态已无法通关")]
+    public void A_questions_title_keeps_a_margin_on_its_plate(string title)
+    {
+        var kit = new GameFlowKit();
+        kit.Control.OpenBoxMessageWindow(title, "这一步之后已无法通关，撤销这一步吗？", null);
+        kit.Host.Step();
+        var label = kit.Box.TitleLabel;
+        Assert.Equal(title, label.processedText);
+        Assert.Equal(label.fontSize, label.finalFontSize);
+        Assert.True(kit.Box.TitleBar!.width >= label.printedSize.X + 2 * BoxMessageWindow.TitleMargin,
+            $"plate {kit.Box.TitleBar.width} for a title {label.printedSize.X} wide");
+    }
+
+    [Theory]
     [InlineData("BoxMessageWindow", "Frame/DesLabel")]
     [InlineData("MTGameWindow", "Story/StoryWindow/StoryLabel")]
     [InlineData("GameEndWindow", "Text")]
