@@ -103,6 +103,25 @@ public class TextLayoutTests
         Assert.True(label.lineHeight >= label.finalFontSize + 4, $"{layout}: lines {label.lineHeight} apart at size {label.finalFontSize}");
     }
 
+    public static TheoryData<string> StoryLines()
+    {
+        var asset = Resources.Load<TextAsset>("Txt/NpcStory")!;
+        var lines = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<string>>>(asset.text)!;
+        return new(lines.Values.SelectMany(l => l));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoryLines))]
+    public void Every_story_line_fits_the_story_box_whole(string line)
+    {
+        var kit = new GameFlowKit();
+        var window = Resources.Load<GameObject>("Prefabs/UI/MTGameWindow")!;
+        var label = window.transform.Find("Story/StoryWindow/StoryLabel")!.GetComponent<UILabel>()!;
+        label.text = line;
+        Assert.Equal(line, label.processedText.Replace("\n", ""));
+        Assert.Equal(label.fontSize, label.finalFontSize);
+    }
+
     public static TheoryData<string> LongestAdvice() => new()
     {
         new Advice(AdviceVerdict.RouteFound, Enumerable.Range(1, 99).Select(i => new AdviceMark(i, 0, 0)).ToList(),
