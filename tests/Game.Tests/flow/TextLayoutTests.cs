@@ -122,6 +122,24 @@ public class TextLayoutTests
         Assert.Equal(label.fontSize, label.finalFontSize);
     }
 
+    [Theory]
+    [InlineData("ShopObj")]
+    [InlineData("SelectLayelObj")]
+    [InlineData("GWTJObj")]
+    [InlineData("RandomWaitObj")]
+    public void The_system_menus_lists_are_cut_inside_the_frames_border(string view)
+    {
+        var kit = new GameFlowKit();
+        var frame = Resources.Load<GameObject>("Prefabs/UI/GameSystemWindow")!.transform.Find("Frame")!;
+        var sprite = frame.GetComponent<UISprite>()!;
+        var scroll = frame.Find(view + "/Scroll")!;
+        var clip = scroll.GetComponent<UIPanel>()!.baseClipRegion;
+        var border = sprite.GetAtlasSprite()!;
+        float inner = sprite.height / 2f - Math.Max(border.borderTop, border.borderBottom);
+        float bottom = scroll.localPosition.Y + clip.Y - clip.W / 2, top = bottom + clip.W;
+        Assert.True(bottom >= -inner && top <= inner, $"{view}: list from {bottom} to {top}, the border begins at ±{inner}");
+    }
+
     public static TheoryData<string> LongestAdvice() => new()
     {
         new Advice(AdviceVerdict.RouteFound, Enumerable.Range(1, 99).Select(i => new AdviceMark(i, 0, 0)).ToList(),
