@@ -103,6 +103,30 @@ public class TextLayoutTests
         Assert.True(label.lineHeight >= label.finalFontSize + 4, $"{layout}: lines {label.lineHeight} apart at size {label.finalFontSize}");
     }
 
+    [Fact]
+    public void A_slot_row_shows_a_late_games_values_and_details_at_full_size_clear_of_its_buttons()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Data.CurLayer = 50;
+        (kit.Data.CurHp, kit.Data.CurAtk, kit.Data.CurDef, kit.Data.CurGold) = (999999, 9999, 9999, 99999);
+        (kit.Data.CurYyaoshi, kit.Data.CurByaoshi, kit.Data.CurRyaoshi) = (99, 99, 99);
+        kit.Control.ShowSaveSlots();
+        kit.Host.Step();
+        kit.PickSlot(1);
+        kit.Control.ShowSaveSlots();
+        kit.Host.Step();
+        var row = kit.SlotRow(1);
+        foreach (var label in new[] { row.InfoLabel!, row.DetailLabel! })
+        {
+            Assert.Equal(label.fontSize, label.finalFontSize);
+            Assert.DoesNotContain('\n', label.processedText);
+            float right = label.worldRect.xMin + label.printedSize.X;
+            foreach (var button in new[] { row.ActBtn!, row.SecondBtn! })
+                Assert.True(right <= button.GetComponent<UISprite>()!.worldRect.xMin, $"'{label.text}' runs under {button.name}");
+        }
+    }
+
     public static TheoryData<string> StoryLines()
     {
         var asset = Resources.Load<TextAsset>("Txt/NpcStory")!;
