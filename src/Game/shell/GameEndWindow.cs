@@ -1,3 +1,4 @@
+using HeroTower.Tower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -15,6 +16,16 @@ public class GameEndWindow : UserControl
     /// <summary>The endings the screen knows: after the four bosses unblessed and blessed, then without them.</summary>
     public const int DemonEnding = 1, DemonBlessedEnding = 2, BlessedEnding = 997, PlainEnding = 998;
 
+    /// <summary>The screen's ending for the code the tower raised on floor 50, or 0 for any other code.</summary>
+    public static int TypeOf(TowerWindowCode code) => code switch
+    {
+        TowerWindowCode.EndingBlessed => BlessedEnding,
+        TowerWindowCode.EndingPlain => PlainEnding,
+        TowerWindowCode.EndingDemonBlessed => DemonBlessedEnding,
+        TowerWindowCode.EndingDemon => DemonEnding,
+        _ => 0,
+    };
+
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
@@ -30,7 +41,7 @@ public class GameEndWindow : UserControl
         _ => null,
     };
 
-    private static string EndingTitle(int type) => type switch
+    public static string EndingTitle(int type) => type switch
     {
         DemonEnding => "结局·疑云",
         DemonBlessedEnding => "结局·献身与疑云",

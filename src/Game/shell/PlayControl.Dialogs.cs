@@ -124,10 +124,9 @@ public partial class PlayControl
                 OpenBoxMessageWindow("加速", "观看广告立即完成 并且获得随机奖励3倍", () =>
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
-            case TowerWindowCode.EndingBlessed: OpenGameEndWindow(GameEndWindow.BlessedEnding); break;
-            case TowerWindowCode.EndingPlain: OpenGameEndWindow(GameEndWindow.PlainEnding); break;
-            case TowerWindowCode.EndingDemonBlessed: OpenGameEndWindow(GameEndWindow.DemonBlessedEnding); break;
-            case TowerWindowCode.EndingDemon: OpenGameEndWindow(GameEndWindow.DemonEnding); break;
+            case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
+                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID));
+                break;
         }
     }
 

@@ -39,11 +39,13 @@ public partial class PlayControl
     {
         bool mine = ReplayVerifier.Refusal(r, TowerSource.Game()) == null;
         var detail = $"{r.Actions.Count} 个操作 · 游戏时间 {PlayedText(r.Played)} · " + (r.Start.IsNewGame ? "从新游戏开始" : "从存档开始");
-        var f = r.Final;
-        var reached = (f.Ending != 0 ? $"结局{f.Ending}" : $"第{f.Floor}层") + $" 生命{f.Hp} 攻击{f.Atk} 防御{f.Def} 金币{f.Gold}";
-        return new SaveSlotsWindow.Entry(name, mine ? reached : "另一座塔的录像", detail, "播放", () => PlayReplay(r),
+        return new SaveSlotsWindow.Entry(name, mine ? Reached(r.Final) : "另一座塔的录像", detail, "播放", () => PlayReplay(r),
             export == null ? null : "导出", export, IsProblem: !mine);
     }
+
+    /// <summary>Where a replay ends, as its row says it: the ending by its name, or the floor, then the values.</summary>
+    public static string Reached(ReplaySummary f) =>
+        (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : $"第{f.Floor}层") + $" 生命{f.Hp} 攻击{f.Atk} 防御{f.Def} 金币{f.Gold}";
 
     private static string Clip(string text) => text.Length > 60 ? text[..59] + "…" : text;
 

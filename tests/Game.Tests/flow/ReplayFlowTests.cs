@@ -52,4 +52,13 @@ public class ReplayFlowTests
         Assert.Equal(3, player.Next);
         Assert.StartsWith("播放完毕", player.StatusLabel!.text);
     }
+
+    [Theory]
+    [InlineData((int)TowerWindowCode.EndingPlain, 50, "结局·凯旋 生命3049 攻击652 防御666 金币63")]
+    [InlineData((int)TowerWindowCode.EndingBlessed, 50, "结局·献身 生命3049 攻击652 防御666 金币63")]
+    [InlineData((int)TowerWindowCode.EndingDemonBlessed, 50, "结局·献身与疑云 生命3049 攻击652 防御666 金币63")]
+    [InlineData((int)TowerWindowCode.EndingDemon, 50, "结局·疑云 生命3049 攻击652 防御666 金币63")]
+    [InlineData(0, 4, "第4层 生命3049 攻击652 防御666 金币63")]
+    public void A_replays_row_names_its_ending_as_the_ending_window_does(int ending, int floor, string line) =>
+        Assert.Equal(line, PlayControl.Reached(new ReplaySummary(floor, 3049, 652, 666, 63, ending)));
 }
