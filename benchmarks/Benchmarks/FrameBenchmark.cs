@@ -9,13 +9,18 @@ namespace Benchmarks;
 /// <summary>
 /// The headline frame benchmark: the CPU part of one window frame (the engine's frame, then the renderer's gather
 /// of every camera's drawables and each drawable's draw into a context that keeps nothing) for the real tower
-/// window on floor 1 with the hero walking up and down, beside the engine's synthetic scene of 1,000 drifting
-/// sprites and 200 interface widgets. <see cref="CollectVisible"/> is the gather alone on the synthetic scene.
+/// window on a busy floor with the hero walking (<see cref="TowerWalk"/>), beside the engine's synthetic scene of
+/// 1,000 drifting sprites and 200 interface widgets. <see cref="CollectVisible"/> is the gather alone on the
+/// synthetic scene. Each iteration runs a fixed number of frames, so that the walk's turns waiting in the game's
+/// log are written into it between iterations, as the next action other than a step writes them in play.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
 public class FrameBenchmark
 {
     private const int Sprites = 1000, Widgets = 200;
+    // a minute of frames: about 900 steps, 360 turns, well inside the walk's first block
+    private const int FramesPerIteration = 3600;
     private readonly FrameOnCpu frame = new();
     private readonly DrawOrder gather = new();
     private Camera camera = null!;
@@ -71,7 +76,11 @@ public class FrameBenchmark
     {
         walk = TowerWalk.Open();
         for (int i = 0; i < 600; i++) { walk.Feed(); frame.Run(); } // ten seconds of walking, outside the measurement
+        walk.CheckWalked();
     }
+
+    [IterationSetup(Target = nameof(TowerWindow))]
+    public void WriteWalk() => walk!.WriteLog();
 
     [Benchmark(Baseline = true)]
     public int SyntheticScene() => frame.Run();

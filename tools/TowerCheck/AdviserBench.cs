@@ -7,7 +7,8 @@ namespace TowerCheck;
 /// <summary>
 /// The adviser's bench: plays each proof replay once and asks the route adviser, with the game's time limit, from
 /// the start, from ten points spread along the route and from the first moment on every floor; prints the answer
-/// and the time it took at each point, then per route the slowest answer and any point without a route.
+/// and the time it took at each point, then per route the floors' times, the median and the slowest answer and
+/// any point without a route.
 /// </summary>
 public static class AdviserBench
 {
@@ -25,8 +26,10 @@ public static class AdviserBench
                 ?? throw new InvalidDataException($"{route.Name}: no replay in {folder}");
             var spread = Enumerable.Range(0, Points + 1).Select(i => (int)((long)replay.Actions.Count * i / (Points + 1))).ToHashSet();
             var play = TowerPlay.From(replay.Start.Open(source)!, source, replay.Start);
-            int floorSeen = 0, missed = 0, asked = 0;
-            var slowest = TimeSpan.Zero;
+            int floorSeen = 0, missed = 0;
+            var times = new List<TimeSpan>();
+            var floorTimes = new List<string>();
+            string slowestAt = "";
             for (int i = 0; i <= replay.Actions.Count && !play.Ended; i++)
             {
                 int floor = play.Session.Data.CurLayer;
@@ -37,15 +40,19 @@ public static class AdviserBench
                     var clock = Stopwatch.StartNew();
                     var advice = adviser.Advise(play.Session, limit);
                     var took = clock.Elapsed;
-                    slowest = took > slowest ? took : slowest;
-                    asked++;
+                    if (times.Count == 0 || took > times.Max()) slowestAt = $"action {i}, floor {floor}";
+                    times.Add(took);
+                    if (newFloor) floorTimes.Add($"{floor}: {took.TotalSeconds:0.00}");
                     if (advice.Verdict != AdviceVerdict.RouteFound) missed++;
                     string why = (spread.Contains(i) ? "point" : "") + (newFloor ? (spread.Contains(i) ? "+" : "") + "floor" : "");
                     Console.WriteLine($"{route.Name} action {i,5} floor {floor,2} {why,-11} {took.TotalSeconds,5:0.00} s  {advice.Line}");
                 }
                 if (i < replay.Actions.Count) play.Do(replay.Actions[i]);
             }
-            Console.WriteLine($"route {route.Name}: {asked} points, {missed} without a route, slowest answer {slowest.TotalSeconds:0.00} s (limit {limit.TotalSeconds:0} s)");
+            var sorted = times.Order().ToList();
+            Console.WriteLine($"route {route.Name}: first moment on each floor, seconds to the answer: {string.Join("  ", floorTimes)}");
+            Console.WriteLine($"route {route.Name}: {times.Count} points, {missed} without a route; answer in {sorted[sorted.Count / 2].TotalSeconds:0.00} s at the median, " +
+                $"{sorted[^1].TotalSeconds:0.00} s at the slowest ({slowestAt}; limit {limit.TotalSeconds:0} s)");
             all &= missed == 0;
         }
         return all ? 0 : 1;

@@ -18,6 +18,7 @@ public sealed class WindowPlayer
     private readonly HeadlessHost _host;
     private readonly MTGameWindow _window;
     private readonly MTGameData _data;
+    private readonly ClimbState? _start;
     private readonly List<string> _tips = new();
 
     /// <summary>The ending the window raised on reaching floor 50, or 0.</summary>
@@ -25,28 +26,32 @@ public sealed class WindowPlayer
     /// <summary>The record's values on first arriving at each floor.</summary>
     public SortedDictionary<int, Hero> Arrivals { get; } = new();
 
-    public WindowPlayer(TowerModel model)
+    public WindowPlayer(TowerModel model) : this(model, null) { }
+
+    /// <summary>Opens <paramref name="game"/> (a copy of it) in the window when given, else a new game.</summary>
+    public WindowPlayer(TowerModel model, TowerSession? game)
     {
         _model = model;
+        _start = game == null ? null : ClimbStart.Of(model, game);
         // a data folder of its own: floors saved by the editor (or by an earlier run) must not replace the shipped ones
         _host = new HeadlessHost(dataRoot: Directory.CreateTempSubdirectory("herotower-climb").FullName);
         Engine.Audio.Backend = null;
         GameBoot.Start();
         if (!_host.RunUntil(() => Global.Stage, 600)) throw new InvalidOperationException("the game scene did not come up");
         Global.LoadData();
-        _data = MTNewGame.Create();
+        _data = game?.Copy().SaveForm() ?? MTNewGame.Create();
         _window = U3DUtils.NEW<MTGameWindow>() ?? throw new InvalidOperationException("MTGameWindow layout missing");
         _window.DPSelectedItem = OnWindowEvent;
         _window.InitGameData(_data);
         U3DUtils.AddChild(Global.Stage!.gameObject, _window.gameObject, false);
         _host.Step();
-        Arrivals[1] = Read();
+        Arrivals[_data.CurMaxLayer] = Read();
     }
 
     /// <summary>Plays the steps; returns null when the window did everything the look-ahead expected, else what went wrong.</summary>
     public string? Play(IReadOnlyList<Step> plan)
     {
-        var expected = _model.NewGame();
+        var expected = _start ?? _model.NewGame();
         for (int i = 0; i < plan.Count; i++)
         {
             var step = plan[i];

@@ -30,6 +30,9 @@ public sealed class PreferencesFile
 
     public string Path { get; }
 
+    /// <summary>Counts the times the store's content changed or was read afresh, for callers that keep what they read.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Opens the temporary file a write goes to; replaceable so a refusing disk can be shown.</summary>
     public Func<string, Stream> OpenTemporary { get; set; } =
         tmp => new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
@@ -107,7 +110,7 @@ public sealed class PreferencesFile
     public void Save() => Change(_ => true);
 
     /// <summary>Forgets the in-memory copy so the next read comes from disk, as after a restart.</summary>
-    public void Reload() { lock (gate) { loaded = false; seen = null; } }
+    public void Reload() { lock (gate) { loaded = false; seen = null; Version++; } }
 
     /// <summary>Removes a temporary file a write left behind when the process stopped in the middle of it.</summary>
     public void RemoveLeftovers()
@@ -212,6 +215,7 @@ public sealed class PreferencesFile
             if (!change(next)) return;
             Write(next);
             entries = next;
+            Version++;
             seen = Stamp();
         }
     }
@@ -223,6 +227,7 @@ public sealed class PreferencesFile
         if (loaded && stamp == seen) return;
         loaded = true;
         seen = stamp;
+        Version++;
         unreadable = false;
         entries = new Dictionary<string, byte[]>();
         if (stamp == null) return;

@@ -19,6 +19,8 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
     public string hoverSprite = "";
     public string pressedSprite = "";
     public string disabledSprite = "";
+    /// <summary>How strongly the button's own text shows while disabled: a dark disabled sprite alone reads as selected.</summary>
+    public float disabledTextAlpha = 0.45f;
     [NonCloned] public List<Action> onClick = new();
 
     private bool mIsEnabled = true;
@@ -28,6 +30,7 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
     [NonCloned] private State mState = State.Normal;
     [NonCloned] private Color mFrom, mTo;
     [NonCloned] private float mT = 1f;
+    [NonCloned] private readonly List<(UILabel label, float alpha)> mLabels = new();
 
     /// <summary>The button whose click is being handled.</summary>
     public static UIButton? current { get; private set; }
@@ -76,6 +79,7 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
         var w = targetWidget;
         if (w != null) mDefaultColor = w.color;
         if (w is UISprite s) mNormalSprite = s.spriteName;
+        foreach (var l in GetComponentsInChildren<UILabel>(true)) mLabels.Add((l, l.alpha));
     }
 
     protected internal override void OnDisable()
@@ -115,6 +119,8 @@ public class UIButton : Behaviour, IPointerPress, IPointerHover, IPointerClick
     {
         Init();
         mState = s;
+        foreach (var (label, alpha) in mLabels)
+            if (label) label.alpha = s == State.Disabled ? alpha * disabledTextAlpha : alpha;
         var w = targetWidget;
         if (w == null) return;
         var to = s switch { State.Hover => hover, State.Pressed => pressed, State.Disabled => disabledColor, _ => mDefaultColor };

@@ -44,6 +44,55 @@ public class MTGameData
         copy.MTALLData = shareFloors ? new Dictionary<int, MTLevelData>(MTALLData) : MTALLData.ToDictionary(f => f.Key, f => f.Value.Copy());
         return copy;
     }
+
+    /// <summary>
+    /// Makes <paramref name="into"/> what <see cref="DeepCopy"/> would make, reusing its tables and their entries:
+    /// for a holder that makes many short-lived copies (the climb search) and would otherwise feed the collector.
+    /// </summary>
+    public void CopyInto(MTGameData into)
+    {
+        into.GamePerome = GamePerome;
+        into.CurLayer = CurLayer;
+        into.CurMaxLayer = CurMaxLayer;
+        into.CurPosX = CurPosX;
+        into.CurPosY = CurPosY;
+        into.CurHp = CurHp;
+        into.CurAtk = CurAtk;
+        into.TempAddAtk = TempAddAtk;
+        into.CurDef = CurDef;
+        into.TempAddDef = TempAddDef;
+        into.CurGold = CurGold;
+        into.CurYyaoshi = CurYyaoshi;
+        into.CurByaoshi = CurByaoshi;
+        into.CurRyaoshi = CurRyaoshi;
+        into.CurAtkItem = CurAtkItem;
+        into.CurDefItem = CurDefItem;
+        into.JumpFight = JumpFight;
+        into.CurYJBS = CurYJBS;
+        into.UpDownFloor = UpDownFloor;
+        into.GWTJ = GWTJ;
+        into.CurGaozi = CurGaozi;
+        into.CurZhaYao = CurZhaYao;
+        into.RandomWait = RandomWait;
+        CopyEntries(MTMTLevelShop, into.MTMTLevelShop, static (from, to) => from.CopyInto(to));
+        CopyEntries(MTSysAllShopData, into.MTSysAllShopData, static (from, to) => from.CopyInto(to));
+        into.MTEvent.Clear();
+        foreach (var (key, n) in MTEvent) into.MTEvent[key] = n;
+        into.GWTJList.Clear();
+        into.GWTJList.AddRange(GWTJList);
+        into.MTALLData.Clear();
+        foreach (var (floor, level) in MTALLData) into.MTALLData[floor] = level.Copy();
+    }
+
+    private static void CopyEntries<T>(List<T> from, List<T> into, Action<T, T> copy) where T : new()
+    {
+        if (into.Count > from.Count) into.RemoveRange(from.Count, into.Count - from.Count);
+        for (int i = 0; i < from.Count; i++)
+        {
+            if (i == into.Count) into.Add(new T());
+            copy(from[i], into[i]);
+        }
+    }
 }
 
 /// <summary>One item of the system shop.</summary>
@@ -70,6 +119,19 @@ public class MTSysShopData
     public bool IsSoldOut() => BuyMaxCount != 0 && BuyCount >= BuyMaxCount;
 
     public MTSysShopData Copy() => (MTSysShopData)MemberwiseClone();
+
+    public void CopyInto(MTSysShopData into)
+    {
+        into.ID = ID;
+        into.Name = Name;
+        into.BuyMaxCount = BuyMaxCount;
+        into.BuyCount = BuyCount;
+        into.Gold = Gold;
+        into.MaxGold = MaxGold;
+        into.AddGoldCount = AddGoldCount;
+        into.AddGold = AddGold;
+        into.IsLuck = IsLuck;
+    }
 }
 
 /// <summary>One floor-reward entry; removed from the game once taken.</summary>
@@ -85,6 +147,14 @@ public class MTLevelShopData
     public const int ByAdvertisement = -1;
 
     public MTLevelShopData Copy() => (MTLevelShopData)MemberwiseClone();
+
+    public void CopyInto(MTLevelShopData into)
+    {
+        into.ID = ID;
+        into.Name = Name;
+        into.IsLuck = IsLuck;
+        into.Gold = Gold;
+    }
 }
 
 /// <summary>One floor's layout; both grids are indexed [column x, row y], 0 for an empty cell.</summary>

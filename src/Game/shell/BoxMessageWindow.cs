@@ -13,10 +13,14 @@ public class BoxMessageWindow : UserControl
     [Bound] public UILabel OkLabel = null!;
     [Bound] public UILabel TitleLabel = null!;
     [Bound] public UILabel DesLabel = null!;
+    /// <summary>The plate behind the title, widened for a long title.</summary>
+    public UISprite? TitleBar;
     /// <summary>The close button of a question whose return answer does something; not every question has one.</summary>
     public UIButton? CloseBtn;
 
     public const int Dismissed = 2;
+    /// <summary>Room the title plate keeps on each side of its text.</summary>
+    public const int TitleMargin = 28;
 
     protected override void InitializeComponent()
     {
@@ -31,10 +35,22 @@ public class BoxMessageWindow : UserControl
     public void InitWindow(string title, string des, string okLabel, string closeLabel)
     {
         TitleLabel.text = title;
+        FitTitle();
         DesLabel.text = des;
         CloseLabel.text = closeLabel;
         OkLabel.text = okLabel;
     }
+
+    /// <summary>Widens the title's label and plate from their layout sizes so that a long title keeps a margin.</summary>
+    private void FitTitle()
+    {
+        _titleWidths ??= (TitleLabel.width, TitleBar ? TitleBar!.width : 0);
+        int text = (int)MathF.Ceiling(FontMetrics.Measure(TitleLabel.text, TitleLabel.fontSize));
+        TitleLabel.width = Math.Max(_titleWidths.Value.label, text);
+        if (TitleBar) TitleBar!.width = Math.Max(_titleWidths.Value.plate, text + 2 * TitleMargin);
+    }
+
+    private (int label, int plate)? _titleWidths;
 
     /// <summary>Shows the close button, for a question whose return answer does something.</summary>
     public void ShowCloseButton(bool visible)

@@ -10,8 +10,6 @@ public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave =
 /// <summary>The title screen: new game, read save, replays, floor editor (local mode only), quit, and the sound toggle.</summary>
 public class GameMainWindow : UserControl
 {
-    public const string PlayAudioKey = "PlayAudio";
-
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     public UIButton? AuidoBtn;
     public UIButton? PlayGameBtn;

@@ -58,7 +58,7 @@ public static class GameSettings
 
     /// <summary>The title's quick mute keeps its old key: 1 means sound is off.</summary>
     public static readonly GameSetting Mute = new("mute", "静音", 0, 1, 0)
-        { Help = "no sound at all (the title's ♪ button)", PreferenceKey = GameMainWindow.PlayAudioKey, Apply = _ => ApplyVolumes() };
+        { Help = "no sound at all (the title's ♪ button)", PreferenceKey = "PlayAudio", Apply = _ => ApplyVolumes() };
 
     public static readonly GameSetting Fullscreen = new("fullscreen", "全屏", 0, 1, 0)
         { Help = "borderless at the desktop's size (F11, Alt+Enter)", PreferenceKey = "Fullscreen", Apply = v => Screen.fullScreen = v != 0 };
@@ -90,7 +90,11 @@ public static class GameSettings
     private static readonly HashSet<string> changedThisRun = new(StringComparer.Ordinal);
 
     // a fresh world (a new headless host in a test) starts without the last run's changes
-    static GameSettings() => World.ResetHooks += changedThisRun.Clear;
+    static GameSettings() => World.ResetHooks += () =>
+    {
+        changedThisRun.Clear();
+        cached.Clear();
+    };
 
     /// <summary>Raised after the player changed a setting, for screens that show what it governs.</summary>
     public static event Action<GameSetting>? Changed;
@@ -121,11 +125,30 @@ public static class GameSettings
     /// counts as the default), else the default.</summary>
     public static int Value(GameSetting setting)
     {
+        // a value kept in the record is read from it each time: the record changes with the game
+        if (setting.LoadFromRecord != null) return InForce(setting);
+        var source = (PlayerPrefs.File, PlayerPrefs.File.Version, LaunchOptions.Current);
+        if (source != cacheSource)
+        {
+            cached.Clear();
+            cacheSource = source;
+        }
+        if (!cached.TryGetValue(setting, out int value)) cached[setting] = value = InForce(setting);
+        return value;
+    }
+
+    private static int InForce(GameSetting setting)
+    {
         if (!changedThisRun.Contains(setting.Name) && Given(setting, LaunchOptions.Current) is { } given) return given;
         int stored = setting.LoadFromRecord != null ? setting.LoadFromRecord() ?? setting.Default
             : PlayerPrefs.GetInt(setting.PreferenceKey, setting.Default);
         return stored >= setting.Min && stored <= setting.Max ? stored : setting.Default;
     }
+
+    // Values in force as last read, while the preferences and the command line they came from stay the same: a read
+    // of the preferences looks at the file on disk, and the walking speed is asked for every few frames.
+    private static readonly Dictionary<GameSetting, int> cached = new(ReferenceEqualityComparer.Instance);
+    private static (PreferencesFile?, int, LaunchOptions?) cacheSource;
 
     public static bool IsOn(GameSetting setting) => Value(setting) != 0;
 
@@ -133,13 +156,18 @@ public static class GameSettings
     public static bool Available(GameSetting setting) => setting.LoadFromRecord == null || setting.LoadFromRecord() != null;
 
     /// <summary>Stores a value in the preferences; false when it cannot be written.</summary>
-    public static bool Store(GameSetting setting, int stored) => PlayerPrefs.SetInt(setting.PreferenceKey, stored);
+    public static bool Store(GameSetting setting, int stored)
+    {
+        cached.Remove(setting);
+        return PlayerPrefs.SetInt(setting.PreferenceKey, stored);
+    }
 
     /// <summary>The player's change: stored, in force at once, and no longer overridden by the command line.</summary>
     public static void Set(GameSetting setting, int value)
     {
         value = Math.Clamp(value, setting.Min, setting.Max);
         changedThisRun.Add(setting.Name);
+        cached.Remove(setting);
         if (setting.StoreInRecord != null) setting.StoreInRecord(value);
         else if (Store(setting, value)) PlayerPrefs.Save();
         setting.Apply(value);

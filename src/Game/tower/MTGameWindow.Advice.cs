@@ -9,20 +9,19 @@ using ZQ.Logic;
 public partial class MTGameWindow
 {
     public const string AdviceMarkPool = "AdviceMark";
-    /// <summary>The dead-end check after an action is short: it only looks for a proof of a dead end.</summary>
-    public static readonly TimeSpan DeadEndCheckLimit = TimeSpan.FromSeconds(1.5);
 
     public UIButton? HintBtn;
     public UIButton? HintBackBtn;
     public UILabel? HintLabel;
 
-    private static RouteAdviser? _adviser;
     private Task<Advice>? _advising;
     private CancellationTokenSource? _adviceCancel;
     private uint _advisedState;
-    private bool _advisingForWarning;
     private RecoveryPoint? _recovery;
     private readonly List<GameObject> _marks = new();
+
+    /// <summary>The mark that it is thinking, its dots counting up three times a second; made once, as every frame shows one.</summary>
+    private static readonly string[] Thinking = ["思考中.", "思考中..", "思考中..."];
 
     /// <summary>The adviser's time limit, from the settings.</summary>
     public static TimeSpan AdviceTimeLimit => TimeSpan.FromSeconds(GameSettings.Value(GameSettings.AdviceSeconds));
@@ -33,21 +32,20 @@ public partial class MTGameWindow
     public bool Advising => _advising != null;
 
     /// <summary>Starts the adviser on a copy of the game as it stands; the frame goes on at once.</summary>
-    public void AskAdvice() => StartAdvice(AdviceTimeLimit, forWarning: false);
-
-    private void StartAdvice(TimeSpan limit, bool forWarning)
+    public void AskAdvice()
     {
         if (Play == null || Replaying || _advising != null) return;
         ClearAdvice();
         var session = Play.Session.Copy();
         var source = TowerSource.Game();
-        var earlier = forWarning ? [] : AdviceHistory.Of(Play, AdviceHistory.Autosave(source));
+        var earlier = AdviceHistory.Of(Play, AdviceHistory.Autosave(source));
         _advisedState = SessionDigest.Of(Play.Session);
-        _advisingForWarning = forWarning;
         _adviceCancel = new CancellationTokenSource();
         var cancel = _adviceCancel.Token;
-        _advising = Task.Run(() => (_adviser ??= new RouteAdviser(source)).Advise(session, limit, cancel, earlier));
-        if (!forWarning) SetHint("思考中…");
+        var limit = AdviceTimeLimit;
+        // the tower is read afresh for each question: a floor saved by the editor counts at once
+        _advising = Task.Run(() => new RouteAdviser(source).Advise(session, limit, cancel, earlier));
+        SetHint("思考中…");
     }
 
     /// <summary>Called every frame: shows the answer once it is there, unless the game moved on meanwhile.</summary>
@@ -56,19 +54,21 @@ public partial class MTGameWindow
         if (_advising == null) return;
         if (!_advising.IsCompleted)
         {
-            if (!_advisingForWarning) SetHint("思考中" + new string('.', 1 + (int)(Time.time * 3) % 3));
+            SetHint(Thinking[(int)(Time.time * 3) % Thinking.Length]);
             return;
         }
         var task = _advising;
         _advising = null;
-        if (task.IsFaulted || Play == null || SessionDigest.Of(Play.Session) != _advisedState)
+        if (task.IsFaulted)
         {
-            if (!_advisingForWarning) SetHint("");
+            // a fault in the search must not pass for an answer: say nothing is known and keep the reason
+            Debug.LogError("提示失败: " + task.Exception?.GetBaseException());
+            SetHint(Advice.NotFoundText);
             return;
         }
-        if (_advisingForWarning)
+        if (Play == null || SessionDigest.Of(Play.Session) != _advisedState)
         {
-            if (task.Result.Verdict == AdviceVerdict.NoEnding) WarnDeadEnd();
+            SetHint("");
             return;
         }
         ShowAdvice(task.Result);
@@ -77,7 +77,7 @@ public partial class MTGameWindow
     private void ShowAdvice(Advice advice)
     {
         LastAdvice = advice;
-        SetHint(advice.Line);
+        SetHint(advice.PanelText);
         Super.ShowTips(advice.Verdict switch
         {
             AdviceVerdict.RouteFound => Advice.RouteText,
@@ -107,19 +107,12 @@ public partial class MTGameWindow
     }
 
     /// <summary>After an action: drop what no longer holds and, when the setting asks, check for a dead end.</summary>
-    private void AfterActionAdvice()
+    private void AfterActionAdvice(bool onlyWalked)
     {
         _adviceCancel?.Cancel();
         _advising = null;
         ClearAdvice();
-        if (GameSettings.IsOn(GameSettings.DeadEndWarning)) StartAdvice(DeadEndCheckLimit, forWarning: true);
-    }
-
-    private void WarnDeadEnd()
-    {
-        if (PlayControl.GlobalPlayControl is { } owner)
-            owner.OpenBoxMessageWindow(Advice.NoEndingText, "这一步之后已无法通关，撤销这一步吗？", Undo);
-        else Super.ShowTips(Advice.NoEndingText + "，可按 Z 撤销");
+        if (!onlyWalked) CheckDeadEnd();
     }
 
     /// <summary>回到那里: undo back to the point the adviser found, or load the autosave.</summary>
@@ -137,7 +130,11 @@ public partial class MTGameWindow
     }
 
     /// <summary>A window closed while the adviser searches stops it: nothing would show its answer.</summary>
-    private void StopAdvice() => _adviceCancel?.Cancel();
+    private void StopAdvice()
+    {
+        _adviceCancel?.Cancel();
+        ForgetDeadEndCheck();
+    }
 
     private void SetHint(string text)
     {

@@ -14,9 +14,12 @@ public partial class MTGameWindow
     {
         if (_valuesBefore is not { } before || Session == null) return;
         _valuesBefore = null;
+        var after = HeroSnapshot.Of(Session.Data);
+        // most actions are steps that change no value: nothing to look up or put into words
+        if (after == before) return;
         var layer = transform.Find(EffectLayerName);
         if (layer == null || !player) return;
-        var lines = TowerChange.Between(before, HeroSnapshot.Of(Session.Data));
+        var lines = TowerChange.Between(before, after);
         if (lines.Count > 0) ChangeFloat.Show(layer, player!.transform.position, lines);
     }
 }

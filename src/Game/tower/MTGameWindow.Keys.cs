@@ -47,7 +47,8 @@ public partial class MTGameWindow
         bool dialog = _dialogThisFrame = DialogUp() || _dialogWasUp;
         _dialogWasUp = DialogUp();
         if (!Input.anyKeyDown) return;
-        foreach (var key in Keys)
+        // the list itself, not the read-only view: its enumerator stays a struct and a key press allocates nothing
+        foreach (var key in _keys ??= BuildKeys())
         {
             if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIKeyBinding.Took(c))) continue;
             StopWalk();

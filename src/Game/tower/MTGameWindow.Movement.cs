@@ -11,8 +11,6 @@ public partial class MTGameWindow
     /// <summary>Seconds between two steps: the walking-speed setting's cells a second.</summary>
     public static float StepInterval => 1f / GameSettings.Value(GameSettings.WalkSpeed);
 
-    private static readonly float ShortestStepInterval = 1f / GameSettings.WalkSpeed.Max;
-
     protected override void Update()
     {
         if (Session == null) return;
@@ -21,6 +19,7 @@ public partial class MTGameWindow
         FadeWayMarks();
         if (Replaying) return;
         PollAdvice();
+        PollDeadEndCheck();
         if (Input.GetMouseButtonDown(0))
         {
             if (isGaoZi || isYJBS) HandleItemTouch();
@@ -47,8 +46,6 @@ public partial class MTGameWindow
         _wasPressed ??= WasPressed;
         _steps.Observe(_isHeld, _wasPressed);
         _time += Time.deltaTime;
-        // the setting is read from the preferences, which costs: only when a step may be due at the fastest speed
-        if (_time < ShortestStepInterval) return;
         float interval = StepInterval;
         if (_time < interval) return;
         float over = _time - interval;

@@ -22,7 +22,7 @@ public partial class MTGameWindow
         var o = Play!.Do(action);
         Present(o);
         if (o.FloorChanged && !Replaying) FloorReached?.Invoke(Play);
-        if (TowerPlay.Changed(action, o) && !Replaying) AfterActionAdvice();
+        if (TowerPlay.Changed(action, o) && !Replaying) AfterActionAdvice(TowerPlay.OnlyWalked(action, o));
         RefreshUndoButtons();
         return o;
     }
@@ -55,6 +55,7 @@ public partial class MTGameWindow
         StopWalk();
         isYJBS = isGaoZi = false;
         ClearAdvice();
+        ForgetDeadEndCheck();
         Show(CloseGaoZiMask, false);
         Show(ShopAddWindow, false);
         Show(StoryWindow, false);

@@ -109,6 +109,8 @@ public class EventTests
         var underProbe = under.gameObject.AddComponent<EventProbe>();
         var sprite = s.Widget<UISprite>(s.Root, "btn", 100, 40, depth: 3);
         sprite.color = Color.white;
+        var caption = s.Widget<UILabel>(sprite.gameObject, "caption", 90, 30, depth: 4);
+        caption.alpha = 0.8f;
         var button = sprite.gameObject.AddComponent<UIButton>();
         int clicks = 0, listener = 0;
         button.onClick.Add(() => clicks++);
@@ -118,11 +120,13 @@ public class EventTests
         button.isEnabled = false;
         s.Host.RunFor(0.5f);
         Assert.Equal(button.disabledColor, sprite.color);
+        Assert.Equal(0.8f * button.disabledTextAlpha, caption.alpha, 3); // the text fades too, or it reads as selected
         s.Host.Click(UIScene.Screen(0, 0));
         Assert.Equal((0, 0), (clicks, listener));
         Assert.DoesNotContain("click", underProbe.Log);
 
         button.isEnabled = true;
+        Assert.Equal(0.8f, caption.alpha, 3);
         s.Host.Click(UIScene.Screen(0, 0));
         Assert.Equal((1, 1), (clicks, listener));
     }

@@ -3,8 +3,6 @@ namespace Engine.Tests.Window;
 /// <summary>F11 and Alt+Enter take the real window to the desktop's size and back to the size it had.</summary>
 public class FullscreenWindowTest
 {
-    private const int DesktopWidth = 1280, DesktopHeight = 720; // the virtual display's screen
-
     [DrivenWindowTheory]
     [InlineData("F11")]
     [InlineData("alt+Return")]
@@ -15,8 +13,9 @@ public class FullscreenWindowTest
         game.NextButton("开始游戏");
         Assert.Equal((960, 540), game.Size());
 
+        var desktop = game.DesktopSize(); // the display the suite runs on may have any size
         game.Key(keys);
-        Assert.True(WaitFor(() => game.Size() == (DesktopWidth, DesktopHeight)), $"after {keys} the window is {game.Size()}:\n{game.Output}");
+        Assert.True(WaitFor(() => game.Size() == desktop), $"after {keys} the window is {game.Size()}:\n{game.Output}");
         Assert.True(game.Capture().BlackShare() < 0.5, "the fullscreen window is not drawn");
 
         game.Key(keys);

@@ -139,6 +139,13 @@ internal sealed class WindowDriver : IDisposable
         return (g["WIDTH"], g["HEIGHT"]);
     }
 
+    /// <summary>The X screen's size: what fullscreen fills.</summary>
+    public (int width, int height) DesktopSize()
+    {
+        var wh = Xdotool("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(wh[0]), int.Parse(wh[1]));
+    }
+
     private Dictionary<string, int> Geometry() =>
         Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));

@@ -18,7 +18,7 @@ public class MTGameSaveTests
     }
 
     /// <summary>A game well under way: every kind of field holds something other than its new-game value.</summary>
-    private static MTGameData Played()
+    internal static MTGameData Played()
     {
         var d = MTNewGame.Create(new DateTime(2024, 5, 1, 10, 20, 30, DateTimeKind.Local).AddTicks(1234567));
         d.CurLayer = 7; d.CurMaxLayer = 9; d.CurPosX = 3; d.CurPosY = 4;

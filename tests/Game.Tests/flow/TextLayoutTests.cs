@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using HeroTower.Tower.Search;
 using ZQ.Logic;
 
 namespace Game.Tests.flow;
@@ -74,6 +75,21 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("读取存档")]
+    [InlineData("按当前状态已无法通关")]
+    public void A_questions_title_keeps_a_margin_on_its_plate(string title)
+    {
+        var kit = new GameFlowKit();
+        kit.Control.OpenBoxMessageWindow(title, "这一步之后已无法通关，撤销这一步吗？", null);
+        kit.Host.Step();
+        var label = kit.Box.TitleLabel;
+        Assert.Equal(title, label.processedText);
+        Assert.Equal(label.fontSize, label.finalFontSize);
+        Assert.True(kit.Box.TitleBar!.width >= label.printedSize.X + 2 * BoxMessageWindow.TitleMargin,
+            $"plate {kit.Box.TitleBar.width} for a title {label.printedSize.X} wide");
+    }
+
+    [Theory]
     [InlineData("BoxMessageWindow", "Frame/DesLabel")]
     [InlineData("MTGameWindow", "Story/StoryWindow/StoryLabel")]
     [InlineData("GameEndWindow", "Text")]
@@ -85,5 +101,28 @@ public class TextLayoutTests
         label.text = new string('勇', 60);
         Assert.True(label.lineCount >= 2);
         Assert.True(label.lineHeight >= label.finalFontSize + 4, $"{layout}: lines {label.lineHeight} apart at size {label.finalFontSize}");
+    }
+
+    public static TheoryData<string> LongestAdvice() => new()
+    {
+        new Advice(AdviceVerdict.RouteFound, Enumerable.Range(1, 99).Select(i => new AdviceMark(i, 0, 0)).ToList(),
+            [(48, new Hero(999999, 9999, 9999, 0, 0, 0, 0, 0, false)), (49, new Hero(999999, 9999, 9999, 0, 0, 0, 0, 0, false)),
+             (50, new Hero(999999, 9999, 9999, 0, 0, 0, 0, 0, false))]).PanelText,
+        new Advice(AdviceVerdict.NoEnding, [], [], Recovery: new RecoveryPoint(999, false, "撤销 999 步（回到第 9999 个操作之后）")).PanelText,
+        new Advice(AdviceVerdict.NoEnding, [], []).PanelText,
+    };
+
+    [Theory]
+    [MemberData(nameof(LongestAdvice))]
+    public void The_advisers_longest_answers_fit_the_status_panel_whole(string text)
+    {
+        var kit = new GameFlowKit();
+        var window = Resources.Load<GameObject>("Prefabs/UI/MTGameWindow")!;
+        var label = window.transform.Find("Back/Status/HintLabel")!.GetComponent<UILabel>()!;
+        label.text = text;
+        static string Glyphs(string t) => t.Replace("\n", "").Replace(" ", ""); // a wrap may drop the space it breaks at
+        Assert.Equal(Glyphs(text), Glyphs(label.processedText));
+        Assert.Equal(label.fontSize, label.finalFontSize);
+        if (text.Contains('\n')) Assert.Equal(text.Split('\n').Length, label.lineCount); // no floor's line wraps
     }
 }

@@ -292,4 +292,39 @@ public class TowerSessionTests
         Assert.Equal(0, back.Cells.Board(6, 5));
         Assert.Null(TowerSession.FromSaveJson("{ not json", new TowerSource(SessionFixture.Catalogue, _ => null)));
     }
+    [Fact]
+    public void A_step_known_to_only_walk_changes_nothing_but_the_heros_cell_on_every_cell_of_the_shipped_tower()
+    {
+        var source = HeroTower.Tower.Search.TowerFiles.Load(HeroTower.Tower.Search.TowerFiles.DefaultResources()).Source();
+        int walks = 0, others = 0;
+        for (int floor = TowerRules.BottomFloor; floor <= TowerRules.TopFloor; floor++)
+        {
+            var data = MTNewGame.Create(new DateTime(2026, 12, 1));
+            data.CurLayer = data.CurMaxLayer = floor;
+            var s = TowerSession.Open(data, source);
+            for (int x = 0; x < FloorCells.Size; x++)
+                for (int y = 0; y < FloorCells.Size; y++)
+                    foreach (var d in Enum.GetValues<StepDirection>())
+                    {
+                        s.PlaceHero(x, y);
+                        if (!s.StepOnlyWalks(d))
+                        {
+                            others++;
+                            continue;
+                        }
+                        walks++;
+                        var before = SessionDigest.Of(s);
+                        var copy = s.Copy();
+                        var o = copy.Step(d);
+                        var at = $"floor {floor} ({x}, {y}) {d}";
+                        Assert.True(o.Tips.Count + o.Sounds.Count + o.Notes.Count + o.Raised.Count + o.Removed.Count == 0, at);
+                        Assert.False(o.ValuesChanged || o.FloorChanged || o.MenuChanged, at);
+                        Assert.True(o.Fight == null && o.Story == null && o.ShopOpened == null, at);
+                        Assert.Equal(o.HeroMoved, copy.Hero != (x, y));
+                        Assert.Equal(before, SessionDigest.Of(copy, x, y));
+                    }
+        }
+        // both kinds are met: the floors have walls, empty cells and tiles that raise an event
+        Assert.True(walks > 1000 && others > 1000, $"{walks} walks, {others} other steps");
+    }
 }

@@ -67,6 +67,40 @@ public class UndoTests
     }
 
     [Fact]
+    public void A_long_walk_between_two_actions_is_logged_step_by_step_and_undo_and_redo_pass_over_it_exactly()
+    {
+        var tower = Tower(AtkGem);
+        var play = NewGame(tower, d => d.CurGold = 100);
+        var start = Save(play);
+        play.Do(Up); // the gem
+        // along the row, up the left edge into the wall, then thousands of turns: more than a block of the log's walk
+        var walk = Enumerable.Repeat(Left, 5).Concat(Enumerable.Repeat(Up, 9))
+            .Concat(Enumerable.Range(0, 10_000).Select(i => i % 2 == 0 ? Right : Left));
+        foreach (var step in walk) play.Do(step);
+        var beforePurchase = Save(play);
+        int walked = play.Log.Count;
+        play.Do(TowerAction.BuyItem(1001));
+        foreach (var step in new[] { Down, Down, Down }) play.Do(step);
+        var end = Save(play);
+        var (log, checks) = (play.Log.ToList(), play.Checks.ToList());
+
+        Assert.Equal(1 + 5 + 8 + 10_000, walked); // the ninth step up met the wall and is not kept
+        Assert.Equal(walked + 1 + 3, log.Count);
+        Assert.Equal(2, play.UndoCount);
+        var check = ReplayVerifier.Verify(play.ToReplay(), tower); // every kept check is the one the rules give
+        Assert.True(check.Verified, check.Line);
+
+        Assert.True(play.Undo());
+        Assert.Equal((beforePurchase, walked), (Save(play), play.Log.Count));
+        Assert.True(play.Undo());
+        Assert.Equal((start, 0), (Save(play), play.Log.Count));
+        Assert.True(play.Redo() && play.Redo());
+        Assert.Equal(end, Save(play));
+        Assert.Equal(log, play.Log);
+        Assert.Equal(checks, play.Checks);
+    }
+
+    [Fact]
     public void A_refused_action_changes_nothing_and_is_not_kept()
     {
         var play = NewGame(Tower(Wall));

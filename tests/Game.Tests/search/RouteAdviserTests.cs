@@ -2,6 +2,7 @@ using Game.Tests.data;
 using HeroTower.Shell;
 using HeroTower.Tower;
 using HeroTower.Tower.Search;
+using TowerCheck;
 using ZQ.Logic;
 
 namespace Game.Tests.search;
@@ -26,10 +27,13 @@ public class RouteAdviserTests
         return AdviseCommand.PlayTo(replay, TowerSource.Game(), (int)(replay.Actions.Count * part), out _)!;
     }
 
+    /// <summary>The marks end at the stairs the route takes, and the whole route, played through the real window from there, reaches an ending.</summary>
     [Theory]
     [InlineData("fewest-bosses", 0.9)]
     [InlineData("all-bosses-blessed", 0.95)]
-    public void From_a_point_of_a_proof_route_it_finds_a_route_whose_marks_end_at_the_stairs_it_takes(string route, double part)
+    [InlineData("all-bosses", 0.2)]
+    [InlineData("fewest-bosses-blessed", 0.6)]
+    public void From_a_point_of_a_proof_route_it_finds_a_route_that_plays_to_an_ending_with_marks_up_to_its_stairs(string route, double part)
     {
         using var sandbox = new DataSandbox();
         var play = PlayTo(route, part);
@@ -41,6 +45,12 @@ public class RouteAdviserTests
         var last = advice.Marks[^1];
         Assert.Contains((last.X, last.Y), new[] { index.Up[floor], index.Down[floor] });
         Assert.Equal(Enumerable.Range(1, advice.Marks.Count), advice.Marks.Select(m => m.Number));
+
+        var model = new TowerModel(index, Route.All.Single(r => r.Name == advice.RouteName));
+        var player = new WindowPlayer(model, play.Session);
+        Assert.Null(player.Play(advice.Plan));
+        Assert.NotEqual(0, player.Ending);
+        Assert.Contains(TowerFiles.Floors, player.Arrivals.Keys);
     }
 
     [Fact]
@@ -98,6 +108,94 @@ public class RouteAdviserTests
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
         Assert.Null(advice.Recovery);
         Assert.StartsWith(Advice.NoEndingText, advice.Line);
+    }
+
+    /// <summary>
+    /// The fewest-bosses proof route with its floor-2 blue key spent on the blue door beside the gem it has already
+    /// taken, played up to where it opens floor 4's lower blue door with the key found there: the stairs lie behind
+    /// the other blue door, no blue key is left below floor 5 and the gold is far from the price of one. Made from
+    /// docs/replays/fewest-bosses.htreplay: its first 219 actions, a step left into floor 2's blue door at (7,4), then
+    /// its actions 219 to 484, played and written as the game writes a replay.
+    /// </summary>
+    private static readonly string BlueKeySpent = Path.Combine(AppContext.BaseDirectory, "search", "Fixtures", "blue-key-spent.htreplay");
+
+    /// <summary>The 485th action opens the lower blue door; the 486th walks into it.</summary>
+    private const int BeforeTheDoor = 484;
+
+    private static TowerPlay PlayFixture(int? count = null)
+    {
+        Global.LoadData();
+        var replay = ReplayFile.ReadFile(BlueKeySpent).Replay!;
+        var play = AdviseCommand.PlayTo(replay, TowerSource.Game(), count ?? replay.Actions.Count, out var fault);
+        Assert.True(play != null, $"the fixture no longer plays on this tower ({fault}): make it again from the proof route");
+        return play!;
+    }
+
+    [Fact]
+    public void On_the_shipped_tower_the_blue_key_spent_on_the_wrong_door_is_a_dead_end_and_undoing_that_door_is_the_point_named()
+    {
+        using var sandbox = new DataSandbox();
+        var play = PlayFixture();
+        Assert.Equal((4, 0), (play.Session.Data.CurLayer, play.Session.Data.CurByaoshi));
+
+        var adviser = new RouteAdviser(TowerSource.Game());
+        var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
+        Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
+        Assert.Equal(new RecoveryPoint(1, false, $"撤销 1 步（回到第 {BeforeTheDoor} 个操作之后）"), advice.Recovery);
+
+        Assert.True(play.UndoMany(advice.Recovery!.Undos));
+        Assert.Equal(1, play.Session.Data.CurByaoshi);
+        Assert.Equal(AdviceVerdict.RouteFound, adviser.Advise(play.Session, Limit).Verdict);
+    }
+
+    [Theory]
+    [InlineData(null, Advice.NoEndingText + "；撤销 1 步（回到第 484 个操作之后）可以通关")]
+    [InlineData(BeforeTheDoor, Advice.RouteText)]
+    public void The_command_line_names_the_dead_end_of_the_stored_game_and_the_route_before_it(int? at, string expected)
+    {
+        using var sandbox = new DataSandbox();
+        Global.LoadData();
+        var output = new StringWriter();
+        Assert.Equal(0, AdviseCommand.Advise(BlueKeySpent, at, Limit, output, TextWriter.Null));
+        Assert.StartsWith(expected, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(47, 8, ProofResult.NoRoute)]   // short of the gold shop's pickaxe, the floor reward's still locked
+    [InlineData(48, 8, ProofResult.Unproven)]  // the gold shop's pickaxe
+    [InlineData(20, 1, ProofResult.Unproven)]  // the floor reward's pickaxe, unlocked
+    [InlineData(19, 1, ProofResult.NoRoute)]
+    public void A_hero_who_can_get_a_wall_breaking_tool_is_never_called_hopeless(int gold, int pickaxeRewardFloor, ProofResult expected)
+    {
+        using var sandbox = new DataSandbox();
+        var source = SmallTower.Source();
+        var play = SmallTower.NewGame(source);
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Left)); // the key spent on the wrong door
+        var d = play.Session.Data;
+        d.CurGold = gold;
+        d.MTMTLevelShop.RemoveAll(e => e.ID is 2014 or 2015); // the later pickaxe and bomb rewards
+        d.MTMTLevelShop.Single(e => e.ID == 2006).IsLuck = pickaxeRewardFloor;
+        var key = d.MTSysAllShopData.Single(i => i.ID == 1004);
+        key.Gold = key.MaxGold = 1000; // no key to buy back with that gold
+        var proof = new DeadEndProof(new TowerIndex(TowerFiles.Of(source)));
+        Assert.Equal(expected, proof.Run(play.Session, () => false));
+    }
+
+    [Fact]
+    public void A_wall_broken_earlier_in_the_game_makes_the_proof_claim_nothing()
+    {
+        using var sandbox = new DataSandbox();
+        var source = SmallTower.Source();
+        var play = SmallTower.NewGame(source);
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Up));
+        play.Do(TowerAction.Step(StepDirection.Left)); // the key spent on the wrong door
+        var proof = new DeadEndProof(new TowerIndex(TowerFiles.Of(source)));
+        Assert.Equal(ProofResult.NoRoute, proof.Run(play.Session, () => false));
+        Assert.False(play.Session.RemoveTile(SmallTower.Stairs.x - 1, SmallTower.Stairs.y - 1).Refused); // as a pickaxe does
+        Assert.Equal(ProofResult.Unproven, proof.Run(play.Session, () => false));
     }
 
     [Fact]

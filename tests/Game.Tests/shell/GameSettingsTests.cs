@@ -58,6 +58,32 @@ public class GameSettingsTests : IDisposable
         Assert.Equal(100, GameSettings.Value(GameSettings.MusicVolume));
     }
 
+    public static TheoryData<string, Func<IDisposable?>, int> SpeedChanges => new()
+    {
+        { "the player's change", () => { GameSettings.Set(GameSettings.WalkSpeed, 12); return null; }, 12 },
+        { "a value written to the preferences", () => { PlayerPrefs.SetInt(GameSettings.WalkSpeed.PreferenceKey, 11); return null; }, 11 },
+        { "a run with its command line", () => TowerHarness.WithSettings("walk-speed=6"), 6 },
+        { "another preferences file", () =>
+            {
+                var other = new PreferencesFile(Path.Combine(Application.userDataRoot, "other", "prefs.json"));
+                other.SetInt(GameSettings.WalkSpeed.PreferenceKey, 9);
+                PlayerPrefs.FilePath = other.Path;
+                return null;
+            }, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedChanges))]
+    public void The_walking_speed_read_while_walking_follows_every_change_of_where_it_comes_from(string what, Func<IDisposable?> change, int speed)
+    {
+        Assert.Equal(1f / GameSettings.WalkSpeed.Default, MTGameWindow.StepInterval, 4); // read, and kept
+        using (change())
+        {
+            Assert.True(speed == GameSettings.Value(GameSettings.WalkSpeed), what);
+            Assert.Equal(1f / speed, MTGameWindow.StepInterval, 4);
+        }
+    }
+
     [Fact]
     public void The_quick_fights_live_in_the_games_record_and_are_offered_only_once_owned()
     {

@@ -17,7 +17,10 @@ public static class FloorShopRules
         [999] = new(200, 4, 8),
     };
 
-    public static string CounterKey(int floor) => KeyPrefix + floor;
+    // made once for the floors with a shop: the route search asks for them for every state it weighs
+    private static readonly Dictionary<int, string> CounterKeys = Offers.Keys.ToDictionary(f => f, f => KeyPrefix + f);
+
+    public static string CounterKey(int floor) => CounterKeys.TryGetValue(floor, out var key) ? key : KeyPrefix + floor;
 
     /// <summary>n × (n − 1) × 10 + 20 for n purchases made so far.</summary>
     public static int Price(int purchases) => purchases * (purchases - 1) * 10 + 20;

@@ -26,8 +26,14 @@ public static class KeyDoors
     };
 
     /// <summary>A guarded door opens only when none of its eight neighbours holds a monster's own cell.</summary>
-    public static bool Unguarded(int x, int y, Func<int, int, bool> isMonsterAt) =>
-        !BoardGeometry.Ring(x, y).Any(c => isMonsterAt(c.x, c.y));
+    public static bool Unguarded(int x, int y, Func<int, int, bool> isMonsterAt)
+    {
+        // the ring's cells as BoardGeometry.Ring gives them, without an enumerator: the route search asks this often
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                if ((dx, dy) != (0, 0) && BoardGeometry.OnBoard(x + dx, y + dy) && isMonsterAt(x + dx, y + dy)) return false;
+        return true;
+    }
 
     /// <summary>False when the door is not a key door (<paramref name="known"/> false) or its key is missing.</summary>
     public static bool TryUseKey(MTGameData data, int doorId, out bool known)

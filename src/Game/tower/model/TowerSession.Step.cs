@@ -24,6 +24,21 @@ public sealed partial class TowerSession
         return o;
     }
 
+    /// <summary>
+    /// Whether a step that way can do no more than move the hero, or nothing at all: the cell beyond is off the
+    /// board, or neither its ground nor the board tile covering it raises an event (<see cref="Meet"/>'s plain
+    /// case), so a wall keeps him out and an empty cell lets him in. Undo needs nothing kept for such a step.
+    /// </summary>
+    public bool StepOnlyWalks(StepDirection direction)
+    {
+        var (x, y) = BoardGeometry.Step(Data.CurPosX, Data.CurPosY, (int)direction);
+        if (!BoardGeometry.OnBoard(x, y)) return true;
+        var ground = Tile(Cells.Ground(x, y));
+        if (ground == null) return true;
+        if (TowerSource.EventOf(ground) != null) return false;
+        return ground.CanMove != 1 || Tile(Cells.TileAt(x, y)) is not { } board || TowerSource.EventOf(board) == null;
+    }
+
     private TowerOutcome? _spareStep;
 
     /// <summary>

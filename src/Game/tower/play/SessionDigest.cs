@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace HeroTower.Tower;
 
 /// <summary>
@@ -7,23 +9,34 @@ namespace HeroTower.Tower;
 /// </summary>
 public static class SessionDigest
 {
-    public static uint Of(TowerSession s)
+    public static uint Of(TowerSession s) => Of(s, s.Data.CurPosX, s.Data.CurPosY);
+
+    /// <summary>The check of the session with the hero standing at (x, y) instead: a step that only walked changed
+    /// nothing else, so the checks of a walk follow from the session it ended in.</summary>
+    public static uint Of(TowerSession s, int heroX, int heroY)
     {
         var d = s.Data;
         var h = new Fnv();
-        foreach (int v in new[]
-                 {
-                     d.GamePerome, d.CurLayer, d.CurMaxLayer, d.CurPosX, d.CurPosY, d.CurHp, d.CurAtk, d.TempAddAtk, d.CurDef,
-                     d.TempAddDef, d.CurGold, d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, d.CurAtkItem, d.CurDefItem, d.JumpFight,
-                     d.CurYJBS, d.UpDownFloor, d.GWTJ, d.CurGaozi, d.CurZhaYao,
-                 })
-            h.Add(v);
-        h.Add(d.RandomWait.ToUniversalTime().Ticks);
-        foreach (var (key, value) in d.MTEvent.OrderBy(e => e.Key, StringComparer.Ordinal))
+        // nothing on the heap: a check is taken after every action
+        ReadOnlySpan<int> values = stackalloc int[]
         {
-            foreach (char c in key) h.Add(c);
-            h.Add(value);
+            d.GamePerome, d.CurLayer, d.CurMaxLayer, heroX, heroY, d.CurHp, d.CurAtk, d.TempAddAtk, d.CurDef,
+            d.TempAddDef, d.CurGold, d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, d.CurAtkItem, d.CurDefItem, d.JumpFight,
+            d.CurYJBS, d.UpDownFloor, d.GWTJ, d.CurGaozi, d.CurZhaYao,
+        };
+        foreach (int v in values) h.Add(v);
+        h.Add(d.RandomWait.ToUniversalTime().Ticks);
+        // the events in the ordinal order of their keys, sorted in a lent buffer (in line: the hash stays in a register)
+        int n = d.MTEvent.Count;
+        var events = ArrayPool<KeyValuePair<string, int>>.Shared.Rent(Math.Max(n, 1));
+        ((ICollection<KeyValuePair<string, int>>)d.MTEvent).CopyTo(events, 0);
+        Array.Sort(events, 0, n, ByKey);
+        for (int i = 0; i < n; i++)
+        {
+            foreach (char c in events[i].Key) h.Add(c);
+            h.Add(events[i].Value);
         }
+        ArrayPool<KeyValuePair<string, int>>.Shared.Return(events, clearArray: true);
         foreach (var item in d.MTSysAllShopData)
         {
             h.Add(item.ID);
@@ -40,6 +53,9 @@ public static class SessionDigest
             }
         return h.Value;
     }
+
+    private static readonly IComparer<KeyValuePair<string, int>> ByKey =
+        Comparer<KeyValuePair<string, int>>.Create((a, b) => string.CompareOrdinal(a.Key, b.Key));
 
     public static string Text(uint check) => check.ToString("x8");
 

@@ -52,7 +52,10 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
 
     private static readonly Dictionary<string, ActionKind> KindOfVerb = Verbs.ToDictionary(v => v.Value, v => v.Key);
 
-    public static TowerAction Step(StepDirection d) => new(ActionKind.Step, (int)d);
+    // one of each: the hero walking steps several times a second, and an action never changes
+    private static readonly TowerAction[] Steps = [new(ActionKind.Step, 0), new(ActionKind.Step, 1), new(ActionKind.Step, 2), new(ActionKind.Step, 3)];
+
+    public static TowerAction Step(StepDirection d) => (uint)d < Steps.Length ? Steps[(int)d] : new(ActionKind.Step, (int)d);
     public static TowerAction BuyAtFloorShop(ShopStat s) => new(ActionKind.FloorShop, (int)s);
     public static TowerAction OneHitKill(int x, int y) => new(ActionKind.OneHitKill, x, y);
     public static TowerAction Pickaxe(int x, int y) => new(ActionKind.Pickaxe, x, y);

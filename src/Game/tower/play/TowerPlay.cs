@@ -4,15 +4,15 @@ namespace HeroTower.Tower;
 /// A game being played: its <see cref="TowerSession"/>, the log of every action that changed it since its start
 /// (the replay) and the undo and redo history. Undo keeps a copy of the session from before each action that is
 /// more than a walk (a fight, a pickup, a door, a floor change, a purchase, an item, a reward), at most
-/// <see cref="UndoDepth"/> of them; undoing returns to that copy, walks after it included. An ending clears the
-/// history for good.
+/// <see cref="UndoDepth"/> of them; undoing returns to that copy, walks after it included. A step that can only
+/// walk is known before it is taken and keeps nothing: the hero walks several steps a second. An ending clears
+/// the history for good.
 /// </summary>
 public sealed class TowerPlay
 {
     public const int UndoDepth = 100;
 
-    private readonly List<TowerAction> _log;
-    private readonly List<uint> _checks;
+    private readonly ActionLog _log;
     private readonly LinkedList<UndoPoint> _undo = new();
     private readonly Stack<RedoPoint> _redo = new();
 
@@ -36,10 +36,10 @@ public sealed class TowerPlay
     /// <summary>The ending's code once one was reached, else 0.</summary>
     public int Ending { get; private set; }
 
-    public IReadOnlyList<TowerAction> Log => _log;
+    public IReadOnlyList<TowerAction> Log => _log.Actions(Session);
 
     /// <summary>The state check after each action of the log (<see cref="SessionDigest"/>).</summary>
-    public IReadOnlyList<uint> Checks => _checks;
+    public IReadOnlyList<uint> Checks => _log.Checks(Session);
 
     public int UndoCount => _undo.Count;
     public int RedoCount => _redo.Count;
@@ -53,8 +53,7 @@ public sealed class TowerPlay
         _source = source;
         Session = session;
         Start = start;
-        _log = log.ToList();
-        _checks = checks.ToList();
+        _log = new ActionLog(log, checks);
     }
 
     /// <summary>A game opened from a record; its log begins here unless the replay it was saved with is given.</summary>
@@ -84,17 +83,18 @@ public sealed class TowerPlay
     public TowerOutcome Do(TowerAction action)
     {
         if (Ended) return new TowerOutcome().Refuse();
+        if (action.IsStep && Session.StepOnlyWalks((StepDirection)action.A)) return Walk(action);
+        _log.Settle(Session);
         var before = Session.Copy();
         var o = action.ApplyTo(Session);
         if (!Changed(action, o)) return o;
         _redo.Clear();
-        if (!action.IsStep || o.FloorChanged || o.ValuesChanged || o.Removed.Count > 0)
+        if (!OnlyWalked(action, o))
         {
             _undo.AddLast(new UndoPoint(before, _log.Count));
             if (_undo.Count > UndoDepth) _undo.RemoveFirst();
         }
-        _log.Add(action);
-        _checks.Add(SessionDigest.Of(Session));
+        _log.Add(action, SessionDigest.Of(Session));
         if (o.Raised.FirstOrDefault(e => IsEnding(e.Code)) is { Code: var code } && IsEnding(code))
         {
             Ending = (int)code;
@@ -103,6 +103,21 @@ public sealed class TowerPlay
         }
         return o;
     }
+
+    /// <summary>A step that can only walk: into the log's waiting walk when the hero moved, nothing to keep for undo.</summary>
+    private TowerOutcome Walk(TowerAction step)
+    {
+        var from = Session.Hero;
+        var o = step.ApplyTo(Session);
+        if (!Changed(step, o)) return o;
+        _redo.Clear();
+        _log.AddWalkStep((StepDirection)step.A, from);
+        return o;
+    }
+
+    /// <summary>Whether a changing action did no more than move the hero on his floor: nothing for undo to keep.</summary>
+    public static bool OnlyWalked(TowerAction action, TowerOutcome o) =>
+        action.IsStep && !o.FloorChanged && !o.ValuesChanged && o.Removed.Count == 0;
 
     /// <summary>Whether an outcome left the game different: only such actions belong in the log.</summary>
     public static bool Changed(TowerAction action, TowerOutcome o) => !o.Refused && (action.Kind switch
@@ -121,10 +136,8 @@ public sealed class TowerPlay
         if (!CanUndo) return false;
         var point = _undo.Last!.Value;
         _undo.RemoveLast();
-        int n = _log.Count - point.LogLength;
-        _redo.Push(new RedoPoint(Session, _log.GetRange(point.LogLength, n).ToArray(), _checks.GetRange(point.LogLength, n).ToArray(), point));
-        _log.RemoveRange(point.LogLength, n);
-        _checks.RemoveRange(point.LogLength, n);
+        var (actions, checks) = _log.TakeFrom(point.LogLength, Session);
+        _redo.Push(new RedoPoint(Session, actions, checks, point));
         // the kept copy stays untouched for a redo after this undo
         Session = point.Before.Copy();
         return true;
@@ -135,9 +148,8 @@ public sealed class TowerPlay
     {
         if (!CanRedo) return false;
         var r = _redo.Pop();
+        _log.AddRange(r.Actions, r.Checks, Session);
         Session = r.After;
-        _log.AddRange(r.Actions);
-        _checks.AddRange(r.Checks);
         _undo.AddLast(r.Point);
         return true;
     }
@@ -154,5 +166,5 @@ public sealed class TowerPlay
     }
 
     /// <summary>The game as a replay of the tower it is played on.</summary>
-    public TowerReplay ToReplay() => new(Tower, Start, _log.ToList(), _checks.ToList(), Played, ReplaySummary.Of(Session, Ending));
+    public TowerReplay ToReplay() => new(Tower, Start, Log.ToList(), Checks.ToList(), Played, ReplaySummary.Of(Session, Ending));
 }

@@ -17,8 +17,15 @@ public sealed class ClimbSearch
 
     private readonly TowerModel _model;
 
-    /// <summary>The floors whose shops sell: gold counts for something while one of them is still ahead.</summary>
-    private static readonly int[] ShopFloors = Enumerable.Range(1, TowerFiles.Floors).Where(f => FloorShopRules.TryGetOffer(f, out _)).ToArray();
+    /// <summary>The highest floor whose shop sells: gold counts for something while it is still ahead.</summary>
+    private static readonly int LastShopFloor = Enumerable.Range(1, TowerFiles.Floors).Where(f => FloorShopRules.TryGetOffer(f, out _)).DefaultIfEmpty(0).Max();
+
+    private readonly ClimbStatePool _pool = new();
+    private int _stretches;
+    // one segment's tables, kept from one segment to the next
+    private readonly List<int> _frontier = new();
+    private readonly Dictionary<ulong, int> _childIndex = new();
+    private readonly List<(ClimbState State, double Score, int Order)> _children = new();
 
     public ClimbSearch(TowerModel model) => _model = model;
 
@@ -26,7 +33,6 @@ public sealed class ClimbSearch
     public ClimbState Run(Action<int, ClimbState>? onFloor = null, ClimbState? from = null, int goal = TowerFiles.Floors)
     {
         var start = from?.Next() ?? _model.NewGame();
-        if (from != null) start.Arrivals = new Dictionary<int, Hero>(from.Arrivals);
         _model.Settle(start);
         var seeds = new List<ClimbState> { start };
         while (seeds[0].MaxFloor < goal)
@@ -42,30 +48,67 @@ public sealed class ClimbSearch
 
     private List<ClimbState> Segment(List<ClimbState> seeds, int target)
     {
+        int born = ++_stretches;
         var goals = new Dictionary<ulong, ClimbState>();
         var beam = new List<ClimbState>();
         foreach (var s in seeds)
             if (s.MaxFloor >= target) goals.TryAdd(s.Key(), s);
             else beam.Add(s);
+        var children = _children;
         for (int depth = 0; depth < MaxDepth && beam.Count > 0 && !Stop(); depth++)
         {
-            var next = new Dictionary<ulong, (ClimbState s, double score)>();
+            children.Clear();
+            _childIndex.Clear();
             foreach (var s in beam)
             {
-                var (frontier, _) = _model.Edge(s);
-                foreach (var step in _model.CostlySteps(s, frontier))
+                _model.Edge(s, _frontier);
+                foreach (var step in _model.CostlySteps(s, _frontier))
                 {
-                    var child = s.Next();
+                    var child = _pool.Next(s);
+                    child.Born = born;
                     _model.Apply(child, step);
                     _model.Settle(child);
                     ulong key = child.Key();
-                    if (child.MaxFloor >= target) { goals.TryAdd(key, child); continue; }
-                    if (!next.ContainsKey(key)) next[key] = (child, Score(child));
+                    if (child.MaxFloor >= target ? !goals.TryAdd(key, child) : !_childIndex.TryAdd(key, children.Count))
+                        _pool.Drop(child);
+                    else if (child.MaxFloor < target) children.Add((child, Score(child), children.Count));
+                    else s.Kept++;
                 }
             }
-            beam = next.Values.OrderByDescending(v => v.score).Take(BeamWidth).Select(v => v.s).ToList();
+            // best first, ties in the order made; the children left out go back to the pool, then the parents left without any
+            children.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Order.CompareTo(b.Order));
+            var parents = beam;
+            beam = new List<ClimbState>(Math.Min(BeamWidth, children.Count));
+            for (int i = 0; i < children.Count; i++)
+                if (i < BeamWidth)
+                {
+                    beam.Add(children[i].State);
+                    children[i].State.Parent!.Kept++;
+                }
+                else _pool.Drop(children[i].State);
+            foreach (var p in parents) Release(p, born);
         }
-        return goals.Values.OrderByDescending(Score).Take(Seeds).ToList();
+        var chosen = goals.Values.OrderByDescending(Score).Take(Seeds).ToList();
+        foreach (var g in goals.Values)
+            if (!chosen.Contains(g)) Release(g, born);
+        foreach (var s in beam) Release(s, born);
+        return chosen;
+    }
+
+    /// <summary>
+    /// Gives a state made on this stretch back to the pool once no kept state descends from it, and so on up its
+    /// line; the seeds the stretch began from, and all before them, stay.
+    /// </summary>
+    private void Release(ClimbState s, int born)
+    {
+        for (var state = s; state is { Kept: 0 } && state.Born == born;)
+        {
+            var parent = state.Parent;
+            _pool.Drop(state);
+            if (parent == null || parent.Born != born) return;
+            parent.Kept--;
+            state = parent;
+        }
     }
 
     /// <summary>Hit points, plus keys and gold at their worth on this stretch, less what the monsters ahead would cost.</summary>
@@ -75,7 +118,7 @@ public sealed class ClimbSearch
         int f = s.MaxFloor;
         double v = ItemRules.For(TileIds.SmallPotion, f).Amount;
         double score = h.Hp + h.Yellow * 0.8 * v + h.Blue * 2.5 * v + h.Red * 6 * v;
-        if (ShopFloors.Any(sf => sf >= f)) score += h.Gold * v / 40;
+        if (f <= LastShopFloor) score += h.Gold * v / 40;
         for (int g = Math.Max(1, f - 1); g <= Math.Min(TowerFiles.Floors, f + 2); g++)
             foreach (var m in _model.Index.Monsters[g])
             {

@@ -13,9 +13,10 @@ public static class MenuPurchases
     /// <summary>Gold-shop items the climb buys: +1 attack, +1 defence, +10 hit points, a yellow, blue or red key.</summary>
     public static readonly int[] ShopItems = [1001, 1002, 1003, 1004, 1005, 1006];
 
+    /// <summary>What the proof of a dead end also buys: the one-hit kill, the next-fight boosts and the doublings they unlock.</summary>
+    public static readonly int[] ProofShopItems = [.. ShopItems, 1018, 1008, 1009, 1010, 1011, 1012, 1013, 1014, 1015, 1016, 1017];
+
     /// <summary>Keeps only the shop items and floor rewards the climb uses in a new record's tables.</summary>
-    /// <summary>What the proof of a dead end also buys: the one-hit kill and the next-fight boosts.</summary>
-    public static readonly int[] ProofShopItems = [.. ShopItems, 1018, 1008, 1009, 1010, 1011, 1012, 1013, 1014, 1015];
 
     public static void Trim(MTGameData d, IReadOnlyCollection<int> keep)
     {
@@ -33,9 +34,13 @@ public static class MenuPurchases
         return Hero.Of(d) != before;
     }
 
-    /// <summary>Free rewards unlocked by the floors reached and not yet taken.</summary>
-    public static List<int> FreeRewards(ClimbState s) =>
-        s.Record.MTMTLevelShop.Where(e => e.Gold == 0 && e.IsLuck <= s.MaxFloor).Select(e => e.ID).ToList();
+    /// <summary>The first free reward unlocked by the floors reached and not yet taken, if any.</summary>
+    public static int? FreeReward(ClimbState s)
+    {
+        foreach (var e in s.Record.MTMTLevelShop)
+            if (e.Gold == 0 && e.IsLuck <= s.MaxFloor) return e.ID;
+        return null;
+    }
 
     /// <summary>Purchases within the hero's gold: shop items, then rewards for gold.</summary>
     public static IEnumerable<Step> Costly(ClimbState s)

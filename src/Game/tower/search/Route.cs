@@ -20,9 +20,14 @@ public sealed record Route(string Name, bool AllBosses, bool AcceptBlessing)
     public bool MayFight(int id) => AllBosses || BossesOptional || id is not (TileIds.Squid or TileIds.Dragon);
 
     /// <summary>On the all-bosses road the optional bosses must be dead before the climb goes this high.</summary>
-    public bool MayClimbTo(int floor, Func<int, bool> isDead, TowerIndex index) =>
-        !AllBosses || TileIds.Bosses.All(b => isDead(b) || BossFloor(index, b) + 5 > floor);
+    public bool MayClimbTo(int floor, Func<int, bool> isDead, TowerIndex index)
+    {
+        if (!AllBosses) return true;
+        foreach (int b in TileIds.Bosses)
+            if (!isDead(b) && BossFloor(index, b) + 5 <= floor) return false;
+        return true;
+    }
 
     /// <summary>The boss's floor; a tower without that boss puts it out of reach above the top.</summary>
-    public static int BossFloor(TowerIndex index, int id) => index.Slots.FirstOrDefault(s => s.Id == id)?.Floor ?? int.MaxValue - 5;
+    public static int BossFloor(TowerIndex index, int id) => index.FloorOf(id) ?? int.MaxValue - 5;
 }

@@ -10,9 +10,6 @@ namespace HeroTower.Tower.Search;
 /// </summary>
 public sealed class RouteAdviser
 {
-    /// <summary>Beam widths tried in turn: a narrow search answers most games at once, a wide one the tight places.</summary>
-    private static readonly (int Beam, int Seeds)[] Widths = [(8, 2), (24, 4), (48, 6)];
-
     /// <summary>How many floors past the hero's the answer tells what the route expects.</summary>
     public const int FloorsAhead = 3;
 
@@ -35,47 +32,38 @@ public sealed class RouteAdviser
     {
         var clock = Stopwatch.StartNew();
         bool Stop() => cancel.IsCancellationRequested || clock.Elapsed >= limit;
-        var found = FindRoute(session, Stop);
-        if (found != null) return Found(session, found.Value.best, found.Value.route, clock.Elapsed);
-        var proof = new DeadEndProof(_index);
-        switch (proof.Run(session, Stop))
-        {
-            case ProofResult.RouteFound:
-                return Found(session, proof.Reached!, "any", clock.Elapsed);
-            case ProofResult.Unproven:
-                return Advice.NotFound(clock.Elapsed);
-        }
+        var found = new RouteSearch(_index).Run(session, Stop, withProof: true);
+        if (found.Climb != null) return Found(session, found.Climb, found.RouteName!, clock.Elapsed);
+        if (!found.ProvedDeadEnd) return Advice.NotFound(clock.Elapsed);
         var back = Stopwatch.StartNew();
         bool StopBack() => cancel.IsCancellationRequested || back.Elapsed >= limit;
         var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && HasRoute(e.Session, StopBack)).Point;
         return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed);
     }
 
-    /// <summary>Whether a route is found from this point (the climb search stops at once on a dead point).</summary>
-    private bool HasRoute(TowerSession session, Func<bool> stop) => FindRoute(session, stop) != null;
-
-    /// <summary>Climbs of every route, narrow ones first; the first to reach floor 50 answers.</summary>
-    private (ClimbState best, string route)? FindRoute(TowerSession session, Func<bool> stop)
+    /// <summary>
+    /// The short check after an action: true only when the proof walked every state within the limit and none
+    /// reaches an ending. It looks for no route: a game it cannot settle in time is not called hopeless.
+    /// </summary>
+    public bool ProvesDeadEnd(TowerSession session, TimeSpan limit, CancellationToken cancel = default)
     {
-        var routes = RoutesFor(session.Data).ToList();
-        foreach (var (beam, seeds) in Widths)
-            foreach (var route in routes)
-            {
-                if (stop()) return null;
-                var model = new TowerModel(_index, route);
-                var search = new ClimbSearch(model) { BeamWidth = beam, Seeds = seeds, Stop = stop };
-                var best = search.Run(from: ClimbStart.Of(model, session));
-                if (best.MaxFloor >= TowerFiles.Floors && !stop()) return (best, route.Name);
-            }
-        return null;
+        var clock = Stopwatch.StartNew();
+        var result = ProofResult.Unproven;
+        // below the game's priority, as the adviser's own search: the check runs after every action
+        BackgroundThreads.Start(() => result = new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit)).Join();
+        return result == ProofResult.NoRoute;
     }
+
+    /// <summary>Whether a climb search finds a route from this point (they stop at once on a dead point).</summary>
+    private bool HasRoute(TowerSession session, Func<bool> stop) => new RouteSearch(_index).Run(session, stop, withProof: false).Climb != null;
 
     private Advice Found(TowerSession session, ClimbState best, string route, TimeSpan took)
     {
-        var marks = MarksOnFloor(session, best.Plan());
+        var plan = best.Plan();
+        var marks = MarksOnFloor(session, plan);
         int from = session.Data.CurMaxLayer;
         var ahead = best.Arrivals.Where(a => a.Key > from).OrderBy(a => a.Key).Take(FloorsAhead).Select(a => (a.Key, a.Value)).ToList();
-        return new Advice(AdviceVerdict.RouteFound, marks, ahead, route, Took: took);
+        return new Advice(AdviceVerdict.RouteFound, marks, ahead, route, Took: took) { Plan = plan };
     }
 
     /// <summary>The cells the plan touches on the hero's floor, in order, up to the stairs it takes off the floor.</summary>

@@ -21,6 +21,9 @@ public sealed class TowerIndex
     public (int x, int y)[] Up { get; } = new (int, int)[TowerFiles.Floors + 1];
     public (int x, int y)[] Down { get; } = new (int, int)[TowerFiles.Floors + 1];
     public List<Slot>[] Monsters { get; } = new List<Slot>[TowerFiles.Floors + 2];
+    /// <summary>[floor]: the floor's slots are First .. First + Count - 1.</summary>
+    public (int First, int Count)[] FloorSlots { get; } = new (int, int)[TowerFiles.Floors + 1];
+    private readonly Dictionary<int, int> _firstFloor = new();
 
     public TowerIndex(TowerFiles files)
     {
@@ -29,6 +32,7 @@ public sealed class TowerIndex
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             var level = files.Levels[f] ?? throw new InvalidDataException($"floor {f} has no level file");
+            int first = Slots.Count;
             var cells = new int[BoardGeometry.Size, BoardGeometry.Size];
             for (int x = 0; x < BoardGeometry.Size; x++) for (int y = 0; y < BoardGeometry.Size; y++) cells[x, y] = Empty;
             for (int x = 0; x < BoardGeometry.Size; x++)
@@ -47,12 +51,17 @@ public sealed class TowerIndex
                     covered.AddRange(tile.ExtraCells().Select(c => (x + c.Dx, y + c.Dy)));
                     var slot = new Slot(Slots.Count, f, x, y, id, tile, covered.ToArray());
                     Slots.Add(slot);
+                    _firstFloor.TryAdd(id, f);
                     foreach (var (cx, cy) in slot.Cells) cells[cx, cy] = slot.Index;
                     if (slot.IsMonster) Monsters[f].Add(slot);
                 }
             Cells[f] = cells;
+            FloorSlots[f] = (first, Slots.Count - first);
         }
     }
+
+    /// <summary>The lowest floor with a tile of this ID, or null when the tower has none.</summary>
+    public int? FloorOf(int id) => _firstFloor.TryGetValue(id, out int f) ? f : null;
 
     public GridData TileAt(int floor, int x, int y) => Files.Catalogue[Files.Levels[floor]!.BoardData[x, y]];
 }

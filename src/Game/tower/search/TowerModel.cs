@@ -44,41 +44,95 @@ public sealed class TowerModel
     {
         if (f == 1 && up) return (5, 10);
         var (sx, sy) = up ? Index.Down[f] : Index.Up[f];
-        return BoardGeometry.ArrivalCell(sx, sy, (x, y) => Free(s, f, x, y));
+        (_freeState, _freeFloor) = (s, f);
+        return BoardGeometry.ArrivalCell(sx, sy, _isFree ??= (x, y) => Free(_freeState!, _freeFloor, x, y));
     }
+
+    // the arrival test's state and floor, so that its delegate is made once
+    private ClimbState? _freeState;
+    private int _freeFloor;
+    private Func<int, int, bool>? _isFree;
 
     /// <summary>The slots on the edge of the reachable part, and whether the stairs up of the highest floor are beside it.</summary>
     public (List<int> Frontier, bool CanClimb) Edge(ClimbState s)
     {
-        // the search asks this for every state it makes: the walk reuses its marks and stack
         var frontier = new List<int>();
-        int stamp = NextStamp();
+        return (frontier, Edge(s, frontier));
+    }
+
+    /// <summary>Fills <paramref name="frontier"/> with the slots on the edge; true when the hero may climb from the highest floor.</summary>
+    public bool Edge(ClimbState s, List<int> frontier)
+    {
+        frontier.Clear();
         bool climb = false;
         for (int f = Math.Max(1, s.MaxFloor - ReachBack); f <= s.MaxFloor; f++)
         {
-            var cells = Index.Cells[f];
-            _walk.Clear();
-            Array.Clear(_seenCell);
-            Enter(s, f, ArrivalCell(s, f, true));
-            if (f < s.MaxFloor) Enter(s, f, ArrivalCell(s, f, false));
-            while (_walk.Count > 0)
+            bool top = f == s.MaxFloor;
+            var walk = WalkOf(s, f, top);
+            frontier.AddRange(walk.Frontier);
+            climb |= top && walk.StairsUp;
+        }
+        return climb && ClimbAllowed(s);
+    }
+
+    /// <summary>One floor's walk: the slots on its edge in the order met, and whether its stairs up are beside it.</summary>
+    private sealed record FloorWalk(int[] Frontier, bool StairsUp);
+
+    /// <summary>
+    /// A floor's walk depends only on which of its own tiles are gone and on whether it is the highest floor (below
+    /// it the hero also comes down the stairs): the search meets the same floors again and again, so the walks are
+    /// kept by exactly that, for floors of up to 64 slots.
+    /// </summary>
+    private readonly Dictionary<(int Floor, bool Top, ulong Gone), FloorWalk> _walks = new();
+    private const int KeptWalks = 1 << 14;
+
+    private FloorWalk WalkOf(ClimbState s, int f, bool top)
+    {
+        var (first, count) = Index.FloorSlots[f];
+        if (count > 64) return Walk(s, f, top);
+        var key = (f, top, GoneOn(s.Taken, first, count));
+        if (_walks.TryGetValue(key, out var walk)) return walk;
+        if (_walks.Count >= KeptWalks) _walks.Clear();
+        return _walks[key] = Walk(s, f, top);
+    }
+
+    /// <summary>The taken marks of slots first .. first + count - 1 (at most 64) as one word.</summary>
+    private static ulong GoneOn(ulong[] taken, int first, int count)
+    {
+        if (count == 0) return 0;
+        int word = first >> 6, shift = first & 63;
+        ulong bits = taken[word] >> shift;
+        if (shift != 0 && shift + count > 64) bits |= taken[word + 1] << (64 - shift);
+        return count == 64 ? bits : bits & ((1UL << count) - 1);
+    }
+
+    private FloorWalk Walk(ClimbState s, int f, bool top)
+    {
+        var frontier = new List<int>();
+        int stamp = NextStamp();
+        bool stairs = false;
+        var cells = Index.Cells[f];
+        _walk.Clear();
+        Array.Clear(_seenCell);
+        Enter(s, f, ArrivalCell(s, f, true));
+        if (!top) Enter(s, f, ArrivalCell(s, f, false));
+        while (_walk.Count > 0)
+        {
+            var (x, y) = _walk.Pop();
+            for (int side = 0; side < 4; side++) // left, right, up, down, as BoardGeometry.Sides
             {
-                var (x, y) = _walk.Pop();
-                for (int side = 0; side < 4; side++) // left, right, up, down, as BoardGeometry.Sides
+                int nx = x + SideX[side], ny = y + SideY[side];
+                if (!BoardGeometry.OnBoard(nx, ny)) continue;
+                int c = cells[nx, ny];
+                if (c == TowerIndex.StairsUp) stairs = true;
+                if (c >= 0 && !s.IsTaken(c))
                 {
-                    int nx = x + SideX[side], ny = y + SideY[side];
-                    if (!BoardGeometry.OnBoard(nx, ny)) continue;
-                    int c = cells[nx, ny];
-                    if (c == TowerIndex.StairsUp && f == s.MaxFloor) climb = true;
-                    if (c >= 0 && !s.IsTaken(c))
-                    {
-                        if (_seenSlot[c] != stamp) { _seenSlot[c] = stamp; frontier.Add(c); }
-                    }
-                    else Enter(s, f, (nx, ny));
+                    if (_seenSlot[c] != stamp) { _seenSlot[c] = stamp; frontier.Add(c); }
                 }
+                else Enter(s, f, (nx, ny));
             }
         }
-        return (frontier, climb && ClimbAllowed(s));
+        return new FloorWalk(frontier.ToArray(), stairs);
     }
 
     private static readonly int[] SideX = [-1, 1, 0, 0], SideY = [0, 0, -1, 1];
@@ -102,12 +156,17 @@ public sealed class TowerModel
         _walk.Push(c);
     }
 
+    // the state the climb rule asks about, so that its delegate is made once
+    private ClimbState? _deadState;
+    private Func<int, bool>? _isDead;
+
     private bool ClimbAllowed(ClimbState s)
     {
         int f = s.MaxFloor;
         if (f >= TowerFiles.Floors) return false;
         if (!TowerRules.MayClimbFrom(s.Record, f)) return false;
-        return Route.MayClimbTo(f + 1, id => IsDead(s, id), Index);
+        _deadState = s;
+        return Route.MayClimbTo(f + 1, _isDead ??= id => IsDead(_deadState!, id), Index);
     }
 
     /// <summary>Removes a slot from the board, and opens the guarded doors beside it that no monster still guards.</summary>
@@ -116,8 +175,10 @@ public sealed class TowerModel
         s.MarkTaken(slot.Index);
         var cells = Index.Cells[slot.Floor];
         foreach (var (cx, cy) in slot.Cells)
-            foreach (var (gx, gy) in BoardGeometry.Ring(cx, cy))
+            for (int gy = cy - 1; gy <= cy + 1; gy++)
+            for (int gx = cx - 1; gx <= cx + 1; gx++)
             {
+                if (!BoardGeometry.OnBoard(gx, gy) || (gx, gy) == (cx, cy)) continue;
                 int g = cells[gx, gy];
                 if (g >= 0 && !s.IsTaken(g) && Index.Slots[g].Id == TileIds.GuardedDoor && Unguarded(s, Index.Slots[g]))
                     Remove(s, Index.Slots[g]);
@@ -125,11 +186,20 @@ public sealed class TowerModel
     }
 
     /// <summary>True when no monster's own cell lies around the guarded door.</summary>
-    public bool Unguarded(ClimbState s, Slot door) => KeyDoors.Unguarded(door.X, door.Y, (x, y) =>
+    public bool Unguarded(ClimbState s, Slot door)
     {
-        int c = Index.Cells[door.Floor][x, y];
-        return c >= 0 && !s.IsTaken(c) && Index.Slots[c].IsMonster && Index.Slots[c].X == x && Index.Slots[c].Y == y;
-    });
+        (_guardState, _guardFloor) = (s, door.Floor);
+        return KeyDoors.Unguarded(door.X, door.Y, _isGuard ??= (x, y) =>
+        {
+            int c = Index.Cells[_guardFloor][x, y];
+            return c >= 0 && !_guardState!.IsTaken(c) && Index.Slots[c].IsMonster && Index.Slots[c].X == x && Index.Slots[c].Y == y;
+        });
+    }
+
+    // the guard test's state and floor, so that its delegate is made once
+    private ClimbState? _guardState;
+    private int _guardFloor;
+    private Func<int, int, bool>? _isGuard;
 
     /// <summary>The step on a slot that costs nothing, if there is one: items, open guarded doors, harmless monsters, the blessing.</summary>
     private Step? FreeStep(ClimbState s, Slot slot)
@@ -137,9 +207,12 @@ public sealed class TowerModel
         if (slot.Kind == TileEvent.Item) return new Step(StepKind.Take, slot.Index, slot.Floor);
         if (slot.Id == TileIds.GuardedDoor && Unguarded(s, slot)) return new Step(StepKind.OpenDoor, slot.Index, slot.Floor);
         if (slot.Id == TileIds.Princess && Route.AcceptBlessing && !Blessing.Taken(s.Record)) return new Step(StepKind.Bless, slot.Index, slot.Floor);
-        if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0) return new Step(StepKind.Fight, slot.Index, slot.Floor);
+        if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) == 0 && !HoldsBoost(s.Record)) return new Step(StepKind.Fight, slot.Index, slot.Floor);
         return null;
     }
+
+    /// <summary>A next-fight boost is spent by whichever fight comes next, so no fight is free while one is held.</summary>
+    private static bool HoldsBoost(MTGameData d) => d.TempAddAtk > 0 || d.TempAddDef > 0;
 
     /// <summary>Hit points the game's fight plan takes for this monster, or null when it refuses the fight.</summary>
     public static int? FightLoss(MTGameData d, GridData m)
@@ -155,24 +228,26 @@ public sealed class TowerModel
         return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight => plan.Loss, _ => null };
     }
 
-    /// <summary>Steps that spend something: fights that cost hit points, key doors, shop purchases.</summary>
+    /// <summary>Steps that spend something: fights that cost hit points or a held boost, key doors, shop purchases.</summary>
     public IEnumerable<Step> CostlySteps(ClimbState s, List<int> frontier)
     {
         foreach (int i in frontier)
         {
             var slot = Index.Slots[i];
-            if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) > 0)
+            if (slot.IsMonster && Route.MayFight(slot.Id) && FightLoss(s.Record, slot.Tile) is { } loss && (loss > 0 || HoldsBoost(s.Record)))
                 yield return new Step(StepKind.Fight, i, slot.Floor);
             else if (TileIds.IsKeyDoor(slot.Id) && KeyDoors.KeysFor(s.Record, slot.Id) > 0)
                 yield return new Step(StepKind.OpenDoor, i, slot.Floor);
             if (UsesOneHitKill && slot.IsMonster && Route.MayFight(slot.Id) && s.Record.CurYJBS > 0)
                 yield return new Step(StepKind.OneHitKill, i, slot.Floor);
             else if (slot.Kind == TileEvent.Shop && CanBuy(s.Record, slot.Floor))
-                foreach (var stat in Enum.GetValues<ShopStat>()) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
+                foreach (var stat in ShopStats) yield return new Step(StepKind.Buy, i, slot.Floor, (int)stat);
         }
         if (UsesMenu)
             foreach (var step in MenuPurchases.Costly(s)) yield return step;
     }
+
+    private static readonly ShopStat[] ShopStats = Enum.GetValues<ShopStat>();
 
     private static bool CanBuy(MTGameData d, int floor) =>
         FloorShopRules.TryGetOffer(floor, out _) && d.CurGold >= FloorShopRules.Price(d.MTEvent.GetValueOrDefault(FloorShopRules.CounterKey(floor)));
@@ -228,14 +303,17 @@ public sealed class TowerModel
         Remove(s, slot);
     }
 
+    private readonly List<int> _settleFrontier = new();
+
     /// <summary>Takes every free step and climbs whenever the stairs up are open, until nothing free is left.</summary>
     public void Settle(ClimbState s)
     {
+        var frontier = _settleFrontier;
         while (true)
         {
             if (UsesMenu)
-                foreach (int k in MenuPurchases.FreeRewards(s).ToList()) Apply(s, new Step(StepKind.FloorReward, -1, s.MaxFloor, k));
-            var (frontier, climb) = Edge(s);
+                while (MenuPurchases.FreeReward(s) is { } k) Apply(s, new Step(StepKind.FloorReward, -1, s.MaxFloor, k));
+            bool climb = Edge(s, frontier);
             bool moved = false;
             foreach (int i in frontier)
                 if (FreeStep(s, Index.Slots[i]) is { } step && !s.IsTaken(i))
