@@ -18,6 +18,7 @@ public class RewardVideoWindow : UserControl
     [Bound] public Transform Hero = null!;
 
     [NonCloned] private float _length = 5f, _elapsed;
+    [NonCloned] private int _fullWidth = -1;
     [NonCloned] private Action<bool>? _finished;
     [NonCloned] private bool _done;
 
@@ -48,7 +49,11 @@ public class RewardVideoWindow : UserControl
     private void Refresh()
     {
         CountdownLabel.text = $"{(int)MathF.Ceiling(Remaining)} 秒后可领取奖励";
-        ProgressFill.fillAmount = Math.Clamp(_elapsed / _length, 0f, 1f);
+        // the bar's rounded ends stay whole: the sliced fill grows from the left instead of stretching a cut of its frame
+        if (_fullWidth < 0) _fullWidth = ProgressFill.width;
+        int width = (int)MathF.Round(_fullWidth * Math.Clamp(_elapsed / _length, 0f, 1f));
+        ProgressFill.enabled = width > 0;
+        if (width > 0) ProgressFill.width = width;
     }
 
     private void Finish(bool watched)

@@ -26,7 +26,8 @@ public partial class PlayControl
     {
         if (mtgamewindow?.Play is not { } play) return;
         OpenSaveSlotsWindow(w => w.Show("保存游戏", SaveSlots.All.Select(slot => SlotEntry(SaveSlots.Read(slot),
-            slot == SaveSlots.Auto ? null : "保存", read => SaveAsking(read, play))).ToList(), "选择一个存档位保存 · F5 快速保存到上次用的存档位"));
+            slot == SaveSlots.Auto ? null : "保存", read => SaveAsking(read, play), read => AskDelete(read, ShowSaveSlots))).ToList(),
+            "选择一个存档位保存 · F5 快速保存到上次用的存档位"));
     }
 
     /// <summary>The slots to continue from; with no game in any slot the title says why instead.</summary>
@@ -34,7 +35,8 @@ public partial class PlayControl
     {
         var slots = SaveSlots.All.Select(SaveSlots.Read).ToList();
         if (!slots.Any(s => s.IsGame)) return false;
-        OpenSaveSlotsWindow(w => w.Show("读取存档", slots.Select(s => SlotEntry(s, s.IsGame ? "读取" : null, AskLoad)).ToList(),
+        OpenSaveSlotsWindow(w => w.Show("读取存档", slots.Select(s => SlotEntry(s, s.IsGame ? "读取" : null, AskLoad,
+                read => AskDelete(read, () => { if (!ShowLoadSlots()) CloseSaveSlotsWindow(); }))).ToList(),
             "选择一个存档继续游戏 · 游戏中 F9 读取上次用的存档位"));
         return true;
     }
@@ -55,6 +57,14 @@ public partial class PlayControl
         CloseSaveSlotsWindow();
         return true;
     }
+
+    /// <summary>Empties a slot after a question, then shows the slots again.</summary>
+    private void AskDelete(SlotRead read, Action reshow) =>
+        OpenBoxMessageWindow("删除存档", $"是否删除{read.Name}?删除后无法恢复", () =>
+        {
+            Super.ShowTips(SaveSlots.Delete(read.Slot) ? "已删除" + read.Name : "删除失败: 存档文件无法写入");
+            reshow();
+        }, null, "删除", "返回");
 
     private void AskLoad(SlotRead read) =>
         OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
@@ -106,18 +116,20 @@ public partial class PlayControl
         _ => "",
     };
 
-    /// <summary>A slot as a row: its values, keys, time played and date, or what is wrong with it.</summary>
-    private static SaveSlotsWindow.Entry SlotEntry(SlotRead read, string? act, Action<SlotRead> onAct)
+    /// <summary>A slot as a row: its values, keys, time played and date, or what is wrong with it; a slot that holds
+    /// anything can be emptied.</summary>
+    private static SaveSlotsWindow.Entry SlotEntry(SlotRead read, string? act, Action<SlotRead> onAct, Action<SlotRead> onDelete)
     {
+        string? delete = read.State == SaveState.None ? null : "删除";
         if (!read.IsGame)
             return new(read.Name, read.State == SaveState.None ? "空" : StateText(read.State),
                 read.State == SaveState.None ? "" : "这个存档不会被读取 · 原样另存在存档文件旁", act == "保存" ? act : null, () => onAct(read),
-                IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
+                delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
         var info = $"第{d.CurLayer}层 生命{d.CurHp} 攻击{d.CurAtk} 防御{d.CurDef} 金币{d.CurGold}";
         var detail = $"黄钥匙{d.CurYyaoshi} 蓝钥匙{d.CurByaoshi} 红钥匙{d.CurRyaoshi} · 游戏时间 {PlayedText(read.Played)}"
             + (read.SavedAt is { } at ? " · 保存于 " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm") : "");
-        return new(read.Name, info, detail, act, () => onAct(read));
+        return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }
 
     public static string PlayedText(TimeSpan t) => $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}";

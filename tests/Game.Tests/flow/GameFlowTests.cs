@@ -1,4 +1,5 @@
 using Engine;
+using HeroTower.Tower;
 using ZQ.Logic;
 using ZQ.Platform;
 
@@ -95,6 +96,49 @@ public class GameFlowTests
         kit.AnswerOk(); // continue
         kit.Host.Step(2);
         Assert.Equal(77, kit.Data.CurGold);
+    }
+
+    [Fact]
+    public void A_slot_is_deleted_only_after_its_question_and_the_last_one_gone_closes_the_slots_view()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Step(1); // the floor change writes the autosave
+        foreach (int slot in new[] { 1, 3 })
+        {
+            kit.Control.ShowSaveSlots();
+            kit.Host.Step();
+            kit.PickSlot(slot);
+        }
+        kit.Click(kit.Tower!.MenuBtn);
+        kit.AnswerReturn(); // leave without saving
+        kit.Host.Step(2);
+
+        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
+        Assert.False(kit.SlotRow(2).SecondBtn!.gameObject.activeSelf); // an empty slot has nothing to delete
+        kit.Click(kit.SlotRow(3).SecondBtn);
+        Assert.Equal("是否删除存档 3?删除后无法恢复", kit.Box.DesLabel!.text);
+        kit.AnswerReturn();
+        Assert.True(SaveSlots.Read(3).IsGame);
+
+        kit.Click(kit.SlotRow(3).SecondBtn);
+        kit.AnswerOk();
+        kit.Host.Step();
+        Assert.Contains("已删除存档 3", kit.Tips);
+        Assert.Equal(SaveState.None, SaveSlots.Read(3).State);
+        Assert.True(SaveSlots.Read(1).IsGame);
+        Assert.Equal("空", kit.SlotRow(3).InfoLabel!.text);
+        Assert.False(kit.SlotRow(3).ActBtn!.gameObject.activeSelf);
+
+        foreach (int slot in new[] { 1, SaveSlots.Auto })
+        {
+            kit.Click(kit.SlotRow(slot).SecondBtn);
+            kit.AnswerOk();
+            kit.Host.Step();
+        }
+        Assert.All(SaveSlots.All, slot => Assert.Equal(SaveState.None, SaveSlots.Read(slot).State));
+        Assert.False(kit.Control.saveslotswindow);
+        Assert.NotNull(kit.Control.gamemainwindow);
     }
 
     [Fact]

@@ -103,6 +103,67 @@ public class TextLayoutTests
         Assert.True(label.lineHeight >= label.finalFontSize + 4, $"{layout}: lines {label.lineHeight} apart at size {label.finalFontSize}");
     }
 
+    [Fact]
+    public void A_slot_row_shows_a_late_games_values_and_details_at_full_size_clear_of_its_buttons()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Data.CurLayer = 50;
+        (kit.Data.CurHp, kit.Data.CurAtk, kit.Data.CurDef, kit.Data.CurGold) = (999999, 9999, 9999, 99999);
+        (kit.Data.CurYyaoshi, kit.Data.CurByaoshi, kit.Data.CurRyaoshi) = (99, 99, 99);
+        kit.Control.ShowSaveSlots();
+        kit.Host.Step();
+        kit.PickSlot(1);
+        kit.Control.ShowSaveSlots();
+        kit.Host.Step();
+        var row = kit.SlotRow(1);
+        foreach (var label in new[] { row.InfoLabel!, row.DetailLabel! })
+        {
+            Assert.Equal(label.fontSize, label.finalFontSize);
+            Assert.DoesNotContain('\n', label.processedText);
+            float right = label.worldRect.xMin + label.printedSize.X;
+            foreach (var button in new[] { row.ActBtn!, row.SecondBtn! })
+                Assert.True(right <= button.GetComponent<UISprite>()!.worldRect.xMin, $"'{label.text}' runs under {button.name}");
+        }
+    }
+
+    public static TheoryData<string> StoryLines()
+    {
+        var asset = Resources.Load<TextAsset>("Txt/NpcStory")!;
+        var lines = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<string>>>(asset.text)!;
+        return new(lines.Values.SelectMany(l => l));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoryLines))]
+    public void Every_story_line_fits_the_story_box_whole(string line)
+    {
+        var kit = new GameFlowKit();
+        var window = Resources.Load<GameObject>("Prefabs/UI/MTGameWindow")!;
+        var label = window.transform.Find("Story/StoryWindow/StoryLabel")!.GetComponent<UILabel>()!;
+        label.text = line;
+        Assert.Equal(line, label.processedText.Replace("\n", ""));
+        Assert.Equal(label.fontSize, label.finalFontSize);
+    }
+
+    [Theory]
+    [InlineData("ShopObj")]
+    [InlineData("SelectLayelObj")]
+    [InlineData("GWTJObj")]
+    [InlineData("RandomWaitObj")]
+    public void The_system_menus_lists_are_cut_inside_the_frames_border(string view)
+    {
+        var kit = new GameFlowKit();
+        var frame = Resources.Load<GameObject>("Prefabs/UI/GameSystemWindow")!.transform.Find("Frame")!;
+        var sprite = frame.GetComponent<UISprite>()!;
+        var scroll = frame.Find(view + "/Scroll")!;
+        var clip = scroll.GetComponent<UIPanel>()!.baseClipRegion;
+        var border = sprite.GetAtlasSprite()!;
+        float inner = sprite.height / 2f - Math.Max(border.borderTop, border.borderBottom);
+        float bottom = scroll.localPosition.Y + clip.Y - clip.W / 2, top = bottom + clip.W;
+        Assert.True(bottom >= -inner && top <= inner, $"{view}: list from {bottom} to {top}, the border begins at ±{inner}");
+    }
+
     public static TheoryData<string> LongestAdvice() => new()
     {
         new Advice(AdviceVerdict.RouteFound, Enumerable.Range(1, 99).Select(i => new AdviceMark(i, 0, 0)).ToList(),

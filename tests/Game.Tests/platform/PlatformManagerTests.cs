@@ -136,6 +136,28 @@ public class PlatformManagerTests
         Assert.Contains(LocalAds.ClosedEarlyMessage, kit.Tips);
     }
 
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.9f)]
+    public void TheVideosBarFillsFromTheTracksLeftEndInProportionToTheTimePlayed(float part)
+    {
+        var kit = new PlatformTestKit();
+        kit.InitAds();
+        kit.Host.Step(5);
+        kit.Manager.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, "u1", "Reward", 2007, "");
+        Assert.True(kit.Host.RunUntil(() => World.FindAll<RewardVideoWindow>().Any(w => w), 120));
+        var window = World.FindAll<RewardVideoWindow>().First(w => w);
+        var track = window.ProgressFill.transform.parent!.GetComponent<Engine.UI.UISprite>()!;
+        float length = window.Remaining;
+        kit.Host.RunFor(length * part);
+        var fill = window.ProgressFill.worldRect;
+        var whole = track.worldRect;
+        float played = 1 - window.Remaining / length;
+        Assert.InRange(fill.xMin - whole.xMin, 1f, 3f); // inside the track's edge
+        Assert.InRange(fill.width / (whole.width - 4), played - 0.02f, played + 0.02f);
+    }
+
     [Fact]
     public void TheBannerShowsAlongTheBottomAndItsCloseButtonTakesItAway()
     {

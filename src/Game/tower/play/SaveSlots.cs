@@ -75,10 +75,11 @@ public static class SaveSlots
             out reason);
     }
 
-    public static void Delete(int slot)
+    /// <summary>Empties a slot; false when the preferences could not be written.</summary>
+    public static bool Delete(int slot)
     {
-        PlayerPrefs.DeleteKey(Key(slot));
-        PlayerPrefs.DeleteKey(EntryKey(slot));
+        bool save = PlayerPrefs.DeleteKey(Key(slot));
+        return PlayerPrefs.DeleteKey(EntryKey(slot)) && save;
     }
 
     private sealed record Entry(DateTime? SavedAt, TimeSpan Played, TowerReplay? Replay);
