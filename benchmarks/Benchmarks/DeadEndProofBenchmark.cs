@@ -8,8 +8,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// The proof of a dead end on the stored hopeless game of the shipped tower (floor 4, the blue key spent on the
-/// wrong door): proving it, against the beam search of every route failing on the same game (what the adviser
-/// tries first).
+/// wrong door): proving it, against the adviser's ladder of climb searches failing on the same game (what it tries
+/// before the proof).
 /// </summary>
 [MemoryDiagnoser]
 public class DeadEndProofBenchmark
@@ -42,14 +42,5 @@ public class DeadEndProofBenchmark
     public ProofResult Proof() => new DeadEndProof(index!).Run(hopeless!, () => false);
 
     [Benchmark(Baseline = true)]
-    public int BeamOfEveryRoute()
-    {
-        int top = 0;
-        foreach (var route in RouteAdviser.RoutesFor(hopeless!.Data))
-        {
-            var model = new TowerModel(index!, route);
-            top = Math.Max(top, new ClimbSearch(model).Run(from: ClimbStart.Of(model, hopeless)).MaxFloor);
-        }
-        return top;
-    }
+    public bool ClimbSearches() => new RouteSearch(index!).Run(hopeless!, () => false, withProof: false).Climb != null;
 }

@@ -1,4 +1,5 @@
 using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 using System.Text;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
@@ -20,6 +21,9 @@ internal sealed unsafe class MappedFontSource : IFontSource
     private readonly Dictionary<long, int> kernings = new();
     private readonly int ascent, descent, lineHeight;
     private bool pointerHeld;
+    private byte* mapped;
+    private nuint mappedLength;
+    private bool touched;
 
     public MappedFontSource(string path)
     {
@@ -30,6 +34,8 @@ internal sealed unsafe class MappedFontSource : IFontSource
             byte* data = null;
             view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
             pointerHeld = true;
+            mapped = data;
+            mappedLength = (nuint)(view.PointerOffset + view.Capacity);
             data += view.PointerOffset;
             if (StbTrueType.stbtt_InitFont(font, data, 0) == 0) throw new FormatException($"{path} is not a font the rasteriser reads");
             int a, d, gap;
@@ -45,14 +51,11 @@ internal sealed unsafe class MappedFontSource : IFontSource
         }
     }
 
-    /// <summary>Adds the font file at <paramref name="path"/> to a font system made with
-    /// <see cref="Loader"/>: that loader is handed the path in place of the font's bytes.</summary>
-    public static void AddTo(FontSystem fonts, string path) => fonts.AddFont(Encoding.UTF8.GetBytes(path));
-
-    /// <summary>The loader for <see cref="FontSystemSettings.FontLoader"/>; see <see cref="AddTo"/>.</summary>
-    public static IFontLoader Loader { get; } = new PathLoader();
-
-    private float Scale(float size) => StbTrueType.stbtt_ScaleForPixelHeight(font, size);
+    private float Scale(float size)
+    {
+        touched = true;
+        return StbTrueType.stbtt_ScaleForPixelHeight(font, size);
+    }
 
     public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
     {
@@ -64,6 +67,7 @@ internal sealed unsafe class MappedFontSource : IFontSource
 
     public int? GetGlyphId(int codepoint)
     {
+        touched = true;
         int glyph = StbTrueType.stbtt_FindGlyphIndex(font, codepoint);
         return glyph == 0 ? null : glyph;
     }
@@ -100,6 +104,23 @@ internal sealed unsafe class MappedFontSource : IFontSource
         return (int)(units * Scale(fontSize));
     }
 
+    /// <summary>
+    /// Lets go of the pages read since the last call. Glyphs are read once, into the atlas, and then drawn from
+    /// there; the pages around them (the system maps a neighbourhood of each page read) would otherwise stay in
+    /// the process for good. They are read again from the file, or the system's cache, if another glyph needs them.
+    /// </summary>
+    public void ReleasePages()
+    {
+        if (!touched || !pointerHeld) return;
+        touched = false;
+        if (OperatingSystem.IsLinux()) _ = madvise(mapped, mappedLength, MadviseDontNeed);
+    }
+
+    private const int MadviseDontNeed = 4;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int madvise(void* address, nuint length, int advice);
+
     public void Dispose()
     {
         if (pointerHeld)
@@ -111,8 +132,29 @@ internal sealed unsafe class MappedFontSource : IFontSource
         file.Dispose();
     }
 
-    private sealed class PathLoader : IFontLoader
+}
+
+/// <summary>
+/// The font loader of a <see cref="FontSystem"/> whose fonts are files read in place: FontStashSharp hands its
+/// loader whatever was given to AddFont, and <see cref="AddFile"/> gives it the file's path. Keeps the sources it
+/// made, to let go of their pages between frames.
+/// </summary>
+internal sealed class MappedFontLoader : IFontLoader
+{
+    private readonly List<MappedFontSource> made = new();
+
+    public static void AddFile(FontSystem fonts, string path) => fonts.AddFont(Encoding.UTF8.GetBytes(path));
+
+    public IFontSource Load(byte[] data)
     {
-        public IFontSource Load(byte[] data) => new MappedFontSource(Encoding.UTF8.GetString(data));
+        var source = new MappedFontSource(Encoding.UTF8.GetString(data));
+        made.Add(source);
+        return source;
+    }
+
+    /// <summary>See <see cref="MappedFontSource.ReleasePages"/>.</summary>
+    public void ReleasePages()
+    {
+        foreach (var source in made) source.ReleasePages();
     }
 }

@@ -13,6 +13,7 @@ public sealed class Renderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly RendererQuadBatch batch;
     private readonly RendererDrawContext context;
+    private readonly RendererText text = new();
     private readonly DrawOrder order = new();
     private RendererFrame recorded, sent;
     private bool anySent;
@@ -23,7 +24,7 @@ public sealed class Renderer : IDisposable
         batch = new RendererQuadBatch(device);
         recorded = new RendererFrame(device);
         sent = new RendererFrame(device);
-        context = new RendererDrawContext(new RendererTextures(device), new RendererText());
+        context = new RendererDrawContext(new RendererTextures(device), text);
     }
 
     /// <summary>Draw calls of the last frame sent.</summary>
@@ -46,6 +47,7 @@ public sealed class Renderer : IDisposable
         int height = device.PresentationParameters.BackBufferHeight;
         recorded.Begin(width, height, XnaColor.Black);
         foreach (var cam in order.Cameras()) RecordCamera(cam, width, height);
+        text.FrameDone();
         return !anySent || !recorded.SameAs(sent);
     }
 

@@ -16,8 +16,12 @@ internal sealed class RendererText
     /// a hundred or two. The graphics driver keeps a copy of every page, so pages are kept small; a full page is
     /// followed by another.</summary>
     public const int AtlasPage = 512;
+    private readonly MappedFontLoader loader = new();
     private FontSystem? fonts;
     private bool missing;
+
+    /// <summary>Called once a frame is recorded: the font's pages go until a new glyph needs them.</summary>
+    public void FrameDone() => loader.ReleasePages();
 
     /// <summary>Draws a run whose top-left is at <paramref name="topLeftPixels"/> (window pixels) and which is
     /// <paramref name="pixelSize"/> pixels tall, into the frame.</summary>
@@ -43,9 +47,9 @@ internal sealed class RendererText
         // no kernel blur or resolution scaling: the font is pixel art
         var system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = AtlasPage, TextureHeight = AtlasPage, PremultiplyAlpha = true, FontLoader = MappedFontSource.Loader,
+            TextureWidth = AtlasPage, TextureHeight = AtlasPage, PremultiplyAlpha = true, FontLoader = loader,
         });
-        try { MappedFontSource.AddTo(system, path); }
+        try { MappedFontLoader.AddFile(system, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             missing = true;

@@ -43,7 +43,9 @@ public static partial class Global
     public const string UIAtlasPath = "Atlas/UI";
 
     private const string RandomAlphabet = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
-    private static readonly Regex LineBreaks = new(@"\\\n|\\n|\r\n|\n\r|\n|\r", RegexOptions.Compiled);
+    /// <summary>Generated at build time: a regex compiled at run time would load the code emitter and keep its output.</summary>
+    [GeneratedRegex(@"\\\n|\\n|\r\n|\n\r|\n|\r")]
+    private static partial Regex LineBreaks();
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     // ---- music ----------------------------------------------------------------------
@@ -182,7 +184,7 @@ public static partial class Global
     public static string GetLanguagesStr(int id)
     {
         if (LanguageDataDict == null || !LanguageDataDict.TryGetValue(id, out var d)) return "";
-        return LineBreaks.Replace(d.str ?? "", "\n").Replace("\\", "");
+        return LineBreaks().Replace(d.str ?? "", "\n").Replace("\\", "");
     }
 
     // ---- random strings and text ----------------------------------------------------

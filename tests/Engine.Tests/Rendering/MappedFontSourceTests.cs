@@ -4,7 +4,8 @@ using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>The font read in place through a mapping draws exactly what the stock loader draws from a copy.</summary>
+/// <summary>The font read in place through a mapping draws exactly what the stock loader draws from a copy, also
+/// after it let go of its pages.</summary>
 public class MappedFontSourceTests
 {
     private static readonly string FontFile = Path.Combine(AppContext.BaseDirectory, "Resources", RendererText.FontPath);
@@ -26,6 +27,7 @@ public class MappedFontSourceTests
         Assert.NotNull(glyph);
         Assert.Equal(stock.GetGlyphId(c), glyph);
         Assert.Equal(GlyphBox(stock, glyph!.Value, size), GlyphBox(mapped, glyph.Value, size));
+        mapped.ReleasePages(); // the pages come back from the file when read again
         Assert.Equal(Bitmap(stock, glyph.Value, size), Bitmap(mapped, glyph.Value, size));
         Assert.Contains(Bitmap(mapped, glyph.Value, size), b => b != 0);
         Assert.Equal(stock.GetGlyphKernAdvance(glyph.Value, glyph.Value, size), mapped.GetGlyphKernAdvance(glyph.Value, glyph.Value, size));

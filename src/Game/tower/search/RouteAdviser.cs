@@ -48,7 +48,10 @@ public sealed class RouteAdviser
     public bool ProvesDeadEnd(TowerSession session, TimeSpan limit, CancellationToken cancel = default)
     {
         var clock = Stopwatch.StartNew();
-        return new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit) == ProofResult.NoRoute;
+        var result = ProofResult.Unproven;
+        // below the game's priority, as the adviser's own search: the check runs after every action
+        BackgroundThreads.Start(() => result = new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit)).Join();
+        return result == ProofResult.NoRoute;
     }
 
     /// <summary>Whether a climb search finds a route from this point (they stop at once on a dead point).</summary>
