@@ -8,6 +8,14 @@ namespace Game.Tests.flow;
 /// <summary>Text that must not overlap: tips of one moment, wrapped dialog lines, the save's summary.</summary>
 public class TextLayoutTests
 {
+    /// <summary>A label of the tower window's layout with the text set.</summary>
+    private static UILabel TowerLabel(string path, string text)
+    {
+        var label = Resources.Load<GameObject>("Prefabs/UI/MTGameWindow")!.transform.Find(path)!.GetComponent<UILabel>()!;
+        label.text = text;
+        return label;
+    }
+
     private static (float bottom, float top) Span(UIWidget w)
     {
         var r = w.worldRect;
@@ -139,9 +147,7 @@ public class TextLayoutTests
     public void Every_story_line_fits_the_story_box_whole(string line)
     {
         var kit = new GameFlowKit();
-        var window = Resources.Load<GameObject>("Prefabs/UI/MTGameWindow")!;
-        var label = window.transform.Find("Story/StoryWindow/StoryLabel")!.GetComponent<UILabel>()!;
-        label.text = line;
+        var label = TowerLabel("Story/StoryWindow/StoryLabel", line);
         Assert.Equal(line, label.processedText.Replace("\n", ""));
         Assert.Equal(label.fontSize, label.finalFontSize);
     }
@@ -178,9 +184,7 @@ public class TextLayoutTests
     public void The_advisers_longest_answers_fit_the_status_panel_whole(string text)
     {
         var kit = new GameFlowKit();
-        var window = Resources.Load<GameObject>("Prefabs/UI/MTGameWindow")!;
-        var label = window.transform.Find("Back/Status/HintLabel")!.GetComponent<UILabel>()!;
-        label.text = text;
+        var label = TowerLabel("Back/Status/HintLabel", text);
         static string Glyphs(string t) => t.Replace("\n", "").Replace(" ", ""); // a wrap may drop the space it breaks at
         Assert.Equal(Glyphs(text), Glyphs(label.processedText));
         Assert.Equal(label.fontSize, label.finalFontSize);
