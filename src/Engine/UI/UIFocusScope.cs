@@ -99,10 +99,11 @@ public class UIFocusScope : Behaviour
         {
             actedFrame = Time.frameCount;
             // going back leaves the focus where it was: cancelling a question asked by back must not
-            // leave the next confirm on the back button
+            // leave the next confirm on the back button; a back that hid the focused item (a view closing
+            // inside the window) leaves the focus the window chose
             var kept = focused;
             Click(back.gameObject);
-            if (kept != null && this && focused != kept) Focus(kept);
+            if (kept != null && this && kept.activeInHierarchy && focused != kept) Focus(kept);
         }
         ShowFrame();
     }

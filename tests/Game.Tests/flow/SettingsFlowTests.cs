@@ -53,6 +53,7 @@ public class SettingsFlowTests
         Assert.Contains("切换全屏", Label(window, "../../KeysObj/DoesLabel"));
         Press(kit, KeyCode.Escape);
         Assert.True(Row(window, "music-volume").activeInHierarchy);
+        Assert.Equal("KeysBtn", scope.focused!.name); // back where the key help was opened
         Press(kit, KeyCode.Escape);
         Assert.Empty(World.FindAll<SettingsWindow>().Where(w => w));
         Assert.Same(titleScope, UIFocusScope.top);
