@@ -49,9 +49,15 @@ public partial class MTGameWindow
         float interval = StepInterval;
         if (_time < interval) return;
         float over = _time - interval;
+        bool tapped = _steps.Pending != StepInput.None;
+        // a key held from standing walks on only after a short wait, as a keyboard's repeat does: a tap a little long stays one step
+        if (!tapped && _holdWaits && _time < HoldRepeatDelay && _way.Count == 0) return;
         int direction = _steps.Take(_isHeld);
+        bool afterWait = _holdWaits && !tapped;
         if (direction >= 0)
         {
+            _holdWaits = tapped && _standing;
+            _standing = false;
             StopWalk();
             if (!MovePlayer(direction))
             {
@@ -61,11 +67,26 @@ public partial class MTGameWindow
                 return;
             }
         }
-        else if (_way.Count > 0) WalkOn();
-        else return;
-        // steady walking keeps its pace between frames; the first step after standing still starts it afresh
-        if (_time == 0 && over < interval) _time = over;
+        else if (_way.Count > 0)
+        {
+            _holdWaits = _standing = false;
+            WalkOn();
+        }
+        else
+        {
+            _standing = true;
+            return;
+        }
+        // steady walking keeps its pace between frames; the first step after standing still, and the first after the
+        // hold's wait, start it afresh
+        if (_time == 0 && over < interval && !afterWait) _time = over;
     }
+
+    /// <summary>Seconds a key held from standing waits before its second step (at least one step interval).</summary>
+    public const float HoldRepeatDelay = 0.25f;
+
+    // whether the step just taken began a hold from standing, and whether the hero stood at the last chance to step
+    [NonCloned] private bool _holdWaits, _standing = true;
 
     private static readonly InputAction[] DirectionActions = [InputAction.Left, InputAction.Up, InputAction.Right, InputAction.Down];
 

@@ -49,12 +49,16 @@ public class TowerWalkTests
         h.Open(h.NewGame(3, 0, 0, Floor(3)));
         h.Host.RunFor(1f);
         h.Host.KeyDown(KeyCode.DownArrow);
-        h.Host.Step(); // the first step comes at once, then one each 1/N second
+        h.Host.Step(); // the first step comes at once, the second after the hold's wait, then one each 1/N second
         Assert.Equal((0, 1), h.Hero);
-        h.Host.RunFor(8f / perSecond - 1.5f / 60);
-        Assert.Equal((0, 8), h.Hero);
+        h.Host.RunFor(MTGameWindow.HoldRepeatDelay - 1.5f / 60);
+        Assert.Equal((0, 1), h.Hero); // a tap a little longer than a step stays one step
         h.Host.RunFor(2f / 60);
-        Assert.Equal((0, 9), h.Hero);
+        Assert.Equal((0, 2), h.Hero);
+        h.Host.RunFor(6f / perSecond - 2f / 60);
+        Assert.Equal((0, 7), h.Hero);
+        h.Host.RunFor(2f / 60);
+        Assert.Equal((0, 8), h.Hero);
         h.Host.KeyUp(KeyCode.DownArrow);
     }
 
