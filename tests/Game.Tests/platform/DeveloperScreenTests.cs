@@ -189,6 +189,17 @@ public class DeveloperScreensTests
 
 public class PlatformSettingsTests
 {
+    [Fact]
+    public void Settings_read_under_other_resources_are_read_again_once_the_resources_change_back()
+    {
+        var builtIn = PlatformSettings.Current.AdTestEntries.Count;
+        Assert.True(builtIn > 0);
+        PlatformSettings.Current = null!; // forget them, as a fresh process would
+        using (new Game.Tests.data.DataSandbox(ownResources: true))
+            Assert.Empty(PlatformSettings.Current.AdTestEntries); // a resources folder without the settings file
+        Assert.Equal(builtIn, PlatformSettings.Current.AdTestEntries.Count);
+    }
+
     [Theory]
     [InlineData("{\"AdTestEntries\":null}", 0)]
     [InlineData("{\"AdTestEntries\":[null]}", 0)]

@@ -26,11 +26,26 @@ namespace ZQ.Platform
         public long DownloadLimitBytes = 64L << 20;
 
         private static PlatformSettings? _current;
+        // the resources folder the settings were read from; null when they were set by hand
+        private static string? _readFrom;
 
+        /// <summary>The settings of the resources in use: read again when the resources folder changes, kept when set.</summary>
         public static PlatformSettings Current
         {
-            get => _current ??= Load();
-            set => _current = value;
+            get
+            {
+                if (_current == null || (_readFrom != null && _readFrom != Engine.Application.dataPath))
+                {
+                    _current = Load();
+                    _readFrom = Engine.Application.dataPath;
+                }
+                return _current;
+            }
+            set
+            {
+                _current = value;
+                _readFrom = null;
+            }
         }
 
         public static PlatformSettings Load()
