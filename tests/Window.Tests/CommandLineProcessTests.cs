@@ -1,7 +1,7 @@
 using Engine;
 using HeroTower.Shell;
 
-namespace Engine.Tests.Window;
+namespace Window.Tests;
 
 /// <summary>The built game as a user starts it: what it says and how it exits before (or instead of) a window.</summary>
 public class CommandLineProcessTests : IDisposable

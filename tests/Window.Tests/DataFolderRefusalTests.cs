@@ -1,4 +1,6 @@
-namespace Engine.Tests.Window;
+using Engine;
+
+namespace Window.Tests;
 
 /// <summary>The game on a data folder it cannot use: a message on the console and in the window, a failing exit code.</summary>
 public class DataFolderRefusalTests

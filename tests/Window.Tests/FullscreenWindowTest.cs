@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Window.Tests;
 
 /// <summary>F11 and Alt+Enter take the real window to the desktop's size and back to the size it had.</summary>
 public class FullscreenWindowTest

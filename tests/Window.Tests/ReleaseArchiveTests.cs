@@ -3,7 +3,7 @@ using System.Formats.Tar;
 using System.IO.Compression;
 using StbImageSharp;
 
-namespace Engine.Tests.Window;
+namespace Window.Tests;
 
 /// <summary>Runs where the release archives were built (.ci/run builds them with tools/release.sh and names the folder).</summary>
 public sealed class ReleaseFactAttribute : FactAttribute

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Window.Tests;
 
 /// <summary>
 /// Every scrolling list draws clipped; once it is closed, the window must look as it did before it opened. A clip
@@ -8,7 +8,7 @@ namespace Engine.Tests.Window;
 public class ScrollingListWindowTest
 {
     // animated tiles (monsters, torches) behind the menu's dimming change between the two frames
-    private const double AnimatedShare = 0.01;
+    internal const double AnimatedShare = 0.01;
 
     public static TheoryData<string, string[], (string open, string close)[]> Lists => new()
     {
@@ -48,6 +48,13 @@ public class ScrollingListWindowTest
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+}
+
+/// <summary>A screenshot after a list is the frame the window shows: its own class, so it runs beside the lists' test.</summary>
+public class ScreenshotAfterListTest
+{
+    private const double AnimatedShare = ScrollingListWindowTest.AnimatedShare;
 
     [WindowFact]
     public void A_screenshot_is_the_frame_the_window_shows_after_a_list()

@@ -3,7 +3,7 @@ using System.Text;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests.Window;
+namespace Window.Tests;
 
 /// <summary>Runs only where the real window can open and be clicked: a display (or Xvfb) and xdotool.</summary>
 public sealed class DrivenWindowTheoryAttribute : TheoryAttribute

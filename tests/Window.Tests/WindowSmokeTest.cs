@@ -4,7 +4,7 @@ using HeroTower.Shell;
 using StbImageSharp;
 using HeroTower.Dev;
 
-namespace Engine.Tests.Window;
+namespace Window.Tests;
 
 /// <summary>Runs only where a window can open: under the current DISPLAY, or under an Xvfb it starts itself.</summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -96,7 +96,7 @@ internal static class GameProcess
     public static string LocateDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        // tests/Engine.Tests/bin/<Configuration>/<tfm>/
+        // tests/Window.Tests/bin/<Configuration>/<tfm>/
         string tfm = here.Name, configuration = here.Parent!.Name;
         for (var dir = here; dir != null; dir = dir.Parent)
         {
@@ -111,10 +111,16 @@ internal static class GameProcess
     }
 }
 
-/// <summary>The display to open windows on: the session's own, or a private Xvfb for the length of a test.</summary>
+/// <summary>
+/// The display to open windows on: a private Xvfb for the length of a test where Xvfb is installed (tests run side by
+/// side, and one window's pixels must not show in another's), else the session's own display.
+/// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private const int SigTerm = 15;
+    /// <summary>Display numbers tried for private servers: clear of the ones people and scripts here usually take.</summary>
+    private const int FirstNumber = 140, Numbers = 40;
+    private static readonly object Choosing = new();
     private readonly Process? xvfb;
 
     public string Name { get; }
@@ -131,9 +137,21 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Open()
     {
-        if (SessionDisplay is { } d) return new VirtualDisplay(d, null);
-        int n = Enumerable.Range(90, 10).FirstOrDefault(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
-        if (n == 0) throw new InvalidOperationException("no free display number in :90..:99 for Xvfb");
+        if (XvfbPath == null) return new VirtualDisplay(SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb"), null);
+        // one choice at a time in this process; a number another process takes meanwhile fails to start and the next is tried
+        lock (Choosing)
+        {
+            for (int n = FirstNumber; n < FirstNumber + Numbers; n++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+                if (TryStart(n) is { } server) return new VirtualDisplay($":{n}", server);
+            }
+        }
+        throw new InvalidOperationException($"no free display number in :{FirstNumber}..:{FirstNumber + Numbers - 1} for Xvfb");
+    }
+
+    private static Process? TryStart(int n)
+    {
         var psi = new ProcessStartInfo(XvfbPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
@@ -143,12 +161,10 @@ internal sealed class VirtualDisplay : IDisposable
         var socket = $"/tmp/.X11-unix/X{n}";
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!File.Exists(socket) && !server.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        if (!File.Exists(socket))
-        {
-            if (!server.HasExited) server.Kill();
-            throw new InvalidOperationException($"Xvfb :{n} did not start");
-        }
-        return new VirtualDisplay($":{n}", server);
+        if (File.Exists(socket) && !server.HasExited) return server;
+        if (!server.HasExited) server.Kill();
+        server.Dispose();
+        return null;
     }
 
     public void Dispose()

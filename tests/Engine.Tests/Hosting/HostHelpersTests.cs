@@ -2,7 +2,7 @@ using Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
-namespace Engine.Tests.Window;
+namespace Engine.Tests.Hosting;
 
 public class HostHelpersTests
 {

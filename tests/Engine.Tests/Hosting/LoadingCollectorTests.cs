@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Window;
+namespace Engine.Tests.Hosting;
 
 public class LoadingCollectorTests
 {
