@@ -95,7 +95,7 @@ public class ReplayPlayerWindow : UserControl
             return;
         }
         Next++;
-        if (Next >= _replay.Actions.Count || Ending != 0) Finish(Ending != 0 ? "到达结局 " + Ending : "播放完毕");
+        if (Next >= _replay.Actions.Count || Ending != 0) Finish(Ending != 0 ? "到达" + GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)Ending)) : "播放完毕");
         else Refresh(Paused ? "已暂停" : "回放中");
     }
 

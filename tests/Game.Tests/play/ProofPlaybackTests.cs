@@ -23,7 +23,7 @@ public class ProofPlaybackTests
 
         Assert.Equal(replay.Actions.Count, player.Next);
         Assert.Equal(999, player.Ending);
-        Assert.StartsWith("到达结局 999", player.StatusLabel!.text);
+        Assert.StartsWith("到达结局·献身与疑云", player.StatusLabel!.text); // the ending by its name, not its code
         Assert.Equal(50, control.mtgamewindow!.mtGameData!.CurLayer);
     }
 }
