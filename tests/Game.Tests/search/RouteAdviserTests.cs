@@ -100,10 +100,7 @@ public class RouteAdviserTests
     {
         using var sandbox = new DataSandbox();
         var source = SmallTower.Source();
-        var play = SmallTower.NewGame(source);
-        play.Do(TowerAction.Step(StepDirection.Up));
-        play.Do(TowerAction.Step(StepDirection.Up));
-        play.Do(TowerAction.Step(StepDirection.Left));
+        var play = SmallTower.KeySpentOnTheWrongDoor(source);
         var advice = new RouteAdviser(source).Advise(play.Session, Limit);
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
         Assert.Null(advice.Recovery);
@@ -169,10 +166,7 @@ public class RouteAdviserTests
     {
         using var sandbox = new DataSandbox();
         var source = SmallTower.Source();
-        var play = SmallTower.NewGame(source);
-        play.Do(TowerAction.Step(StepDirection.Up));
-        play.Do(TowerAction.Step(StepDirection.Up));
-        play.Do(TowerAction.Step(StepDirection.Left)); // the key spent on the wrong door
+        var play = SmallTower.KeySpentOnTheWrongDoor(source);
         var d = play.Session.Data;
         d.CurGold = gold;
         d.MTMTLevelShop.RemoveAll(e => e.ID is 2014 or 2015); // the later pickaxe and bomb rewards
@@ -188,10 +182,7 @@ public class RouteAdviserTests
     {
         using var sandbox = new DataSandbox();
         var source = SmallTower.Source();
-        var play = SmallTower.NewGame(source);
-        play.Do(TowerAction.Step(StepDirection.Up));
-        play.Do(TowerAction.Step(StepDirection.Up));
-        play.Do(TowerAction.Step(StepDirection.Left)); // the key spent on the wrong door
+        var play = SmallTower.KeySpentOnTheWrongDoor(source);
         var proof = new DeadEndProof(new TowerIndex(TowerFiles.Of(source)));
         Assert.Equal(ProofResult.NoRoute, proof.Run(play.Session, () => false));
         Assert.False(play.Session.RemoveTile(SmallTower.Stairs.x - 1, SmallTower.Stairs.y - 1).Refused); // as a pickaxe does

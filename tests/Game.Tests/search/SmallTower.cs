@@ -52,4 +52,13 @@ public static class SmallTower
         d.MTEvent[TowerEvents.Floor50Open] = 1;
         return TowerPlay.Open(d, source, out _);
     }
+
+    /// <summary>A new game whose hero took the one key and spent it on the wrong door: no way up is left.</summary>
+    public static TowerPlay KeySpentOnTheWrongDoor(TowerSource source)
+    {
+        var play = NewGame(source);
+        foreach (var step in new[] { StepDirection.Up, StepDirection.Up, StepDirection.Left })
+            if (play.Do(TowerAction.Step(step)).Refused) throw new InvalidOperationException($"the small tower refused {step}");
+        return play;
+    }
 }
