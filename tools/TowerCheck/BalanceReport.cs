@@ -34,12 +34,7 @@ public static class BalanceReport
         md.AppendLine("Gold spent in each shop:");
         md.AppendLine();
         var shops = climbs.SelectMany(c => c.Summary?.GoldSpent.Keys ?? Enumerable.Empty<string>()).Distinct().Order(RouteSummary.ShopOrder).ToList();
-        md.Append("| shop |");
-        foreach (var c in climbs) md.Append($" {c.Route.Name} |");
-        md.AppendLine();
-        md.Append("|---|");
-        foreach (var _ in climbs) md.Append("---:|");
-        md.AppendLine();
+        RouteColumns(md, "shop", "---", "---:", climbs);
         foreach (var shop in shops)
         {
             md.Append($"| {shop} |");
@@ -47,12 +42,7 @@ public static class BalanceReport
             md.AppendLine();
         }
         md.AppendLine();
-        md.Append("| floor |");
-        foreach (var c in climbs) md.Append($" {c.Route.Name} |");
-        md.AppendLine();
-        md.Append("|---:|");
-        foreach (var _ in climbs) md.Append("---|");
-        md.AppendLine();
+        RouteColumns(md, "floor", "---:", "---", climbs);
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
             md.Append($"| {f} |");
@@ -80,5 +70,16 @@ public static class BalanceReport
             md.AppendLine($"| {g.ID} | {g.Name} | {g.Hp} | {g.Atk} | {g.Def} | {g.Gold} | {span} |");
         }
         return md.ToString();
+    }
+
+    /// <summary>A table's head: its first column, then one column per route.</summary>
+    private static void RouteColumns(System.Text.StringBuilder md, string first, string firstAlign, string routeAlign, IReadOnlyList<ClimbResult> climbs)
+    {
+        md.Append($"| {first} |");
+        foreach (var c in climbs) md.Append($" {c.Route.Name} |");
+        md.AppendLine();
+        md.Append($"|{firstAlign}|");
+        foreach (var _ in climbs) md.Append(routeAlign + "|");
+        md.AppendLine();
     }
 }
