@@ -18,7 +18,8 @@ public partial class MTGameWindow
     private CancellationTokenSource? _adviceCancel;
     private uint _advisedState;
     private RecoveryPoint? _recovery;
-    private readonly List<GameObject> _marks = new();
+    // the marks on the board with the cells they stand for, in the route's order
+    private readonly List<(AdviceMark Mark, GameObject? Obj)> _marks = new();
 
     /// <summary>The mark that it is thinking, its dots counting up three times a second; made once, as every frame shows one.</summary>
     private static readonly string[] Thinking = ["思考中.", "思考中..", "思考中..."];
@@ -87,9 +88,8 @@ public partial class MTGameWindow
         foreach (var m in advice.Marks)
         {
             var obj = MTUtils.GetMTObj(AdviceMarkPool, MTUtils.CalcPosition(m.X, m.Y), 0);
-            if (obj == null) continue;
-            if (obj.GetComponentInChildren<UILabel>() is { } number) number.text = m.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _marks.Add(obj);
+            if (obj?.GetComponentInChildren<UILabel>() is { } number) number.text = m.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _marks.Add((m, obj));
         }
         _recovery = advice.Recovery;
         Show(HintBackBtn, _recovery != null);
@@ -98,7 +98,8 @@ public partial class MTGameWindow
     /// <summary>Takes the marks and the answer away (the game changed, or the window shows another state).</summary>
     private void ClearAdvice()
     {
-        foreach (var m in _marks) MTUtils.RecyclingObj(AdviceMarkPool, m);
+        foreach (var (_, obj) in _marks)
+            if (obj != null) MTUtils.RecyclingObj(AdviceMarkPool, obj);
         _marks.Clear();
         _recovery = null;
         LastAdvice = null;
@@ -107,12 +108,30 @@ public partial class MTGameWindow
     }
 
     /// <summary>After an action: drop what no longer holds and, when the setting asks, check for a dead end.</summary>
-    private void AfterActionAdvice(bool onlyWalked)
+    private void AfterActionAdvice(bool onlyWalked, TowerOutcome o)
     {
         _adviceCancel?.Cancel();
         _advising = null;
-        ClearAdvice();
+        if (!KeptToTheMarks(onlyWalked, o)) ClearAdvice();
         if (!onlyWalked) CheckDeadEnd();
+    }
+
+    /// <summary>
+    /// The numbered way stays while the player follows it: a walk leaves the route as it was, and the next marked
+    /// cell taken (its key, door or monster) takes only that mark off. Anything else makes the answer stale.
+    /// </summary>
+    private bool KeptToTheMarks(bool onlyWalked, TowerOutcome o)
+    {
+        if (LastAdvice is not { Verdict: AdviceVerdict.RouteFound } advice || _marks.Count == 0) return false;
+        if (onlyWalked) return true;
+        if (o.FloorChanged || o.Removed.Count != 1) return false;
+        var (next, obj) = _marks[0];
+        if ((o.Removed[0].X, o.Removed[0].Y) != (next.X, next.Y)) return false;
+        if (obj != null) MTUtils.RecyclingObj(AdviceMarkPool, obj);
+        _marks.RemoveAt(0);
+        LastAdvice = advice with { Marks = advice.Marks.Skip(1).ToList() };
+        SetHint(LastAdvice.PanelText);
+        return _marks.Count > 0;
     }
 
     /// <summary>回到那里: undo back to the point the adviser found, or load the autosave.</summary>

@@ -8,10 +8,10 @@ namespace Game.Tests.flow;
 /// <summary>The dead-end warning in the real game: the check after each action, its question, and the undo it offers.</summary>
 public class DeadEndWarningFlowTests
 {
-    private static readonly (int x, int y) Key = (5, 9), WrongDoor = (4, 10), RightDoor = (6, 10), Stairs = (7, 10);
+    internal static readonly (int x, int y) Key = (5, 9), WrongDoor = (4, 10), RightDoor = (6, 10), Stairs = (7, 10);
 
     /// <summary>Floor 1 walled in but for the start, a key above it, a door to either side and the stairs behind the right one.</summary>
-    private static (int floor, int x, int y, int id)[] KeyAndTwoDoors()
+    internal static (int floor, int x, int y, int id)[] KeyAndTwoDoors()
     {
         var open = new Dictionary<(int, int), int>
         {
@@ -22,7 +22,7 @@ public class DeadEndWarningFlowTests
     }
 
     /// <summary>Frames until the condition holds or ten seconds of real time pass: the check runs on its own thread.</summary>
-    private static bool Within(GameFlowKit kit, Func<bool> condition)
+    internal static bool Within(GameFlowKit kit, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10))
