@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using BenchmarkDotNet.Attributes;
 using HeroTower.Shell;
 using HeroTower.Tower;

@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using System.Numerics;
 using Engine;
 using Engine.UI;

@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using Engine;
 using HeroTower.Shell;
 using ZQ.Logic;

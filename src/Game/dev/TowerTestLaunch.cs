@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using System.Globalization;
 using Engine;
 using HeroTower.Shell;

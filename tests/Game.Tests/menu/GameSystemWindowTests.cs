@@ -1,3 +1,4 @@
+using HeroTower.Tower.Menu;
 using System.Numerics;
 using Engine;
 using HeroTower.Tower;

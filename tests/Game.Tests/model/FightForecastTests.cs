@@ -1,3 +1,4 @@
+using HeroTower.Tower.Board;
 using static Game.Tests.tower.TowerHarness;
 using HeroTower.Tower;
 

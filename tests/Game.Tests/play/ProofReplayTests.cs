@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using System.Text;
 using Game.Tests.data;
 using HeroTower.Shell;

@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using Game.Tests.data;
 using HeroTower.Shell;
 using HeroTower.Tower;

@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using Engine;
 using Game.Tests.tower;
 using HeroTower.Shell;

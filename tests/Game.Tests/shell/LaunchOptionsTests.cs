@@ -1,3 +1,4 @@
+using HeroTower.Shell.Startup;
 using System.Text.RegularExpressions;
 using HeroTower.Shell;
 

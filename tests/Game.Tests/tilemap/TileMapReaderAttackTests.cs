@@ -77,7 +77,7 @@ public class TileMapSwitchTests
         Console.SetError(error);
         try
         {
-            ZQ.Logic.TileMapScene.OpenOrFail(HeroTower.Shell.LaunchOptions.Parse(["--tilemap"]));
+            ZQ.Logic.TileMapScene.OpenOrFail(HeroTower.Shell.Startup.LaunchOptions.Parse(["--tilemap"]));
         }
         finally { Console.SetError(console); }
 

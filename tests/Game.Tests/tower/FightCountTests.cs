@@ -1,3 +1,4 @@
+using HeroTower.Tower.Menu;
 using Engine;
 using HeroTower.Tower;
 using ZQ.Logic;

@@ -1,3 +1,4 @@
+using HeroTower.Tower.Board;
 using Engine;
 using HeroTower.Tower;
 using static Game.Tests.tower.TowerHarness;
@@ -139,10 +140,10 @@ public class TowerAidsTests
     {
         var data = new TheoryData<KeyCode>();
         var h = new TowerHarness();
-        HeroTower.Tower.TowerDevSettings.DevKeys = true;
+        HeroTower.Tower.Window.TowerDevSettings.DevKeys = true;
         h.Open(h.NewGame(3, 5, 5, Floor(3)));
         foreach (var k in h.Window.ListedKeys.SelectMany(k => k.Codes)) data.Add(k);
-        HeroTower.Tower.TowerDevSettings.Reset();
+        HeroTower.Tower.Window.TowerDevSettings.Reset();
         return data;
     }
 
@@ -151,7 +152,7 @@ public class TowerAidsTests
     public void Every_key_the_help_lists_acts(KeyCode key)
     {
         var h = new TowerHarness();
-        HeroTower.Tower.TowerDevSettings.DevKeys = true;
+        HeroTower.Tower.Window.TowerDevSettings.DevKeys = true;
         try
         {
             // a monster beside the hero for the one-hit kill to aim at; none in the way of the walking keys
@@ -189,7 +190,7 @@ public class TowerAidsTests
             };
             Assert.True(acted, key + " did not act");
         }
-        finally { HeroTower.Tower.TowerDevSettings.Reset(); }
+        finally { HeroTower.Tower.Window.TowerDevSettings.Reset(); }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using HeroTower.Tower.Window;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -215,10 +216,10 @@ internal sealed class TowerHarness
 /// <summary>Runs with <c>--set</c> settings on the command line until disposed.</summary>
 internal sealed class SettingsScope : IDisposable
 {
-    private readonly HeroTower.Shell.LaunchOptions _before = HeroTower.Shell.LaunchOptions.Current;
+    private readonly HeroTower.Shell.Startup.LaunchOptions _before = HeroTower.Shell.Startup.LaunchOptions.Current;
 
     public SettingsScope(params string[] settings) =>
-        HeroTower.Shell.LaunchOptions.Current = HeroTower.Shell.LaunchOptions.Parse(settings.SelectMany(s => new[] { "--set", s }).ToArray());
+        HeroTower.Shell.Startup.LaunchOptions.Current = HeroTower.Shell.Startup.LaunchOptions.Parse(settings.SelectMany(s => new[] { "--set", s }).ToArray());
 
-    public void Dispose() => HeroTower.Shell.LaunchOptions.Current = _before;
+    public void Dispose() => HeroTower.Shell.Startup.LaunchOptions.Current = _before;
 }

@@ -1,3 +1,4 @@
+using HeroTower.Tower.Board;
 using HeroTower.Tower;
 
 namespace Game.Tests.tower;

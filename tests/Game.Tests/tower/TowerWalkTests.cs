@@ -151,7 +151,7 @@ public class TowerWalkTests
         h.Raised.Clear();
         h.HoldKey(KeyCode.X, 0.3f);
         Assert.Equal(100, h.Data.CurHp);
-        HeroTower.Tower.TowerDevSettings.DevKeys = true;
+        HeroTower.Tower.Window.TowerDevSettings.DevKeys = true;
         h.HoldKey(KeyCode.J, 0.3f);
         Assert.Equal(50, h.Data.CurLayer);
         h.HoldKey(KeyCode.K, 0.3f);
@@ -161,10 +161,10 @@ public class TowerWalkTests
         h.HoldKey(KeyCode.X, 0.3f);
         Assert.Equal((1100, 110, 110, 10000), (h.Data.CurHp, h.Data.CurAtk, h.Data.CurDef, h.Data.CurGold));
         var low = new TowerHarness();
-        HeroTower.Tower.TowerDevSettings.DevKeys = true;
+        HeroTower.Tower.Window.TowerDevSettings.DevKeys = true;
         low.Open(low.NewGame(1, 5, 5, Floor(1)));
         low.HoldKey(KeyCode.K, 0.3f);
         Assert.Equal(1, low.Data.CurLayer);
-        HeroTower.Tower.TowerDevSettings.Reset();
+        HeroTower.Tower.Window.TowerDevSettings.Reset();
     }
 }

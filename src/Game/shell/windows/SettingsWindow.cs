@@ -1,0 +1,123 @@
+using HeroTower.Shell.Windows;
+using Engine;
+using Engine.UI;
+using HeroTower.Shell;
+using ZQ.Base;
+using ZQ.Utils;
+
+/// <summary>
+/// The settings window (设置), from the title and from the system menu: a slider or an on/off button for each entry
+/// of <see cref="GameSettings"/> that has a row in the layout, and the key help. Every change is stored and takes
+/// effect at once; the volumes are heard as their sliders move.
+/// </summary>
+public class SettingsWindow : UserControl
+{
+    public UIButton? ReturnBtn;
+    public UIButton? KeysBtn;
+    public GameObject? RowsObj;
+    public GameObject? KeysObj;
+    public UILabel? KeysLabel, DoesLabel;
+    public UIButton? KeysReturnBtn;
+    public UIFocusScope? Scope;
+    /// <summary>One row per setting, named after the setting (the row holds a Slider or a Toggle, and a Value label).</summary>
+    public UIGrid? Rows;
+
+    [NonCloned] private readonly List<(GameSetting setting, GameObject row)> shown = new();
+    [NonCloned] private bool refreshing;
+
+    /// <summary>Opens the window over the one that asked, or nothing when it is already open.</summary>
+    public static SettingsWindow? Open(Component opener)
+    {
+        if (FindAny() is { } already) return already;
+        var w = U3DUtils.NEW<SettingsWindow>();
+        if (w == null) return null;
+        U3DUtils.AddChild(opener.transform.parent ? opener.transform.parent!.gameObject : opener.gameObject, w.gameObject, true);
+        return w;
+    }
+
+    private static SettingsWindow? FindAny() => World.FindAll<SettingsWindow>().FirstOrDefault();
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        OnClick(ReturnBtn, Close);
+        OnClick(KeysBtn, () => ShowKeys(true));
+        OnClick(KeysReturnBtn, () => ShowKeys(false));
+        if (KeysLabel) KeysLabel!.text = string.Join("\n", KeyHelp.Entries.Select(e => e.keys));
+        if (DoesLabel) DoesLabel!.text = string.Join("\n", KeyHelp.Entries.Select(e => e.does));
+        BindRows();
+        if (KeysObj) KeysObj!.SetActive(false);
+        GameSettings.Changed += OnChanged;
+    }
+
+    protected override void OnDestroy() => GameSettings.Changed -= OnChanged;
+
+    public void Close() => Destroy(gameObject);
+
+    private void BindRows()
+    {
+        if (!Rows) return;
+        foreach (var setting in GameSettings.All)
+        {
+            var row = Rows!.transform.Find(setting.Name)?.gameObject;
+            if (row == null) continue;
+            row.SetActive(GameSettings.Available(setting));
+            shown.Add((setting, row));
+            if (row.transform.Find("Slider")?.gameObject.GetComponent<UISlider>() is { } slider)
+            {
+                slider.numberOfSteps = setting.Max - setting.Min + 1;
+                slider.onChange.Add(() =>
+                {
+                    if (refreshing) return;
+                    // a volume being moved is meant to be heard
+                    if ((setting == GameSettings.MusicVolume || setting == GameSettings.EffectsVolume) && GameSettings.IsOn(GameSettings.Mute))
+                        GameSettings.Set(GameSettings.Mute, 0);
+                    GameSettings.Set(setting, setting.Min + (int)MathF.Round(slider.value * (setting.Max - setting.Min)));
+                    if (setting == GameSettings.EffectsVolume) AudioSeManager.Instance?.PlaySysAudioSe("click");
+                });
+            }
+            if (row.transform.Find("Toggle")?.gameObject.GetComponent<UIButton>() is { } toggle)
+                OnClick(toggle, () => GameSettings.Set(setting, GameSettings.IsOn(setting) ? 0 : 1));
+            Show(setting, row);
+        }
+        // rows not offered leave the others centred between the title and the key help
+        int hidden = shown.Count(r => !r.row.activeSelf);
+        var at = Rows!.transform.localPosition;
+        Rows.transform.localPosition = at with { Y = at.Y - hidden * Rows.cellHeight / 2 };
+        Rows.Reposition();
+    }
+
+    private void OnChanged(GameSetting changed)
+    {
+        foreach (var (setting, row) in shown) if (setting == changed) Show(setting, row);
+    }
+
+    /// <summary>The row shows the value in force.</summary>
+    private void Show(GameSetting setting, GameObject row)
+    {
+        int v = GameSettings.Value(setting);
+        refreshing = true;
+        try
+        {
+            if (row.transform.Find("Slider")?.gameObject.GetComponent<UISlider>() is { } slider)
+                slider.value = (v - setting.Min) / (float)(setting.Max - setting.Min);
+        }
+        finally { refreshing = false; }
+        var caption = setting.IsSwitch ? (v != 0 ? "开" : "关") : setting == GameSettings.WalkSpeed ? v + " 格/秒" : setting == GameSettings.AdviceSeconds ? v + " 秒" : v.ToString();
+        if (row.transform.Find("Toggle/Label")?.gameObject.GetComponent<UILabel>() is { } toggleLabel) toggleLabel.text = caption;
+        if (row.transform.Find("Value")?.gameObject.GetComponent<UILabel>() is { } value) value.text = caption;
+    }
+
+    private void ShowKeys(bool keys)
+    {
+        if (RowsObj) RowsObj!.SetActive(!keys);
+        if (KeysObj) KeysObj!.SetActive(keys);
+        if (Scope) Scope!.back = keys ? KeysReturnBtn : ReturnBtn;
+        if (Scope) Scope!.Focus(keys ? KeysReturnBtn?.gameObject : KeysBtn?.gameObject);
+    }
+
+    private static void OnClick(UIButton? button, Action action)
+    {
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+    }
+}

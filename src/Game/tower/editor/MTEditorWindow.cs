@@ -1,0 +1,226 @@
+using HeroTower.Tower.Editor;
+using HeroTower.Tower.Menu;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using HeroTower.Tower;
+using ZQ.Base;
+using ZQ.Logic;
+using ZQ.Utils;
+
+/// <summary>
+/// The floor editor: one floor's board in its two layers, painted tile by tile from a palette of the catalogue's
+/// tiles for the layer being edited, and stored as a level file that the game then plays. Raises ID 0 to close.
+/// </summary>
+public partial class MTEditorWindow : UserControl
+{
+    public const string EmptyNameLog = "保存关卡为空";
+    public const string BadNameTip = "请输入楼层数字(1-50)";
+
+    [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    public UIButton? CloseBtn;
+    public GameObject? BoardRoot;
+    public UIInput? LevelInput;
+    public UIButton? LoadLevelBtn;
+    public UIButton? SaveLevelBtn;
+    public UIButton? ClearBoardBtn;
+    public UIButton? LowerBoardBtn;
+    public UIButton? BoardDataBtn;
+    public UIGrid? GridGrid;
+    public List<CommonItem> GridCommLists = new();
+    public GameObject? MouseObj;
+    /// <summary>Tells the designer which layer the palette shows.</summary>
+    public UILabel? LayerLabel;
+    [NonCloned] private int curlayer = MTGameWindow.GroundLayer;
+    [NonCloned] public int CurSelectID;
+    [NonCloned] public MTLevelData LevelData = new();
+    public GameObject? LowerGridRoot;
+    [NonCloned] public GridGo?[,] LowerGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
+    [NonCloned] public GridGo?[,] BoardGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
+
+    /// <summary>The layer being edited; setting it rebuilds the palette (and so clears the selection).</summary>
+    public int CurLayer
+    {
+        get => curlayer;
+        set
+        {
+            curlayer = value;
+            RefreshGridData();
+        }
+    }
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        OnClick(CloseBtn, () => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 }));
+        OnClick(LowerBoardBtn, () => CurLayer = MTGameWindow.GroundLayer);
+        OnClick(BoardDataBtn, () => CurLayer = MTGameWindow.BoardLayer);
+        OnClick(ClearBoardBtn, ClearBoard);
+        OnClick(LoadLevelBtn, LoadLevel);
+        OnClick(SaveLevelBtn, SaveLevel);
+        InitWindow();
+    }
+
+    /// <summary>A blank floor: ground tile 1 in every cell, nothing on the board, the ground palette.</summary>
+    public void InitWindow()
+    {
+        LevelData = new MTLevelData();
+        LowerGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
+        BoardGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
+        for (int x = 0; x < MTLevelData.Size; x++)
+            for (int y = 0; y < MTLevelData.Size; y++)
+                CreateGrid(x, y, 1);
+        CurLayer = MTGameWindow.GroundLayer;
+    }
+
+    /// <summary>The palette of the current layer's tiles in catalogue order; nothing selected.</summary>
+    public void RefreshGridData()
+    {
+        CurSelectID = 0;
+        var entries = Global.GridDataDic.Values.Where(g => g.Layer == curlayer).ToList();
+        CommonItemRows.Fill(GridCommLists, GridGrid, entries.Count, (item, i) =>
+        {
+            var g = entries[i];
+            if (item.Icon) Global.SetAtlas(item.Icon!, "Atlas/" + g.Atlas, g.Icon);
+            CommonItemRows.SetText(item.NameLabel, g.Name);
+            item.ID = g.ID;
+            if (item.SelectObj) item.SelectObj!.SetActive(false);
+        }, OnPaletteItem);
+        CommonItemRows.ScrollToTop(GridGrid);
+        CommonItemRows.SetText(LayerLabel, curlayer == MTGameWindow.GroundLayer ? "当前编辑：地面层" : "当前编辑：物件层");
+    }
+
+    private void OnPaletteItem(object? sender, DPSelectedItemEventArgs e)
+    {
+        if (e.ID != 0) return;
+        CurSelectID = e.IDType;
+        foreach (var item in GridCommLists)
+            if (item && item.SelectObj) item.SelectObj!.SetActive(false);
+        if (sender is CommonItem clicked && clicked.SelectObj) clicked.SelectObj!.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        var cam = Global.UICamera;
+        if (!cam) return;
+        var pointer = Input.mousePosition;
+        if (MouseObj)
+        {
+            var world = cam!.ScreenToWorldPoint(pointer);
+            var t = MouseObj!.transform;
+            t.position = new Vector3(world.X, world.Y, t.position.Z);
+        }
+        if (Input.GetMouseButtonUp(0)) PaintAt(cam!, pointer);
+    }
+
+    private void PaintAt(Camera cam, Vector3 pointer)
+    {
+        var hit = FirstHit(cam, pointer);
+        if (!hit || !(hit!.CompareTag("Grid") || hit.CompareTag("enemy"))) return;
+        var tile = hit.GetComponent<GridGo>();
+        if (!tile) return;
+        if (CurSelectID == 0)
+        {
+            Super.ShowTips("未选中");
+            return;
+        }
+        CreateGrid(tile!.X, tile.Y, CurSelectID);
+    }
+
+    /// <summary>The top-most object under the pointer, the pointer object itself left out.</summary>
+    private GameObject? FirstHit(Camera cam, Vector3 pointer)
+    {
+        var ray = cam.ScreenPointToRay(pointer);
+        foreach (var hit in Physics2D.RaycastAll(new Vector2(ray.origin.X, ray.origin.Y), cam.cullingMask))
+        {
+            if (MouseObj && hit.transform.IsChildOf(MouseObj!.transform)) continue;
+            return hit.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Empties the board layer; the ground stays.</summary>
+    public void ClearBoard()
+    {
+        for (int x = 0; x < MTLevelData.Size; x++)
+            for (int y = 0; y < MTLevelData.Size; y++)
+                RemoveBoardTile(x, y);
+    }
+
+    private void LoadLevel()
+    {
+        if (!TryLevelName(out int floor)) return;
+        var level = SaveUtils.LoadLevel(floor);
+        if (level == null)
+        {
+            Super.ShowTips("没有这一层的关卡");
+            return;
+        }
+        LevelData = WithFullGrids(level);
+        RefreshBoard();
+    }
+
+    /// <summary>Draws the record: the board layer from scratch, the ground cell by cell over what is there.</summary>
+    public void RefreshBoard()
+    {
+        var level = LevelData;
+        for (int x = 0; x < MTLevelData.Size; x++)
+            for (int y = 0; y < MTLevelData.Size; y++)
+                if (BoardGridGo[x, y]) DestroyTile(ref BoardGridGo[x, y]);
+        for (int x = 0; x < MTLevelData.Size; x++)
+            for (int y = 0; y < MTLevelData.Size; y++)
+            {
+                CreateGrid(x, y, Cell(level.LowerBg, x, y));
+                CreateGrid(x, y, Cell(level.BoardData, x, y));
+            }
+    }
+
+    private void SaveLevel()
+    {
+        var text = LevelInput ? LevelInput!.value.Trim() : "";
+        if (text.Length == 0)
+        {
+            Debug.Log(EmptyNameLog);
+            return;
+        }
+        if (!TryLevelName(out int floor)) return;
+        var name = floor.ToString(CultureInfo.InvariantCulture);
+        LevelData.ID = floor;
+        if (!SaveUtils.SaveByBinary(LevelData, name))
+        {
+            Super.ShowTips("保存失败");
+            return;
+        }
+        Debug.Log("保存关卡 " + SaveUtils.SteamingAssetsPath("/" + string.Format(SaveUtils.FileNamePattern, name)));
+        Super.ShowTips("保存成功");
+    }
+
+    private bool TryLevelName(out int floor)
+    {
+        if (EditorLevelName.TryParse(LevelInput ? LevelInput!.value : "", out floor)) return true;
+        Super.ShowTips(BadNameTip);
+        return false;
+    }
+
+    /// <summary>The record with both grids 11 × 11, so that painting can write any cell of a file of another shape.</summary>
+    private static MTLevelData WithFullGrids(MTLevelData level)
+    {
+        var full = new MTLevelData { ID = level.ID };
+        for (int x = 0; x < MTLevelData.Size; x++)
+            for (int y = 0; y < MTLevelData.Size; y++)
+            {
+                full.LowerBg[x, y] = Cell(level.LowerBg, x, y);
+                full.BoardData[x, y] = Cell(level.BoardData, x, y);
+            }
+        return full;
+    }
+
+    private static int Cell(int[,]? cells, int x, int y) =>
+        cells != null && x < cells.GetLength(0) && y < cells.GetLength(1) ? cells[x, y] : 0;
+
+    private static void OnClick(UIButton? button, Action action)
+    {
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+    }
+}

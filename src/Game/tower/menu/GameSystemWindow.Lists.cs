@@ -1,0 +1,80 @@
+using HeroTower.Tower.Menu;
+using Engine;
+using HeroTower.Tower;
+using ZQ.Logic;
+
+// The four row lists of the menu: shop, floor jump, monster manual and floor rewards.
+public partial class GameSystemWindow
+{
+    public void RefreshShopItem()
+    {
+        var d = Data!;
+        MT!.Do(TowerAction.Unlock());
+        var listed = SystemShop.Listed(d.MTSysAllShopData);
+        CommonItemRows.Fill(ShopCommonLists, ShopGrid, listed.Count, (row, i) =>
+        {
+            var item = listed[i];
+            row.ID = item.ID;
+            CommonItemRows.SetText(row.NameLabel, item.Name);
+            CommonItemRows.SetText(row.GoldLabel, item.NextPrice().ToString());
+        }, (_, e) => Raise(SystemMenuCode.BuyItem, e.IDType));
+    }
+
+    public void RefreshSelectLayelItem()
+    {
+        var floors = Data!.MTALLData.Keys.Order().ToList();
+        CommonItemRows.Fill(SelectLayelCommonLists, SelectLayelGrid, floors.Count, (row, i) =>
+        {
+            row.ID = floors[i];
+            CommonItemRows.SetText(row.NameLabel, floors[i].ToString());
+        }, (_, e) =>
+        {
+            Debug.Log("跳跃该层 " + e.IDType);
+            Raise(SystemMenuCode.JumpToFloor, e.IDType);
+        });
+    }
+
+    public void RefreshGWTJItem()
+    {
+        var met = Data!.GWTJList.Select(MT!.Session!.Tile).OfType<GridData>().ToList();
+        var data = Data!;
+        int def = MT!.Def;
+        CommonItemRows.Fill(GWTJCommonLists, GWTJGrid, met.Count, (row, i) =>
+        {
+            var g = met[i];
+            row.ID = g.ID;
+            if (row.Icon) Global.SetAtlas(row.Icon!, "Atlas/" + g.Atlas, g.Icon);
+            CommonItemRows.SetText(row.NameLabel, g.Name);
+            CommonItemRows.SetText(row.HpLabel, "生命:" + g.Hp);
+            CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);
+            CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
+            CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
+            CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
+        }, (_, _) => { });
+    }
+
+    public void RefreshRabdomWaitItem()
+    {
+        var d = Data!;
+        var entries = d.MTMTLevelShop.ToList();
+        CommonItemRows.Fill(RandomWaitCommonLists, RandomWaitGrid, entries.Count, (row, i) =>
+        {
+            var entry = entries[i];
+            bool reachable = d.CurMaxLayer >= entry.IsLuck;
+            row.ID = entry.ID;
+            CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
+            CommonItemRows.SetText(row.NameLabel, reachable ? entry.Name : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
+            var tint = reachable ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
+            if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
+            if (row.NameLabel) row.NameLabel!.color = tint;
+            if (row.GoldLabel) row.GoldLabel!.color = tint;
+        }, (_, e) => OnFloorRewardRow(e.IDType));
+    }
+
+    private void OnFloorRewardRow(int entryId)
+    {
+        var entry = Data?.MTMTLevelShop.Find(x => x.ID == entryId);
+        if (entry != null && Data!.CurMaxLayer < entry.IsLuck) Super.ShowTips(SystemMenuText.NotReached);
+        else Raise(SystemMenuCode.TakeFloorReward, entryId);
+    }
+}

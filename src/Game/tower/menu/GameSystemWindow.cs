@@ -1,0 +1,181 @@
+using HeroTower.Tower.Menu;
+using Engine;
+using Engine.UI;
+using HeroTower.Tower;
+using ZQ.Base;
+using ZQ.Logic;
+
+/// <summary>
+/// The system menu over the tower window: the gold shop, the floor jump, the monster manual, saving and the idle
+/// training with the floor rewards. It only shows and asks; the tower window's handler makes every change
+/// (its <see cref="SystemMenuCode"/>s).
+/// </summary>
+public partial class GameSystemWindow : UserControl
+{
+    public enum SystemType { Menu = 0, Shop = 1, SlectLayel = 2, GWTJ = 3, Save = 4, WaitRandom = 5 }
+
+    [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    public UIButton? OnClickRewardBtn;
+    public UILabel? OnClickRewardLabel;
+    public UIButton? ReturnBtn;
+    public UILabel? GoldLabel, AtkLabel, DefLabel;
+    [NonCloned] public MTGameWindow? MT;
+    public GameObject? MenuObj;
+    public UIButton? ShopBtn;
+    public GameObject? ShopObj;
+    public UIGrid? ShopGrid;
+    public List<CommonItem> ShopCommonLists = new();
+    public UIButton? SelectLayelBtn;
+    public UILabel? SelectLayelLabel;
+    public GameObject? SelectLayelObj;
+    public UIGrid? SelectLayelGrid;
+    public List<CommonItem> SelectLayelCommonLists = new();
+    public UIButton? GWTJBtn;
+    public UILabel? GWTJLabel;
+    public GameObject? GWTJObj;
+    public UIGrid? GWTJGrid;
+    public List<CommonItem> GWTJCommonLists = new();
+    public UIButton? SaveBtn;
+    public UIButton? SettingsBtn;
+    public UIButton? RandomWaitBtn;
+    public GameObject? RandomWaitObj;
+    public UIGrid? RandomWaitGrid;
+    public List<CommonItem> RandomWaitCommonLists = new();
+    [NonCloned] public SystemType WindowType = SystemType.Menu;
+    public int RandTime = SystemTraining.DefaultPeriod;
+
+    /// <summary>The local clock of the training countdown; tests set their own.</summary>
+    [NonCloned] public Func<DateTime> Now = () => DateTime.Now;
+    /// <summary>The training roll, 0–19.</summary>
+    [NonCloned] public Func<int> Roll = () => Random.Shared.Next(SystemTraining.Rolls);
+
+    private MTGameData? Data => MT ? MT!.mtGameData : null;
+
+    protected override void InitializeComponent()
+    {
+        base.InitializeComponent();
+        OnClick(ReturnBtn, OnReturn);
+        OnClick(SaveBtn, () => Raise(SystemMenuCode.Save));
+        OnClick(SettingsBtn, () => SettingsWindow.Open(this));
+        OnClick(ShopBtn, () => ShowObj(SystemType.Shop));
+        OnClick(RandomWaitBtn, () => ShowObj(SystemType.WaitRandom));
+        OnClick(SelectLayelBtn, () => ShowIfOwned(Data?.UpDownFloor ?? 0, SystemType.SlectLayel));
+        OnClick(GWTJBtn, () => ShowIfOwned(Data?.GWTJ ?? 0, SystemType.GWTJ));
+        OnClick(OnClickRewardBtn, OnClickReward);
+    }
+
+    public void InitWindow(MTGameWindow mt)
+    {
+        MT = mt;
+        ShowObj(SystemType.Menu);
+    }
+
+    public void ShowObj(SystemType type)
+    {
+        var from = WindowType;
+        WindowType = type;
+        // the focus starts on the view's first item, and back on the menu at the button that opened the view
+        GetComponent<UIFocusScope>()?.Focus(type == SystemType.Menu ? ButtonOf(from)?.gameObject : null);
+        if (type != SystemType.Save)
+        {
+            Show(MenuObj, type == SystemType.Menu);
+            Show(ShopObj, type == SystemType.Shop);
+            Show(SelectLayelObj, type == SystemType.SlectLayel);
+            Show(GWTJObj, type == SystemType.GWTJ);
+            Show(RandomWaitObj, type == SystemType.WaitRandom);
+        }
+        RefreshWindow();
+        CommonItemRows.ScrollToTop(GridOf(type));
+    }
+
+    /// <summary>Rewrites the current view, then the header from the record.</summary>
+    public void RefreshWindow()
+    {
+        var d = Data;
+        if (d == null) return;
+        switch (WindowType)
+        {
+            case SystemType.Menu: RefreshMenu(d); break;
+            case SystemType.Shop: RefreshShopItem(); break;
+            case SystemType.SlectLayel: RefreshSelectLayelItem(); break;
+            case SystemType.GWTJ: RefreshGWTJItem(); break;
+            case SystemType.WaitRandom: RefreshRabdomWaitItem(); break;
+        }
+        CommonItemRows.SetText(GoldLabel, d.CurGold.ToString());
+        CommonItemRows.SetText(AtkLabel, SystemMenuText.Attack(MT!.Atk, d.TempAddAtk));
+        CommonItemRows.SetText(DefLabel, SystemMenuText.Defence(MT.Def, d.TempAddDef));
+    }
+
+    private void RefreshMenu(MTGameData d)
+    {
+        Caption(SelectLayelLabel, SystemMenuText.FloorJumpCaption(d.UpDownFloor), d.UpDownFloor == 1);
+        Caption(GWTJLabel, SystemMenuText.ManualCaption(d.GWTJ), d.GWTJ == 1);
+    }
+
+    // our labels draw no outline, so the text itself carries the white or grey of the caption's state
+    private static void Caption(UILabel? label, string text, bool unlocked)
+    {
+        if (!label) return;
+        label!.text = text;
+        label.color = unlocked ? SystemMenuText.Unlocked : SystemMenuText.Grey;
+    }
+
+    protected override void Update()
+    {
+        var d = Data;
+        if (d == null || !OnClickRewardLabel) return;
+        OnClickRewardLabel!.text = SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now(), RandTime));
+    }
+
+    private void OnClickReward()
+    {
+        if (MT?.mtGameData is not { } d) return;
+        var now = Now();
+        // the roll is drawn only for a claim that pays, and kept with the action so a replay draws the same
+        if (!SystemTraining.CanClaim(d.RandomWait, now, RandTime)) Raise(SystemMenuCode.SpeedUpTraining);
+        else MT.Do(TowerAction.Training(now, RandTime, Roll()));
+    }
+
+    private void OnReturn()
+    {
+        if (WindowType == SystemType.Menu) Raise(SystemMenuCode.Close);
+        else ShowObj(SystemType.Menu);
+    }
+
+    private void ShowIfOwned(int owned, SystemType type)
+    {
+        if (owned != 0) ShowObj(type);
+        else Super.ShowTips(SystemMenuText.Locked);
+    }
+
+    private UIButton? ButtonOf(SystemType type) => type switch
+    {
+        SystemType.Shop => ShopBtn,
+        SystemType.SlectLayel => SelectLayelBtn,
+        SystemType.GWTJ => GWTJBtn,
+        SystemType.WaitRandom => RandomWaitBtn,
+        _ => null,
+    };
+
+    private UIGrid? GridOf(SystemType type) => type switch
+    {
+        SystemType.Shop => ShopGrid,
+        SystemType.SlectLayel => SelectLayelGrid,
+        SystemType.GWTJ => GWTJGrid,
+        SystemType.WaitRandom => RandomWaitGrid,
+        _ => null,
+    };
+
+    private void Raise(SystemMenuCode code, int idType = 0) =>
+        DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code, IDType = idType });
+
+    private static void OnClick(UIButton? button, Action action)
+    {
+        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+    }
+
+    private static void Show(GameObject? obj, bool visible)
+    {
+        if (obj) obj!.SetActive(visible);
+    }
+}

@@ -1,0 +1,108 @@
+using HeroTower.Tower.Menu;
+using HeroTower.Tower.Window;
+using Engine;
+using HeroTower.Tower;
+using ZQ.Logic;
+
+// The key table: every key of the tower window in one place, listed by the help panel (H or F1).
+public partial class MTGameWindow
+{
+    private List<TowerKey>? _keys;
+    [NonCloned] private bool _dialogWasUp, _dialogThisFrame;
+
+    /// <summary>Every key of the window, in the order the help panel lists them.</summary>
+    public IReadOnlyList<TowerKey> Keys => _keys ??= BuildKeys();
+
+    /// <summary>The entries the help panel lists now.</summary>
+    public IEnumerable<TowerKey> ListedKeys => Keys.Where(k => k.Listed());
+
+    private List<TowerKey> BuildKeys() =>
+    [
+        new([KeyCode.UpArrow, KeyCode.W], "↑ / W", "向上走（按住连续行走）", null) { Held = true },
+        new([KeyCode.DownArrow, KeyCode.S], "↓ / S", "向下走", null) { Held = true },
+        new([KeyCode.LeftArrow, KeyCode.A], "← / A", "向左走", null) { Held = true },
+        new([KeyCode.RightArrow, KeyCode.D], "→ / D", "向右走", null) { Held = true },
+        new([KeyCode.M], "M", "怪物图鉴（购买后）", () => OpenMenuView(GameSystemWindow.SystemType.GWTJ)),
+        new([KeyCode.F], "F", "选择楼层（购买后）", () => OpenMenuView(GameSystemWindow.SystemType.SlectLayel)),
+        new([KeyCode.G], "G", "金币商店", () => OpenMenuView(GameSystemWindow.SystemType.Shop)),
+        new([KeyCode.Alpha1], "1", "一击必杀", ToggleYJBS),
+        new([KeyCode.Alpha2], "2", "镐子", ToggleGaoZi),
+        new([KeyCode.Alpha3], "3", "炸药", AskForBomb),
+        new([KeyCode.Escape], "Esc", "系统菜单（帮助打开时关闭帮助）", OnEscape) { OverDialogs = true },
+        new([KeyCode.H, KeyCode.F1], "H / F1", "显示或关闭本帮助", ToggleHelp) { OverDialogs = true },
+        new([KeyCode.Z], "Z", "撤销", Undo) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.Y], "Y", "重做", Redo) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.T], "T", "提示：能否通关，下一步怎么走", AskAdvice) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.F5], "F5", "存入上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickSave())
+            { Listed = HasSlots, When = () => CanTakeBack },
+        new([KeyCode.F9], "F9", "读取上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickLoad())
+            { Listed = HasSlots, When = () => CanTakeBack },
+        new([KeyCode.J], "J", "开发：上一层", () => DevFloor(+1)) { Listed = () => TowerDevSettings.DevKeys },
+        new([KeyCode.K], "K", "开发：下一层", () => DevFloor(-1)) { Listed = () => TowerDevSettings.DevKeys },
+        new([KeyCode.X], "X", "开发：提升属性", () => Do(TowerAction.DevBoost())) { Listed = () => TowerDevSettings.DevKeys },
+    ];
+
+    /// <summary>Runs the entry of every key pressed in this frame; a press of any key stops a walk by click.</summary>
+    private void HandleKeys()
+    {
+        // a panel that another handler closed earlier in this frame still counts: its key was meant for it
+        bool dialog = _dialogThisFrame = DialogUp() || _dialogWasUp;
+        _dialogWasUp = DialogUp();
+        if (!Input.anyKeyDown) return;
+        // the list itself, not the read-only view: its enumerator stays a struct and a key press allocates nothing
+        foreach (var key in _keys ??= BuildKeys())
+        {
+            if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIKeyBinding.Took(c))) continue;
+            StopWalk();
+            if (key.Held || key.Act == null || !key.Listed()) continue;
+            if (!CanControl && !isYJBS) continue; // a fight in progress; a target to pick still takes its key
+            if (dialog && !key.OverDialogs) continue;
+            if (key.When?.Invoke() == false) continue;
+            key.Act();
+        }
+    }
+
+    /// <summary>A panel is up over the board: the system menu, the floor shop, a story, the help or the owner's question.</summary>
+    private bool DialogUp() =>
+        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown
+        || (PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
+
+    private static bool Active(GameObject? obj) => obj && obj!.activeInHierarchy;
+
+    /// <summary>The system menu opened on one of its views; a view not bought yet answers with the menu's tip.</summary>
+    private void OpenMenuView(GameSystemWindow.SystemType view)
+    {
+        var d = Session!.Data;
+        bool owned = view switch
+        {
+            GameSystemWindow.SystemType.GWTJ => d.GWTJ != 0,
+            GameSystemWindow.SystemType.SlectLayel => d.UpDownFloor != 0,
+            _ => true,
+        };
+        if (!owned)
+        {
+            Super.ShowTips(SystemMenuText.Locked);
+            return;
+        }
+        OpenGameSystemWindow();
+        if (gamesystemwindow) gamesystemwindow!.ShowObj(view);
+    }
+
+    private void OnEscape()
+    {
+        if (HelpShown) ToggleHelp();
+        else if (!_dialogThisFrame) OpenGameSystemWindow();
+    }
+
+    private void DevFloor(int by)
+    {
+        int floor = Session!.Data.CurLayer + by;
+        // the tower has floors 1 to 50 only; asking beyond them would load a floor that does not exist
+        if (floor < TowerRules.BottomFloor || floor > TowerRules.TopFloor) return;
+        if (by < 0) Debug.Log("下楼");
+        Do(TowerAction.DevFloor(floor, arriveFromBelow: by > 0));
+    }
+
+    /// <summary>The save slots belong to the play controller that opened this window.</summary>
+    private bool HasSlots() => Play != null && PlayControl.GlobalPlayControl is { } owner && owner.mtgamewindow == this;
+}

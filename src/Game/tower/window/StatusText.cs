@@ -1,0 +1,26 @@
+namespace HeroTower.Tower.Window;
+
+/// <summary>The status panel's texts, with the UI toolkit's colour markup for boosted values.</summary>
+public static class StatusText
+{
+    private const string Boosted = "[c][00FF11]";
+    private const string Close = "[-][/c]";
+
+    public static string Floor(int floor) => "塔" + floor + "层";
+
+    public static string Attack(int atk, int percent) =>
+        percent != 0 ? Boosted + FightRules.WithPercent(atk, percent) + "(+" + percent + "%)" + Close : atk.ToString();
+
+    // the defence line carries one space after the colour, as the attack line does not
+    public static string Defence(int def, int percent) =>
+        percent != 0 ? Boosted + " " + FightRules.WithPercent(def, percent) + "(+" + percent + "%)" + Close : def.ToString();
+
+    public static string Count(int n) => "X" + n;
+
+    public static string OneHitKills(int n) => "一击必杀X" + n;
+
+    public static string ShopPrice(int price) => "给我XXX金币就可以提升以下能力".Replace("XXX", price.ToString());
+    public static string ShopHp(int amount) => "生命+XXX".Replace("XXX", amount.ToString());
+    public static string ShopAtk(int amount) => "攻击+XXX".Replace("XXX", amount.ToString());
+    public static string ShopDef(int amount) => "防御+XXX".Replace("XXX", amount.ToString());
+}

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace HeroTower.Tower.Window;
+
+/// <summary>
+/// One entry of the tower window's key table: the keys, how the help panel names them and what they do. A held key
+/// (walking) acts every step while it is down; any other acts once per press. An entry with <see cref="Listed"/>
+/// false (the developer keys without --dev) neither acts nor shows.
+/// </summary>
+public sealed record TowerKey(KeyCode[] Codes, string Caption, string Action, Action? Act)
+{
+    /// <summary>Acts while held, through the walking step, rather than once per press.</summary>
+    public bool Held { get; init; }
+
+    public Func<bool> Listed { get; init; } = () => true;
+
+    /// <summary>Acts only while this holds (undo, for example, only when nothing waits for an answer).</summary>
+    public Func<bool>? When { get; init; }
+
+    /// <summary>Acts while a dialog of the window (the system menu, the shop, a story, the help) is up.</summary>
+    public bool OverDialogs { get; init; }
+
+    /// <summary>The help panel's line: keys, then what they do.</summary>
+    public string HelpLine => Caption + "  " + Action;
+}
