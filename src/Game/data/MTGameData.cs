@@ -28,6 +28,8 @@ public class MTGameData
     public Dictionary<string, int> MTEvent = new();
     public List<MTSysShopData> MTSysAllShopData = new();
     public List<int> GWTJList = new();
+    /// <summary>Standard or challenge, for the whole game; a save without it is a standard game.</summary>
+    public HeroTower.Tower.PlayMode Mode;
     public Dictionary<int, MTLevelData> MTALLData = new();
 
     /// <summary>
@@ -74,6 +76,7 @@ public class MTGameData
         into.CurGaozi = CurGaozi;
         into.CurZhaYao = CurZhaYao;
         into.RandomWait = RandomWait;
+        into.Mode = Mode;
         CopyEntries(MTMTLevelShop, into.MTMTLevelShop, static (from, to) => from.CopyInto(to));
         CopyEntries(MTSysAllShopData, into.MTSysAllShopData, static (from, to) => from.CopyInto(to));
         into.MTEvent.Clear();

@@ -29,6 +29,8 @@ public static class LaunchSwitches
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{AdviseCommand.Switch} needs a file name" : null, Runs = AdviseCommand.Run },
         new(AdviseCommand.AtSwitch, "with --advise: stop the replay after its first N actions", SwitchGroup.Run)
             { Argument = "N", Needs = [AdviseCommand.Switch], Check = v => WholeNumber(v) ? null : $"{AdviseCommand.AtSwitch} needs a whole number of actions, got '{v}'" },
+        new(LeaderboardCommand.Switch, "print the leaderboard of the tower's challenge mode as text (the runs the data folder keeps, best first) and quit", SwitchGroup.Run)
+            { Runs = LeaderboardCommand.Run },
         new(Help, "print the usage, every switch with what it does, and quit", SwitchGroup.Run) { Alias = "-h" },
         new(Version, "print the version and quit", SwitchGroup.Run),
 

@@ -3,6 +3,16 @@ namespace HeroTower.Tower;
 // The system menu's purchases, the floor rewards and the idle training.
 public sealed partial class TowerSession
 {
+    /// <summary>The game's mode, for good.</summary>
+    public PlayMode Mode => Data.Mode;
+
+    /// <summary>Why this game's mode does not allow actions of this kind (the operation refuses them), or null.</summary>
+    public string? ModeForbids(ActionKind kind) => PlayModes.Forbids(Data.Mode, kind);
+
+    /// <summary>Whether a floor reward is paid by an advertisement, which this game's mode may not allow.</summary>
+    public string? FloorRewardForbidden(MTLevelShopData entry) =>
+        entry.Gold == MTLevelShopData.ByAdvertisement ? ModeForbids(ActionKind.AdvertisedReward) : null;
+
     /// <summary>Unlocks the gold shop's items whose predecessors were bought often enough; a tip names each.</summary>
     public TowerOutcome UnlockShopItems()
     {
@@ -44,6 +54,7 @@ public sealed partial class TowerSession
         }
         if (entry.Gold == MTLevelShopData.ByAdvertisement)
         {
+            if (ModeForbids(ActionKind.AdvertisedReward) is { } forbidden) return o.Refuse(forbidden, TowerSounds.Refused);
             o.AdvertisedReward = entry.ID;
             return o;
         }
@@ -64,6 +75,7 @@ public sealed partial class TowerSession
     public TowerOutcome ApplyAdvertisedReward(int entryId)
     {
         var o = new TowerOutcome();
+        if (ModeForbids(ActionKind.AdvertisedReward) is { } forbidden) return o.Refuse(forbidden, TowerSounds.Refused);
         MTRewards.ApplyLevelReward(Data, entryId);
         var entry = Data.MTMTLevelShop.FirstOrDefault(x => x.ID == entryId);
         if (entry != null)
@@ -80,6 +92,7 @@ public sealed partial class TowerSession
     public TowerOutcome ClaimTraining(DateTime now, int period, Func<int> roll)
     {
         var o = new TowerOutcome();
+        if (ModeForbids(ActionKind.Training) is { } forbidden) return o.Refuse(forbidden, TowerSounds.Refused);
         if (!SystemTraining.CanClaim(Data.RandomWait, now, period))
         {
             o.Raise(new RaisedEvent(TowerWindowCode.AskSpeedUp));
@@ -95,6 +108,7 @@ public sealed partial class TowerSession
     public TowerOutcome ApplySpeedUpReward(DateTime now, int roll)
     {
         var o = new TowerOutcome();
+        if (ModeForbids(ActionKind.SpeedUp) is { } forbidden) return o.Refuse(forbidden, TowerSounds.Refused);
         Data.RandomWait = now;
         o.Tip(MTRewards.ApplyTrainingReward(Data, roll, 3));
         o.MenuChanged = true;
@@ -105,6 +119,7 @@ public sealed partial class TowerSession
     /// <summary>The developer's stat key.</summary>
     public TowerOutcome DevBoost()
     {
+        if (ModeForbids(ActionKind.DevBoost) is { } forbidden) return new TowerOutcome().Refuse(forbidden, TowerSounds.Refused);
         Data.CurHp += 1000;
         Data.CurAtk += 100;
         Data.CurDef += 100;

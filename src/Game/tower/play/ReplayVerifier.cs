@@ -2,11 +2,11 @@ namespace HeroTower.Tower;
 
 /// <summary>The end of a replay's verification: where it stopped and why, or the game it reached.</summary>
 public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Actions, int DeveloperActions = 0, bool FromNewGame = true,
-    int FailedAt = -1, string? FailedAction = null, string? Reason = null)
+    int FailedAt = -1, string? FailedAction = null, string? Reason = null, PlayMode Mode = PlayMode.Standard)
 {
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始") + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作" : "")
+        ? $"{Final!.Line} · {Actions} 个操作 · {PlayModes.Name(Mode)}" + (FromNewGame ? "" : " · 从存档开始") + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作" : "")
         : $"第 {FailedAt + 1} 个操作 \"{FailedAction}\" 不成立: {Reason}";
 }
 
@@ -33,7 +33,7 @@ public static class ReplayVerifier
         for (int i = 0; i < replay.Actions.Count; i++)
         {
             var action = replay.Actions[i];
-            ReplayCheck Fail(string why) => new(false, ReplaySummary.Of(session, ending), i, developer, replay.Start.IsNewGame, i, action.ToString(), why);
+            ReplayCheck Fail(string why) => new(false, ReplaySummary.Of(session, ending), i, developer, replay.Start.IsNewGame, i, action.ToString(), why, session.Mode);
             if (ending != 0) return Fail("结局之后不能再有操作");
             var o = action.ApplyTo(session);
             watch?.Invoke(session, action, o);
@@ -43,6 +43,6 @@ public static class ReplayVerifier
             if (action.IsDeveloper) developer++;
             if (o.Raised.FirstOrDefault(e => TowerPlay.IsEnding(e.Code)) is { Code: var code } && TowerPlay.IsEnding(code)) ending = (int)code;
         }
-        return new ReplayCheck(true, ReplaySummary.Of(session, ending), replay.Actions.Count, developer, replay.Start.IsNewGame);
+        return new ReplayCheck(true, ReplaySummary.Of(session, ending), replay.Actions.Count, developer, replay.Start.IsNewGame, Mode: session.Mode);
     }
 }

@@ -96,7 +96,7 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
         ActionKind.AdvertisedReward => s.ApplyAdvertisedReward(A),
         ActionKind.Training => s.ClaimTraining(When, A, () => B),
         ActionKind.SpeedUp => s.ApplySpeedUpReward(When, B),
-        ActionKind.DevFloor => s.ChangeFloor(A, B != 0),
+        ActionKind.DevFloor => s.DevChangeFloor(A, B != 0),
         _ => s.DevBoost(),
     };
 
