@@ -38,7 +38,7 @@ public partial class PlayControl
     private SaveSlotsWindow.Entry ReplayEntry(string name, TowerReplay r, Action? export)
     {
         bool mine = ReplayVerifier.Refusal(r, TowerSource.Game()) == null;
-        var detail = $"{r.Actions.Count} 个操作 · 游戏时间 {PlayedText(r.Played)} · " + (r.Start.IsNewGame ? "从新游戏开始" : "从存档开始");
+        var detail = $"{PlayModes.Name(r.Start.Mode)} · {r.Actions.Count} 个操作 · 游戏时间 {PlayedText(r.Played)} · " + (r.Start.IsNewGame ? "从新游戏开始" : "从存档开始");
         return new SaveSlotsWindow.Entry(name, mine ? Reached(r.Final) : "另一座塔的录像", detail, "播放", () => PlayReplay(r),
             export == null ? null : "导出", export, IsProblem: !mine);
     }
@@ -47,11 +47,15 @@ public partial class PlayControl
     public static string Reached(ReplaySummary f) =>
         (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : $"第{f.Floor}层") + $" 生命{f.Hp} 攻击{f.Atk} 防御{f.Def} 金币{f.Gold}";
 
-    private static string Clip(string text) => text.Length > 60 ? text[..59] + "…" : text;
+    private static string Clip(string text) => Clip(text, 60);
 
-    private static void Export(SlotRead read, TowerReplay replay)
+    private static void Export(SlotRead read, TowerReplay replay) =>
+        ExportReplay(read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot, replay);
+
+    /// <summary>Writes a replay into the replays folder under a name that begins with <paramref name="stem"/>; a tip says where or why not.</summary>
+    public static void ExportReplay(string stem, TowerReplay replay)
     {
-        var name = (read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot) + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
+        var name = stem + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
         var path = Path.Combine(ReplayFolder, name);
         try
         {
@@ -81,6 +85,7 @@ public partial class PlayControl
             return;
         }
         CloseSaveSlotsWindow();
+        CloseLeaderboardWindow();
         CloseGameMainWindow();
         mtgamewindow = Create<MTGameWindow>(w =>
         {

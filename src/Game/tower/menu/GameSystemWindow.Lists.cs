@@ -61,10 +61,11 @@ public partial class GameSystemWindow
         {
             var entry = entries[i];
             bool reachable = d.CurMaxLayer >= entry.IsLuck;
+            var forbidden = MT!.Session!.FloorRewardForbidden(entry);
             row.ID = entry.ID;
-            CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
+            CommonItemRows.SetText(row.GoldLabel, forbidden != null ? SystemMenuText.ForbiddenCost : SystemMenuText.RewardCost(entry.Gold));
             CommonItemRows.SetText(row.NameLabel, reachable ? entry.Name : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
-            var tint = reachable ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
+            var tint = reachable && forbidden == null ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;
             if (row.GoldLabel) row.GoldLabel!.color = tint;

@@ -124,13 +124,20 @@ public partial class GameSystemWindow : UserControl
     {
         var d = Data;
         if (d == null || !OnClickRewardLabel) return;
-        OnClickRewardLabel!.text = SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now(), RandTime));
+        OnClickRewardLabel!.text = MT!.Session!.ModeForbids(ActionKind.Training) is { } forbidden
+            ? SystemMenuText.Unavailable(forbidden) : SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now(), RandTime));
     }
 
     private void OnClickReward()
     {
         if (MT?.mtGameData is not { } d) return;
         var now = Now();
+        // a mode without training: the session refuses the claim and says why
+        if (MT.Session!.ModeForbids(ActionKind.Training) != null)
+        {
+            MT.Do(TowerAction.Training(now, RandTime, 0));
+            return;
+        }
         // the roll is drawn only for a claim that pays, and kept with the action so a replay draws the same
         if (!SystemTraining.CanClaim(d.RandomWait, now, RandTime)) Raise(SystemMenuCode.SpeedUpTraining);
         else MT.Do(TowerAction.Training(now, RandTime, Roll()));

@@ -35,6 +35,12 @@ public static class SystemMenuText
         _ => "花费金币:" + gold,
     };
 
+    /// <summary>A reward the game's mode does not pay, in its cost column.</summary>
+    public const string ForbiddenCost = "挑战模式不可用";
+
+    /// <summary>The training line of a mode that has none.</summary>
+    public static string Unavailable(string why) => "系统：" + why;
+
     public static string LockedRewardName(string name, int floor) => name + " (解锁层数:" + floor + ")";
 
     /// <summary>
