@@ -24,8 +24,8 @@ public class PlayModeTests
     public static TheoryData<string, string> Recorded => new()
     {
         { "ad-reward 2005", PlayModes.NoAdvertisedRewards },
-        { "train 2026-12-01T10:07:00.0000000+00:00 300 13", PlayModes.NoTraining },
-        { "speed-up 2026-12-01T10:01:00.0000000+00:00 13", PlayModes.NoTraining },
+        { TowerAction.Training(Clock.AddMinutes(7)).ToString(), PlayModes.NoTraining },
+        { TowerAction.SpeedUp(Clock.AddMinutes(1)).ToString(), PlayModes.NoTraining },
         { "dev-boost", PlayModes.NoDeveloperKeys },
         { "dev-floor 2 up", PlayModes.NoDeveloperKeys },
     };
@@ -58,8 +58,8 @@ public class PlayModeTests
         challenge.Session.Data.CurGold = 10;
         Assert.False(challenge.Do(TowerAction.FloorReward(2004)).Refused); // 10 gold
         var byAdvertisement = challenge.Session.Data.MTMTLevelShop.Single(e => e.ID == 2005);
-        Assert.Equal(PlayModes.NoAdvertisedRewards, challenge.Session.FloorRewardForbidden(byAdvertisement));
-        Assert.Null(NewGame(Tower).Session.FloorRewardForbidden(byAdvertisement));
+        Assert.Equal(PlayModes.NoAdvertisedRewards, challenge.Session.FloorRewardModeRefusal(byAdvertisement));
+        Assert.Null(NewGame(Tower).Session.FloorRewardModeRefusal(byAdvertisement));
     }
 
     [Theory]

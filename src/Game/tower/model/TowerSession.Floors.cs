@@ -44,12 +44,14 @@ public sealed partial class TowerSession
     public void PlaceHero(int x, int y) => MoveHero(x, y);
 
     /// <summary>The way into the last floor once the player has said he is ready.</summary>
-    public TowerOutcome EnterLastFloor() => ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
+    public TowerOutcome EnterLastFloor() =>
+        LastFloorRefusal() is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
 
     /// <summary>The developer's floor keys: any floor of the tower, without the stairs.</summary>
     public TowerOutcome DevChangeFloor(int floor, bool arriveFromBelow) =>
-        ModeForbids(ActionKind.DevFloor) is { } forbidden ? new TowerOutcome().Refuse(forbidden, TowerSounds.Refused) : ChangeFloor(floor, arriveFromBelow);
+        DeveloperRefusal() is { } forbidden ? new TowerOutcome().Refuse(forbidden) : ChangeFloor(floor, arriveFromBelow);
 
     /// <summary>The floor jump of the system menu, to a floor already visited.</summary>
-    public TowerOutcome JumpToFloor(int floor) => ChangeFloor(floor, arriveFromBelow: true);
+    public TowerOutcome JumpToFloor(int floor) =>
+        JumpRefusal(floor) is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(floor, arriveFromBelow: true);
 }
