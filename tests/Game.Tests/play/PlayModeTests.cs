@@ -32,15 +32,18 @@ public class PlayModeTests
 
     private static TowerAction Parse(string text) => TowerAction.Parse(text, out _)!;
 
+    /// <summary>Every floor reward's floor reached.</summary>
+    private static void Reached(MTGameData d) => d.CurMaxLayer = 50;
+
     [Theory]
     [MemberData(nameof(Forbidden))]
     public void A_challenge_refuses_the_clock_the_advertisements_and_the_developer_keys_where_the_standard_game_allows_them(string action, string reason)
     {
-        var standard = NewGame(Tower);
+        var standard = NewGame(Tower, Reached);
         var o = standard.Do(Parse(action));
         Assert.False(o.Refused, action);
 
-        var challenge = NewGame(Tower, d => d.Mode = PlayMode.Challenge);
+        var challenge = NewGame(Tower, d => { Reached(d); d.Mode = PlayMode.Challenge; });
         var before = Save(challenge);
         var refused = challenge.Do(Parse(action));
         Assert.True(refused.Refused);
@@ -53,7 +56,7 @@ public class PlayModeTests
     [Fact]
     public void A_challenge_keeps_the_floor_rewards_that_cost_gold_or_nothing()
     {
-        var challenge = NewGame(Tower, d => d.Mode = PlayMode.Challenge);
+        var challenge = NewGame(Tower, d => { Reached(d); d.Mode = PlayMode.Challenge; });
         Assert.False(challenge.Do(TowerAction.FloorReward(2001)).Refused); // free
         challenge.Session.Data.CurGold = 10;
         Assert.False(challenge.Do(TowerAction.FloorReward(2004)).Refused); // 10 gold
@@ -67,13 +70,13 @@ public class PlayModeTests
     public void A_challenge_replay_holding_a_forbidden_action_does_not_verify(string action, string reason)
     {
         // the same game as a standard one verifies; made a challenge by its start, the verifier stops at the action
-        var play = NewGame(Tower);
+        var play = NewGame(Tower, Reached);
         Assert.False(play.Do(Up).Refused);
         Assert.False(play.Do(Parse(action)).Refused);
         var o = (JsonObject)JsonNode.Parse(ReplayFile.Write(play.ToReplay()))!;
         Assert.True(ReplayVerifier.Verify(ReplayFile.Read(o.ToJsonString()).Replay!, Tower).Verified);
 
-        o["Start"]!["Mode"] = "challenge";
+        o["Start"]!["Save"]!["Mode"] = (int)PlayMode.Challenge; // a game from a save: the save holds the mode
         o.Remove("Checks");
         var check = ReplayVerifier.Verify(ReplayFile.Read(o.ToJsonString()).Replay!, Tower);
         Assert.False(check.Verified);
