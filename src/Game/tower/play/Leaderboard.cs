@@ -63,9 +63,10 @@ public sealed class Leaderboard
         return null;
     }
 
-    public bool Contains(string runKey)
+    /// <summary>The run with that identity, on whichever table; null when there is none.</summary>
+    public LeaderboardRun? Find(string runKey)
     {
-        lock (_gate) return AllRuns().Any(r => r.Key == runKey);
+        lock (_gate) return AllRuns().FirstOrDefault(r => r.Key == runKey);
     }
 
     /// <summary>

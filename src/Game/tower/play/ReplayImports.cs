@@ -83,7 +83,12 @@ public sealed class ReplayImports
         var read = ReplayFile.Read(System.Text.Encoding.UTF8.GetString(bytes));
         string? reason;
         if (read.Replay is not { } replay) reason = read.Problem;
-        else if (board.Contains(LeaderboardRun.KeyOf(replay))) return null;
+        else if (board.Find(LeaderboardRun.KeyOf(replay)) is { } ranked)
+        {
+            // a run already on the board (exported, or copied again): only its claims are left to check
+            if (replay.Final == ranked.Final) return null;
+            reason = RunVerification.ClaimsDiffer;
+        }
         else
         {
             var check = RunVerification.Check(replay, source, replay.Player ?? Path.GetFileNameWithoutExtension(file), now, imported: true);
