@@ -47,7 +47,7 @@ public class WindowPlacementTest
                 first.Place(40, 30, width, height);
                 Assert.Equal((width, height), first.Size());
                 // the focus walks down the title to 退出游戏; the question's focus starts on its OK
-                for (int i = 0; i < 5; i++) first.Key("Down");
+                for (int i = 0; i < 6; i++) first.Key("Down");
                 first.Key("Return");
                 first.Key("Return");
                 Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit:\n" + first.Output);
