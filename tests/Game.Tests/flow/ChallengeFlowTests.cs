@@ -105,7 +105,7 @@ public class ChallengeFlowTests
         kit.Host.RunFor(1f);
         Assert.Equal(2, board.Shown.Count);
         Assert.Equal("1", board.Rows[0].RankLabel.text);
-        Assert.Equal(("—", "edited.htreplay"), (board.Rows[1].RankLabel.text, board.Rows[1].EndingLabel.text));
+        Assert.Equal(("-", "edited"), (board.Rows[1].RankLabel.text, board.Rows[1].EndingLabel.text));
         Assert.StartsWith("未上榜: 第 101 个操作", board.Rows[1].DetailLabel.text);
         Assert.Single(Leaderboard.Local.Table(tower, PlayMode.Challenge));
         Assert.Empty(Leaderboard.Local.Table(tower, PlayMode.Standard));

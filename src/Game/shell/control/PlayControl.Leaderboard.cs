@@ -38,7 +38,7 @@ public partial class PlayControl
         if (!scan.Done && scan.Left > 0)
             rows.Add(new LeaderboardWindow.Row("", LeaderboardSubmission.Verifying, "", "", "", "", "", $"录像文件夹里还有 {scan.Left} 个录像在验证", IsPending: true));
         foreach (var refused in scan.Refused)
-            rows.Add(new LeaderboardWindow.Row("—", Clip(refused.File, 16), "", "", "", "", "", "未上榜: " + Clip(refused.Reason, 90), IsProblem: true));
+            rows.Add(new LeaderboardWindow.Row("-", Clip(Path.GetFileNameWithoutExtension(refused.File), 16), "", "", "", "", "", "未上榜: " + Clip(refused.Reason, 90), IsProblem: true));
         return rows;
     }
 

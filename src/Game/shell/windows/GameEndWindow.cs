@@ -14,6 +14,8 @@ public class GameEndWindow : UserControl
     [Bound] public UILabel TitleLabel = null!;
     /// <summary>The run on its way to the leaderboard: 验证中… then its place, or why it has none.</summary>
     [Bound] public UILabel RankLabel = null!;
+    /// <summary>The plate behind it, shown only for a run on its way to the leaderboard.</summary>
+    [Bound] public GameObject RankPlate = null!;
     [Engine.NonCloned] public LeaderboardSubmission? Submission;
 
     /// <summary>The endings the screen knows: after the four bosses unblessed and blessed, then without them.</summary>
@@ -68,6 +70,7 @@ public class GameEndWindow : UserControl
 
     private void ShowRank()
     {
+        RankPlate.SetActive(Submission != null);
         RankLabel.text = Submission?.Status ?? "";
         RankLabel.color = Submission is { Done: true, Rank: null } ? new Color(1f, 0.6f, 0.55f, 1f) : new Color(1f, 0.89f, 0.48f, 1f);
     }
