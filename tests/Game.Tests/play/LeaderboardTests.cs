@@ -60,6 +60,14 @@ public class LeaderboardTests
         Assert.Equal("勇者A", again[0].Player);
         Assert.Empty(new Leaderboard(path).Table(tower, PlayMode.Standard));
         Assert.Equal(1, board.RankOf(run));
+
+        // --leaderboard prints the challenge table of the shipped tower, a line a run under the captions
+        var output = new StringWriter();
+        HeroTower.Shell.Startup.LeaderboardCommand.Print(board, output);
+        var lines = output.ToString().Split('\n');
+        Assert.Equal($"排行榜 · 挑战模式 · 塔 {tower}", lines[0]);
+        Assert.Matches(@"^名次\s+结局\s+生命\s+攻击\s+防御\s+金币\s+操作\s+时间\s+日期\s+玩家$", lines[1]);
+        Assert.Matches($@"^1\s+结局·疑云\s+{run.Hp}\s+{run.Atk}\s+{run.Def}\s+{run.Gold}\s+{run.Actions}\s+0:42:00\s+2027-01-04 21:00\s+勇者A$", lines[2]);
     }
 
     public static TheoryData<string, Func<JsonObject, JsonObject>, string> Refusals => new()
