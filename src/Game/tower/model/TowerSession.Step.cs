@@ -131,16 +131,17 @@ public sealed partial class TowerSession
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
                 o.ValuesChanged = true;
-                if (show.HeroWon) WinFight(x, y, o);
+                // its blows were shown on the fight panel: the monster simply goes, without the fight's sound and flash
+                if (show.HeroWon) WinFight(x, y, o, Removal.Taken);
                 break;
         }
     }
 
-    private void WinFight(int x, int y, TowerOutcome o)
+    private void WinFight(int x, int y, TowerOutcome o, Removal how = Removal.Defeated)
     {
         FightRules.EndTemporaryBonus(Data);
         o.ValuesChanged = true;
-        Remove(x, y, Removal.Defeated, o);
+        Remove(x, y, how, o);
     }
 
     private void TakeStairs(int id, TowerOutcome o)
