@@ -29,6 +29,8 @@ public static class LaunchSwitches
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{AdviseCommand.Switch} needs a file name" : null, Runs = AdviseCommand.Run },
         new(AdviseCommand.AtSwitch, "with --advise: stop the replay after its first N actions", SwitchGroup.Run)
             { Argument = "N", Needs = [AdviseCommand.Switch], Check = v => WholeNumber(v) ? null : $"{AdviseCommand.AtSwitch} needs a whole number of actions, got '{v}'" },
+        new(CheckTowerCommand.Switch, "read the tower pack PACK (a folder or a .zip), check whether its tower can be finished from a new game and print 可以通关, 无法通关 or 暂未确定; exit 0 proven, 1 not finishable, 2 an unreadable pack, 3 undecided", SwitchGroup.Run)
+            { Argument = "PACK", Check = v => string.IsNullOrWhiteSpace(v) ? $"{CheckTowerCommand.Switch} needs a pack" : null, Runs = CheckTowerCommand.Run },
         new(Help, "print the usage, every switch with what it does, and quit", SwitchGroup.Run) { Alias = "-h" },
         new(Version, "print the version and quit", SwitchGroup.Run),
 
