@@ -141,13 +141,13 @@ public class TowerSessionTests
 
     private static readonly Dictionary<string, OperationCase> Operations = new()
     {
-        ["the floor shop sells for gold and the price rises"] = new(Floor(999), d => d.CurGold = 60, s => { s.BuyAtFloorShop(ShopStat.Hp); return s.BuyAtFloorShop(ShopStat.Def); }, (s, o) =>
+        ["the floor shop sells for gold and the price rises"] = new(Floor(999, (5, 4, Shop)), d => d.CurGold = 60, s => { s.BuyAtFloorShop(ShopStat.Hp); return s.BuyAtFloorShop(ShopStat.Def); }, (s, o) =>
         {
             Assert.Equal((300, 18, 20), (s.Data.CurHp, s.Data.CurDef, s.Data.CurGold));
             Assert.Equal(40, s.FloorShop()!.Value.Price);
             Assert.True(o.ShopClosed);
         }),
-        ["the floor shop refuses without the gold"] = new(Floor(999), d => d.CurGold = 19, s => s.BuyAtFloorShop(ShopStat.Atk), (s, o) =>
+        ["the floor shop refuses without the gold"] = new(Floor(999, (5, 4, Shop)), d => d.CurGold = 19, s => s.BuyAtFloorShop(ShopStat.Atk), (s, o) =>
         {
             Assert.Equal(("金币不足", "error", 10), (o.Tips.Single(), o.Sounds.Single(), s.Data.CurAtk));
         }),
@@ -222,6 +222,9 @@ public class TowerSessionTests
         ["the blessing off the board"] = new(Floor(20), null, s => s.AcceptBlessing(-1, 99), RefusalTips.NoPrincess),
         ["the blessing from away from the princess"] = new(Floor(20, (8, 8, Princess)), null, s => s.AcceptBlessing(8, 8), RefusalTips.NotBesidePrincess),
         ["the blessing a second time"] = new(Floor(20, (5, 4, Princess)), d => d.MTEvent[TowerEvents.Blessed] = 1, s => s.AcceptBlessing(5, 4), RefusalTips.AlreadyBlessed),
+        ["a floor shop purchase away from the shop"] = new(Floor(4, (0, 0, Shop)), d => d.CurGold = 100, s => s.BuyAtFloorShop(ShopStat.Atk), RefusalTips.NotAtFloorShop),
+        ["a floor shop purchase on a floor without one"] = new(Floor(3, (5, 4, Shop)), d => d.CurGold = 100, s => s.BuyAtFloorShop(ShopStat.Atk), RefusalTips.NoFloorShop),
+        ["a floor shop purchase of a value no shop sells"] = new(Floor(4, (5, 4, Shop)), d => d.CurGold = 100, s => s.BuyAtFloorShop((ShopStat)7), RefusalTips.NoFloorShop),
         ["a floor reward before its floor"] = new(Floor(3), Rewards, s => s.TakeFloorReward(2007), RefusalTips.FloorNotReached),
         ["a floor reward without its gold"] = new(Floor(5), Rewards, s => s.TakeFloorReward(2004), RefusalTips.NotEnoughGold),
         ["an advertised reward the menu offers for nothing"] = new(Floor(3), Rewards, s => s.ApplyAdvertisedReward(2001), RefusalTips.NoAdvertisement),
