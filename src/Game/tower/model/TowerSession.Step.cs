@@ -131,16 +131,17 @@ public sealed partial class TowerSession
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
                 o.ValuesChanged = true;
-                if (show.HeroWon) WinFight(x, y, o);
+                // its blows were shown on the fight panel: the monster simply goes, without the fight's sound and flash
+                if (show.HeroWon) WinFight(x, y, o, Removal.Taken);
                 break;
         }
     }
 
-    private void WinFight(int x, int y, TowerOutcome o)
+    private void WinFight(int x, int y, TowerOutcome o, Removal how = Removal.Defeated)
     {
         FightRules.EndTemporaryBonus(Data);
         o.ValuesChanged = true;
-        Remove(x, y, Removal.Defeated, o);
+        Remove(x, y, how, o);
     }
 
     private void TakeStairs(int id, TowerOutcome o)
@@ -190,12 +191,12 @@ public sealed partial class TowerSession
         return FloorShopRules.TryGetOffer(Data.CurLayer, out var offer) ? new FloorShopView(FloorShopRules.Price(purchases), offer) : null;
     }
 
-    /// <summary>One purchase at this floor's shop: the gold first, then the value, and the next price rises.</summary>
+    /// <summary>One purchase at this floor's shop, beside it: the gold first, then the value, and the next price rises.</summary>
     public TowerOutcome BuyAtFloorShop(ShopStat stat)
     {
         var o = new TowerOutcome();
-        if (FloorShop() == null) return o.Refuse();
-        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse("金币不足", TowerSounds.Refused);
+        if (FloorShopRefusal(stat) is { } why) return o.Refuse(why);
+        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse(RefusalTips.NotEnoughGold, TowerSounds.Refused);
         o.Sound(TowerSounds.FloorShopBuy);
         o.ValuesChanged = true;
         o.ShopClosed = true;
