@@ -122,7 +122,7 @@ public static class ReplayFile
                 checks.Add(check);
             }
         }
-        var played = TimeSpan.FromSeconds(Math.Max(0, (long?)Int(o, "PlayedSeconds") ?? 0));
+        var played = TowerReplay.PlayedTime(Int(o, "PlayedSeconds") ?? 0);
         var f = o["Final"] as JsonObject;
         var final = new ReplaySummary(Int(f, "Floor") ?? 0, Int(f, "Hp") ?? 0, Int(f, "Atk") ?? 0, Int(f, "Def") ?? 0, Int(f, "Gold") ?? 0, Int(f, "Ending") ?? 0);
         return new ReplayRead(new TowerReplay(tower, begin, actions, checks, played, final));
