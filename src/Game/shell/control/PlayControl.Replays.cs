@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using HeroTower.Tower;
 using ZQ.Logic;
 
@@ -19,7 +20,7 @@ public partial class PlayControl
         foreach (var file in ReplayFiles())
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var label = name.Length > 8 ? name[..7] + "…" : name;
+            var label = TextElements.Shorten(name, 8);
             var read = ReplayFile.ReadFile(file);
             entries.Add(read.Replay is { } r ? ReplayEntry(label, r, null)
                 : new SaveSlotsWindow.Entry(label, "不是录像文件", Clip(read.Problem ?? ""), IsProblem: true));
@@ -47,7 +48,7 @@ public partial class PlayControl
     public static string Reached(ReplaySummary f) =>
         (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : $"第{f.Floor}层") + $" 生命{f.Hp} 攻击{f.Atk} 防御{f.Def} 金币{f.Gold}";
 
-    private static string Clip(string text) => text.Length > 60 ? text[..59] + "…" : text;
+    private static string Clip(string text) => TextElements.Shorten(text, 60);
 
     private static void Export(SlotRead read, TowerReplay replay)
     {
