@@ -34,8 +34,11 @@ public sealed class PreferencesFile
     public int Version { get; private set; }
 
     /// <summary>Opens the temporary file a write goes to; replaceable so a refusing disk can be shown.</summary>
-    public Func<string, Stream> OpenTemporary { get; set; } =
-        tmp => new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+    public Func<string, Stream> OpenTemporary { get; set; } = tmp =>
+    {
+        File.Delete(tmp); // a leftover, or a link planted in its name: only a file made new here is written
+        return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024);
+    };
 
     public PreferencesFile(string path) => Path = path;
 
@@ -231,6 +234,12 @@ public sealed class PreferencesFile
         unreadable = false;
         entries = new Dictionary<string, byte[]>();
         if (stamp == null) return;
+        if (FileKinds.Of(Path, followLinks: true) is var kind && kind != FileKind.File)
+        {
+            // a FIFO would wait for a writer and a device read without end; the next write replaces it with a file
+            Debug.LogWarning($"Preferences {Path} are no regular file ({kind}); not read");
+            return;
+        }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
