@@ -19,6 +19,7 @@ public class SaturatedValuesTests
         { "the training", d => MTRewards.ApplyTrainingReward(d, 16, 3), d => d.CurGold },
         { "the squid meal", d => BossRewards.Tip(d, TileIds.Squid), d => d.CurHp },
         { "the dragon meal", d => BossRewards.Tip(d, TileIds.Dragon), d => d.CurAtk },
+        { "the blessing", d => Blessing.Apply(d), d => d.CurDef },
         { "the attack doubled", d => SystemShop.ApplyEffect(d, SystemShop.AttackDoubled), d => d.CurAtk },
         { "a floor reward", d => MTRewards.ApplyLevelReward(d, 2025), d => d.CurDef },
         { "a floor shop", d => { d.CurLayer = 4; FloorShopRules.Buy(d, ShopStat.Hp); }, d => d.CurHp },
