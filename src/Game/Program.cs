@@ -7,8 +7,8 @@ namespace HeroTower;
 public static class Program
 {
     /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read (or a replay
-    /// to verify is no replay), 3 the data folder cannot be used (it is a file, cannot be written, or another running copy
-    /// holds it), 4 the map of --tilemap cannot be played.</summary>
+    /// to verify is no replay), 3 the data folder cannot be used (it is a file, a part of it is not what it should be, cannot
+    /// be written, or another running copy holds it), 4 the map of --tilemap cannot be played.</summary>
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -30,8 +30,17 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = launch;
-        if (LaunchSwitches.Command(launch) is { } command) return command(launch);
-        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
+        if (LaunchSwitches.Command(launch) is { } command)
+        {
+            // a command reads the data folder beside a running game without claiming it, but needs its parts as well
+            if (DataFolder.PartsProblem(Application.userDataRoot, PlayControl.ReplayFolderName) is { } broken)
+            {
+                Console.Error.WriteLine(broken);
+                return 3;
+            }
+            return command(launch);
+        }
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem, PlayControl.ReplayFolderName);
         // a run for a picture or at a size asked for neither takes nor leaves the player's window placement
         var window = new WindowOptions
         {
@@ -61,5 +70,6 @@ public static class Program
     {
         PlayerPrefs.File.RemoveLeftovers();
         SaveUtils.RemoveLeftovers();
+        HeroTower.Tower.ReplayFile.RemoveLeftovers(PlayControl.ReplayFolder);
     }
 }

@@ -19,7 +19,11 @@ public partial class PlayControl
         fill(saveslotswindow!);
     }
 
-    public void CloseSaveSlotsWindow() => Close(ref saveslotswindow);
+    public void CloseSaveSlotsWindow()
+    {
+        _replayScan?.Cancel(); // a replay list closed while its files are read wants no more of them
+        Close(ref saveslotswindow);
+    }
 
     /// <summary>The slots to save the game in; the autosave slot is shown but takes no save of the player's.</summary>
     public void ShowSaveSlots()
