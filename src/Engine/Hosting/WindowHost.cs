@@ -35,6 +35,8 @@ public sealed class WindowHost : Game
     private TimeSpan tickStarted;
     private bool runningSlowly;
     private bool closing;
+    /// <summary>Set from a signal's thread; the next frame closes the window as its close button would.</summary>
+    private volatile bool closeAsked;
     private bool started;
     private readonly WindowPlacement placement;
     private bool fullScreen;
@@ -80,6 +82,7 @@ public sealed class WindowHost : Game
         try { host = new WindowHost(options, onStart); }
         catch (Exception failure) { throw Unavailable(failure); }
         using var _ = host;
+        using var signals = new CloseSignals(() => host.closeAsked = true);
         Application.QuitRequested += host.OnQuitRequested;
         try { host.Run(); }
         catch (Exception failure) when (!host.started) { throw Unavailable(failure); }
@@ -136,6 +139,11 @@ public sealed class WindowHost : Game
     {
         tickStarted = tickClock.Elapsed;
         runningSlowly = gameTime.IsRunningSlowly;
+        if (closeAsked && !closing)
+        {
+            Exit();
+            return;
+        }
         loadingCollector.Frame();
         SyncScreenSize();
         input.Poll(Screen.height);
@@ -258,6 +266,8 @@ public sealed class WindowHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // neither the game's own quit nor the last of the frames asked for: the window system or a signal closes it
+        if (!closing && !lastFrame) Application.closedFromOutside = true;
         closing = true;
         Screen.FullScreenChanged -= ApplyFullScreen;
         if (options.RememberPlacement)
