@@ -274,6 +274,14 @@ internal sealed class ScreenImage
         return black / (double)(Width * Height);
     }
 
+    /// <summary>A picture of one colour.</summary>
+    public static ScreenImage Uniform(int width, int height, (byte r, byte g, byte b) colour)
+    {
+        var rgb = new byte[width * height * 3];
+        for (int i = 0; i < rgb.Length; i += 3) (rgb[i], rgb[i + 1], rgb[i + 2]) = colour;
+        return new ScreenImage(width, height, rgb);
+    }
+
     public static ScreenImage FromPng(string path)
     {
         var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlue);

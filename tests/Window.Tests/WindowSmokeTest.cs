@@ -74,10 +74,14 @@ internal static class GameProcess
         Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["HEROTOWER_DATA"] = dataFolder }, TimeSpan.FromMinutes(2), args);
 
     /// <summary>Runs the game with these environment variables set (a null value removes one), killed after the limit.</summary>
-    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
+    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args) =>
+        RunBuild(LocateDll(), environment, limit, args);
+
+    /// <summary>Runs the game of that build (its HeroTower.dll).</summary>
+    public static (int exitCode, string output) RunBuild(string dll, IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(LocateDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
             if (value == null) psi.Environment.Remove(name);

@@ -41,6 +41,15 @@ public sealed class WindowHost : Game
     private readonly WindowPlacement placement;
     private bool fullScreen;
 
+    /// <summary>The exit code of a run that an unhandled error ended.</summary>
+    public const int ErrorExitCode = 70;
+    /// <summary>Frames after the start in which an error a frame steps over still ends the run: the first screen
+    /// is being made, and without it the window would stay empty.</summary>
+    private const int StartingFrames = 60;
+    private int framesUpdated;
+    private bool failed;
+    private Action? errorScene;
+
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
 
@@ -84,11 +93,13 @@ public sealed class WindowHost : Game
         using var _ = host;
         using var signals = new CloseSignals(() => host.closeAsked = true);
         Application.QuitRequested += host.OnQuitRequested;
+        World.ErrorSteppedOver += host.OnErrorSteppedOver;
         try { host.Run(); }
         catch (Exception failure) when (!host.started) { throw Unavailable(failure); }
         finally
         {
             Application.QuitRequested -= host.OnQuitRequested;
+            World.ErrorSteppedOver -= host.OnErrorSteppedOver;
             Audio.Backend = null;
         }
         if (host.ScreenshotError is { } e)
@@ -121,7 +132,42 @@ public sealed class WindowHost : Game
         ApplyFullScreen();
         input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
-        onStart();
+        try { onStart(); }
+        catch (Exception e) { Unhandled(e); }
+    }
+
+    private void OnErrorSteppedOver(Exception e)
+    {
+        if (framesUpdated < StartingFrames) Unhandled(e);
+    }
+
+    /// <summary>An error that ends the run: reported once, and at the next frame the scene that tells the player
+    /// replaces everything. An error of that scene itself ends the run at once.</summary>
+    private void Unhandled(Exception e)
+    {
+        if (failed)
+        {
+            Console.Error.WriteLine(e);
+            if (Application.exitCode == 0) Application.exitCode = ErrorExitCode;
+            closing = true;
+            Exit();
+            return;
+        }
+        failed = true;
+        try { errorScene = options.UnhandledError?.Invoke(e); }
+        catch (Exception reporting) { Console.Error.WriteLine(reporting); }
+        errorScene ??= () => Application.Fail(e.ToString(), ErrorExitCode);
+    }
+
+    /// <summary>Clears the world and builds the scene that tells of the error.</summary>
+    private void ShowErrorScene(Action scene)
+    {
+        World.Reset();
+        Time.RealtimeOverride = null;
+        MainThreadContext.Install();
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        try { scene(); }
+        catch (Exception e) { Unhandled(e); }
     }
 
     /// <summary>
@@ -144,11 +190,21 @@ public sealed class WindowHost : Game
             Exit();
             return;
         }
-        loadingCollector.Frame();
-        SyncScreenSize();
-        input.Poll(Screen.height);
-        TakeWindowShortcuts();
-        World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (errorScene is { } scene)
+        {
+            errorScene = null;
+            ShowErrorScene(scene);
+        }
+        try
+        {
+            loadingCollector.Frame();
+            SyncScreenSize();
+            input.Poll(Screen.height);
+            TakeWindowShortcuts();
+            World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        catch (Exception e) { Unhandled(e); }
+        framesUpdated++;
         base.Update(gameTime);
     }
 
@@ -160,7 +216,13 @@ public sealed class WindowHost : Game
     {
         framesRun++;
         lastFrame = options.Frames > 0 && framesRun >= options.Frames;
-        bool changed = renderer!.Record();
+        bool changed;
+        try { changed = renderer!.Record(); }
+        catch (Exception e)
+        {
+            Unhandled(e);
+            return false;
+        }
         if (drawsOwed > 0)
         {
             drawsOwed--;
@@ -178,7 +240,8 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        renderer!.Submit();
+        try { renderer!.Submit(); }
+        catch (Exception e) { Unhandled(e); }
         if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (lastFrame) Exit();
