@@ -40,7 +40,7 @@ public static class Program
             Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath, RememberPlacement = launch.Frames == 0 && launch.WindowSize == null,
             UnhandledError = CrashReport.Handle,
         };
-        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height };
+        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height, FitToScreen = false };
         try
         {
             if (dataFolder == null)

@@ -139,7 +139,8 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static bool CanProvide => SessionDisplay != null || XvfbPath != null;
 
-    public static VirtualDisplay Open()
+    /// <summary>A display; a private one has a screen of <paramref name="screen"/> (width x height).</summary>
+    public static VirtualDisplay Open(string screen = "1280x720")
     {
         if (XvfbPath == null) return new VirtualDisplay(SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb"), null);
         // one choice at a time in this process; a number another process takes meanwhile fails to start and the next is tried
@@ -148,16 +149,16 @@ internal sealed class VirtualDisplay : IDisposable
             for (int n = FirstNumber; n < FirstNumber + Numbers; n++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                if (TryStart(n) is { } server) return new VirtualDisplay($":{n}", server);
+                if (TryStart(n, screen) is { } server) return new VirtualDisplay($":{n}", server);
             }
         }
         throw new InvalidOperationException($"no free display number in :{FirstNumber}..:{FirstNumber + Numbers - 1} for Xvfb");
     }
 
-    private static Process? TryStart(int n)
+    private static Process? TryStart(int n, string screen)
     {
         var psi = new ProcessStartInfo(XvfbPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

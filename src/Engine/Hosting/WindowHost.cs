@@ -126,6 +126,7 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        if (options.FitToScreen) FitToScreens();
         if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
         Screen.FullScreenChanged += ApplyFullScreen;
@@ -134,6 +135,14 @@ public sealed class WindowHost : Game
         renderer = new Renderer(GraphicsDevice);
         try { onStart(); }
         catch (Exception e) { Unhandled(e); }
+    }
+
+    /// <summary>The first window on the screens there are: no larger than the usable area, at a place that is on one.</summary>
+    private void FitToScreens()
+    {
+        int width = placement.Width, height = placement.Height;
+        placement.FitTo(ScreenAreas.Usable(), ScreenAreas.Border(Window.Handle));
+        if ((placement.Width, placement.Height) != (width, height)) Resize(placement.Width, placement.Height);
     }
 
     private void OnErrorSteppedOver(Exception e)
