@@ -12,6 +12,7 @@ public static class Program
     /// (its report is in the data folder).</summary>
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParentTerminal();
         LaunchOptions launch;
         try { launch = LaunchOptions.Parse(args); }
         catch (FormatException e)
