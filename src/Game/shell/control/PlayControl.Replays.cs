@@ -39,9 +39,12 @@ public partial class PlayControl
     {
         bool mine = ReplayVerifier.Refusal(r, TowerSource.Game()) == null;
         var detail = $"{r.Actions.Count} 个操作 · 游戏时间 {PlayedText(r.Played)} · " + (r.Start.IsNewGame ? "从新游戏开始" : "从存档开始");
-        return new SaveSlotsWindow.Entry(name, mine ? Reached(r.Final) : "另一座塔的录像", detail, "播放", () => PlayReplay(r),
+        return new SaveSlotsWindow.Entry(name, mine ? Claimed(r) : "另一座塔的录像", detail, "播放", () => PlayReplay(r),
             export == null ? null : "导出", export, IsProblem: !mine);
     }
+
+    /// <summary>Where a replay ends: as seen once it has been played through, else marked as its own claim.</summary>
+    private static string Claimed(TowerReplay r) => VerifiedReplays.Of(r) is { } seen ? "已验证 " + Reached(seen) : "录像自称 " + Reached(r.Final);
 
     /// <summary>Where a replay ends, as its row says it: the ending by its name, or the floor, then the values.</summary>
     public static string Reached(ReplaySummary f) =>
@@ -69,15 +72,11 @@ public partial class PlayControl
     public void PlayReplay(TowerReplay replay)
     {
         var source = TowerSource.Game();
-        if (ReplayVerifier.Refusal(replay, source) is { } refusal)
+        var run = new ReplayRun(replay, source);
+        if (run.Start is not { } start)
         {
-            Super.ShowTips("另一座塔的录像 无法播放");
-            GameLog.LogWarning(refusal);
-            return;
-        }
-        if (replay.Start.Open(source) is not { } start)
-        {
-            Super.ShowTips("录像的起点无法读取");
+            Super.ShowTips(ReplayVerifier.Refusal(replay, source) != null ? "另一座塔的录像 无法播放" : "录像的起点无法读取");
+            GameLog.LogWarning(run.Result!.Reason!);
             return;
         }
         CloseSaveSlotsWindow();
@@ -94,7 +93,7 @@ public partial class PlayControl
         replayplayerwindow = Create<ReplayPlayerWindow>(w => w.DPSelectedItem = (_, _) => StopReplay());
         if (!replayplayerwindow) return;
         AddChild(replayplayerwindow!.gameObject);
-        replayplayerwindow.Play(mtgamewindow, replay);
+        replayplayerwindow.Play(mtgamewindow, run);
     }
 
     public void StopReplay()
