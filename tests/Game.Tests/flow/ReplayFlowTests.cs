@@ -17,7 +17,8 @@ public class ReplayFlowTests
         Assert.Equal(2, SaveSlots.Read(SaveSlots.Auto).Data!.CurLayer);
         kit.Step(1); // floor 2 → 3
         kit.Click(kit.Tower!.MenuBtn);
-        kit.AnswerOk(); // save into slot 1 and leave
+        kit.AnswerOk(); // save and leave, into slot 1
+        kit.PickSlot(SaveSlots.First);
         kit.Host.Step(2);
         var saved = SaveSlots.Read(SaveSlots.First);
         Assert.Equal(2, saved.Replay!.Actions.Count);

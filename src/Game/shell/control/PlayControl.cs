@@ -75,14 +75,16 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseGameMainWindow() => Close(ref gamemainwindow);
 
-    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there.</summary>
-    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null)
+    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there. The slot it was
+    /// read from is where leaving with a save writes it (none for a new game).</summary>
+    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null, int? slot = null)
     {
         if (mtgamewindow) return;
+        GameSlot = slot;
         mtgamewindow = Create<MTGameWindow>(w =>
         {
             w.DPSelectedItem = OnTowerWindowEvent;
-            w.FloorReached = AutoSave;
+            w.FloorReached = p => AutoSave(p);
         });
         if (!mtgamewindow) return;
         mtgamewindow!.InitGameData(data, saved);
