@@ -54,7 +54,7 @@ public partial class PlayControl
             if (SaveTo(read.Slot, play)) saved?.Invoke();
         }
         if (read.State == SaveState.None) Save();
-        else OpenBoxMessageWindow("覆盖存档", $"是否用当前游戏覆盖{read.Name}?", Save, null, "覆盖", "返回");
+        else OpenBoxMessageWindow("覆盖存档", $"是否用当前游戏覆盖{read.Name}?", Save, null, "覆盖", "返回", destructive: true);
     }
 
     /// <summary>Saves into a slot, which becomes the game's; true when written (the tip names the slot, or says why not).</summary>
@@ -75,7 +75,7 @@ public partial class PlayControl
         {
             Super.ShowTips(SaveSlots.Delete(read.Slot) ? "已删除" + read.Name : "删除失败: 存档文件无法写入");
             reshow();
-        }, null, "删除", "返回");
+        }, null, "删除", "返回", destructive: true);
 
     private void AskLoad(SlotRead read) =>
         OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
