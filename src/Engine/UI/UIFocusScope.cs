@@ -66,6 +66,8 @@ public class UIFocusScope : Behaviour
 
     protected internal override void OnEnable()
     {
+        // every opening starts on the window's first item, not where the last one was left (on its close button)
+        mFocused = null;
         mOpenedAt = ++openings;
         mOpenedFrame = Time.frameCount;
         open.Add(this);

@@ -108,6 +108,15 @@ public class DialogKeyTests
         kit.Press(KeyCode.Escape);
         Assert.False(tower.StoryWindow!.activeSelf);
         Assert.Null(kit.Control.boxmessagewindow);
+
+        // the next talk after an Esc opens on its next-line button again
+        kit.Step(0);
+        Assert.True(tower.StoryWindow.activeSelf);
+        var first = tower.StoryLabel.text;
+        Assert.Same(tower.OkStoryBtn!.gameObject, tower.StoryWindow.GetComponent<Engine.UI.UIFocusScope>()!.focused);
+        kit.Press(KeyCode.Return);
+        Assert.True(tower.StoryWindow.activeSelf);
+        Assert.NotEqual(first, tower.StoryLabel.text);
     }
 
     [Fact]
