@@ -84,6 +84,37 @@ public class ReplayFlowTests
         Assert.Equal(5, kit.Data.CurLayer);
     }
 
+    [Fact]
+    public void Space_pauses_and_resumes_a_replay_wherever_the_focus_is()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        for (int i = 0; i < 40; i++) kit.Step(i % 2 == 0 ? 0 : 2); // to and fro on floor 1
+        Assert.True(kit.Control.SaveTo(1, kit.Tower!.Play!));
+        kit.Control.CloseMTGameWindow();
+        kit.Control.OpenGameMainWindow();
+        kit.Host.Step(2);
+        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+        kit.Click(kit.Control.saveslotswindow!.Rows.First(r => r.NameLabel!.text == SaveSlots.Name(1)).ActBtn);
+        var player = kit.Control.replayplayerwindow!;
+        var scope = player.GetComponent<Engine.UI.UIFocusScope>()!;
+        foreach (var focus in new[] { player.PauseBtn!, player.Speed8Btn! })
+        {
+            scope.Focus(focus.gameObject);
+            kit.Press(KeyCode.Space);
+            Assert.True(player.Paused);
+            Assert.Equal("继续 空格", player.PauseLabel!.text);
+            int at = player.Next;
+            kit.Host.RunFor(2f);
+            Assert.Equal(at, player.Next);
+            Assert.Equal(1, player.Speed);
+            kit.Press(KeyCode.Space);
+            Assert.False(player.Paused);
+            kit.Host.RunFor(1f);
+            Assert.True(player.Next > at);
+        }
+    }
+
     [Theory]
     [InlineData((int)TowerWindowCode.EndingPlain, 50, "结局·凯旋 生命3049 攻击652 防御666 金币63")]
     [InlineData((int)TowerWindowCode.EndingBlessed, 50, "结局·献身 生命3049 攻击652 防御666 金币63")]
