@@ -92,6 +92,8 @@ public class ForgedReplayTests
         var o = (JsonObject)JsonNode.Parse(ReplayFile.Write(proof))!;
         o.Remove("Checks");
         o["Actions"] = new JsonArray(actions.Select(a => (JsonNode?)JsonValue.Create(a)).ToArray());
+        // a forger keeps the header's count true to the list
+        if (o.ContainsKey("ActionCount")) o["ActionCount"] = ((JsonArray)o["Actions"]!).Count;
         var file = Path.Combine(sandbox.Root, "forged" + ReplayFile.Extension);
         File.WriteAllText(file, o.ToJsonString(), new UTF8Encoding(false));
         return file;

@@ -106,9 +106,9 @@ public static class Blessing
 {
     public static void Apply(MTGameData d)
     {
-        d.CurHp *= 2;
-        d.CurAtk *= 2;
-        d.CurDef *= 2;
+        HeroGains.Multiply(d, ItemStat.Hp, 2);
+        HeroGains.Multiply(d, ItemStat.Atk, 2);
+        HeroGains.Multiply(d, ItemStat.Def, 2);
         d.MTEvent[TowerEvents.Blessed] = 1;
     }
 
