@@ -34,7 +34,7 @@ public class ReplayFlowTests
         kit.AnswerOk();
         kit.Host.Step(2);
 
-        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+        kit.OpenReplays();
         kit.Click(kit.SlotRow(SaveSlots.First).SecondBtn); // 导出
         var file = Assert.Single(Directory.GetFiles(PlayControl.ReplayFolder, "*" + ReplayFile.Extension));
         var output = new StringWriter();
@@ -45,8 +45,7 @@ public class ReplayFlowTests
         // the exported file is listed as imported and plays back to the same floor
         kit.Control.CloseSaveSlotsWindow();
         kit.Host.Step();
-        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
-        kit.Click(kit.Control.saveslotswindow!.Rows[2].ActBtn);
+        kit.Click(kit.OpenReplays().Rows[2].ActBtn);
         var player = kit.Control.replayplayerwindow!;
         player.SetSpeed(8);
         kit.Host.RunFor(3f);

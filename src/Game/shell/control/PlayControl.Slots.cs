@@ -19,7 +19,11 @@ public partial class PlayControl
         fill(saveslotswindow!);
     }
 
-    public void CloseSaveSlotsWindow() => Close(ref saveslotswindow);
+    public void CloseSaveSlotsWindow()
+    {
+        _replayScan?.Cancel(); // a replay list closed while its files are read wants no more of them
+        Close(ref saveslotswindow);
+    }
 
     /// <summary>The slot the open game was last saved to or read from; null for a new game not saved yet.</summary>
     [NonCloned] public int? GameSlot;
@@ -118,6 +122,16 @@ public partial class PlayControl
         if (!saved && !_autosaveFailed) Super.ShowTips("自动存档失败: " + reason);
         _autosaveFailed = !saved;
         return saved;
+    }
+
+    /// <summary>The window closed by the window system (its close button, Alt+F4) or by a signal never loses play:
+    /// the game in play goes into the autosave, with its replay, which 读取存档 lists first.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!Application.closedFromOutside || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
+        bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
+        if (saved) GameLog.Log("窗口关闭: 游戏已写入自动存档");
+        else GameLog.LogError("窗口关闭: 自动存档失败: " + reason);
     }
 
     public static string StateText(SaveState state) => state switch

@@ -133,16 +133,17 @@ public sealed partial class TowerSession
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
                 o.ValuesChanged = true;
-                if (show.HeroWon) WinFight(x, y, o);
+                // its blows were shown on the fight panel: the monster simply goes, without the fight's sound and flash
+                if (show.HeroWon) WinFight(x, y, o, Removal.Taken);
                 break;
         }
     }
 
-    private void WinFight(int x, int y, TowerOutcome o)
+    private void WinFight(int x, int y, TowerOutcome o, Removal how = Removal.Defeated)
     {
         FightRules.EndTemporaryBonus(Data);
         o.ValuesChanged = true;
-        Remove(x, y, Removal.Defeated, o);
+        Remove(x, y, how, o);
     }
 
     private void TakeStairs(int id, TowerOutcome o)
@@ -153,7 +154,7 @@ public sealed partial class TowerSession
             o.Note("上楼");
             if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
             {
-                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? "魔王并未杀死 ,暂未解锁进入49层权限" : "大法师并未杀死 ,暂未解锁进入50层权限");
+                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? RefusalTips.Floor49Shut : RefusalTips.LastFloorShut);
                 return;
             }
             if (Data.CurLayer == TowerRules.TopFloor - 1)
@@ -184,12 +185,12 @@ public sealed partial class TowerSession
     public FloorShopView? FloorShop() =>
         FloorShopRules.TryGetOffer(Data.CurLayer, out var offer) ? new FloorShopView(FloorShopRules.Price(FloorShopRules.Purchases(Data)), offer) : null;
 
-    /// <summary>One purchase at this floor's shop: the gold first, then the value, and the next price rises.</summary>
+    /// <summary>One purchase at this floor's shop, beside it: the gold first, then the value, and the next price rises.</summary>
     public TowerOutcome BuyAtFloorShop(ShopStat stat)
     {
         var o = new TowerOutcome();
-        if (FloorShop() == null) return o.Refuse();
-        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse("金币不足", TowerSounds.Refused);
+        if (FloorShopRefusal(stat) is { } why) return o.Refuse(why);
+        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse(RefusalTips.NotEnoughGold, TowerSounds.Refused);
         o.Sound(TowerSounds.FloorShopBuy);
         o.ValuesChanged = true;
         o.ShopClosed = true;

@@ -8,7 +8,7 @@ namespace HeroTower.Tower;
 /// </summary>
 public sealed class ReplayRun
 {
-    private int _ending, _developer;
+    private int _ending, _developer, _clock;
 
     public TowerReplay Replay { get; }
 
@@ -52,10 +52,11 @@ public sealed class ReplayRun
         var action = NextAction;
         if (_ending != 0) return Stop(session, action, "结局之后不能再有操作");
         var o = perform(action);
-        if (o.Refused) return Stop(session, action, o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许");
+        if (o.Refused) return Stop(session, action, o.Reason ?? (o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许"));
         if (!TowerPlay.Changed(action, o)) return Stop(session, action, action.IsStep ? "这一步走不过去" : "这一步没有改变游戏");
         if (Replay.Checks.Count > 0 && SessionDigest.Of(session) != Replay.Checks[Next]) return Stop(session, action, "结果与录像记下的不同");
         if (action.IsDeveloper) _developer++;
+        if (action.ReadsClock) _clock++;
         if (o.Raised.FirstOrDefault(e => TowerPlay.IsEnding(e.Code)) is { Code: var code } && TowerPlay.IsEnding(code)) _ending = (int)code;
         Next++;
         if (Next == Replay.Actions.Count) Result = Reached(session);
@@ -63,8 +64,8 @@ public sealed class ReplayRun
     }
 
     private ReplayCheck Reached(TowerSession session) =>
-        new(true, ReplaySummary.Of(session, _ending), Replay.Actions.Count, _developer, Replay.Start.IsNewGame);
+        new(true, ReplaySummary.Of(session, _ending), Replay.Actions.Count, _developer, Replay.Start.IsNewGame, ClockActions: _clock);
 
     private ReplayCheck Stop(TowerSession session, TowerAction action, string why) => Result =
-        new(false, ReplaySummary.Of(session, _ending), Next, _developer, Replay.Start.IsNewGame, Next, action.ToString(), why);
+        new(false, ReplaySummary.Of(session, _ending), Next, _developer, Replay.Start.IsNewGame, Next, action.ToString(), why, _clock);
 }

@@ -1,12 +1,23 @@
 namespace HeroTower.Tower;
 
-/// <summary>The end of a replay's verification: where it stopped and why, or the game it reached.</summary>
+/// <summary>
+/// The end of a replay's verification: where it stopped and why, or the game it reached. A replay that plays through
+/// is a proof of its result unless it holds a developer action. What no replay can prove is the clock: a claim or a
+/// watched advertisement happened at the time it wrote down, as far as the game can tell; the line counts them.
+/// </summary>
 public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Actions, int DeveloperActions = 0, bool FromNewGame = true,
-    int FailedAt = -1, string? FailedAction = null, string? Reason = null)
+    int FailedAt = -1, string? FailedAction = null, string? Reason = null, int ClockActions = 0)
 {
+    /// <summary>Played through by the rules of play alone: a result it stands for.</summary>
+    public bool Proof => Verified && DeveloperActions == 0;
+
+    public const string NoProof = "不能作为成绩的证明";
+
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始") + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作" : "")
+        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始")
+          + (ClockActions > 0 ? $" · {ClockActions} 个按录像记下的时钟领取的奖励" : "")
+          + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作，{NoProof}" : "")
         : $"第 {FailedAt + 1} 个操作 \"{FailedAction}\" 不成立: {Reason}";
 }
 

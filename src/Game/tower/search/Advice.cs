@@ -48,6 +48,9 @@ public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Mar
         return this with { Steps = left, Marks = MarksOf(left) };
     }
 
+    /// <summary>Why the search failed, when it did (the answer is then <see cref="AdviceVerdict.NotFound"/>).</summary>
+    public string? Fault { get; init; }
+
     public const string RouteText = "可以通关", NoEndingText = "按当前状态已无法通关", NotFoundText = "暂未找到路线";
 
     public string Line => Verdict switch
