@@ -84,6 +84,7 @@ public class LeaderboardTests
     {
         foreach (var list in new[] { "Actions", "Checks" })
             for (int i = 0; i < actions; i++) ((JsonArray)o[list]!).RemoveAt(((JsonArray)o[list]!).Count - 1);
+        if (o["ActionCount"] != null) o["ActionCount"] = ((JsonArray)o["Actions"]!).Count;
     }
 
     [Theory]

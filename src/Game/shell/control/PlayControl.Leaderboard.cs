@@ -38,7 +38,7 @@ public partial class PlayControl
         if (!scan.Done && scan.Left > 0)
             rows.Add(new LeaderboardWindow.Row("", LeaderboardSubmission.Verifying, "", "", "", "", "", $"录像文件夹里还有 {scan.Left} 个录像在验证", IsPending: true));
         foreach (var refused in scan.Refused)
-            rows.Add(new LeaderboardWindow.Row("-", Clip(Path.GetFileNameWithoutExtension(refused.File), 16), "", "", "", "", "", "未上榜: " + Clip(refused.Reason, 90), IsProblem: true));
+            rows.Add(new LeaderboardWindow.Row("-", Engine.UI.TextElements.Shorten(Path.GetFileNameWithoutExtension(refused.File), 16), "", "", "", "", "", "未上榜: " + Engine.UI.TextElements.Shorten(refused.Reason, 90), IsProblem: true));
         return rows;
     }
 
@@ -49,8 +49,6 @@ public partial class PlayControl
         return new LeaderboardWindow.Row(cells[0], cells[1], cells[2], cells[3], cells[4], cells[5], cells[6], detail,
             () => PlayReplay(run.Replay), () => ExportReplay($"rank{rank}-{PlayModes.Code(run.Mode)}", run.Replay with { Player = run.Player }));
     }
-
-    private static string Clip(string text, int length) => text.Length > length ? text[..(length - 1)] + "…" : text;
 
     /// <summary>The finished game of the tower window, verified again in the background for the leaderboard; the ending window shows how it goes.</summary>
     private LeaderboardSubmission? SubmitFinishedGame() =>

@@ -82,7 +82,7 @@ public sealed record LeaderboardRun(
             if (!DateTime.TryParse(o["Date"]?.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date)) return null;
             int Int(string name) => o[name]?.GetValue<int>() ?? 0;
             return new LeaderboardRun(tower, mode.Value, Int("Ending"), Int("Hp"), Int("Atk"), Int("Def"), Int("Gold"), Int("Actions"),
-                TimeSpan.FromSeconds(Math.Max(0, o["PlayedSeconds"]?.GetValue<long>() ?? 0)), date, o["Player"]?.GetValue<string>() ?? "",
+                TowerReplay.PlayedTime(o["PlayedSeconds"]?.GetValue<long>() ?? 0), date, o["Player"]?.GetValue<string>() ?? "",
                 o["Imported"]?.GetValue<bool>() ?? false, replay);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or System.Text.Json.JsonException)

@@ -29,7 +29,8 @@ public sealed class LeaderboardSubmission
         var submission = new LeaderboardSubmission();
         // the verifier reads what a file would hold, not the objects the game played with
         var text = ReplayFile.Write(replay);
-        Search.BackgroundThreads.Start(() => submission.Run(board, text, source, player, now));
+        // below the game in priority, as the route search runs
+        Task.Run(() => Search.BackgroundThreads.Run(() => submission.Run(board, text, source, player, now)));
         return submission;
     }
 

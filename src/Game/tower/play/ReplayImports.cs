@@ -30,7 +30,7 @@ public sealed class ReplayImports
     public static ReplayImports Start(Leaderboard board, string folder, TowerSource source, DateTime now)
     {
         var imports = new ReplayImports();
-        Search.BackgroundThreads.Start(() => imports.Scan(board, folder, source, now));
+        Task.Run(() => Search.BackgroundThreads.Run(() => imports.Scan(board, folder, source, now)));
         return imports;
     }
 
@@ -74,13 +74,12 @@ public sealed class ReplayImports
     private static RefusedReplay? Judge(Leaderboard board, string file, TowerSource source, DateTime now)
     {
         var name = Path.GetFileName(file);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new RefusedReplay(name, "无法读取: " + e.Message); }
+        // read within the bounds of a replay file, regular files only
+        var read = ReplayFile.ReadFile(file, out var bytes);
+        if (bytes.Length == 0) return new RefusedReplay(name, read.Problem ?? "不是录像文件");
         // a judgement holds for these bytes on this tower design only
         var digest = Convert.ToHexString(SHA256.HashData(bytes), 0, 12).ToLowerInvariant() + "." + TowerFingerprint.Of(source)[..8];
         if (board.Refused(digest) is { } known) return known with { File = name };
-        var read = ReplayFile.Read(System.Text.Encoding.UTF8.GetString(bytes));
         string? reason;
         if (read.Replay is not { } replay) reason = read.Problem;
         else if (board.Find(LeaderboardRun.KeyOf(replay)) is { } ranked)

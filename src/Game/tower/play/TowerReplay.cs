@@ -10,6 +10,12 @@ public sealed record TowerReplay(
 {
     /// <summary>Whose run it is, when a leaderboard exported it; a label only, proven by nothing.</summary>
     public string? Player { get; init; }
+
+    /// <summary>
+    /// A time played as a file or a slot entry gives it in seconds: none below 0, and at most some 68 years, so that
+    /// the clock of a game played on from it never runs past what a time span holds.
+    /// </summary>
+    public static TimeSpan PlayedTime(long seconds) => TimeSpan.FromSeconds(Math.Clamp(seconds, 0, int.MaxValue));
 }
 
 /// <summary>
