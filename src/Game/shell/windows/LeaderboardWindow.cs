@@ -72,21 +72,8 @@ public class LeaderboardWindow : UserControl
         ShowPage(Page);
     }
 
-    private int Pages => Math.Max(1, (Shown.Count + PageSize - 1) / PageSize);
-
-    private void ShowPage(int page)
-    {
-        Page = Math.Clamp(page, 0, Pages - 1);
-        for (int i = 0; i < Rows.Count; i++)
-        {
-            int n = Page * PageSize + i;
-            Rows[i].Fill(n < Shown.Count ? Shown[n] : null);
-        }
-        bool paged = Pages > 1;
-        PrevBtn.gameObject.SetActive(paged);
-        NextBtn.gameObject.SetActive(paged);
-        PageLabel.text = paged ? $"{Page + 1}/{Pages}" : "";
-    }
+    private void ShowPage(int page) =>
+        Page = ListPages.Show(page, Shown, Rows.Count, PageSize, (i, row) => Rows[i].Fill(row), PrevBtn, NextBtn, PageLabel);
 
     protected override void Update()
     {
