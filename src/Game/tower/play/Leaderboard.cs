@@ -44,6 +44,9 @@ public sealed class Leaderboard
     private static readonly object SharedGate = new();
     private static Leaderboard? _local;
 
+    /// <summary>Removes the temporary file of a write a stopped process left; the board itself is intact.</summary>
+    public void RemoveLeftovers() => _file.RemoveLeftovers();
+
     /// <summary>For tests: how the file's writes open their temporary file.</summary>
     public Func<string, Stream> OpenTemporary { set => _file.OpenTemporary = value; }
 
