@@ -45,7 +45,8 @@ public class RouteAdviserTests
         int floor = play.Session.Data.CurLayer;
         var last = advice.Marks[^1];
         Assert.Contains((last.X, last.Y), new[] { index.Up[floor], index.Down[floor] });
-        Assert.Equal(Enumerable.Range(1, advice.Marks.Count), advice.Marks.Select(m => m.Number));
+        Assert.Equal(Enumerable.Range(1, advice.Steps.Count), advice.Steps.Select(s => s.Number));
+        Assert.Equal(advice.Marks.Select(m => m.Number).Order(), advice.Marks.Select(m => m.Number)); // marks numbered by their steps, in order
 
         var model = new TowerModel(index, Route.All.Single(r => r.Name == advice.RouteName));
         var player = new WindowPlayer(model, play.Session);
@@ -145,7 +146,7 @@ public class RouteAdviserTests
         var adviser = new RouteAdviser(source);
         var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
-        Assert.Equal(new RecoveryPoint(1, false, "撤销 1 步（回到第 2 个操作之后）"), advice.Recovery);
+        Assert.Equal(new RecoveryPoint(1, false, "撤销 1 步（回到第 2 个操作之后）", 2), advice.Recovery);
         Assert.Equal(Advice.NoEndingText + "；撤销 1 步（回到第 2 个操作之后）可以通关", advice.Line);
 
         // going back there, the adviser finds the way again
@@ -196,7 +197,7 @@ public class RouteAdviserTests
         var adviser = new RouteAdviser(TowerSource.Game());
         var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
-        Assert.Equal(new RecoveryPoint(1, false, $"撤销 1 步（回到第 {BeforeTheDoor} 个操作之后）"), advice.Recovery);
+        Assert.Equal(new RecoveryPoint(1, false, $"撤销 1 步（回到第 {BeforeTheDoor} 个操作之后）", BeforeTheDoor), advice.Recovery);
 
         Assert.True(play.UndoMany(advice.Recovery!.Undos));
         Assert.Equal(1, play.Session.Data.CurByaoshi);

@@ -79,6 +79,7 @@ public partial class PlayControl
         {
             Super.ShowTips(SaveSlots.Delete(read.Slot) ? "已删除" + read.Name : "删除失败: 存档文件无法写入");
             reshow();
+            RefreshWindow();
         }, null, "删除", "返回", destructive: true);
 
     private void AskLoad(SlotRead read) =>

@@ -147,25 +147,22 @@ public static class ReplayFile
     /// <summary>Reads a replay file: a regular file only (a FIFO would wait for a writer, a device read without end), and at most <see cref="MaxBytes"/>.</summary>
     public static ReplayRead ReadFile(string path)
     {
-        try { return OpenBounded(path, MaxBytes, out var bytes) is { } problem ? Bad(problem) : Read(bytes); }
+        try { return OpenBounded(path, MaxBytes, out var bytes, out _) is { } problem ? Bad(problem) : Read(bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Bad("无法读取 " + path + ": " + e.Message); }
     }
 
-    /// <summary>The file's first bytes, at most <paramref name="limit"/>; the reason when it is no regular file or longer than that.</summary>
-    private static string? OpenBounded(string path, int limit, out byte[] bytes, bool headOnly = false)
+    /// <summary>The file's first bytes, at most <paramref name="limit"/>; the reason when it is no regular file or, unless only its head is wanted, longer.</summary>
+    private static string? OpenBounded(string path, int limit, out byte[] bytes, out bool whole, bool headOnly = false)
     {
         bytes = [];
+        whole = false;
         var kind = Engine.FileKinds.Of(path, followLinks: true);
         if (kind != Engine.FileKind.File) return kind == Engine.FileKind.None ? "没有这个文件" : "不是普通文件，不读取";
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (!headOnly && stream.Length > limit) return $"录像文件有 {stream.Length / (1 << 20)} MB，超过了 {limit >> 20} MB";
-        var buffer = new byte[headOnly ? (int)Math.Min(stream.Length, limit) : (int)stream.Length];
-        int read = 0, n;
-        // the length may change under the read: never more than the buffer, and a file that grows past it is refused
-        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-        if (!headOnly && stream.ReadByte() >= 0) return $"录像文件在读取时变长，超过了 {limit >> 20} MB";
-        bytes = read == buffer.Length ? buffer : buffer[..read];
-        return null;
+        if (!headOnly && stream.Length > limit) return $"录像文件有 {stream.Length >> 20} MB，超过了 {limit >> 20} MB";
+        // the length may change under the read: never more than the limit, and a file that grows past it is refused
+        bytes = Engine.BoundedRead.ReadAll(stream, limit, out whole);
+        return whole || headOnly ? null : $"录像文件在读取时变长，超过了 {limit >> 20} MB";
     }
 
     /// <summary>
@@ -176,8 +173,7 @@ public static class ReplayFile
     {
         try
         {
-            if (OpenBounded(path, MaxHeaderBytes, out var head, headOnly: true) is { } problem) return new(null, problem);
-            bool whole = head.Length < MaxHeaderBytes || new FileInfo(path).Length == head.Length;
+            if (OpenBounded(path, MaxHeaderBytes, out var head, out bool whole, headOnly: true) is { } problem) return new(null, problem);
             return ReplayHeaderReader.Read(head, whole);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(null, "无法读取 " + path + ": " + e.Message); }
