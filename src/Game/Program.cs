@@ -30,8 +30,17 @@ public static class Program
         }
         LaunchOptions.Current = launch;
         AppDomain.CurrentDomain.UnhandledException += ReportUnhandled;
-        if (LaunchSwitches.Command(launch) is { } command) return command(launch);
-        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
+        if (LaunchSwitches.Command(launch) is { } command)
+        {
+            // a command reads the data folder beside a running game without claiming it, but needs its parts as well
+            if (DataFolder.PartsProblem(Application.userDataRoot, PlayControl.ReplayFolderName) is { } broken)
+            {
+                Console.Error.WriteLine(broken);
+                return 3;
+            }
+            return command(launch);
+        }
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem, PlayControl.ReplayFolderName);
         // a run for a picture or at a size asked for neither takes nor leaves the player's window placement
         var window = new WindowOptions
         {
@@ -73,5 +82,6 @@ public static class Program
     {
         PlayerPrefs.File.RemoveLeftovers();
         SaveUtils.RemoveLeftovers();
+        HeroTower.Tower.ReplayFile.RemoveLeftovers(PlayControl.ReplayFolder);
     }
 }

@@ -24,7 +24,7 @@ public static class UsageText
         (0, "done"),
         (1, "the window could not open or the screenshot not be written; for --verify-replay and --advise, the rules refuse an action of the replay or it is of another tower"),
         (2, "the command line does not read; for --verify-replay and --advise, the file is no replay"),
-        (3, "the data folder cannot be used: it is a file, cannot be written, or another running copy holds it"),
+        (3, "the data folder cannot be used: it is a file, a part of it is not what it should be, it cannot be written, or another running copy holds it"),
         (4, "the map of --tilemap cannot be played"),
         (5, "the built-in tile catalogue cannot be used"),
         (WindowHost.ErrorExitCode, "an error stopped the game; its report (crash-*.txt) is in the data folder"),

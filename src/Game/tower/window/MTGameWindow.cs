@@ -61,7 +61,6 @@ public partial class MTGameWindow : UserControl
     public UILabel? enemyName, enemyHp, enemyAtk, enemyDef;
     public UIButton? XiTongBtn;
     [NonCloned] public bool CanControl;
-    [NonCloned] public float _time;
     [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
     public GameObject? StoryWindow;
     public UIButton? CloseStoryBtn;
@@ -109,6 +108,7 @@ public partial class MTGameWindow : UserControl
         OnClick(UndoBtn, Undo);
         OnClick(HintBtn, AskAdvice);
         OnClick(HintBackBtn, GoBackToRecovery);
+        OnClick(CloseStepsBtn, () => Show(StepsWindow, false));
         OnClick(RedoBtn, Redo);
     }
 
