@@ -87,6 +87,7 @@ public sealed class WindowHost : Game
         if (options.ScreenshotPath != null && options.Frames <= 0)
             throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
         if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        AlsaMessages.ToLog();
         WindowHost host;
         try { host = new WindowHost(options, onStart); }
         catch (Exception failure) { throw Unavailable(failure); }
