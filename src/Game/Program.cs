@@ -8,9 +8,11 @@ public static class Program
 {
     /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read (or a replay
     /// to verify is no replay), 3 the data folder cannot be used (it is a file, a part of it is not what it should be, cannot
-    /// be written, or another running copy holds it), 4 the map of --tilemap cannot be played.</summary>
+    /// be written, or another running copy holds it), 4 the map of --tilemap cannot be played, 5 the built-in tile catalogue
+    /// cannot be used, 70 an error stopped the game (its report is in the data folder).</summary>
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParentTerminal();
         LaunchOptions launch;
         try { launch = LaunchOptions.Parse(args); }
         catch (FormatException e)
@@ -30,6 +32,7 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = launch;
+        AppDomain.CurrentDomain.UnhandledException += ReportUnhandled;
         if (LaunchSwitches.Command(launch) is { } command)
         {
             // a command reads the data folder beside a running game without claiming it, but needs its parts as well
@@ -45,8 +48,9 @@ public static class Program
         var window = new WindowOptions
         {
             Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath, RememberPlacement = launch.Frames == 0 && launch.WindowSize == null,
+            UnhandledError = CrashReport.Handle,
         };
-        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height };
+        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height, FitToScreen = false };
         try
         {
             if (dataFolder == null)
@@ -63,6 +67,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return dataFolder == null ? 3 : 1;
         }
+    }
+
+    /// <summary>An error on a thread of the game's own that nothing caught ends the process: its report is written first.</summary>
+    private static void ReportUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception error) CrashReport.WriteAndTell(error);
     }
 
     /// <summary>Temporary files of writes that a stopped process left behind; the files they were for are intact.</summary>

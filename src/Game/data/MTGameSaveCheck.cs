@@ -50,6 +50,6 @@ public static class MTGameSaveCheck
     {
         ("攻击", d.CurAtk), ("防御", d.CurDef), ("金币", d.CurGold), ("黄钥匙", d.CurYyaoshi), ("蓝钥匙", d.CurByaoshi),
         ("红钥匙", d.CurRyaoshi), ("攻击加成", d.TempAddAtk), ("防御加成", d.TempAddDef), ("一击必杀", d.CurYJBS),
-        ("稿子", d.CurGaozi), ("炸药", d.CurZhaYao), ("攻击道具", d.CurAtkItem), ("防御道具", d.CurDefItem),
+        ("镐子", d.CurGaozi), ("炸药", d.CurZhaYao), ("攻击道具", d.CurAtkItem), ("防御道具", d.CurDefItem),
     };
 }

@@ -24,7 +24,7 @@ public partial class PlayControl
         var mine = TowerFingerprint.Of(TowerSource.Game());
         var kept = new List<SaveSlotsWindow.Entry>();
         foreach (var read in SaveSlots.All.Select(SaveSlots.Read))
-            if (read.Replay is { } r) kept.Add(ReplayEntry(read.Name, ReplayHeader.Of(r), mine, () => PlayReplay(r), () => Export(read, r)));
+            if (read.Replay is { } r) kept.Add(ReplayEntry(read.Name, ReplayHeader.Of(r), mine, () => PlayReplay(r), () => Export(read, r), VerifiedReplays.Of(r)));
         if (kept.Count == 0 && !ReplayFiles().Any())
         {
             Super.ShowTips("还没有录像 · 存档时会保存录像");
@@ -65,12 +65,13 @@ public partial class PlayControl
     private static IEnumerable<string> ReplayFiles() =>
         Engine.FileKinds.Of(ReplayFolder, followLinks: true) == Engine.FileKind.Folder ? Directory.EnumerateFiles(ReplayFolder, "*" + ReplayFile.Extension) : [];
 
-    private SaveSlotsWindow.Entry ReplayEntry(string name, ReplayHeader r, string mine, Action play, Action? export)
+    /// <param name="seen">where the replay was seen to end when played through in this run; else its row shows the file's claim</param>
+    private SaveSlotsWindow.Entry ReplayEntry(string name, ReplayHeader r, string mine, Action play, Action? export, ReplaySummary? seen = null)
     {
         bool ours = r.Tower == mine;
         var count = r.Actions is { } n ? $"{n} 个操作 · " : "";
         var detail = count + $"游戏时间 {PlayedText(r.Played)} · " + (r.FromNewGame ? "从新游戏开始" : "从存档开始");
-        return new SaveSlotsWindow.Entry(name, ours ? Reached(r.Final) : "另一座塔的录像", detail, "播放", play,
+        return new SaveSlotsWindow.Entry(name, ours ? Claimed(r.Final, seen) : "另一座塔的录像", detail, "播放", play,
             export == null ? null : "导出", export, IsProblem: !ours);
     }
 
@@ -81,6 +82,9 @@ public partial class PlayControl
         if (read.Replay is { } replay) PlayReplay(replay);
         else Super.ShowTips("录像无法读取: " + Clip(read.Problem ?? ""));
     }
+
+    /// <summary>Where a replay ends: as seen once it has been played through, else marked as its own claim.</summary>
+    private static string Claimed(ReplaySummary claimed, ReplaySummary? seen) => seen is { } s ? "已验证 " + Reached(s) : "录像自称 " + Reached(claimed);
 
     /// <summary>Where a replay ends, as its row says it: the ending by its name, or the floor, then the values.</summary>
     public static string Reached(ReplaySummary f) =>
@@ -115,15 +119,11 @@ public partial class PlayControl
     public void PlayReplay(TowerReplay replay)
     {
         var source = TowerSource.Game();
-        if (ReplayVerifier.Refusal(replay, source) is { } refusal)
+        var run = new ReplayRun(replay, source);
+        if (run.Start is not { } start)
         {
-            Super.ShowTips("另一座塔的录像 无法播放");
-            GameLog.LogWarning(refusal);
-            return;
-        }
-        if (replay.Start.Open(source) is not { } start)
-        {
-            Super.ShowTips("录像的起点无法读取");
+            Super.ShowTips(ReplayVerifier.Refusal(replay, source) != null ? "另一座塔的录像 无法播放" : "录像的起点无法读取");
+            GameLog.LogWarning(run.Result!.Reason!);
             return;
         }
         CloseSaveSlotsWindow();
@@ -140,7 +140,7 @@ public partial class PlayControl
         replayplayerwindow = Create<ReplayPlayerWindow>(w => w.DPSelectedItem = (_, _) => StopReplay());
         if (!replayplayerwindow) return;
         AddChild(replayplayerwindow!.gameObject);
-        replayplayerwindow.Play(mtgamewindow, replay);
+        replayplayerwindow.Play(mtgamewindow, run);
     }
 
     public void StopReplay()

@@ -34,10 +34,10 @@ public class GameEndWindow : UserControl
 
     public static string? EndingText(int type) => type switch
     {
-        DemonEnding => "虽然公主被救了出来, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
-        DemonBlessedEnding => "公主为了勇士献身了, 勇士的任务也已经告一段落, 但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
-        BlessedEnding => "公主为了勇士献身了, 勇者的任务也已经告一段落.",
-        PlainEnding => "公主被救了出来, 勇者成功的完成了他的任务.",
+        DemonEnding => "虽然公主被救了出来，勇者的任务也已经告一段落，但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
+        DemonBlessedEnding => "公主为了勇者献身了，勇者的任务也已经告一段落，但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
+        BlessedEnding => "公主为了勇者献身了，勇者的任务也已经告一段落。",
+        PlainEnding => "公主被救了出来，勇者成功的完成了他的任务。",
         _ => null,
     };
 

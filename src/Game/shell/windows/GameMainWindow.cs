@@ -3,6 +3,7 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 using HeroTower.Shell;
+using HeroTower.Tower;
 
 /// <summary>What the title screen reports to its owner.</summary>
 public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5 }
@@ -75,6 +76,8 @@ public class GameMainWindow : UserControl
     public void RefreshWindow()
     {
         if (EditorGameBtn) EditorGameBtn!.gameObject.SetActive(Global.gameMode == GameMode.Local);
+        // greyed while no slot holds anything; a broken save still opens the view that says why
+        if (ReadSaveBtn) ReadSaveBtn!.isEnabled = SaveSlots.All.Any(s => SaveSlots.Read(s).State != SaveState.None);
         if (uiGrid) uiGrid!.Reposition();
     }
 

@@ -33,7 +33,11 @@ public static class SystemMenuText
         _ => "花费金币:" + gold,
     };
 
-    public static string LockedRewardName(string name, int floor) => name + " (解锁层数:" + floor + ")";
+    public static string LockedRewardName(string name, int floor) => Shown(name) + " (解锁层数:" + floor + ")";
+
+    /// <summary>A shop item's or floor reward's name as shown: records keep the names they were made with, and older
+    /// ones spell the pickaxe with the wrong character.</summary>
+    public static string Shown(string name) => name.Replace("稿子", "镐子", StringComparison.Ordinal);
 
     /// <summary>
     /// The manual's advice, by the same forecast the board shows: harmless, too tough, or the hit points the fight costs with the critical values.

@@ -14,6 +14,8 @@ public static class RefusalTips
     public const string RewardGone = "重复购买";
     public const string FloorNotReached = "未达成解锁条件";
     public const string NotEnoughGold = "金币不足";
+    public const string NoFloorShop = "这一层没有商店";
+    public const string NotAtFloorShop = "要站在商店旁才能购买";
     public const string NoAdvertisement = "这个奖励不用看广告";
     public const string ClockBackwards = "时间早于游戏记下的上一个时间";
     public const string TrainingNotDone = "锻炼还没满 300 秒";
@@ -48,6 +50,13 @@ public sealed partial class TowerSession
         if (Blessing.Taken(Data)) return RefusalTips.AlreadyBlessed;
         if (!BoardGeometry.OnBoard(x, y) || Cells.Board(x, y) != TileIds.Princess) return RefusalTips.NoPrincess;
         return BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Contains((x, y)) ? null : RefusalTips.NotBesidePrincess;
+    }
+
+    /// <summary>A purchase at the floor shop: on a floor that has one, from beside it (where touching it opened it), of a value it sells.</summary>
+    public string? FloorShopRefusal(ShopStat stat)
+    {
+        if (!FloorShopRules.TryGetOffer(Data.CurLayer, out _) || !Enum.IsDefined(stat)) return RefusalTips.NoFloorShop;
+        return HeroBeside(TileIds.Shop) ? null : RefusalTips.NotAtFloorShop;
     }
 
     /// <summary>A floor reward: still on the list, its floor reached, and its price in gold at hand.</summary>

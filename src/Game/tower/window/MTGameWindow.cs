@@ -108,6 +108,7 @@ public partial class MTGameWindow : UserControl
         OnClick(UndoBtn, Undo);
         OnClick(HintBtn, AskAdvice);
         OnClick(HintBackBtn, GoBackToRecovery);
+        OnClick(CloseStepsBtn, () => Show(StepsWindow, false));
         OnClick(RedoBtn, Redo);
     }
 
