@@ -54,6 +54,10 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
+        // the framework would clear a discarded back buffer whenever it becomes the target again; the renderer keeps
+        // its picture there where the driver lets it
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -62,9 +66,16 @@ public sealed class WindowHost : Game
         Window.ClientSizeChanged += (_, _) =>
         {
             SyncScreenSize();
-            drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+            OweDraws();
         };
-        Activated += (_, _) => drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        Activated += (_, _) => OweDraws();
+    }
+
+    /// <summary>The window came back or changed its size: a few frames are drawn whatever they show, the first of them whole.</summary>
+    private void OweDraws()
+    {
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        renderer?.Reprobe();
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
