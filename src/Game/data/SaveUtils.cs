@@ -54,8 +54,12 @@ public static class SaveUtils
 
     public static string SteamingAssetsPath(string path) => Application.streamingAssetsPath + "/" + path;
 
-    /// <summary>The floor as the editor last wrote it, else its built-in level file.</summary>
-    public static MTLevelData? LoadLevel(int floor) => LoadLevel(floor.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>The floor of the tower being played: a chosen pack's own, else the shipped tower's (<see cref="LoadShippedLevel"/>).</summary>
+    public static MTLevelData? LoadLevel(int floor) =>
+        HeroTower.Tower.Pack.ActiveTower.TryLevel(floor, out var level) ? level : LoadShippedLevel(floor);
+
+    /// <summary>The shipped tower's floor as the editor last wrote it, else its built-in level file.</summary>
+    public static MTLevelData? LoadShippedLevel(int floor) => LoadLevel(floor.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The level "{name}.json" of the streaming-assets folder when there is a readable one, else "Txt/" + name.</summary>
     public static MTLevelData? LoadLevel(string name)

@@ -15,11 +15,7 @@ public partial class PlayControl
                 CloseGameMainWindow();
                 break;
             case TitleCode.NewGame:
-                CloseGameMainWindow();
-                if (MTGameSave.Exists())
-                    OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame, "继续游戏", "新游戏",
-                        dismissAction: OpenGameMainWindow);
-                else InitGame();
+                StartFromTitle();
                 break;
             case TitleCode.Quit:
                 OpenBoxMessageWindow("退出游戏", "真的要退出游戏吗~", Application.Quit, null, "确定", "不退了");
@@ -57,6 +53,7 @@ public partial class PlayControl
         var data = read.Data!;
         OpenBoxMessageWindow("读取存档", SaveSummary(data), () =>
         {
+            if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First))) return;
             CloseGameMainWindow();
             OpenMTGameWindow(data, slot: SaveSlots.First);
         });
@@ -73,6 +70,11 @@ public partial class PlayControl
         var read = MTGameSave.Read();
         if (read.Data is { } data)
         {
+            if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First)))
+            {
+                OpenGameMainWindow();
+                return;
+            }
             CloseGameMainWindow();
             OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay, SaveSlots.First);
             return;
