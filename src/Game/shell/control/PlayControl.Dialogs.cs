@@ -103,6 +103,9 @@ public partial class PlayControl
         if (!mt) return;
         switch ((TowerWindowCode)e.ID)
         {
+            case TowerWindowCode.Leave when PlayTesting:
+                OpenBoxMessageWindow("结束试玩", "回到编辑器?", BackToEditor, null, "回到编辑器", "继续试玩");
+                break;
             case TowerWindowCode.Leave:
                 OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", SaveAndLeave, LeaveTower, "保存退出", "不保存退出", dismissAction: () => { });
                 break;
@@ -121,7 +124,7 @@ public partial class PlayControl
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
             case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
-                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), SubmitFinishedGame());
+                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), PlayTesting ? null : SubmitFinishedGame());
                 break;
         }
     }
@@ -154,6 +157,11 @@ public partial class PlayControl
     {
         if (e.ID != 0) return;
         CloseGameEndWindow();
+        if (PlayTesting)
+        {
+            BackToEditor();
+            return;
+        }
         CloseMTGameWindow();
         OpenGameMainWindow();
         Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);
