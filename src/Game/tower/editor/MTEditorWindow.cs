@@ -159,6 +159,7 @@ public partial class MTEditorWindow : UserControl
         if (!TryLevelName(out int floor)) return;
         if (Draft != null)
         {
+            StoreBoard(); // the board is the floor being edited: going to another keeps what was painted
             ShowDraftFloor(floor);
             return;
         }
