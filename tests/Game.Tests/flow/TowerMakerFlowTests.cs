@@ -101,7 +101,7 @@ public class TowerMakerFlowTests
         Assert.StartsWith(TowerPackCheck.ProvenText, e.CheckLabel!.text);
         Assert.Equal(1f, e.CheckBar!.value);
         kit.Click(e.ExportBtn);
-        var exported = Path.Combine(Application.persistentDataPath, MTEditorWindow.ExportFolderName, "小塔.zip");
+        var exported = Path.Combine(MTEditorWindow.ExportFolder, "小塔.zip");
         Assert.True(File.Exists(exported), string.Join("\n", kit.Tips));
         Assert.Equal(Path.Combine(TowerPacks.Folder, "小塔.zip"), e.LastExport);
         var zip = Path.Combine(Directory.CreateTempSubdirectory("herotower-share").FullName, "小塔.zip");

@@ -25,6 +25,8 @@ public partial class MTEditorWindow
     public const string NoDraftTip = "先新建或复制一座塔";
     public const string DefaultTowerName = "我的塔";
     public const string ExportFolderName = "tower-exports";
+    /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
+    public static string ExportFolder => Path.Combine(Application.userDataRoot, ExportFolderName);
 
     /// <summary>The tower being made; null while the editor paints the shipped tower's floors.</summary>
     [NonCloned] public TowerDraft? Draft;
@@ -230,7 +232,8 @@ public partial class MTEditorWindow
         }
         LastCheck = done.Result;
         ShowCheckProgress(1);
-        CommonItemRows.SetText(CheckLabel, string.Join("\n", new[] { LastCheck.Line }.Concat(LastCheck.Details.Take(2))));
+        // the answer (with the values on reaching the top), the route, and the margins before the last floor
+        CommonItemRows.SetText(CheckLabel, string.Join("\n", new[] { LastCheck.Line }.Concat(LastCheck.Details.Take(1)).Concat(LastCheck.Details.Skip(1).SkipLast(1).TakeLast(1))));
     }
 
     private void ShowCheckProgress(double share)
@@ -244,7 +247,7 @@ public partial class MTEditorWindow
         if (!StoreBoard()) return;
         try
         {
-            var installed = Draft!.Export(Path.Combine(Application.persistentDataPath, ExportFolderName));
+            var installed = Draft!.Export(ExportFolder);
             Super.ShowTips("已导出并安装：" + Path.GetFileName(installed));
             LastExport = installed;
         }

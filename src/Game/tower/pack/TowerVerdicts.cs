@@ -13,7 +13,7 @@ public static class TowerVerdicts
     public const string FolderName = "tower-checks";
     private const int MaxBytes = 4096;
 
-    public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
+    public static string Folder => Path.Combine(Application.userDataRoot, FolderName);
 
     private static string PathOf(string fingerprint) => Path.Combine(Folder, fingerprint + ".json");
 
