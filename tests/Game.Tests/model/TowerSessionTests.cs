@@ -164,6 +164,13 @@ public class TowerSessionTests
             Assert.Equal((0, Wall, 0, "墙毁！"), (s.Data.CurGaozi, s.Cells.Board(0, 0), s.Cells.Board(10, 10), o.Tips.Single()))),
         ["the bomb breaks every wall"] = new(Floor(3, (0, 0, Wall), (3, 3, Wall)), d => d.CurZhaYao = 1, s => s.UseBomb(), (s, o) =>
             Assert.Equal((0, 2), (s.Data.CurZhaYao, o.Removed.Count))),
+        ["the bomb breaks every zone's plain wall and leaves the lava"] = new(
+            Floor(3, (0, 0, Wall), (1, 0, TileIds.TorchWall), (2, 0, TileIds.HedgeWall), (3, 0, TileIds.MarbleWall), (4, 0, TileIds.CrystalWall), (5, 0, TileIds.BasaltWall), (6, 0, TileIds.Lava)),
+            d => d.CurZhaYao = 1, s => s.UseBomb(), (s, o) =>
+            Assert.Equal((6, TileIds.Lava), (o.Removed.Count, s.Cells.Board(6, 0)))),
+        ["the pickaxe breaks a basalt wall but not the lava"] = new(Floor(3, (0, 0, TileIds.BasaltWall), (1, 0, TileIds.Lava)), d => d.CurGaozi = 2,
+            s => { Assert.True(s.UsePickaxe(1, 0).Refused); return s.UsePickaxe(0, 0); }, (s, o) =>
+            Assert.Equal((1, 0, TileIds.Lava), (s.Data.CurGaozi, s.Cells.Board(0, 0), s.Cells.Board(1, 0)))),
         ["an item without charges is refused"] = new(Floor(3), null, s => s.Ready(BattleItem.Bomb), (_, o) =>
             Assert.Equal((true, "道具不足", 0), (o.Refused, o.Tips.Single(), o.Raised.Count))),
         ["a charged bomb asks the owner first"] = new(Floor(3), d => d.CurZhaYao = 1, s => s.Ready(BattleItem.Bomb), (_, o) =>

@@ -236,7 +236,7 @@ def floor(f):
     if boss:
         # the arena opens from one of its neighbours through a blue door
         side.insert(0, (rng.choice([r for r in fl.neighbours(arena) if r in {x for e_ in edges for x in e_} | {s}]), arena))
-        fl.cells[(4, 4)] = boss
+        fl.cells[(5, 5)] = boss
         rooms[arena] = None
     for n, (a, b) in enumerate(side):
         child = b

@@ -127,7 +127,7 @@ public sealed partial class TowerSession
                 break;
             case FightVerdict.Fight:
                 o.Note("进入战斗");
-                var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, monster.Hp, monster.Atk, monster.Def));
+                var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, Foe.Of(monster)));
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
                 o.ValuesChanged = true;
