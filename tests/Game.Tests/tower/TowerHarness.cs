@@ -174,13 +174,6 @@ internal sealed class TowerHarness
         {
             Tile(Ground, "地板", 1, 0, "GridGo", canMove: 1),
             Tile(Wall, "墙", 2, 1, "GridGo"),
-            // the other zones' walls and the lava, for the battle items
-            Tile(TileIds.TorchWall, "火把墙", 2, 1, "GridGo"),
-            Tile(TileIds.Lava, "熔岩", 2, 1, "GridGo"),
-            Tile(TileIds.HedgeWall, "树篱墙", 2, 1, "GridGo"),
-            Tile(TileIds.MarbleWall, "大理石墙", 2, 1, "GridGo"),
-            Tile(TileIds.CrystalWall, "冰晶墙", 2, 1, "GridGo"),
-            Tile(TileIds.BasaltWall, "玄武岩墙", 2, 1, "GridGo"),
             Tile(StairsUp, "上楼", 2, 2, "GridGoFloor"),
             Tile(StairsDown, "下楼", 2, 2, "GridGoFloor"),
             Tile(YellowDoor, "黄门", 2, 3, "GridGoDoor"),
