@@ -12,7 +12,7 @@ def pool(f):
 
 EQUIP = {4: 320, 7: 321, 13: 322, 16: 323, 22: 324, 26: 325, 31: 326, 36: 327, 42: 328, 45: 329}
 SHOPS = {4, 12, 33, 46}
-RED_KEY_FLOORS = {6, 13, 19, 25, 31, 37, 43}
+RED_KEY_FLOORS = {6, 13, 19, 25, 37}
 RED_DOOR_FLOORS = {9, 14, 18, 22, 26, 30, 34, 38, 42, 45, 47}
 NPC = {2: 902, 5: 903}
 BOSS_ROOM = {30: 1030, 40: 1029}
@@ -102,7 +102,9 @@ class Floor:
             return None
         cands = clear or keeps or cands
         if stairs:
-            cands = [c for c in cands if (a := arrival(self.board, c)) and a not in self.fixed and a not in self.cells]
+            # the hero arrives in the stairs' own region: beside them in another one he could reach nothing
+            cands = [c for c in cands if (a := arrival(self.board, c)) and a not in self.fixed and a not in self.cells
+                     and self.where.get(a) == r]
         assert cands, (self.f, r, tile)
         c = prefer(cands) if prefer else self.rng.choice(cands)
         self.fixed[c] = tile
@@ -264,8 +266,8 @@ def floor(f):
         gates[(a, b)] = pick(strong)
     road_rooms = [s] + [b for _, b in main]
     rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
-    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + [301, pick(mons)]
-    if f % 4 == 2:
+    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + ([301] if f % 2 == 0 or f <= 12 else []) + [pick(mons)]
+    if f % 8 == 2:
         rooms[road_rooms[-1]] += [302]
     if f in RED_KEY_FLOORS:
         rooms[road_rooms[-1]] += [303]

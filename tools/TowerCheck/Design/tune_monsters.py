@@ -4,6 +4,7 @@
 usage: dotnet run --project tools/TowerCheck -- play fewest-bosses --model-only > run.txt
        python3 tools/TowerCheck/Design/tune_monsters.py run.txt [damp] [share]
        python3 tools/TowerCheck/Design/tune_monsters.py run.txt keep   (abilities in, costs at the first floor kept)
+       python3 tools/TowerCheck/Design/tune_monsters.py run.txt relax FLOOR [factor]   (eases the floor a climb stopped on)
 Each ordinary monster is tuned at its first floor: its defence a share of the hero's attack, the blows the hero needs
 chosen by its shape, and its attack set so that the fight, with the monster's abilities (design_floors.ABILITIES),
 costs the hero a share of his hit points there; it then falls behind as the hero grows over the floors it stands on.
@@ -82,7 +83,25 @@ def keep_costs(rows, old):
     return out
 
 
+def relax(rows, old, floor, factor):
+    """Eases the monsters met on a floor the climb could not get past: their attack above the hero's defence shrinks."""
+    from plans import pool
+    out = dict(old)
+    D = rows[min(floor, max(rows))][2]
+    for i in set(pool(floor)) | set(pool(floor + 1)):
+        hp, atk, df, gold = old[str(i)]
+        base = 0 if ABILITIES.get(i, {}).get("Magic") else D
+        out[str(i)] = [hp, max(2, round(base + (atk - base) * factor)) if atk > base else atk, df, gold]
+    return out
+
+
 def main():
+    if sys.argv[2:3] == ["relax"]:
+        path = os.path.join(os.path.dirname(__file__), "monsters.json")
+        rows = read_run(sys.argv[1])
+        out = relax(rows, json.load(open(path)), int(sys.argv[3]), float(sys.argv[4]) if len(sys.argv) > 4 else 0.85)
+        json.dump(out, open(path, "w"), indent=0)
+        return
     if sys.argv[2:3] == ["keep"]:
         path = os.path.join(os.path.dirname(__file__), "monsters.json")
         out = keep_costs(read_run(sys.argv[1]), json.load(open(path)))

@@ -60,23 +60,28 @@ public sealed class TowerModel
         return (frontier, Edge(s, frontier));
     }
 
-    /// <summary>Fills <paramref name="frontier"/> with the slots on the edge; true when the hero may climb from the highest floor.</summary>
+    /// <summary>
+    /// Fills <paramref name="frontier"/> with the slots on the edge; true when the hero may climb from the highest
+    /// floor. A floor below the highest is reached only by coming down its stairs up, so it counts only while the
+    /// floor above reaches its own stairs down.
+    /// </summary>
     public bool Edge(ClimbState s, List<int> frontier)
     {
         frontier.Clear();
         bool climb = false;
-        for (int f = Math.Max(1, s.MaxFloor - ReachBack); f <= s.MaxFloor; f++)
+        for (int f = s.MaxFloor; f >= Math.Max(1, s.MaxFloor - ReachBack); f--)
         {
             bool top = f == s.MaxFloor;
             var walk = WalkOf(s, f, top);
             frontier.AddRange(walk.Frontier);
             climb |= top && walk.StairsUp;
+            if (!walk.StairsDown) break;
         }
         return climb && ClimbAllowed(s);
     }
 
-    /// <summary>One floor's walk: the slots on its edge in the order met, and whether its stairs up are beside it.</summary>
-    private sealed record FloorWalk(int[] Frontier, bool StairsUp);
+    /// <summary>One floor's walk: the slots on its edge in the order met, and whether its stairs up and down are beside it.</summary>
+    private sealed record FloorWalk(int[] Frontier, bool StairsUp, bool StairsDown);
 
     /// <summary>
     /// A floor's walk depends only on which of its own tiles are gone and on whether it is the highest floor (below
@@ -106,16 +111,32 @@ public sealed class TowerModel
         return count == 64 ? bits : bits & ((1UL << count) - 1);
     }
 
+    /// <summary>
+    /// The highest floor is walked from where the hero arrives coming up. A lower one is walked from where he arrives
+    /// coming down; the part he arrives in coming up counts as well once that walk reaches the stairs down, since he
+    /// can go down and come back up them.
+    /// </summary>
     private FloorWalk Walk(ClimbState s, int f, bool top)
     {
         var frontier = new List<int>();
         int stamp = NextStamp();
-        bool stairs = false;
-        var cells = Index.Cells[f];
+        bool up = false, down = false, fromBelow = top;
         _walk.Clear();
         Array.Clear(_seenCell);
-        Enter(s, f, ArrivalCell(s, f, true));
-        if (!top) Enter(s, f, ArrivalCell(s, f, false));
+        Enter(s, f, ArrivalCell(s, f, top));
+        while (true)
+        {
+            WalkOn(s, f, stamp, frontier, ref up, ref down);
+            if (fromBelow || !down) break;
+            fromBelow = true;
+            Enter(s, f, ArrivalCell(s, f, true));
+        }
+        return new FloorWalk(frontier.ToArray(), up, down);
+    }
+
+    private void WalkOn(ClimbState s, int f, int stamp, List<int> frontier, ref bool up, ref bool down)
+    {
+        var cells = Index.Cells[f];
         while (_walk.Count > 0)
         {
             var (x, y) = _walk.Pop();
@@ -124,7 +145,8 @@ public sealed class TowerModel
                 int nx = x + SideX[side], ny = y + SideY[side];
                 if (!BoardGeometry.OnBoard(nx, ny)) continue;
                 int c = cells[nx, ny];
-                if (c == TowerIndex.StairsUp) stairs = true;
+                if (c == TowerIndex.StairsUp) up = true;
+                if (c == TowerIndex.StairsDown) down = true;
                 if (c >= 0 && !s.IsTaken(c))
                 {
                     if (_seenSlot[c] != stamp) { _seenSlot[c] = stamp; frontier.Add(c); }
@@ -132,7 +154,6 @@ public sealed class TowerModel
                 else Enter(s, f, (nx, ny));
             }
         }
-        return new FloorWalk(frontier.ToArray(), stairs);
     }
 
     private static readonly int[] SideX = [-1, 1, 0, 0], SideY = [0, 0, -1, 1];
