@@ -116,9 +116,11 @@ public sealed partial class TowerSession
                 break;
             case FightVerdict.CannotHurt:
                 o.Refuse(FightRules.CannotHurtTip);
+                TipWhenNoFightLeft(o);
                 break;
             case FightVerdict.TooDangerous:
                 o.Refuse(FightRules.TooDangerousTip);
+                TipWhenNoFightLeft(o);
                 break;
             case FightVerdict.Fight when Data.JumpFight == 1:
                 o.Sound(TowerSounds.Fight);
