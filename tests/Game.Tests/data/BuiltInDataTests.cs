@@ -46,11 +46,15 @@ public class BuiltInDataTests
         var monsters = Enumerable.Range(1001, 33).Select(id => Catalogue.Value[id]).ToList();
         Assert.All(monsters, m => Assert.Equal(GridData.MonsterType, m.Type));
         Assert.DoesNotContain(Catalogue.Value.Values, g => g.Type == GridData.MonsterType && g.ID < 1001);
-        // attack is no measure any more: a magic strike needs less of it than a plain one
+        // each monster is tuned to its own floors (its defence a share of the hero's attack there, a magic strike
+        // needing less attack than a plain one), so the values grow family by family: seven monsters at a time
         var ordinary = monsters.Take(28).ToList();
-        for (int i = 1; i < ordinary.Count; i++)
-            Assert.True(ordinary[i].Hp > ordinary[i - 1].Hp && ordinary[i].Def >= ordinary[i - 1].Def,
-                $"{ordinary[i].ID} is not tougher than {ordinary[i - 1].ID}");
+        for (int i = 7; i < ordinary.Count; i += 7)
+        {
+            var (before, after) = (ordinary.Skip(i - 7).Take(7).ToList(), ordinary.Skip(i).Take(7).ToList());
+            Assert.True(after.Average(m => m.Hp) > before.Average(m => m.Hp) && after.Average(m => m.Def) > before.Average(m => m.Def),
+                $"the monsters from {after[0].ID} are not tougher than those before them");
+        }
         Assert.True(monsters.Count(m => MonsterAbilities.Of(m).Any) * 3 >= monsters.Count);
     }
 

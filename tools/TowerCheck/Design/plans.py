@@ -12,7 +12,7 @@ def pool(f):
 
 EQUIP = {4: 320, 7: 321, 13: 322, 16: 323, 22: 324, 26: 325, 31: 326, 36: 327, 42: 328, 45: 329}
 SHOPS = {4, 12, 33, 46}
-RED_KEY_FLOORS = {6, 13, 19, 25, 37}
+RED_KEY_FLOORS = {6, 13, 25}
 RED_DOOR_FLOORS = {9, 14, 18, 22, 26, 30, 34, 38, 42, 45, 47}
 NPC = {2: 902, 5: 903}
 BOSS_ROOM = {30: 1030, 40: 1029}
@@ -250,24 +250,27 @@ def floor(f):
             gates[(a, b)] = 203
             rooms[child] += [313, 310, 311, 310, 311]
         elif kind == 0:
-            gates[(a, b)] = 201
-            rooms[child] += [312, 310]
+            gates[(a, b)] = 202 if f % 2 and f > 10 else 201
+            rooms[child] += [310] + ([312] if f > 30 or f <= 8 else [])
         elif kind == 1:
             gates[(a, b)] = 204
-            rooms[child] += [313 if f <= 30 else 312, 311]
+            rooms[child] += [312, 311]
             gates[(a, b)] = (204, pick(mons), pick(strong))
         elif kind == 2:
             gates[(a, b)] = pick(strong)
-            rooms[child] += [311, 301]
+            rooms[child] += [311] + ([301] if f <= 12 else [])
         else:
-            gates[(a, b)] = 202 if f % 2 == 0 else 201
-            rooms[child] += [310, 311, 312]
+            # never a second blue door beside the blue door of the road (floors 4, 8, ...): one blue key for both traps a new player
+            gates[(a, b)] = 202 if f % 4 == 2 else 201
+            rooms[child] += [310, 311] + ([312] if f > 30 or f <= 8 else [])
     for a, b in extra:
         gates[(a, b)] = pick(strong)
     road_rooms = [s] + [b for _, b in main]
     rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
+    if f == 4:
+        rooms[s] += [313]  # a new player's first wrong turns are forgiven before the first shop
     rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + ([301] if f % 2 == 0 or f <= 12 else []) + [pick(mons)]
-    if f % 8 == 2:
+    if f % 8 == 2 and f <= 10:
         rooms[road_rooms[-1]] += [302]
     if f in RED_KEY_FLOORS:
         rooms[road_rooms[-1]] += [303]

@@ -72,7 +72,8 @@ def keep_costs(rows, old):
     out = dict(old)
     for key, h in homes.items():
         ab = ABILITIES.get(int(key))
-        if not ab:
+        only = os.environ.get("KEEP_IDS")
+        if not ab or (only and key not in only.split(",")):
             continue
         # a magic strike does not fall behind as the hero's defence grows: matched at its last floor
         H, A, D = cur(h + 3 if ab.get("Magic") and int(key) < 1029 else h)
@@ -114,9 +115,13 @@ def main():
     cur = lambda f: rows[min(max(1, f), last)]
     path = os.path.join(os.path.dirname(__file__), "monsters.json")
     old = json.load(open(path))
-    out = {}
+    # only the families of these floors are set anew (all when not given); the others keep their values
+    upto = int(os.environ.get("TUNE_UPTO", "50"))
+    out = dict(old)
     for k in range(28):
         i = 1001 + k
+        if home(k) > upto:
+            continue
         h = home(k)
         H, A, _ = cur(h)
         D = cur(h + 1)[2]
@@ -139,6 +144,9 @@ def main():
         hp = d * blows + d // 2
         return [hp, attack_for(H, A, D, hp, mdef, ABILITIES.get(i, {}), H * loss_share), mdef, gold]
 
+    if upto < 50:
+        json.dump(out, open(path, "w"), indent=0)
+        return
     out["1030"] = boss(1030, 33, 0.6, 0.75, 8, 200)   # the dragon: beyond reach on floor 30, worth it a few floors up
     out["1029"] = boss(1029, 44, 0.5, 0.7, 8, 300)    # the squid: a long fight, ten times the hit points after
     out["1033"] = boss(1033, 48, 0.35, 0.6, 6, 250)
