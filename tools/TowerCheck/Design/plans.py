@@ -233,7 +233,7 @@ def floor(f):
         if n % 2 == 0:
             gates[(a, b)] = pick(weak if n == 0 else mons)
         else:
-            gates[(a, b)] = 202 if (f % 4 == 0 and n == 1) else 201
+            gates[(a, b)] = 203 if (f == 45 and n == 1) else 202 if (f % 4 == 0 and n == 1) else 201
     side = [x for x in edges if frozenset(x) not in main_set]
     if boss:
         # the arena opens from one of its neighbours through a blue door
@@ -261,15 +261,15 @@ def floor(f):
             rooms[child] += [311] + ([301] if f <= 12 else [])
         else:
             # never a second blue door beside the blue door of the road (floors 4, 8, ...): one blue key for both traps a new player
-            gates[(a, b)] = 202 if f % 4 == 2 else 201
+            gates[(a, b)] = 202 if f % 4 == 2 or (f % 2 and f > 20) else 201
             rooms[child] += [310, 311] + ([312] if f > 30 or f <= 8 else [])
     for a, b in extra:
         gates[(a, b)] = pick(strong)
     road_rooms = [s] + [b for _, b in main]
-    rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
+    rooms[s] += ([301] if f not in (43, 45) else []) + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
     if f == 4:
         rooms[s] += [313]  # a new player's first wrong turns are forgiven before the first shop
-    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + ([301] if f % 2 == 0 or f <= 12 else []) + [pick(mons)]
+    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + ([301] if (f % 2 == 0 and f <= 20) or f <= 12 else []) + [pick(mons)]
     if f % 8 == 2 and f <= 10:
         rooms[road_rooms[-1]] += [302]
     if f in RED_KEY_FLOORS:
