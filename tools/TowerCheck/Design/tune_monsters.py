@@ -120,7 +120,7 @@ def main():
     out = dict(old)
     for k in range(28):
         i = 1001 + k
-        if home(k) > upto:
+        if home(k) > upto or home(k) < int(os.environ.get("TUNE_FROM", "0")):
             continue
         h = home(k)
         H, A, _ = cur(h)
