@@ -57,8 +57,13 @@ public static class BalanceReport
         md.AppendLine("bosses (the dragon on 30, the squid on 40, the double on 48, the archmage on 49 with the princess in a niche behind him,");
         md.AppendLine("the demon king's hall on 50). On every floor the gates on the way from the stairs down to the stairs up alternate");
         md.AppendLine("monsters and yellow doors; side rooms hold the gems, potions and equipment behind yellow, blue, red or guarded doors or");
-        md.AppendLine("a strong monster. No two floors share 80% of their wall and door cells (the checker reports it). Sources:");
-        md.AppendLine("tools/TowerCheck/Design (shapes.py, plans.py, monsters.json; design_floors.py writes the level files and the catalogue).");
+        md.AppendLine("a strong monster. No two floors share 80% of their wall and door cells (the checker reports it). Most monster");
+        md.AppendLine("families have an ability (magic, first strike, several strikes, pierce, counter, drain: see the table at the end), counted");
+        md.AppendLine("by the one fight rule the board, the manual, the fight, the proof and the adviser share; the drain takes a share of the");
+        md.AppendLine("hit points whatever their number, which keeps the routes rich in hit points under pressure, and the archmage drains more");
+        md.AppendLine("than half. Each floor has an idea of its own (listed below). The figures are those of the challenge mode: the climb");
+        md.AppendLine("counts neither the training nor the rewards behind advertisements. Sources: tools/TowerCheck/Design (shapes.py,");
+        md.AppendLine("plans.py, monsters.json, tune_monsters.py; design_floors.py writes the level files, the catalogue and ideas.json).");
         md.AppendLine();
         foreach (var c in climbs)
             md.AppendLine($"- **{c.Route.Name}**: {(c.Finished ? $"reached floor 50, ending {c.Ending}" : "failed: " + c.Fault)}"
@@ -96,6 +101,16 @@ public static class BalanceReport
                 }
                 md.AppendLine();
             }
+            md.AppendLine();
+        }
+        var shots = Path.Combine("docs", "screenshots", "tower3");
+        if (Directory.Exists(shots))
+        {
+            md.AppendLine("Floors of every zone and the monster manual in the real window (the figures under the monsters are \"???\" for a new");
+            md.AppendLine("hero; the marks at their top right name their abilities):");
+            md.AppendLine();
+            foreach (var shot in Directory.GetFiles(shots, "*.png").Order(StringComparer.Ordinal))
+                md.AppendLine($"![{Path.GetFileNameWithoutExtension(shot)}](screenshots/tower3/{Path.GetFileName(shot)})");
             md.AppendLine();
         }
         var ideas = Ideas();

@@ -117,10 +117,14 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, "GridData.json"), "w", encoding="utf-8") as fh:
         fh.write("[\n" + ",\n".join("  " + json.dumps(r, ensure_ascii=False) for r in catalogue()) + "\n]\n")
+    with open(os.path.join(os.path.dirname(__file__), "ideas.json"), "w", encoding="utf-8") as fh:
+        json.dump({str(f): plans.IDEAS[f].lstrip("* ") for f in range(1, 51)}, fh, ensure_ascii=False, indent=0)
     for f in range(1, 51):
         kind, data = plans.floor(f)
         board = from_map(*data) if kind == "map" else data
         write_floor(f, board)
+    missing = [f for f, idea in plans.IDEAS.items() if idea.startswith("*") and f not in plans.REALISED]
+    assert not missing, ("floors whose idea the plan could not make", missing)
 
 if __name__ == "__main__":
     main()

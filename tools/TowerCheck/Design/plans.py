@@ -17,6 +17,35 @@ RED_DOOR_FLOORS = {9, 14, 18, 22, 26, 30, 34, 38, 42, 45, 47}
 NPC = {2: 902, 5: 903}
 BOSS_ROOM = {30: 1030, 40: 1029}
 
+# each floor's idea, none on more than five floors (docs/balance.md lists them); the ones marked * are made below
+IDEAS = {}
+for _floors, _idea in [
+    ([1], "first lessons: the fairy, the free floor rewards, two keys for two doors"),
+    ([2, 5], "a character's counsel: the sage on the doors, the merchant on the shops"),
+    ([4, 12, 33, 46], "a shop decision: gold for hit points, attack or defence, the price rising each time"),
+    ([7, 13, 16, 31, 36], "equipment at the end of a detour through the side rooms"),
+    ([8, 20, 24, 28, 32], "the blue door on the road: the floor's blue key has one right door"),
+    ([9, 14, 18, 22, 26], "a red-door treasury: gems and a large potion for the rare red key"),
+    ([34, 38, 42, 47], "* a guarded treasury: behind the red door a strong monster keeps the gems"),
+    ([11, 15, 19, 37, 43], "* an ambush: right behind the road's first yellow door a monster waits"),
+    ([23, 27, 29, 39, 44], "* a side room worth skipping: a strong monster guards a small potion"),
+    ([3, 35, 41], "* a hidden treasure: a gem walled in, for the pickaxe"),
+    ([6, 10, 17, 21, 25], "a guarded vault: the guarded door opens once its two guards are beaten"),
+    ([45], "the red door on the road: the red key kept for it or the climb ends here"),
+    ([30], "the dragon's arena behind a blue door, a boss worth fighting a few floors up"),
+    ([40], "the squid's arena: a long fight for ten times the hit points"),
+    ([48], "the double guards the stairs: he strikes first and twice"),
+    ([49], "the archmage drains more than half the hit points; the princess waits behind him"),
+    ([50], "the demon king's hall"),
+]:
+    for _f in _floors:
+        IDEAS[_f] = _idea
+AMBUSH = {f for f, i in IDEAS.items() if i.startswith("* an ambush")}
+SKIP_ROOM = {f for f, i in IDEAS.items() if i.startswith("* a side room worth skipping")}
+GUARDED_TREASURY = {f for f, i in IDEAS.items() if i.startswith("* a guarded treasury")}
+HIDDEN = {f for f, i in IDEAS.items() if i.startswith("* a hidden treasure")}
+REALISED = set()  # the floors whose marked idea the plan could make
+
 def connected(cells):
     cells = set(cells)
     if not cells:
@@ -245,10 +274,12 @@ def floor(f):
         if boss and n == 0:
             gates[(a, b)] = 202
             continue
-        kind = (n + f) % 4
+        kind = 2 if f in SKIP_ROOM and n == 0 else (n + f) % 4
         if f in RED_DOOR_FLOORS and n == 1:
             gates[(a, b)] = 203
-            rooms[child] += [313, 310, 311, 310, 311]
+            rooms[child] += [313, 310, 311, 310, 311] + ([pick(strong)] if f in GUARDED_TREASURY else [])
+            if f in GUARDED_TREASURY:
+                REALISED.add(f)
         elif kind == 0:
             gates[(a, b)] = 202 if f % 2 and f > 10 else 201
             rooms[child] += [310] + ([312] if f > 30 or f <= 8 else [])
@@ -258,7 +289,9 @@ def floor(f):
             gates[(a, b)] = (204, pick(mons), pick(strong))
         elif kind == 2:
             gates[(a, b)] = pick(strong)
-            rooms[child] += [311] + ([301] if f <= 12 else [])
+            rooms[child] += [312] if f in SKIP_ROOM else [311] + ([301] if f <= 12 else [])
+            if f in SKIP_ROOM:
+                REALISED.add(f)
         else:
             # never a second blue door beside the blue door of the road (floors 4, 8, ...): one blue key for both traps a new player
             gates[(a, b)] = 202 if f % 4 == 2 or (f % 2 and f > 20) else 201
@@ -303,6 +336,12 @@ def floor(f):
             guards(fl, a, c, g[1], g[2])
         else:
             fl.cells[c] = g
+        if f in AMBUSH and len(main) > 1 and (a, b) == main[1] and g == 201:
+            beyond = [n for n in ((c[0] + 1, c[1]), (c[0] - 1, c[1]), (c[0], c[1] + 1), (c[0], c[1] - 1))
+                      if fl.where.get(n) == b and n not in fl.keep and n not in fl.fixed and n not in fl.cells]
+            if beyond:
+                fl.cells[beyond[0]] = pick(mons)
+                REALISED.add(f)
     # contents fill each region's free cells in a shuffled order; what does not fit goes to the next region with room
     board = [col[:] for col in fl.board]
     for c, t in list(fl.fixed.items()) + list(fl.cells.items()):
@@ -324,12 +363,64 @@ def floor(f):
                 rng.shuffle(free)
             c = free.pop()
             board[c[0]][c[1]] = tid
+    if f in HIDDEN:
+        hide(board, f)
     # torches on some of the stone walls for looks
     for x in range(11):
         for y in range(11):
             if board[x][y] == shapes.STONE and (x * 7 + y * 5 + f) % 11 == 0:
                 board[x][y] = shapes.TORCH
     return "board", board
+
+
+def hide(board, f):
+    """
+    A gem walled in: an empty cell in front of a wall becomes wall where that cuts no way (and stands beside no
+    stairs), and the wall behind it holds the gem, so only the pickaxe or the bomb reaches it.
+    """
+    def shut(x, y):
+        return not shapes.inside(x, y) or shapes_wall(board[x][y])
+    sides = lambda x, y: ((x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1))
+
+    def parts():
+        seen, n = set(), 0
+        for x in range(11):
+            for y in range(11):
+                if shut(x, y) or (x, y) in seen:
+                    continue
+                n += 1
+                todo = [(x, y)]
+                seen.add((x, y))
+                while todo:
+                    c = todo.pop()
+                    for m in sides(*c):
+                        if not shut(*m) and m not in seen:
+                            seen.add(m); todo.append(m)
+        return n
+
+    before = parts()
+    for x in range(11):
+        for y in range(11):
+            if not shapes_wall(board[x][y]):
+                continue
+            open_sides = [n for n in sides(x, y) if not shut(*n)]
+            if len(open_sides) != 1 or board[open_sides[0][0]][open_sides[0][1]] != 0:
+                continue
+            o = open_sides[0]
+            if any(shapes.inside(*m) and board[m[0]][m[1]] in (110, 111) for m in sides(*o)):
+                continue
+            board[o[0]][o[1]] = board[x][y]
+            if parts() != before:
+                board[o[0]][o[1]] = 0
+                continue
+            board[x][y] = 310
+            REALISED.add(f)
+            return
+    raise AssertionError(("no wall for the hidden treasure", f))
+
+
+def shapes_wall(v):
+    return v in (101, 102, 104, 105, 106, 107)
 
 
 def guards(fl, a, gate, m1, m2):
