@@ -74,6 +74,16 @@ public sealed class PreferencesFile
         };
     }
 
+    /// <summary>The keys the file holds now, whatever their entries; for a store whose keys are not known beforehand.</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        lock (gate)
+        {
+            Refresh();
+            return entries.Keys.ToList();
+        }
+    }
+
     /// <summary>True when the key holds an entry this store understands.</summary>
     public bool HasKey(string key) => Read(key).Kind != null;
 
