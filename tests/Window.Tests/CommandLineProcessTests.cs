@@ -23,7 +23,7 @@ public class CommandLineProcessTests : IDisposable
     {
         var (code, output) = Run(new() { ["DISPLAY"] = null }, "--help");
         Assert.True(code == 0, output);
-        Assert.Equal(UsageText.Usage(LaunchSwitches.All).ReplaceLineEndings(), output);
+        Assert.Equal(UsageText.Usage(LaunchSwitches.All, _data).ReplaceLineEndings(), output);
         (code, output) = Run(new() { ["DISPLAY"] = null }, "--version");
         Assert.Equal((0, $"HeroTower {Application.version}"), (code, output.Trim()));
     }

@@ -208,7 +208,7 @@ public sealed class PreferencesFile
             };
             return fits ? new Entry(kind, text, json) : default;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a text that is no UTF-8
         {
             return default;
         }
@@ -291,7 +291,7 @@ public sealed class PreferencesFile
             if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the file ends early");
             while (reader.Read()) { } // trailing content beyond the object throws
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a key that is no UTF-8
         {
             fault = e.Message;
         }

@@ -114,6 +114,10 @@ public class LaunchOptionsTests
             Assert.Equal(sw.Group == SwitchGroup.Developer, at > dev);
             Assert.Contains(sw.Help, usage.Substring(at, usage.IndexOf('\n', at) - at));
         }
+        // and where the data folder is, how to move it, and what each exit code means
+        Assert.Contains("HEROTOWER_DATA", usage);
+        Assert.Contains(Engine.Application.userDataRoot, usage);
+        foreach (var (code, meaning) in UsageText.ExitCodes) Assert.Contains($"  {code,-4}{meaning}\n", usage);
         Assert.Contains("--tower-test FLOOR", usage);
         Assert.Contains("--help, -h", usage);
     }

@@ -104,6 +104,13 @@ public static class ReplayFile
 
     public static ReplayRead Read(ReadOnlySpan<byte> utf8)
     {
+        // the values are decoded as they are asked for: a text that is no UTF-8 shows only then
+        try { return ReadJson(utf8); }
+        catch (InvalidOperationException e) { return Bad("不是录像文件 (" + e.Message + ")"); }
+    }
+
+    private static ReplayRead ReadJson(ReadOnlySpan<byte> utf8)
+    {
         JsonNode? root;
         try { root = JsonNode.Parse(utf8); }
         catch (JsonException e) { return Bad("不是录像文件 (JSON 无法解析: " + e.Message + ")"); }

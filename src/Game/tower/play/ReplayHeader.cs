@@ -67,7 +67,7 @@ public static class ReplayHeaderReader
                 final.GetValueOrDefault("Def"), final.GetValueOrDefault("Gold"), final.GetValueOrDefault("Ending"));
             return new(new ReplayHeader(tower, isNew, TowerReplay.PlayedTime(played), summary, actions, mode));
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a text that is no UTF-8
         {
             return Bad("不是录像文件 (JSON 无法解析: " + e.Message + ")");
         }
