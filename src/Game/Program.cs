@@ -83,5 +83,6 @@ public static class Program
         PlayerPrefs.File.RemoveLeftovers();
         SaveUtils.RemoveLeftovers();
         HeroTower.Tower.ReplayFile.RemoveLeftovers(PlayControl.ReplayFolder);
+        HeroTower.Tower.Leaderboard.Local.RemoveLeftovers();
     }
 }

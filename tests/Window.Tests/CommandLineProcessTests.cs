@@ -28,6 +28,17 @@ public class CommandLineProcessTests : IDisposable
         Assert.Equal((0, $"HeroTower {Application.version}"), (code, output.Trim()));
     }
 
+    [Fact]
+    public void The_leaderboard_prints_as_text_without_a_window_and_exits_0()
+    {
+        var (code, output) = Run(new() { ["DISPLAY"] = null }, "--leaderboard");
+        Assert.True(code == 0, output);
+        var lines = output.ReplaceLineEndings("\n").Split('\n');
+        Assert.StartsWith("排行榜 · 挑战模式 · 塔 ", lines[0]);
+        Assert.StartsWith("名次  结局", lines[1]);
+        Assert.Equal("(还没有上榜的记录)", lines[2]);
+    }
+
     [Theory]
     [InlineData("unknown option --tower-tset (did you mean --tower-test?)", "--tower-tset", "5")]
     [InlineData("--frames needs N", "--frames")]

@@ -31,7 +31,7 @@ public class ReplayListFlowTests
         Assert.Equal("不是录像文件", byName["a-fifo"].Info);
         Assert.Contains("不是普通文件", byName["a-zero"].Detail);
         Assert.Equal("另一座塔的录像", byName["😀😀😀😀😀"].Info); // the whole name: five characters fit
-        Assert.Equal("2 个操作 · 游戏时间 0:01:05 · 从新游戏开始", byName["r299"].Detail);
+        Assert.Equal("标准模式 · 2 个操作 · 游戏时间 0:01:05 · 从新游戏开始", byName["r299"].Detail);
 
         Assert.Equal("a-fifo", list.Rows[0].NameLabel!.text);
         kit.Click(list.Rows[1].ActBtn); // a-huge: its actions are read now, and refused

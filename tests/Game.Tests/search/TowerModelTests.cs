@@ -14,6 +14,15 @@ public class TowerModelTests
     /// <summary>Floor 1 a closed hall with a green slime just above the start; the floors above open halls from stairs to stairs.</summary>
     private static TowerIndex Hall()
     {
+        var levels = OpenHalls();
+        levels[1]!.BoardData[5, 0] = 0; // no way up: the hall is all there is to play
+        levels[1]!.BoardData[SlimeCell.x, SlimeCell.y] = Slime;
+        return new TowerIndex(new TowerFiles(new Dictionary<int, GridData>(Global.GridDataDic), levels));
+    }
+
+    /// <summary>Every floor an open hall from its stairs down at the bottom to its stairs up at the top.</summary>
+    private static MTLevelData?[] OpenHalls()
+    {
         Global.LoadData();
         var levels = new MTLevelData?[TowerFiles.Floors + 1];
         for (int f = 1; f <= TowerFiles.Floors; f++)
@@ -23,9 +32,7 @@ public class TowerModelTests
             if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
             levels[f] = level;
         }
-        levels[1]!.BoardData[5, 0] = 0; // no way up: the hall is all there is to play
-        levels[1]!.BoardData[SlimeCell.x, SlimeCell.y] = Slime;
-        return new TowerIndex(new TowerFiles(new Dictionary<int, GridData>(Global.GridDataDic), levels));
+        return levels;
     }
 
     [Theory]
@@ -58,15 +65,7 @@ public class TowerModelTests
     /// </summary>
     private static (TowerIndex, MTLevelData?[]) Pocket()
     {
-        Global.LoadData();
-        var levels = new MTLevelData?[TowerFiles.Floors + 1];
-        for (int f = 1; f <= TowerFiles.Floors; f++)
-        {
-            var level = new MTLevelData { ID = f };
-            if (f > 1) level.BoardData[5, 10] = TileIds.StairsDown;
-            if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
-            levels[f] = level;
-        }
+        var levels = OpenHalls();
         levels[1]!.BoardData[FirstFloorGem.x, FirstFloorGem.y] = TileIds.RedGem;
         var pocket = levels[2]!.BoardData;
         pocket[5, 0] = 0;

@@ -33,6 +33,12 @@ public static class SystemMenuText
         _ => "花费金币:" + gold,
     };
 
+    /// <summary>A reward the game's mode does not pay, in its cost column.</summary>
+    public const string ForbiddenCost = "挑战模式不可用";
+
+    /// <summary>The training line of a mode that has none.</summary>
+    public static string Unavailable(string why) => "系统：" + why;
+
     public static string LockedRewardName(string name, int floor) => Shown(name) + " (解锁层数:" + floor + ")";
 
     /// <summary>A shop item's or floor reward's name as shown: records keep the names they were made with, and older
