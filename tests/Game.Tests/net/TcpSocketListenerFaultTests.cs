@@ -79,6 +79,7 @@ internal static class ListenerFlood
     public static int Run()
     {
         Console.Out.WriteLine("flooding"); // the console is made ready while descriptors are there
+        WarmUp();
         using var listener = new TcpSocketListener("127.0.0.1", 0, 64);
         var kept = new ConcurrentQueue<Socket>();
         listener.SocketConnected += (_, socket) => kept.Enqueue(socket);
@@ -112,6 +113,22 @@ internal static class ListenerFlood
         }
         Console.Out.WriteLine("no connection accepted after the descriptors came back");
         return 1;
+    }
+
+    /// <summary>
+    /// The runtime opens files of its own the first time some code runs (a socket error's message, say) and aborts
+    /// when no descriptor is left for them: a game has run those paths long before; this fresh process runs them once
+    /// while descriptors are there.
+    /// </summary>
+    private static void WarmUp()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var unused = (System.Net.IPEndPoint)probe.LocalEndPoint!;
+        using var refused = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try { refused.Connect(unused); }
+        catch (SocketException e) { _ = e.Message + e.SocketErrorCode; }
+        Thread.Sleep(1);
     }
 }
 
