@@ -30,14 +30,24 @@ public sealed class WindowHost : Game
     private int drawsOwed = RefreshEvery;
     private const int DrawsOnReturn = 10;
 
-    private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan TickTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
     private readonly System.Diagnostics.Stopwatch tickClock = System.Diagnostics.Stopwatch.StartNew();
-    private TimeSpan tickStarted;
-    private bool runningSlowly;
+    private TimeSpan nextTick;
     private bool closing;
+    /// <summary>Set from a signal's thread; the next frame closes the window as its close button would.</summary>
+    private volatile bool closeAsked;
     private bool started;
     private readonly WindowPlacement placement;
     private bool fullScreen;
+
+    /// <summary>The exit code of a run that an unhandled error ended.</summary>
+    public const int ErrorExitCode = 70;
+    /// <summary>Frames after the start in which an error a frame steps over still ends the run: the first screen
+    /// is being made, and without it the window would stay empty.</summary>
+    private const int StartingFrames = 60;
+    private int framesUpdated;
+    private bool failed;
+    private Action? errorScene;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -54,17 +64,30 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // the framework would clear a discarded back buffer whenever it becomes the target again; the renderer keeps
+        // its picture there where the driver lets it
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // the window keeps its own pace (see RestUntilNextTick): the framework's fixed step would spin through the
+        // last milliseconds before every tick
+        IsFixedTimeStep = false;
+        TargetElapsedTime = TickTime;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
         Window.ClientSizeChanged += (_, _) =>
         {
             SyncScreenSize();
-            drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+            OweDraws();
         };
-        Activated += (_, _) => drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        Activated += (_, _) => OweDraws();
+    }
+
+    /// <summary>The window came back or changed its size: a few frames are drawn whatever they show, the first of them whole.</summary>
+    private void OweDraws()
+    {
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        renderer?.Reprobe();
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
@@ -76,16 +99,20 @@ public sealed class WindowHost : Game
         if (options.ScreenshotPath != null && options.Frames <= 0)
             throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
         if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        AlsaMessages.ToLog();
         WindowHost host;
         try { host = new WindowHost(options, onStart); }
         catch (Exception failure) { throw Unavailable(failure); }
         using var _ = host;
+        using var signals = new CloseSignals(() => host.closeAsked = true);
         Application.QuitRequested += host.OnQuitRequested;
+        World.ErrorSteppedOver += host.OnErrorSteppedOver;
         try { host.Run(); }
         catch (Exception failure) when (!host.started) { throw Unavailable(failure); }
         finally
         {
             Application.QuitRequested -= host.OnQuitRequested;
+            World.ErrorSteppedOver -= host.OnErrorSteppedOver;
             Audio.Backend = null;
         }
         if (host.ScreenshotError is { } e)
@@ -112,35 +139,104 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        if (options.FitToScreen) FitToScreens();
         if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
         Screen.FullScreenChanged += ApplyFullScreen;
         ApplyFullScreen();
         input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
-        onStart();
+        try { onStart(); }
+        catch (Exception e) { Unhandled(e); }
+    }
+
+    /// <summary>The first window on the screens there are: no larger than the usable area, at a place that is on one.</summary>
+    private void FitToScreens()
+    {
+        int width = placement.Width, height = placement.Height;
+        placement.FitTo(ScreenAreas.Usable(), ScreenAreas.Border(Window.Handle));
+        if ((placement.Width, placement.Height) != (width, height)) Resize(placement.Width, placement.Height);
+    }
+
+    private void OnErrorSteppedOver(Exception e)
+    {
+        if (framesUpdated < StartingFrames) Unhandled(e);
+    }
+
+    /// <summary>An error that ends the run: reported once, and at the next frame the scene that tells the player
+    /// replaces everything. An error of that scene itself ends the run at once.</summary>
+    private void Unhandled(Exception e)
+    {
+        if (failed)
+        {
+            Console.Error.WriteLine(e);
+            if (Application.exitCode == 0) Application.exitCode = ErrorExitCode;
+            closing = true;
+            Exit();
+            return;
+        }
+        failed = true;
+        try { errorScene = options.UnhandledError?.Invoke(e); }
+        catch (Exception reporting) { Console.Error.WriteLine(reporting); }
+        errorScene ??= () => Application.Fail(e.ToString(), ErrorExitCode);
+    }
+
+    /// <summary>Clears the world and builds the scene that tells of the error.</summary>
+    private void ShowErrorScene(Action scene)
+    {
+        World.Reset();
+        Time.RealtimeOverride = null;
+        MainThreadContext.Install();
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        try { scene(); }
+        catch (Exception e) { Unhandled(e); }
     }
 
     /// <summary>
-    /// The framework waits for the next tick by sleeping a millisecond at a time and spinning through the last two;
-    /// a frame left out sleeps most of that wait at once instead, so that a game at rest hardly spins.
+    /// Sleeps until the next tick is due, 60 a second on a schedule of its own, once the frame is presented or left
+    /// out: a window at rest costs its update and its recording and nothing more. A tick that comes late starts the
+    /// schedule again from now instead of hurrying to catch up.
     /// </summary>
     private void RestUntilNextTick()
     {
-        if (runningSlowly) return;
-        var left = TargetElapsedTime - (tickClock.Elapsed - tickStarted) - RestMargin;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        var now = tickClock.Elapsed;
+        nextTick += TickTime;
+        if (nextTick <= now)
+        {
+            nextTick = now;
+            return;
+        }
+        Thread.Sleep((int)Math.Round((nextTick - now).TotalMilliseconds));
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        RestUntilNextTick();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        tickStarted = tickClock.Elapsed;
-        runningSlowly = gameTime.IsRunningSlowly;
-        loadingCollector.Frame();
-        SyncScreenSize();
-        input.Poll(Screen.height);
-        TakeWindowShortcuts();
-        World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (closeAsked && !closing)
+        {
+            Exit();
+            return;
+        }
+        if (errorScene is { } scene)
+        {
+            errorScene = null;
+            ShowErrorScene(scene);
+        }
+        try
+        {
+            loadingCollector.Frame();
+            SyncScreenSize();
+            input.Poll(Screen.height);
+            TakeWindowShortcuts();
+            World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        catch (Exception e) { Unhandled(e); }
+        framesUpdated++;
         base.Update(gameTime);
     }
 
@@ -152,7 +248,13 @@ public sealed class WindowHost : Game
     {
         framesRun++;
         lastFrame = options.Frames > 0 && framesRun >= options.Frames;
-        bool changed = renderer!.Record();
+        bool changed;
+        try { changed = renderer!.Record(); }
+        catch (Exception e)
+        {
+            Unhandled(e);
+            return false;
+        }
         if (drawsOwed > 0)
         {
             drawsOwed--;
@@ -170,7 +272,8 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        renderer!.Submit();
+        try { renderer!.Submit(); }
+        catch (Exception e) { Unhandled(e); }
         if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (lastFrame) Exit();
@@ -258,6 +361,8 @@ public sealed class WindowHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // neither the game's own quit nor the last of the frames asked for: the window system or a signal closes it
+        if (!closing && !lastFrame) Application.closedFromOutside = true;
         closing = true;
         Screen.FullScreenChanged -= ApplyFullScreen;
         if (options.RememberPlacement)

@@ -49,16 +49,8 @@ public static class SaveUtils
     }
 
     /// <summary>Removes temporary files of level writes that never finished; the levels themselves are intact.</summary>
-    public static void RemoveLeftovers()
-    {
-        var folder = Path.Combine(Application.userDataRoot, "StreamingAssets");
-        if (!Directory.Exists(folder)) return;
-        foreach (var tmp in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
-        {
-            try { File.Delete(tmp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not remove {tmp}: {e.Message}"); }
-        }
-    }
+    public static void RemoveLeftovers() =>
+        LeftoverFiles.Remove(Path.Combine(Application.userDataRoot, "StreamingAssets"), "*" + TemporarySuffix);
 
     public static string SteamingAssetsPath(string path) => Application.streamingAssetsPath + "/" + path;
 
@@ -72,7 +64,10 @@ public static class SaveUtils
         {
             var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
             var file = new FileInfo(path);
-            if (file.Exists && file.Length > MaxLevelBytes)
+            // only a regular file is opened: a FIFO in its place would wait for a writer
+            if (file.Exists && FileKinds.Of(path, followLinks: true) != FileKind.File)
+                Debug.LogError($"关卡文件 {path} 不是普通文件，不读取");
+            else if (file.Exists && file.Length > MaxLevelBytes)
                 Debug.LogError($"关卡文件过大 {path}: {file.Length} 字节 (最多 {MaxLevelBytes})");
             else if (file.Exists && Checked(ParseOrNothing<MTLevelData>(File.ReadAllText(path), path), path) is { } written)
                 return written;

@@ -14,7 +14,7 @@ public sealed record GameSetting(string Name, string Caption, int Min, int Max, 
     /// <summary>The preferences key it is stored under; empty for a value kept in the game's record instead.</summary>
     public string PreferenceKey { get; init; } = "";
 
-    /// <summary>What it is, in the usage's and the README's words.</summary>
+    /// <summary>What it is, in the usage's and the manual's words.</summary>
     public string Help { get; init; } = "";
 
     /// <summary>Makes the value take effect: volumes, the window. Settings read where they are used need none.</summary>
@@ -29,7 +29,7 @@ public sealed record GameSetting(string Name, string Caption, int Min, int Max, 
     /// <summary>On or off rather than a number.</summary>
     public bool IsSwitch => Min == 0 && Max == 1;
 
-    /// <summary>The values the command line takes, as the usage and README write them: "on|off" or "5-15".</summary>
+    /// <summary>The values the command line takes, as the usage and the manual write them: "on|off" or "5-15".</summary>
     public string ValueList => IsSwitch ? "on|off" : $"{Min}-{Max}";
 
     public string Format(int value) => IsSwitch ? (value != 0 ? "on" : "off") : value.ToString(CultureInfo.InvariantCulture);
@@ -43,7 +43,7 @@ public sealed record GameSetting(string Name, string Caption, int Min, int Max, 
 }
 
 /// <summary>
-/// The settings, one table: the settings window, <c>--set NAME=VALUE</c>, the usage, the README's list and the
+/// The settings, one table: the settings window, <c>--set NAME=VALUE</c>, the usage, the manual's list and the
 /// start-up all read it, and a new setting is one entry here. The preferences keep them; a value given on the command
 /// line holds for that run without being stored, until the player changes that setting in the window.
 /// </summary>
@@ -84,8 +84,18 @@ public static class GameSettings
     public static readonly GameSetting DeadEndWarning = new("dead-end-warning", "死路提醒", 0, 1, 0)
         { Help = "after each action a short check; when it made every ending unreachable, a tip offers to undo it", PreferenceKey = "DeadEndWarning" };
 
+    /// <summary>The title's mode switch beside 开始游戏: the mode a new game starts in.</summary>
+    public static readonly GameSetting ChallengeMode = new("challenge-mode", "挑战模式", 0, 1, 0)
+    {
+        Help = "new games from the title are challenges: no idle training, no advertised rewards, no developer keys (the title's 模式 switch)",
+        PreferenceKey = "PlayMode",
+    };
+
     public static readonly IReadOnlyList<GameSetting> All =
-        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning];
+        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning, ChallengeMode];
+
+    /// <summary>The mode the title's 开始游戏 starts a new game in.</summary>
+    public static HeroTower.Tower.PlayMode NewGameMode => IsOn(ChallengeMode) ? HeroTower.Tower.PlayMode.Challenge : HeroTower.Tower.PlayMode.Standard;
 
     /// <summary>Settings the player changed in this run: the command line no longer speaks for them.</summary>
     private static readonly HashSet<string> changedThisRun = new(StringComparer.Ordinal);
@@ -219,7 +229,7 @@ public static class GameSettings
         if (IsOn(Fullscreen) != Screen.fullScreen) Set(Fullscreen, Screen.fullScreen ? 1 : 0);
     }
 
-    /// <summary>The README's list of settings, in Markdown.</summary>
+    /// <summary>The manual's list of settings, in Markdown.</summary>
     public static string MarkdownTable()
     {
         var text = new System.Text.StringBuilder("| setting | values | default | what it is |\n|---|---|---|---|\n");

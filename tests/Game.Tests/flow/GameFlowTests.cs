@@ -64,8 +64,7 @@ public class GameFlowTests
     public void SavingLeavingReadingAndContinuingKeepTheGame()
     {
         var kit = new GameFlowKit();
-        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
-        Assert.Contains("当前无存档", kit.Tips);
+        Assert.False(kit.Control.gamemainwindow!.ReadSaveBtn!.isEnabled); // greyed without a save
 
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Step(1);
@@ -74,6 +73,7 @@ public class GameFlowTests
         kit.Click(kit.Tower!.MenuBtn);
         Assert.Equal("是否需要保存存档再退出游戏", kit.Box.DesLabel!.text);
         kit.AnswerOk(); // save, then back to the title
+        kit.PickSlot(1); // a new game picks its slot
         kit.Host.Step(2);
         Assert.Null(kit.Tower);
         Assert.True(MTGameSave.Exists());

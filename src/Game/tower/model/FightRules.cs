@@ -90,8 +90,8 @@ public static class FightRules
     public const string CannotHurtTip = "你连它的皮都打不动,放弃吧！";
     public const string TooDangerousTip = "前方的区域过于危险，另寻它路吧！";
 
-    /// <summary>value + value × percent ÷ 100, truncating.</summary>
-    public static int WithPercent(int value, int percent) => value + value * percent / 100;
+    /// <summary>value + value × percent ÷ 100, truncating; at most <see cref="int.MaxValue"/>.</summary>
+    public static int WithPercent(int value, int percent) => HeroGains.Saturated(value + (long)value * percent / 100);
 
     /// <summary>The plan for the record's hero, with his effective values, against a monster.</summary>
     public static FightPlan Plan(MTGameData d, GridData monster) =>
@@ -254,5 +254,5 @@ public static class FightRules
     }
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
-    public static int HeroStrike(int monsterHp, int monsterDef, int atk) => Math.Max(0, monsterHp + monsterDef - atk);
+    public static int HeroStrike(int monsterHp, int monsterDef, int atk) => HeroGains.Saturated(Math.Max(0, (long)monsterHp + monsterDef - atk));
 }

@@ -7,7 +7,7 @@ public enum Removal
     Taken,
     /// <summary>A door: its opening plays first.</summary>
     DoorOpened,
-    /// <summary>A monster beaten in a fight: the hit flash plays over it.</summary>
+    /// <summary>A monster beaten in a fight settled at once: the hit flash plays over it (a fight played out on the panel takes it off plainly).</summary>
     Defeated,
 }
 
