@@ -21,8 +21,12 @@ for rid in "${rids[@]}"; do
     start=$(date +%s)
     # Trimmed in part: only the runtime's own libraries lose what nothing calls. The game's assemblies stay whole
     # (layouts find components and fields by reflection), and the JSON of saves and packets keeps its reflection.
+    # Compiled ahead (ReadyToRun): trimming drops the framework's own precompiled code, and compiling everything at
+    # start made the first frame twice as late as the build `dotnet run` makes; what is left to compile at start is
+    # compiled quickly first (tiered), which also starts sooner than the project's compile-once choice.
     dotnet publish src/Game -c Release -r "$rid" --self-contained -p:DebugType=None -p:GenerateDocumentationFile=false \
         -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
+        -p:PublishReadyToRun=true -p:TieredCompilation=true \
         -o "$dir" --nologo -v quiet
     case "$rid" in
         linux-*)

@@ -99,6 +99,7 @@ public sealed class WindowHost : Game
         {
             Application.QuitRequested -= host.OnQuitRequested;
             Audio.Backend = null;
+            Texture2D.DecodeAhead = false;
         }
         if (host.ScreenshotError is { } e)
         {
@@ -124,6 +125,7 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        Texture2D.DecodeAhead = true;
         if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
         Screen.FullScreenChanged += ApplyFullScreen;
