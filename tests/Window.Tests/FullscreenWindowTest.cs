@@ -46,9 +46,8 @@ public class WindowPlacementTest
                 first.NextButton("开始游戏"); // the title has settled
                 first.Place(40, 30, width, height);
                 Assert.Equal((width, height), first.Size());
-                // the focus walks down the title to 退出游戏; the question's focus starts on its OK
-                for (int i = 0; i < 5; i++) first.Key("Down");
-                first.Key("Return");
+                // Esc on the title is 退出游戏 (the title's buttons vary with the saves there are); the question's focus starts on its OK
+                first.Key("Escape");
                 first.Key("Return");
                 Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit:\n" + first.Output);
             }
@@ -56,6 +55,33 @@ public class WindowPlacementTest
             second.NextButton("开始游戏");
             Assert.Equal((width, height), second.Size());
             Assert.Equal((40, 30), second.Position());
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [DrivenWindowTheory]
+    [InlineData("1024x600", null, null)]  // the first window, larger than the screen
+    [InlineData("1280x720", 4000, 3000)]  // a place on a screen no longer there
+    [InlineData("1280x720", 200, -900)]   // above the top
+    public void The_first_window_fits_the_screen_and_a_place_off_it_comes_back_on_it(string screen, int? x, int? y)
+    {
+        using var display = VirtualDisplay.Open(screen);
+        var data = Directory.CreateTempSubdirectory("herotower-placement-").FullName;
+        try
+        {
+            if (x is { } px && y is { } py)
+            {
+                var prefs = new Engine.PreferencesFile(Path.Combine(data, "prefs.json"));
+                foreach (var (key, value) in new[] { ("Window.Width", 900), ("Window.Height", 560), ("Window.X", px), ("Window.Y", py) })
+                    prefs.SetInt(key, value);
+            }
+            using var game = new WindowDriver(display.Name, ["--press", "开始游戏"], data);
+            game.NextButton("开始游戏");
+            var (width, height) = game.Size();
+            var (left, top) = game.Position();
+            var (screenW, screenH) = game.DesktopSize();
+            Assert.True(left >= 0 && top >= 0 && left + width <= screenW && top + height <= screenH,
+                $"the window is {width}x{height} at {left},{top} on a screen of {screen}:\n{game.Output}");
         }
         finally { Directory.Delete(data, recursive: true); }
     }

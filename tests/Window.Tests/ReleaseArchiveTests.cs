@@ -23,12 +23,10 @@ public sealed class ReleaseFactAttribute : FactAttribute
 public class ReleaseArchiveTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("ht-release-").FullName;
-    private static string Artifacts => Environment.GetEnvironmentVariable(ReleaseFactAttribute.Variable)!;
 
     public void Dispose() => Directory.Delete(_work, true);
 
-    private static string Archive(string pattern) =>
-        Directory.GetFiles(Artifacts, pattern) is [var one] ? one : throw new FileNotFoundException($"no single {pattern} in {Artifacts}");
+    private static string Archive(string pattern) => ReleaseArchives.Find(pattern);
 
     [ReleaseFact]
     public void The_linux_build_starts_from_its_archive_on_its_own_runtime_and_shows_the_title_screen()
@@ -99,9 +97,74 @@ public class ReleaseArchiveTests : IDisposable
         foreach (var f in new[] { "HeroTower.exe", "HeroTower.dll", "SDL2.dll", "openal.dll", "e_sqlite3.dll", "coreclr.dll", "Resources/Prefabs/UI/GameMainWindow.xml", "Resources/Atlas/MT.png" })
             Assert.True(names.Contains(root + f), f + " is missing from " + Path.GetFileName(archive));
         Assert.Contains(names, n => n.StartsWith(root + "Resources/Audio/", StringComparison.Ordinal));
+
+        var exe = Read(zip.GetEntry(root + "HeroTower.exe")!);
+        Assert.Equal(WindowsGui, PeSubsystem(exe)); // no console window beside the game
+        var manifest = Manifest(exe);
+        Assert.Contains("name=\"HeroTower\"", manifest);
+        Assert.Contains(">PerMonitorV2</dpiAwareness>", manifest);
+        Assert.Contains(">true/pm</dpiAware>", manifest);
     }
 
-    private static string RepositoryRoot()
+    private const int WindowsGui = 2;
+
+    private static byte[] Read(ZipArchiveEntry entry)
+    {
+        using var s = entry.Open();
+        using var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    /// <summary>The Subsystem field of a PE file's optional header (2 windowed, 3 console).</summary>
+    private static int PeSubsystem(byte[] pe)
+    {
+        int header = BitConverter.ToInt32(pe, 0x3C);
+        Assert.Equal("PE\0\0", System.Text.Encoding.ASCII.GetString(pe, header, 4));
+        return BitConverter.ToUInt16(pe, header + 4 + 20 + 68);
+    }
+
+    /// <summary>The application manifest among the executable's resources: the XML document it holds.</summary>
+    private static string Manifest(byte[] pe)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(pe);
+        int start = text.IndexOf("<assembly ", StringComparison.Ordinal), end = text.IndexOf("</assembly>", start + 1, StringComparison.Ordinal);
+        Assert.True(start >= 0 && end > start, "the executable holds no manifest");
+        return text[start..(end + "</assembly>".Length)];
+    }
+
+    private static string RepositoryRoot() => ReleaseArchives.RepositoryRoot();
+}
+
+/// <summary>Where the archives and the repository are, and their contents.</summary>
+internal static class ReleaseArchives
+{
+    private static string Artifacts => Environment.GetEnvironmentVariable(ReleaseFactAttribute.Variable)!;
+
+    public static string Find(string pattern) =>
+        Directory.GetFiles(Artifacts, pattern) is [var one] ? one : throw new FileNotFoundException($"no single {pattern} in {Artifacts}");
+
+    public static string Linux => Find("HeroTower-*-linux-x64.tar.gz");
+    public static string Windows => Find("HeroTower-*-win-x64.zip");
+
+    /// <summary>Unpacks the Linux archive into the folder; the game's folder in it.</summary>
+    public static string ExtractLinux(string into)
+    {
+        using (var gz = new GZipStream(File.OpenRead(Linux), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, into, false);
+        return Directory.GetDirectories(into).Single();
+    }
+
+    /// <summary>The tar entries of the Linux archive, in their order.</summary>
+    public static List<TarEntry> LinuxEntries()
+    {
+        var entries = new List<TarEntry>();
+        using var gz = new GZipStream(File.OpenRead(Linux), CompressionMode.Decompress);
+        using var tar = new TarReader(gz);
+        while (tar.GetNextEntry() is { } e) entries.Add(e);
+        return entries;
+    }
+
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) return dir.FullName;

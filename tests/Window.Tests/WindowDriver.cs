@@ -12,6 +12,8 @@ public sealed class DrivenWindowTheoryAttribute : TheoryAttribute
     {
         if (!VirtualDisplay.CanProvide)
             Skip = "No DISPLAY is set and no Xvfb binary is on PATH: the window cannot open here (install xvfb, see .ci/run).";
+        else if (!VirtualDisplay.CanProvidePrivate)
+            Skip = "Xvfb is needed: this test clicks and types into the window, which on the session's display would take the pointer and keyboard of whoever uses it (install xvfb, see .ci/run).";
         else if (!WindowDriver.HasXdotool)
             Skip = "xdotool is not on PATH: the window cannot be clicked (install xdotool, see .ci/run).";
     }
@@ -143,6 +145,21 @@ internal sealed class WindowDriver : IDisposable
     /// <summary>Waits for the game to end by itself; false when it still runs after the timeout.</summary>
     public bool WaitForExit(TimeSpan timeout) => game.WaitForExit((int)timeout.TotalMilliseconds);
 
+    public int ExitCode => game.ExitCode;
+
+    /// <summary>What a window manager sends when the title bar's close button or Alt+F4 is used: the
+    /// WM_DELETE_WINDOW message of the window protocols, sent to the window itself.</summary>
+    public void CloseAsWindowManager() => X11.SendDeleteWindow(display, ulong.Parse(WindowId.Trim()));
+
+    /// <summary>Sends the game process a signal (15: SIGTERM, as a desktop logging out does).</summary>
+    public void Signal(int signal)
+    {
+        if (Kill(game.Id, signal) != 0) throw new InvalidOperationException($"cannot signal the game ({Marshal.GetLastPInvokeError()})");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     /// <summary>The window's size on the X screen now.</summary>
     public (int width, int height) Size()
     {
@@ -191,6 +208,50 @@ internal sealed class WindowDriver : IDisposable
         lines.Dispose();
         if (ownsDataFolder) try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }
+}
+
+/// <summary>Messages to a window through the X server, as a window manager sends them.</summary>
+internal static class X11
+{
+    private const int ClientMessage = 33;
+
+    /// <summary>XClientMessageEvent in the XEvent union (192 bytes on 64-bit systems).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessageEvent
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(8)] public ulong serial;
+        [FieldOffset(16)] public int send_event;
+        [FieldOffset(24)] public IntPtr display;
+        [FieldOffset(32)] public ulong window;
+        [FieldOffset(40)] public ulong message_type;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public long l0;
+        [FieldOffset(64)] public long l1;
+    }
+
+    public static void SendDeleteWindow(string displayName, ulong window)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {displayName}");
+        try
+        {
+            var e = new ClientMessageEvent
+            {
+                type = ClientMessage, send_event = 1, display = display, window = window, format = 32,
+                message_type = XInternAtom(display, "WM_PROTOCOLS", false), l0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            if (XSendEvent(display, window, false, 0, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessageEvent e);
+    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
 }
 
 /// <summary>A rectangle of window pixels, its origin at the top-left.</summary>
@@ -247,6 +308,14 @@ internal sealed class ScreenImage
         for (int i = 0; i < rgb.Length; i += 3)
             if (rgb[i] == 0 && rgb[i + 1] == 0 && rgb[i + 2] == 0) black++;
         return black / (double)(Width * Height);
+    }
+
+    /// <summary>A picture of one colour.</summary>
+    public static ScreenImage Uniform(int width, int height, (byte r, byte g, byte b) colour)
+    {
+        var rgb = new byte[width * height * 3];
+        for (int i = 0; i < rgb.Length; i += 3) (rgb[i], rgb[i + 1], rgb[i + 2]) = colour;
+        return new ScreenImage(width, height, rgb);
     }
 
     public static ScreenImage FromPng(string path)

@@ -74,10 +74,14 @@ internal static class GameProcess
         Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["HEROTOWER_DATA"] = dataFolder }, TimeSpan.FromMinutes(2), args);
 
     /// <summary>Runs the game with these environment variables set (a null value removes one), killed after the limit.</summary>
-    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
+    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args) =>
+        RunBuild(LocateDll(), environment, limit, args);
+
+    /// <summary>Runs the game of that build (its HeroTower.dll).</summary>
+    public static (int exitCode, string output) RunBuild(string dll, IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(LocateDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
             if (value == null) psi.Environment.Remove(name);
@@ -123,6 +127,10 @@ internal sealed class VirtualDisplay : IDisposable
     private static readonly object Choosing = new();
     private readonly Process? xvfb;
 
+    /// <summary>Tests on the session's display take turns: two windows there open at one place, and one test's
+    /// clicks would land in the other's window.</summary>
+    private static readonly SemaphoreSlim SharedTurn = new(1, 1);
+
     public string Name { get; }
 
     private VirtualDisplay(string name, Process? server) { Name = name; xvfb = server; }
@@ -135,25 +143,34 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static bool CanProvide => SessionDisplay != null || XvfbPath != null;
 
-    public static VirtualDisplay Open()
+    /// <summary>Whether a test gets a display of its own: one it may click and type into without taking anyone's pointer.</summary>
+    public static bool CanProvidePrivate => XvfbPath != null;
+
+    /// <summary>A display; a private one has a screen of <paramref name="screen"/> (width x height).</summary>
+    public static VirtualDisplay Open(string screen = "1280x720")
     {
-        if (XvfbPath == null) return new VirtualDisplay(SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb"), null);
+        if (XvfbPath == null)
+        {
+            var shared = SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb");
+            SharedTurn.Wait();
+            return new VirtualDisplay(shared, null);
+        }
         // one choice at a time in this process; a number another process takes meanwhile fails to start and the next is tried
         lock (Choosing)
         {
             for (int n = FirstNumber; n < FirstNumber + Numbers; n++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                if (TryStart(n) is { } server) return new VirtualDisplay($":{n}", server);
+                if (TryStart(n, screen) is { } server) return new VirtualDisplay($":{n}", server);
             }
         }
         throw new InvalidOperationException($"no free display number in :{FirstNumber}..:{FirstNumber + Numbers - 1} for Xvfb");
     }
 
-    private static Process? TryStart(int n)
+    private static Process? TryStart(int n, string screen)
     {
         var psi = new ProcessStartInfo(XvfbPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
@@ -169,7 +186,11 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (xvfb == null) return;
+        if (xvfb == null)
+        {
+            SharedTurn.Release();
+            return;
+        }
         // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them and takes the number
         if (!xvfb.HasExited && (Kill(xvfb.Id, SigTerm) != 0 || !xvfb.WaitForExit(5000))) xvfb.Kill();
         xvfb.Dispose();

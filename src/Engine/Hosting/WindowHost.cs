@@ -34,9 +34,20 @@ public sealed class WindowHost : Game
     private readonly System.Diagnostics.Stopwatch tickClock = System.Diagnostics.Stopwatch.StartNew();
     private TimeSpan nextTick;
     private bool closing;
+    /// <summary>Set from a signal's thread; the next frame closes the window as its close button would.</summary>
+    private volatile bool closeAsked;
     private bool started;
     private readonly WindowPlacement placement;
     private bool fullScreen;
+
+    /// <summary>The exit code of a run that an unhandled error ended.</summary>
+    public const int ErrorExitCode = 70;
+    /// <summary>Frames after the start in which an error a frame steps over still ends the run: the first screen
+    /// is being made, and without it the window would stay empty.</summary>
+    private const int StartingFrames = 60;
+    private int framesUpdated;
+    private bool failed;
+    private Action? errorScene;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -88,16 +99,20 @@ public sealed class WindowHost : Game
         if (options.ScreenshotPath != null && options.Frames <= 0)
             throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
         if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        AlsaMessages.ToLog();
         WindowHost host;
         try { host = new WindowHost(options, onStart); }
         catch (Exception failure) { throw Unavailable(failure); }
         using var _ = host;
+        using var signals = new CloseSignals(() => host.closeAsked = true);
         Application.QuitRequested += host.OnQuitRequested;
+        World.ErrorSteppedOver += host.OnErrorSteppedOver;
         try { host.Run(); }
         catch (Exception failure) when (!host.started) { throw Unavailable(failure); }
         finally
         {
             Application.QuitRequested -= host.OnQuitRequested;
+            World.ErrorSteppedOver -= host.OnErrorSteppedOver;
             Audio.Backend = null;
             Texture2D.DecodeAhead = false;
         }
@@ -126,13 +141,57 @@ public sealed class WindowHost : Game
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
         Texture2D.DecodeAhead = true;
+        if (options.FitToScreen) FitToScreens();
         if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
         Screen.FullScreenChanged += ApplyFullScreen;
         ApplyFullScreen();
         input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
-        onStart();
+        try { onStart(); }
+        catch (Exception e) { Unhandled(e); }
+    }
+
+    /// <summary>The first window on the screens there are: no larger than the usable area, at a place that is on one.</summary>
+    private void FitToScreens()
+    {
+        int width = placement.Width, height = placement.Height;
+        placement.FitTo(ScreenAreas.Usable(), ScreenAreas.Border(Window.Handle));
+        if ((placement.Width, placement.Height) != (width, height)) Resize(placement.Width, placement.Height);
+    }
+
+    private void OnErrorSteppedOver(Exception e)
+    {
+        if (framesUpdated < StartingFrames) Unhandled(e);
+    }
+
+    /// <summary>An error that ends the run: reported once, and at the next frame the scene that tells the player
+    /// replaces everything. An error of that scene itself ends the run at once.</summary>
+    private void Unhandled(Exception e)
+    {
+        if (failed)
+        {
+            Console.Error.WriteLine(e);
+            if (Application.exitCode == 0) Application.exitCode = ErrorExitCode;
+            closing = true;
+            Exit();
+            return;
+        }
+        failed = true;
+        try { errorScene = options.UnhandledError?.Invoke(e); }
+        catch (Exception reporting) { Console.Error.WriteLine(reporting); }
+        errorScene ??= () => Application.Fail(e.ToString(), ErrorExitCode);
+    }
+
+    /// <summary>Clears the world and builds the scene that tells of the error.</summary>
+    private void ShowErrorScene(Action scene)
+    {
+        World.Reset();
+        Time.RealtimeOverride = null;
+        MainThreadContext.Install();
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        try { scene(); }
+        catch (Exception e) { Unhandled(e); }
     }
 
     /// <summary>
@@ -160,11 +219,26 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
-        loadingCollector.Frame();
-        SyncScreenSize();
-        input.Poll(Screen.height);
-        TakeWindowShortcuts();
-        World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (closeAsked && !closing)
+        {
+            Exit();
+            return;
+        }
+        if (errorScene is { } scene)
+        {
+            errorScene = null;
+            ShowErrorScene(scene);
+        }
+        try
+        {
+            loadingCollector.Frame();
+            SyncScreenSize();
+            input.Poll(Screen.height);
+            TakeWindowShortcuts();
+            World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        catch (Exception e) { Unhandled(e); }
+        framesUpdated++;
         base.Update(gameTime);
     }
 
@@ -176,7 +250,13 @@ public sealed class WindowHost : Game
     {
         framesRun++;
         lastFrame = options.Frames > 0 && framesRun >= options.Frames;
-        bool changed = renderer!.Record();
+        bool changed;
+        try { changed = renderer!.Record(); }
+        catch (Exception e)
+        {
+            Unhandled(e);
+            return false;
+        }
         if (drawsOwed > 0)
         {
             drawsOwed--;
@@ -194,7 +274,8 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        renderer!.Submit();
+        try { renderer!.Submit(); }
+        catch (Exception e) { Unhandled(e); }
         if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (lastFrame) Exit();
@@ -282,6 +363,8 @@ public sealed class WindowHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // neither the game's own quit nor the last of the frames asked for: the window system or a signal closes it
+        if (!closing && !lastFrame) Application.closedFromOutside = true;
         closing = true;
         Screen.FullScreenChanged -= ApplyFullScreen;
         if (options.RememberPlacement)

@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     private readonly RendererDrawContext context;
     private readonly RendererText text = new();
     private readonly DrawOrder order = new();
+    private readonly DrawFaults faults = new();
     private readonly FrameDamage damage = new();
     private readonly RendererFrame repair;
     private readonly GpuTexture white;
@@ -194,7 +195,7 @@ public sealed class Renderer : IDisposable
             recorded.BeginPiece(((long)pass << 48) | d.creationOrder);
             if (!context.BeginDrawable(d)) continue;
             try { d.Draw(context); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { faults.Report(d, e); }
         }
         recorded.EndPieces();
         recorded.SetScissor(null);

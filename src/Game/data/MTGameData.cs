@@ -28,7 +28,11 @@ public class MTGameData
     public Dictionary<string, int> MTEvent = new();
     public List<MTSysShopData> MTSysAllShopData = new();
     public List<int> GWTJList = new();
+    /// <summary>Standard or challenge, for the whole game; a save without it is a standard game.</summary>
+    public HeroTower.Tower.PlayMode Mode;
     public Dictionary<int, MTLevelData> MTALLData = new();
+    /// <summary>The state of the training's chance (<see cref="HeroTower.Tower.TrainingChance"/>); 0 in a record from before it was kept.</summary>
+    public ulong RollState;
 
     /// <summary>
     /// A copy that shares nothing changeable with this record. With <paramref name="shareFloors"/> the floor records
@@ -74,6 +78,8 @@ public class MTGameData
         into.CurGaozi = CurGaozi;
         into.CurZhaYao = CurZhaYao;
         into.RandomWait = RandomWait;
+        into.RollState = RollState;
+        into.Mode = Mode;
         CopyEntries(MTMTLevelShop, into.MTMTLevelShop, static (from, to) => from.CopyInto(to));
         CopyEntries(MTSysAllShopData, into.MTSysAllShopData, static (from, to) => from.CopyInto(to));
         into.MTEvent.Clear();

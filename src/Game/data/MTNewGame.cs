@@ -3,8 +3,9 @@ public static class MTNewGame
 {
     public static MTGameData Create() => Create(DateTime.Now);
 
-    public static MTGameData Create(DateTime now) => new()
+    public static MTGameData Create(DateTime now, HeroTower.Tower.PlayMode mode = HeroTower.Tower.PlayMode.Standard) => new()
     {
+        Mode = mode,
         GamePerome = 1,
         CurLayer = 1,
         CurMaxLayer = 1,
@@ -15,6 +16,7 @@ public static class MTNewGame
         CurDef = 10,
         JumpFight = 1,
         RandomWait = now,
+        RollState = HeroTower.Tower.TrainingChance.SeedOf(now),
         MTSysAllShopData = SysShopItems(),
         MTMTLevelShop = LevelShopEntries(),
     };
@@ -24,7 +26,7 @@ public static class MTNewGame
         (1018, "一击必杀", 0, 4, 888, 1, 50, 1),
         (1019, "跳楼器", 1, 88, 88, 0, 0, 1),
         (1020, "怪物图鉴", 1, 88, 88, 0, 0, 1),
-        (1021, "稿子(破坏任意一块墙)", 0, 48, 288, 1, 28, 1),
+        (1021, "镐子(破坏任意一块墙)", 0, 48, 288, 1, 28, 1),
         (1022, "炸药(破坏当前层所有墙)", 0, 288, 688, 1, 100, 1),
         (1001, "增加1点攻击力", 0, 1, 10, 2, 1, 1),
         (1002, "增加1点防御力", 0, 1, 10, 2, 1, 1),
@@ -51,7 +53,7 @@ public static class MTNewGame
         (2003, "黄钥匙+1", 5, 0),
         (2004, "蓝钥匙+1", 5, 10),
         (2005, "一击必杀+1", 6, -1),
-        (2006, "稿子+1", 8, 20),
+        (2006, "镐子+1", 8, 20),
         (2007, "生命值+100", 10, 0),
         (2008, "攻击+4", 13, 4),
         (2009, "防御+4", 13, 4),
@@ -60,7 +62,7 @@ public static class MTNewGame
         (2012, "一击必杀+1", 20, -1),
         (2013, "蓝钥匙+1", 21, 0),
         (2014, "炸药+1", 26, 188),
-        (2015, "稿子+1", 28, 40),
+        (2015, "镐子+1", 28, 40),
         (2016, "攻击+10", 30, 60),
         (2017, "防御+10", 32, 60),
         (2018, "红钥匙+1", 33, 80),

@@ -25,12 +25,15 @@ internal sealed class GameFlowKit
     /// <summary>The game started again on a data folder a run before left, as a restart does.</summary>
     public static GameFlowKit Restart(string dataDir) => new(dataDir, []);
 
-    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras)
+    /// <summary>The game on the tower it ships with, for the proof routes.</summary>
+    public static GameFlowKit OnShippedTower() => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, null);
+
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[]? extras)
     {
         DataDir = dir;
         Host = new HeadlessHost(dataRoot: dir);
         PlayerPrefs.Reload();
-        WriteTestTower(extras);
+        if (extras != null) WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;
         GameBoot.Start();
@@ -92,6 +95,15 @@ internal sealed class GameFlowKit
     /// <summary>The slots view's row of a slot (the autosave first, then slots 1–8).</summary>
     public SaveSlotRow SlotRow(int slot) =>
         (Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("the slots view is not open")).Rows[HeroTower.Tower.SaveSlots.All.ToList().IndexOf(slot)];
+
+    /// <summary>Opens 录像 from the title and waits until the replay folder's files are listed (they are read in the background).</summary>
+    public SaveSlotsWindow OpenReplays()
+    {
+        Click(Control.gamemainwindow!.ReplayBtn);
+        var list = Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("录像 opened no list");
+        Assert.True(DeadEndWarningFlowTests.Within(this, () => list.HintLabel!.text.StartsWith("导入")), list.HintLabel!.text);
+        return list;
+    }
 
     /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>
     public void PickSlot(int slot) => Click(SlotRow(slot).ActBtn);

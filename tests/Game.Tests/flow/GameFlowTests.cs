@@ -64,8 +64,7 @@ public class GameFlowTests
     public void SavingLeavingReadingAndContinuingKeepTheGame()
     {
         var kit = new GameFlowKit();
-        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
-        Assert.Contains("当前无存档", kit.Tips);
+        Assert.False(kit.Control.gamemainwindow!.ReadSaveBtn!.isEnabled); // greyed without a save
 
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Step(1);
@@ -74,6 +73,7 @@ public class GameFlowTests
         kit.Click(kit.Tower!.MenuBtn);
         Assert.Equal("是否需要保存存档再退出游戏", kit.Box.DesLabel!.text);
         kit.AnswerOk(); // save, then back to the title
+        kit.PickSlot(1); // a new game picks its slot
         kit.Host.Step(2);
         Assert.Null(kit.Tower);
         Assert.True(MTGameSave.Exists());
@@ -162,6 +162,7 @@ public class GameFlowTests
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Host.Step(10); // the advertising service finishes starting
         int yjbs = kit.Data.CurYJBS;
+        kit.Data.CurMaxLayer = 6; // the floor of reward 2005, so that the menu offers it
         var slot = PlatformSettings.Current.RewardVideoSlotId;
 
         kit.Presenter.WatchToEnd = false;

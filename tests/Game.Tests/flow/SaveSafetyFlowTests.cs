@@ -15,10 +15,15 @@ public class SaveSafetyFlowTests
         var kit = new GameFlowKit();
         File.WriteAllText(PlayerPrefs.FilePath, prefs);
         PlayerPrefs.Reload();
+        kit.Control.RefreshWindow();
 
-        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
-
-        Assert.Contains(tip, kit.Tips);
+        var read = kit.Control.gamemainwindow!.ReadSaveBtn!;
+        if (tip == "当前无存档") Assert.False(read.isEnabled); // greyed: nothing to read
+        else
+        {
+            kit.Click(read);
+            Assert.Contains(tip, kit.Tips);
+        }
         Assert.Null(kit.Control.boxmessagewindow);
         Assert.Null(kit.Tower);
         Assert.Equal(prefs, File.ReadAllText(PlayerPrefs.FilePath));
@@ -49,7 +54,7 @@ public class SaveSafetyFlowTests
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Step(1);
         kit.Data.CurGold = 77;
-        kit.Tower!.SaveCurSave();
+        kit.Control.SaveTo(1, kit.Tower!.Play!);
         kit.Data.CurGold = 99;
         PlayerPrefs.File.OpenTemporary = _ => throw new IOException("No space left on device");
 

@@ -44,7 +44,9 @@ public class TowerFightTests
         Assert.True(h.Window.CanControl);
         Assert.Equal(0, h.BoardId(6, 5));
         Assert.Contains("怪物死亡", h.Log);
-        Assert.DoesNotContain("def", h.Audio.Played);
+        // the blows were the show: the monster goes without the settled fight's sound and hit flash
+        Assert.Empty(h.Audio.Played);
+        Assert.DoesNotContain(World.FindAll<HitFlash>(), f => f.gameObject.activeInHierarchy);
     }
 
     [Theory]
@@ -112,6 +114,23 @@ public class TowerFightTests
         Assert.Equal((0, 7), (d.CurYJBS, d.CurGold));
         Assert.Contains("击杀怪物！", h.Tips());
         Assert.True(h.Window.CanControl);
+    }
+
+    /// <summary>A large monster beside the hero only by a cell that is not its own is marked where it is drawn and taken by a touch there.</summary>
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(3, 5)]
+    public void One_hit_kill_takes_a_large_monster_by_any_of_its_cells(int touchX, int touchY)
+    {
+        var h = new TowerHarness();
+        var d = h.NewGame(3, 5, 5, Floor(3, (3, 5, Wide)));
+        d.CurYJBS = 1;
+        h.Open(d);
+        h.Click(h.Window.YJBSBtn);
+        Assert.True(h.Window.isYJBS);
+        Assert.Equal(MTGameWindow.MarkedDepth, h.Board(3, 5)!.Icon!.depth);
+        h.Tap(touchX, touchY);
+        Assert.Equal((0, 0, 9), (h.BoardId(3, 5), d.CurYJBS, d.CurGold));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public partial class GameSystemWindow
         {
             var item = listed[i];
             row.ID = item.ID;
-            CommonItemRows.SetText(row.NameLabel, item.Name);
+            CommonItemRows.SetText(row.NameLabel, SystemMenuText.Shown(item.Name));
             CommonItemRows.SetText(row.GoldLabel, item.NextPrice().ToString());
         }, (_, e) => Raise(SystemMenuCode.BuyItem, e.IDType));
     }
@@ -60,21 +60,15 @@ public partial class GameSystemWindow
         CommonItemRows.Fill(RandomWaitCommonLists, RandomWaitGrid, entries.Count, (row, i) =>
         {
             var entry = entries[i];
-            bool reachable = d.CurMaxLayer >= entry.IsLuck;
+            bool reachable = MT!.Session!.FloorRewardRefusal(entry.ID) != RefusalTips.FloorNotReached;
+            var forbidden = MT.Session.FloorRewardModeRefusal(entry);
             row.ID = entry.ID;
-            CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
-            CommonItemRows.SetText(row.NameLabel, reachable ? entry.Name : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
-            var tint = reachable ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
+            CommonItemRows.SetText(row.GoldLabel, forbidden != null ? SystemMenuText.ForbiddenCost : SystemMenuText.RewardCost(entry.Gold));
+            CommonItemRows.SetText(row.NameLabel, reachable ? SystemMenuText.Shown(entry.Name) : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
+            var tint = reachable && forbidden == null ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;
             if (row.GoldLabel) row.GoldLabel!.color = tint;
-        }, (_, e) => OnFloorRewardRow(e.IDType));
-    }
-
-    private void OnFloorRewardRow(int entryId)
-    {
-        var entry = Data?.MTMTLevelShop.Find(x => x.ID == entryId);
-        if (entry != null && Data!.CurMaxLayer < entry.IsLuck) Super.ShowTips(SystemMenuText.NotReached);
-        else Raise(SystemMenuCode.TakeFloorReward, entryId);
+        }, (_, e) => Raise(SystemMenuCode.TakeFloorReward, e.IDType));
     }
 }

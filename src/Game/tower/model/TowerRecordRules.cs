@@ -56,7 +56,7 @@ public static class BossRewards
     public static string? Defeat(MTGameData data, GridData monster)
     {
         var tip = Tip(data, monster.ID);
-        data.CurGold += monster.Gold;
+        HeroGains.Add(data, ItemStat.Gold, monster.Gold);
         return tip;
     }
 
@@ -67,12 +67,12 @@ public static class BossRewards
         {
             case TileIds.Squid:
                 CountKill(data);
-                data.CurHp *= 10;
+                HeroGains.Multiply(data, ItemStat.Hp, 10);
                 return "击杀大乌贼 吃了乌贼肉 获得生命值 * 10倍  (魔王对你兴趣提高) ";
             case TileIds.Dragon:
                 CountKill(data);
-                data.CurAtk += 50;
-                data.CurDef += 50;
+                HeroGains.Add(data, ItemStat.Atk, 50);
+                HeroGains.Add(data, ItemStat.Def, 50);
                 return "击杀魔龙 吃了魔龙肉 获得攻击+50  防御+50  (魔王对你兴趣提高) ";
             case TileIds.Archmage:
                 CountKill(data);

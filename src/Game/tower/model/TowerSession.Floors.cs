@@ -29,14 +29,17 @@ public sealed partial class TowerSession
         PlaceAtArrival(arriveFromBelow);
     }
 
-    /// <summary>Puts the hero beside the stairs he arrives by: the stairs down when coming up, the stairs up when coming down.</summary>
+    /// <summary>
+    /// Puts the hero beside the stairs he arrives by: the stairs down when coming up, the stairs up when coming down.
+    /// Floor 1 has no stairs down: coming up onto it (by the floor jump) puts him where the new game does.
+    /// </summary>
     public void PlaceAtArrival(bool arriveFromBelow)
     {
         int wanted = arriveFromBelow ? TileIds.StairsDown : TileIds.StairsUp;
-        int sx = 0, sy = 0;
+        (int x, int y)? stairs = null;
         foreach (var (x, y, id) in Cells.Tiles())
-            if (id == wanted) (sx, sy) = (x, y);
-        var (hx, hy) = BoardGeometry.ArrivalCell(sx, sy, Cells.IsFree);
+            if (id == wanted) stairs = (x, y);
+        var (hx, hy) = stairs is var (sx, sy) ? BoardGeometry.ArrivalCell(sx, sy, Cells.IsFree) : TowerRules.StartCell;
         MoveHero(hx, hy);
     }
 
@@ -44,8 +47,14 @@ public sealed partial class TowerSession
     public void PlaceHero(int x, int y) => MoveHero(x, y);
 
     /// <summary>The way into the last floor once the player has said he is ready.</summary>
-    public TowerOutcome EnterLastFloor() => ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
+    public TowerOutcome EnterLastFloor() =>
+        LastFloorRefusal() is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
+
+    /// <summary>The developer's floor keys: any floor of the tower, without the stairs.</summary>
+    public TowerOutcome DevChangeFloor(int floor, bool arriveFromBelow) =>
+        DeveloperRefusal() is { } forbidden ? new TowerOutcome().Refuse(forbidden) : ChangeFloor(floor, arriveFromBelow);
 
     /// <summary>The floor jump of the system menu, to a floor already visited.</summary>
-    public TowerOutcome JumpToFloor(int floor) => ChangeFloor(floor, arriveFromBelow: true);
+    public TowerOutcome JumpToFloor(int floor) =>
+        JumpRefusal(floor) is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(floor, arriveFromBelow: true);
 }

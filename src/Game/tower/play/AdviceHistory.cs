@@ -9,11 +9,17 @@ public static class AdviceHistory
     public static List<(RecoveryPoint Point, TowerSession Session)> Of(TowerPlay play, TowerSession? autosave)
     {
         var points = play.UndoPoints()
-            .Select((p, i) => (new RecoveryPoint(i + 1, false, $"撤销 {i + 1} 步（回到第 {p.LogLength} 个操作之后）"), p.Before))
+            .Select((p, i) => (Undoing(i + 1, p.LogLength), p.Before))
             .ToList();
         if (autosave != null) points.Add((new RecoveryPoint(0, true, "读取自动存档"), autosave));
         return points;
     }
+
+    private static RecoveryPoint Undoing(int undos, int logLength) => new(undos, false, $"撤销 {undos} 步（回到第 {logLength} 个操作之后）", logLength);
+
+    /// <summary>The same point after one more action that can be taken back; null once it fell out of the undo history.</summary>
+    public static RecoveryPoint? OneMore(RecoveryPoint point, int undoCount) =>
+        point.Autosave ? point : point.Undos + 1 <= undoCount ? Undoing(point.Undos + 1, point.LogLength) : null;
 
     /// <summary>The autosave slot's game on this tower, if it holds one.</summary>
     public static TowerSession? Autosave(TowerSource source) =>

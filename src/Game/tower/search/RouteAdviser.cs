@@ -31,14 +31,44 @@ public sealed class RouteAdviser
         IEnumerable<(RecoveryPoint Point, TowerSession Session)>? earlier = null)
     {
         var clock = Stopwatch.StartNew();
+        if (OutsideTheTower(session) is { } outside) return Failed(outside, clock.Elapsed);
+        try
+        {
+            return Search(session, limit, cancel, earlier, clock);
+        }
+        catch (Exception e)
+        {
+            // a fault in the search says nothing of the game: no route known, and the reason kept
+            return Failed(e.ToString(), clock.Elapsed);
+        }
+    }
+
+    private Advice Search(TowerSession session, TimeSpan limit, CancellationToken cancel,
+        IEnumerable<(RecoveryPoint Point, TowerSession Session)>? earlier, Stopwatch clock)
+    {
         bool Stop() => cancel.IsCancellationRequested || clock.Elapsed >= limit;
         var found = new RouteSearch(_index).Run(session, Stop, withProof: true);
         if (found.Climb != null) return Found(session, found.Climb, found.RouteName!, clock.Elapsed);
         if (!found.ProvedDeadEnd) return Advice.NotFound(clock.Elapsed);
         var back = Stopwatch.StartNew();
         bool StopBack() => cancel.IsCancellationRequested || back.Elapsed >= limit;
-        var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && HasRoute(e.Session, StopBack)).Point;
+        var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && OutsideTheTower(e.Session) == null && HasRoute(e.Session, StopBack)).Point;
         return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed);
+    }
+
+    /// <summary>Why the search cannot start from the game: a floor the tower's index does not hold.</summary>
+    private static string? OutsideTheTower(TowerSession session)
+    {
+        var d = session.Data;
+        return d.CurLayer is >= 1 and <= TowerFiles.Floors && d.CurMaxLayer is >= 1 and <= TowerFiles.Floors
+            ? null
+            : $"第 {d.CurLayer} 层 (最高 {d.CurMaxLayer}) 不在塔的 1–{TowerFiles.Floors} 层内";
+    }
+
+    private static Advice Failed(string reason, TimeSpan took)
+    {
+        GameLog.LogError("提示失败: " + reason);
+        return Advice.NotFound(took) with { Fault = reason };
     }
 
     /// <summary>
@@ -49,8 +79,13 @@ public sealed class RouteAdviser
     {
         var clock = Stopwatch.StartNew();
         var result = ProofResult.Unproven;
+        if (OutsideTheTower(session) is { } outside)
+        {
+            GameLog.LogError("死路检查失败: " + outside);
+            return false;
+        }
         // below the game's priority, as the adviser's own search: the check runs after every action
-        BackgroundThreads.Start(() => result = new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit)).Join();
+        BackgroundThreads.Run(() => result = new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit));
         return result == ProofResult.NoRoute;
     }
 
@@ -60,40 +95,13 @@ public sealed class RouteAdviser
     private Advice Found(TowerSession session, ClimbState best, string route, TimeSpan took)
     {
         var plan = best.Plan();
-        var marks = MarksOnFloor(session, plan);
+        var steps = StepsOnFloor(session, plan, route);
         int from = session.Data.CurMaxLayer;
         var ahead = best.Arrivals.Where(a => a.Key > from).OrderBy(a => a.Key).Take(FloorsAhead).Select(a => (a.Key, a.Value)).ToList();
-        return new Advice(AdviceVerdict.RouteFound, marks, ahead, route, Took: took) { Plan = plan };
+        return new Advice(AdviceVerdict.RouteFound, Advice.MarksOf(steps), ahead, route, Took: took) { Plan = plan, Steps = steps };
     }
 
-    /// <summary>The cells the plan touches on the hero's floor, in order, up to the stairs it takes off the floor.</summary>
-    public List<AdviceMark> MarksOnFloor(TowerSession session, IReadOnlyList<Step> plan)
-    {
-        int floor = session.Data.CurLayer, reached = session.Data.CurMaxLayer;
-        var marks = new List<AdviceMark>();
-        var marked = new HashSet<int>();
-        void Mark((int x, int y) c) => marks.Add(new AdviceMark(marks.Count + 1, c.x, c.y));
-        foreach (var step in plan)
-        {
-            if (step.Kind == StepKind.Climb)
-            {
-                if (reached == floor)
-                {
-                    Mark(_index.Up[floor]);
-                    return marks;
-                }
-                reached = step.Floor;
-                continue;
-            }
-            if (step.Slot < 0) continue;
-            var slot = _index.Slots[step.Slot];
-            if (slot.Floor != floor)
-            {
-                Mark(slot.Floor > floor ? _index.Up[floor] : _index.Down[floor]);
-                return marks;
-            }
-            if (marked.Add(slot.Index)) Mark((slot.X, slot.Y));
-        }
-        return marks;
-    }
+    /// <summary>Every step of the plan on the hero's floor, in order, up to the stairs it takes off the floor.</summary>
+    public List<AdviceStep> StepsOnFloor(TowerSession session, IReadOnlyList<Step> plan, string route) =>
+        AdviceSteps.OnFloor(new TowerModel(_index, Route.All.FirstOrDefault(r => r.Name == route) ?? Route.All[0]), session, plan);
 }

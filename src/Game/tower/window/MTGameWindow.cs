@@ -24,6 +24,8 @@ public partial class MTGameWindow : UserControl
     [NonCloned] public bool leftMove;
     public UIButton? RightBtn;
     [NonCloned] public bool rightMove;
+    /// <summary>The game's mode, under the floor.</summary>
+    public UILabel? ModeLabel;
     public UILabel? CurLevelLabel, CurHpLabel, CurAtkLabel, CurDefLabel, CurGoldLabel;
     public UILabel? CurYyaoshiLabel, CurByaoshiLabel, CurRyaoshiLabel;
     [NonCloned] public bool isYJBS;
@@ -61,7 +63,6 @@ public partial class MTGameWindow : UserControl
     public UILabel? enemyName, enemyHp, enemyAtk, enemyDef;
     public UIButton? XiTongBtn;
     [NonCloned] public bool CanControl;
-    [NonCloned] public float _time;
     [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
     public GameObject? StoryWindow;
     public UIButton? CloseStoryBtn;
@@ -109,6 +110,7 @@ public partial class MTGameWindow : UserControl
         OnClick(UndoBtn, Undo);
         OnClick(HintBtn, AskAdvice);
         OnClick(HintBackBtn, GoBackToRecovery);
+        OnClick(CloseStepsBtn, () => Show(StepsWindow, false));
         OnClick(RedoBtn, Redo);
     }
 
