@@ -62,12 +62,13 @@ public class TowerMakerFlowTests
         Assert.False(e.Checking);
     }
 
-    private static void EditMonster(GameFlowKit kit, MTEditorWindow e, int id, int hp)
+    private static void EditMonster(GameFlowKit kit, MTEditorWindow e, int id, int hp, string abilities = "")
     {
         Pick(kit, e, id);
         TypeInto(kit, e.MonsterHpInput, hp.ToString());
         TypeInto(kit, e.MonsterAtkInput, "0");
         TypeInto(kit, e.MonsterDefInput, "0");
+        TypeInto(kit, e.MonsterAbilityInput, abilities);
         kit.Click(e.MonsterApplyBtn);
     }
 
@@ -88,13 +89,13 @@ public class TowerMakerFlowTests
         ShowFloor(kit, e, 48);
         Pick(kit, e, TileIds.Double);
         Paint(kit, e, 5, 5);
-        EditMonster(kit, e, TileIds.Double, 1);
+        EditMonster(kit, e, TileIds.Double, 1, "先");
         ShowFloor(kit, e, 49);
         Pick(kit, e, TileIds.Archmage);
         Paint(kit, e, 5, 5);
         EditMonster(kit, e, TileIds.Archmage, 1);
         kit.Click(e.SaveLevelBtn);
-        Assert.Equal((TileIds.RedGem, 1), (e.Draft.Floor(2).BoardData[5, 5], e.Draft.Catalogue[TileIds.Archmage].Hp));
+        Assert.Equal((TileIds.RedGem, 1, 1), (e.Draft.Floor(2).BoardData[5, 5], e.Draft.Catalogue[TileIds.Archmage].Hp, e.Draft.Catalogue[TileIds.Double].First));
 
         Check(kit, e);
         Assert.Equal(TowerCheckVerdict.Proven, e.LastCheck!.Verdict);

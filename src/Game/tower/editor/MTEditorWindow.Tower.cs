@@ -18,7 +18,7 @@ public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
 public partial class MTEditorWindow
 {
     public UILabel? TitleLabel, CheckLabel;
-    public UIInput? MonsterHpInput, MonsterAtkInput, MonsterDefInput, MonsterGoldInput, HeroHpInput, HeroAtkInput, HeroDefInput, TowerNameInput;
+    public UIInput? MonsterHpInput, MonsterAtkInput, MonsterDefInput, MonsterGoldInput, MonsterAbilityInput, HeroHpInput, HeroAtkInput, HeroDefInput, TowerNameInput;
     public UIButton? MonsterApplyBtn, PlayTestBtn, MoveUpBtn, MoveDownBtn, ClearFloorBtn, NewTowerBtn, CopyTowerBtn, ExportBtn, CheckBtn;
     public UISlider? CheckBar;
 
@@ -147,6 +147,7 @@ public partial class MTEditorWindow
         SetNumber(MonsterAtkInput, tile.Atk);
         SetNumber(MonsterDefInput, tile.Def);
         SetNumber(MonsterGoldInput, tile.Gold);
+        if (MonsterAbilityInput) MonsterAbilityInput!.value = AbilityCode.Of(MonsterAbilities.Of(tile));
     }
 
     private void ApplyMonster()
@@ -162,12 +163,22 @@ public partial class MTEditorWindow
             return;
         }
         if (Number(MonsterHpInput) is not { } hp || Number(MonsterAtkInput) is not { } atk || Number(MonsterDefInput) is not { } def
-            || Number(MonsterGoldInput) is not { } gold || !Draft.SetMonster(CurSelectID, hp, atk, def, gold))
+            || Number(MonsterGoldInput) is not { } gold)
         {
             Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
             return;
         }
-        Super.ShowTips($"{tile.Name}：生命{hp} 攻击{atk} 防御{def} 金币{gold}");
+        if (AbilityCode.Parse(MonsterAbilityInput ? MonsterAbilityInput!.value : "") is not { } abilities)
+        {
+            Super.ShowTips("能力写法：魔 先 连2 破30 反20 吸10，可以连写，无能力留空");
+            return;
+        }
+        if (!Draft.SetMonster(CurSelectID, hp, atk, def, gold, abilities))
+        {
+            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            return;
+        }
+        Super.ShowTips($"{tile.Name}：生命{hp} 攻击{atk} 防御{def} 金币{gold} 能力{AbilityCode.Of(abilities)}");
     }
 
     /// <summary>The draft as a pack and a game on it from the floor in the level field with the hero values chosen;

@@ -90,12 +90,14 @@ public sealed class TowerDraft
     /// <summary>Replaces the floor by an empty hall.</summary>
     public void Clear(int floor) => _levels[Check(floor)] = EmptyHall(floor);
 
-    /// <summary>Sets a monster's values and gold; false (nothing changed) for a tile that is no monster or a negative value.</summary>
-    public bool SetMonster(int id, int hp, int atk, int def, int gold)
+    /// <summary>Sets a monster's values, gold and abilities; false (nothing changed) for a tile that is no monster or a negative value.</summary>
+    public bool SetMonster(int id, int hp, int atk, int def, int gold, MonsterAbilities abilities)
     {
         if (!_catalogue.TryGetValue(id, out var tile) || tile.Type != GridData.MonsterType) return false;
         if (hp <= 0 || atk < 0 || def < 0 || gold < 0) return false;
         (tile.Hp, tile.Atk, tile.Def, tile.Gold) = (hp, atk, def, gold);
+        (tile.Magic, tile.First, tile.Strikes) = (abilities.Magic ? 1 : 0, abilities.First ? 1 : 0, abilities.StrikesPerTurn > 1 ? abilities.StrikesPerTurn : 0);
+        (tile.Pierce, tile.Counter, tile.Drain) = (abilities.Pierce, abilities.Counter, abilities.Drain);
         return true;
     }
 
