@@ -31,19 +31,26 @@ public static class SaveUtils
             return false;
         }
         var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
-        var json = SaveJson.Serialize(obj);
-        // written beside the old file and moved over it, so a failed write leaves the previous level intact
+        return WriteReplacing(path, SaveJson.Serialize(obj), "关卡保存失败 ");
+    }
+
+    /// <summary>
+    /// Writes the text beside the file and moves it over, so a failed write leaves the earlier file intact; false
+    /// (logged after <paramref name="failure"/>) when it could not be written.
+    /// </summary>
+    public static bool WriteReplacing(string path, string text, string failure)
+    {
         var temp = path + TemporarySuffix;
         try
         {
-            File.WriteAllText(temp, json);
+            File.WriteAllText(temp, text);
             File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            Debug.LogError("关卡保存失败 " + path + ": " + e.Message);
+            Debug.LogError(failure + path + ": " + e.Message);
             return false;
         }
     }

@@ -126,6 +126,7 @@ public class TowerMakerFlowTests
         friend.Click(row.ActBtn);
         Assert.Equal(fingerprint, friend.Tower!.Play!.Tower);
         Assert.Equal("小塔", ActiveTower.Name);
+        Assert.True(friend.Control.SaveTo(2, friend.Tower.Play));
 
         for (int i = 0; i < 2000 && !friend.Control.gameendwindow; i++)
         {
@@ -147,6 +148,17 @@ public class TowerMakerFlowTests
         friend.Click(friend.Control.gamemainwindow!.PlayGameBtn);
         var best = friend.Control.saveslotswindow!.Rows.First(r => r.NameLabel!.text == "小塔");
         Assert.Contains($"生命{run.Hp}", best.DetailLabel!.text);
+
+        // a save of the pack opens on the pack, whichever tower was played last
+        friend.Click(friend.Control.saveslotswindow.Rows[0].ActBtn); // the shipped tower
+        Assert.True(ActiveTower.IsShipped);
+        friend.Control.CloseMTGameWindow();
+        friend.Control.OpenGameMainWindow();
+        friend.Host.Step(2);
+        friend.Click(friend.Control.gamemainwindow!.ReadSaveBtn);
+        friend.PickSlot(2);
+        friend.AnswerOk();
+        Assert.Equal(("小塔", fingerprint, 1), (ActiveTower.Name, friend.Tower!.Play!.Tower, friend.Data.CurLayer));
     }
 
     [Fact]

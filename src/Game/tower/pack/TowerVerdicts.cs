@@ -40,25 +40,13 @@ public static class TowerVerdicts
     public static bool Keep(string fingerprint, TowerCheckResult result)
     {
         if (!SaveUtils.IsPlainName(fingerprint)) return false;
-        var path = PathOf(fingerprint);
-        var temp = path + ".tmp";
-        try
+        try { Directory.CreateDirectory(Folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        return SaveUtils.WriteReplacing(PathOf(fingerprint), new System.Text.Json.Nodes.JsonObject
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllText(temp, new System.Text.Json.Nodes.JsonObject
-            {
-                ["verdict"] = result.Verdict.ToString(),
-                ["line"] = result.Line,
-            }.ToJsonString());
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            GameLog.LogError("通关检查结果无法保存 " + path + ": " + e.Message);
-            return false;
-        }
+            ["verdict"] = result.Verdict.ToString(),
+            ["line"] = result.Line,
+        }.ToJsonString(), "通关检查结果无法保存 ");
     }
 
     /// <summary>How the tower choice names a kept verdict.</summary>
