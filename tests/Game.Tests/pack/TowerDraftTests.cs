@@ -88,4 +88,19 @@ public sealed class TowerDraftTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_root, "out", "我的-塔-1.zip")));
         Assert.Equal(draft.ToPack().Fingerprint, Assert.Single(TowerPacks.Installed()).Pack!.Fingerprint);
     }
+
+    [Fact]
+    public void The_tower_being_made_is_kept_for_the_next_run()
+    {
+        Assert.Null(TowerDraft.Kept());
+        var draft = TowerDraft.Empty("留着", "m", Global.GridDataDic);
+        draft.SetMonster(TileIds.Double, 5, 1, 1, 1, MonsterAbilities.None);
+
+        Assert.True(draft.Keep());
+
+        var kept = TowerDraft.Kept()!;
+        Assert.Equal(("留着", draft.ToPack().Fingerprint), (kept.Manifest.Name, kept.ToPack().Fingerprint));
+        File.WriteAllText(Path.Combine(TowerDraft.KeptFolder, "GridData.json"), "not json");
+        Assert.Null(TowerDraft.Kept()); // a kept tower that no longer reads is left alone, not half opened
+    }
 }

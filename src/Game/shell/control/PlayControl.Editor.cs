@@ -20,6 +20,8 @@ public partial class PlayControl
         mteditorwindow = Create<MTEditorWindow>(w => w.DPSelectedItem = OnEditorEvent);
         if (!mteditorwindow) return;
         AddChild(mteditorwindow!.gameObject);
+        // the tower being made goes on where it was left, in this run or an earlier one
+        EditorDraft ??= TowerDraft.Kept();
         if (EditorDraft != null) mteditorwindow.Resume(EditorDraft, _editorFloor);
     }
 

@@ -83,19 +83,22 @@ public partial class PlayControl
     /// <summary>Makes the tower a save was played on the active one; false, with a tip, when it is not installed.</summary>
     public static bool ActivateTowerOf(SlotRead read)
     {
-        var fingerprint = read.TowerOfGame;
-        if (fingerprint == null)
+        if (read.TowerOfGame is not { } fingerprint)
         {
             ActiveTower.Activate(null); // a save from before towers were told apart is of the shipped tower
             return true;
         }
+        if (ActivateTower(fingerprint)) return true;
+        Super.ShowTips($"{read.Name}是塔「{read.TowerName ?? "?"}」的游戏，这座塔没有安装，无法读取");
+        return false;
+    }
+
+    /// <summary>Makes the tower of this fingerprint the active one when it is the shipped tower or an installed pack.</summary>
+    public static bool ActivateTower(string fingerprint)
+    {
         if (ActiveTower.Pack?.Fingerprint == fingerprint) return true;
         var pack = ActiveTower.Find(fingerprint, out bool shipped);
-        if (pack == null && !shipped)
-        {
-            Super.ShowTips($"{read.Name}是塔「{read.TowerName ?? "?"}」的游戏，这座塔没有安装，无法读取");
-            return false;
-        }
+        if (pack == null && !shipped) return false;
         ActiveTower.Activate(pack);
         return true;
     }

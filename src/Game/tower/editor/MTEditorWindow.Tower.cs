@@ -68,6 +68,7 @@ public partial class MTEditorWindow
     {
         Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
         ShowDraftFloor(1);
+        Draft.Keep();
         Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：50 层空大厅");
     }
 
@@ -79,6 +80,7 @@ public partial class MTEditorWindow
         Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
         if (TowerNameInput) TowerNameInput!.value = name;
         ShowDraftFloor(1);
+        Draft.Keep();
         Super.ShowTips($"复制了「{from.Manifest.Name}」为「{name}」");
     }
 
@@ -112,6 +114,7 @@ public partial class MTEditorWindow
         Draft.Rename(TowerName(), Draft.Manifest.Maker);
         if (EditingFloor is { } floor) Draft.SetFloor(floor, LevelData);
         ShowTitle();
+        Draft.Keep();
         return true;
     }
 
@@ -124,6 +127,7 @@ public partial class MTEditorWindow
             return;
         }
         ShowDraftFloor(floor + by);
+        Draft.Keep();
         Super.ShowTips($"第{floor}层与第{floor + by}层换了位置");
     }
 
@@ -136,6 +140,7 @@ public partial class MTEditorWindow
         }
         Draft.Clear(floor);
         ShowDraftFloor(floor);
+        Draft.Keep();
     }
 
     /// <summary>A monster picked in the palette shows its values and gold, as the draft has them.</summary>
@@ -178,6 +183,7 @@ public partial class MTEditorWindow
             Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
             return;
         }
+        Draft.Keep();
         Super.ShowTips($"{tile.Name}：生命{hp} 攻击{atk} 防御{def} 金币{gold} 能力{AbilityCode.Of(abilities)}");
     }
 

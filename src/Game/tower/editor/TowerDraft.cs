@@ -42,7 +42,7 @@ public sealed class TowerDraft
     {
         var levels = new MTLevelData[Floors + 1];
         for (int f = 1; f <= Floors; f++) levels[f] = pack.Levels[f]!.Copy();
-        return new TowerDraft(pack.Manifest with { Name = name, Maker = maker, Version = "1" }, Copy(pack.Catalogue), levels,
+        return new TowerDraft(pack.Manifest with { Name = name, Maker = maker }, Copy(pack.Catalogue), levels,
             new Dictionary<int, IReadOnlyList<string>>(pack.Stories));
     }
 
@@ -125,6 +125,35 @@ public sealed class TowerDraft
         var zip = Path.Combine(folder, ArchiveName());
         TowerPackWriter.WriteZip(zip, Files());
         return TowerPacks.Install(zip);
+    }
+
+    public const string KeptFolderName = "tower-draft";
+
+    /// <summary>Where the tower being made is kept between runs: the data folder's <c>tower-draft/</c>, a pack folder.</summary>
+    public static string KeptFolder => Path.Combine(Engine.Application.userDataRoot, KeptFolderName);
+
+    /// <summary>Keeps the draft as a pack folder, file by file replacing the last; false (logged) when a file could not be written.</summary>
+    public bool Keep()
+    {
+        try { Directory.CreateDirectory(KeptFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        return Files().All(f => SaveUtils.WriteReplacing(Path.Combine(KeptFolder, f.Name), Encoding.UTF8.GetString(f.Bytes), "编辑中的塔无法保存 "));
+    }
+
+    /// <summary>The draft kept by an earlier run, read back through the pack's checks; null when there is none or it does not read.</summary>
+    public static TowerDraft? Kept()
+    {
+        if (!Directory.Exists(KeptFolder)) return null;
+        try
+        {
+            var pack = TowerPack.Read(KeptFolder);
+            return CopyOf(pack, pack.Manifest.Name, pack.Manifest.Maker);
+        }
+        catch (Exception e) when (e is TowerPackProblem or IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogWarning("编辑中的塔无法读取: " + e.Message);
+            return null;
+        }
     }
 
     private static int Check(int floor) =>
