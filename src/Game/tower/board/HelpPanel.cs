@@ -15,7 +15,7 @@ public sealed class HelpPanel
     public const string Title = "按键说明";
     public const string Footer = "点击棋盘上的格子：沿最短的路走过去（按任意键或再点一次停下）";
     public const int PanelDepth = 40;
-    private const int Width = 800, LineHeight = 28, KeysWidth = 130, ActionWidth = 230, ColumnWidth = KeysWidth + ActionWidth + 20;
+    private const int Width = 840, LineHeight = 28, KeysWidth = 130, ActionWidth = 240, ColumnWidth = KeysWidth + ActionWidth + 20;
 
     private readonly GameObject _root;
     private readonly UISprite _frame;
