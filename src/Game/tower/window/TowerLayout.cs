@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using HeroTower.Tower.Board;
+
+/// <summary>
+/// Arranges the tower window for the window's shape. A wide window keeps the layout's own places: status on the
+/// left, the board in the middle, buttons and pad on the right. A tall one (higher than wide) shows the board across
+/// the width, the adviser's answer above it, and the status, the pad and the buttons below it; the interface is then
+/// drawn smaller (fitted to its width), so the adviser's texts, 16 units in the wide layout, are drawn at 32 there.
+/// </summary>
+public class TowerLayout : Behaviour
+{
+    public Transform? Status, Right, Pad, Items, StepsWindow, Board;
+    public UILabel? HintLabel, StepsLabel, StepsTitle;
+    public UISprite? StepsFrame;
+    public BoxCollider2D? StepsCollider;
+    public Transform? CloseStepsBtn;
+
+    /// <summary>Height of the answer's band above the board in a tall window, and of the status column under it.</summary>
+    public const float HintBand = 230, PanelsHeight = 660;
+
+    [NonCloned] private double? _ratio;
+    [NonCloned] private readonly Dictionary<Transform, Vector3> _wide = new();
+    [NonCloned] private (int w, int h, int font, int spacing) _hintWide, _stepsWide;
+    [NonCloned] private (Vector2 frame, Vector2 collider) _stepsFrameWide;
+    [NonCloned] private Vector3 _stepsTitleWide, _closeWide;
+
+    /// <summary>Whether the window is laid out for a tall window now.</summary>
+    public bool Tall => _ratio is { } r && BoardScaling.IsTall(r);
+
+    protected override void Start() => Apply();
+
+    protected override void Update() => Apply();
+
+    private void Apply()
+    {
+        double ratio = BoardScaling.RoundedRatio(Screen.width, Screen.height);
+        if (_ratio == ratio) return;
+        if (_ratio == null) Remember();
+        _ratio = ratio;
+        if (BoardScaling.IsTall(ratio)) ArrangeTall(ratio);
+        else RestoreWide();
+    }
+
+    private void Remember()
+    {
+        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel?.transform })
+            if (t != null) _wide[t] = t.localPosition;
+        if (HintLabel) _hintWide = (HintLabel!.width, HintLabel.height, HintLabel.fontSize, HintLabel.spacingY);
+        if (StepsLabel) _stepsWide = (StepsLabel!.width, StepsLabel.height, StepsLabel.fontSize, StepsLabel.spacingY);
+        if (StepsFrame) _stepsFrameWide = (new Vector2(StepsFrame!.width, StepsFrame.height), StepsCollider ? StepsCollider!.size : Vector2.Zero);
+        if (StepsTitle) _stepsTitleWide = StepsTitle!.transform.localPosition;
+        if (CloseStepsBtn) _closeWide = CloseStepsBtn!.localPosition;
+    }
+
+    /// <summary>The column from the top of the window: the answer, the board, then the status, pad and buttons.</summary>
+    private void ArrangeTall(double ratio)
+    {
+        // fitted to its width, the window shows this many of the layout's units above its centre
+        float top = (float)(BoardScaling.DesignWidth / ratio / 2);
+        float board = BoardScaling.TallBoardSize(ratio);
+        float boardY = top - HintBand - board / 2, panelsY = boardY - board / 2 - 20 - PanelsHeight / 2;
+        Place(Board, new Vector3(0, boardY, 0));
+        Place(Status, new Vector3(-470, panelsY, 0));
+        Place(Right, new Vector3(470, panelsY - 20, 0));
+        Place(Items, new Vector3(470, panelsY + 70, 0));
+        Place(Pad, new Vector3(0, panelsY - 60, 0));
+        if (HintLabel && Status)
+        {
+            // a child of the status column: placed back from the column to the band above the board
+            HintLabel!.transform.localPosition = new Vector3(470, top - HintBand / 2 - panelsY, 0);
+            Size(HintLabel, 1200, 210, 32, 2);
+        }
+        // the steps over everything under the board while they are shown
+        Place(StepsWindow, new Vector3(0, panelsY, 0));
+        if (StepsFrame) (StepsFrame!.width, StepsFrame.height) = (1240, (int)PanelsHeight + 40);
+        if (StepsCollider) StepsCollider!.size = new Vector2(1240, PanelsHeight + 40);
+        if (StepsLabel) Size(StepsLabel!, 1180, 540, 32, 6);
+        if (StepsTitle)
+        {
+            StepsTitle!.transform.localPosition = new Vector3(0, 310, 0);
+            Size(StepsTitle, 600, 40, 32, 0);
+        }
+        if (CloseStepsBtn) CloseStepsBtn!.localPosition = new Vector3(0, -300, 0);
+    }
+
+    private void RestoreWide()
+    {
+        foreach (var (t, at) in _wide) t.localPosition = at;
+        if (HintLabel) Size(HintLabel!, _hintWide.w, _hintWide.h, _hintWide.font, _hintWide.spacing);
+        if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, _stepsWide.font, _stepsWide.spacing);
+        if (StepsFrame) (StepsFrame!.width, StepsFrame.height) = ((int)_stepsFrameWide.frame.X, (int)_stepsFrameWide.frame.Y);
+        if (StepsCollider) StepsCollider!.size = _stepsFrameWide.collider;
+        if (StepsTitle)
+        {
+            StepsTitle!.transform.localPosition = _stepsTitleWide;
+            Size(StepsTitle, 256, 20, 16, 0);
+        }
+        if (CloseStepsBtn) CloseStepsBtn!.localPosition = _closeWide;
+    }
+
+    private static void Place(Transform? t, Vector3 at)
+    {
+        if (t != null) t.localPosition = at;
+    }
+
+    private static void Size(UILabel label, int width, int height, int font, int spacing)
+    {
+        label.width = width;
+        label.height = height;
+        label.fontSize = font;
+        label.spacingY = spacing;
+    }
+}
