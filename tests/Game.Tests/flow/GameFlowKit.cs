@@ -25,10 +25,13 @@ internal sealed class GameFlowKit
     /// <summary>The game started again on a data folder a run before left, as a restart does.</summary>
     public static GameFlowKit Restart(string dataDir) => new(dataDir, []);
 
-    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras)
+    /// <summary>The game in a window of another size.</summary>
+    public static GameFlowKit Sized(int width, int height) => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, [], width, height);
+
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras, int width = 1280, int height = 720)
     {
         DataDir = dir;
-        Host = new HeadlessHost(dataRoot: dir);
+        Host = new HeadlessHost(width, height, dataRoot: dir);
         PlayerPrefs.Reload();
         WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);

@@ -1,0 +1,46 @@
+using Engine;
+using Engine.UI;
+using HeroTower.Tower.Board;
+
+namespace Game.Tests.flow;
+
+/// <summary>The tower in a window taller than wide: a column with the board across the width, every text readable.</summary>
+public class TallWindowFlowTests
+{
+    /// <summary>A label's letters in window pixels.</summary>
+    private static float OnScreen(UILabel label)
+    {
+        float ppu = Camera.allCameras.First(c => c.Sees(label.gameObject.layer)).PixelsPerUnit.Y;
+        return label.fontSize * label.transform.lossyScale.Y * ppu;
+    }
+
+    private static float Width(UIWidget w) => w.worldRect.width * Camera.allCameras.First(c => c.Sees(w.gameObject.layer)).PixelsPerUnit.X;
+
+    [Fact]
+    public void At_720_by_1280_the_board_spans_the_width_and_no_text_of_the_tower_or_its_advice_is_under_14_pixels()
+    {
+        var kit = GameFlowKit.Sized(720, 1280);
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Host.Step(3);
+        var tower = kit.Tower!;
+        Assert.True(tower.GetComponent<TowerLayout>()!.Tall);
+        var frame = tower.transform.Find("Board/BoardAnchor/Frame")!.gameObject.GetComponent<UISprite>()!;
+        Assert.InRange(Width(frame), 600, 720);
+
+        kit.Data.MTEvent[HeroTower.Tower.TowerEvents.Floor49Open] = 1; // the test tower has no bosses to open the last floors
+        kit.Data.MTEvent[HeroTower.Tower.TowerEvents.Floor50Open] = 1;
+        tower.AskAdvice();
+        Assert.True(kit.Host.RunUntil(() => tower.LastAdvice != null, 60 * 40));
+        kit.Host.Step(2);
+        var small = tower.GetComponentsInChildren<UILabel>().Where(l => l.gameObject.activeInHierarchy && l.text != "" && OnScreen(l) < 14)
+            .Select(l => $"{l.name} \"{l.text}\" {OnScreen(l)} px").ToList();
+        Assert.Empty(small);
+
+        // the same window turned wide again keeps the layout's own places
+        kit.Host.Resize(1280, 720);
+        kit.Host.Step(3);
+        Assert.False(tower.GetComponent<TowerLayout>()!.Tall);
+        Assert.Equal(-470, tower.transform.Find("Back/Status")!.localPosition.X);
+        Assert.Equal(0, tower.transform.Find("Board")!.localPosition.Y);
+    }
+}
