@@ -12,6 +12,8 @@ public sealed class DrivenWindowTheoryAttribute : TheoryAttribute
     {
         if (!VirtualDisplay.CanProvide)
             Skip = "No DISPLAY is set and no Xvfb binary is on PATH: the window cannot open here (install xvfb, see .ci/run).";
+        else if (!VirtualDisplay.CanProvidePrivate)
+            Skip = "Xvfb is needed: this test clicks and types into the window, which on the session's display would take the pointer and keyboard of whoever uses it (install xvfb, see .ci/run).";
         else if (!WindowDriver.HasXdotool)
             Skip = "xdotool is not on PATH: the window cannot be clicked (install xdotool, see .ci/run).";
     }
@@ -117,6 +119,17 @@ internal sealed class WindowDriver : IDisposable
     public void Key(string keys) =>
         // held across a frame or two: the game reads the keyboard once a frame
         Xdotool("windowfocus", WindowId, "keydown", keys, "sleep", "0.15", "keyup", keys, "sleep", "0.2");
+
+    /// <summary>Presses a key (xdotool's names) with the window focused and keeps it down until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string key) => Xdotool("windowfocus", WindowId, "keydown", key);
+
+    public void KeyUp(string key) => Xdotool("keyup", key);
+
+    /// <summary>Clicks the window at window pixel (x, y) and takes the pointer off it, without letting the game go on
+    /// to its next step.</summary>
+    public void PointerClick((int x, int y) at) =>
+        Xdotool("mousemove", "--window", WindowId, at.x.ToString(), at.y.ToString(), "click", "1", "sleep", "0.05",
+            "mousemove", "--window", WindowId, "0", "0");
 
     /// <summary>Gives the window another size and place on the X screen, as a player dragging it would.</summary>
     public void Place(int x, int y, int width, int height) =>
@@ -241,6 +254,13 @@ internal static class X11
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
 }
 
+/// <summary>A rectangle of window pixels, its origin at the top-left.</summary>
+internal readonly record struct PixelBox(int X, int Y, int Width, int Height)
+{
+    public int Right => X + Width - 1;
+    public (int x, int y) Centre => (X + Width / 2, Y + Height / 2);
+}
+
 /// <summary>Pixels of the window as RGB bytes: read off the X screen with XGetImage, or from a screenshot file.</summary>
 internal sealed class ScreenImage
 {
@@ -263,6 +283,22 @@ internal sealed class ScreenImage
         for (int i = 0; i < rgb.Length; i += 3)
             if (Math.Abs(rgb[i] - other.rgb[i]) + Math.Abs(rgb[i + 1] - other.rgb[i + 1]) + Math.Abs(rgb[i + 2] - other.rgb[i + 2]) > 24) differing++;
         return differing / (double)(Width * Height);
+    }
+
+    /// <summary>The smallest rectangle holding every pixel whose colour differs from the other picture's by more than a
+    /// rounding step (as <see cref="DifferingShare"/> counts them), or null when none does.</summary>
+    public PixelBox? DifferingBox(ScreenImage other)
+    {
+        if ((other.Width, other.Height) != (Width, Height)) throw new ArgumentException("pictures of different sizes");
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 3;
+                if (Math.Abs(rgb[i] - other.rgb[i]) + Math.Abs(rgb[i + 1] - other.rgb[i + 1]) + Math.Abs(rgb[i + 2] - other.rgb[i + 2]) <= 24) continue;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+            }
+        return x1 < 0 ? null : new PixelBox(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
     /// <summary>Share of pure black pixels: what is left where nothing was drawn.</summary>

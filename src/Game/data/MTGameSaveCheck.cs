@@ -15,6 +15,7 @@ public static class MTGameSaveCheck
         if (d.CurPosX is < 0 or >= MTLevelData.Size || d.CurPosY is < 0 or >= MTLevelData.Size)
             return $"位置 {d.CurPosX},{d.CurPosY} 不在棋盘上";
         if (d.CurHp < 1) return $"生命值 {d.CurHp}";
+        if (!HeroTower.Tower.PlayModes.IsKnown(d.Mode)) return $"模式 {(int)d.Mode} 未知";
         foreach (var (name, value) in Counts(d))
             if (value < 0) return $"{name} {value} 小于 0";
         if (d.MTEvent == null) return "MTEvent 缺失";

@@ -84,8 +84,18 @@ public static class GameSettings
     public static readonly GameSetting DeadEndWarning = new("dead-end-warning", "死路提醒", 0, 1, 0)
         { Help = "after each action a short check; when it made every ending unreachable, a tip offers to undo it", PreferenceKey = "DeadEndWarning" };
 
+    /// <summary>The title's mode switch beside 开始游戏: the mode a new game starts in.</summary>
+    public static readonly GameSetting ChallengeMode = new("challenge-mode", "挑战模式", 0, 1, 0)
+    {
+        Help = "new games from the title are challenges: no idle training, no advertised rewards, no developer keys (the title's 模式 switch)",
+        PreferenceKey = "PlayMode",
+    };
+
     public static readonly IReadOnlyList<GameSetting> All =
-        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning];
+        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning, ChallengeMode];
+
+    /// <summary>The mode the title's 开始游戏 starts a new game in.</summary>
+    public static HeroTower.Tower.PlayMode NewGameMode => IsOn(ChallengeMode) ? HeroTower.Tower.PlayMode.Challenge : HeroTower.Tower.PlayMode.Standard;
 
     /// <summary>Settings the player changed in this run: the command line no longer speaks for them.</summary>
     private static readonly HashSet<string> changedThisRun = new(StringComparer.Ordinal);

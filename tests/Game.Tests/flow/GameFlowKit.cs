@@ -28,12 +28,15 @@ internal sealed class GameFlowKit
     /// <summary>The game in a window of another size.</summary>
     public static GameFlowKit Sized(int width, int height) => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, [], width, height);
 
-    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras, int width = 1280, int height = 720)
+    /// <summary>The game on the tower it ships with, for the proof routes.</summary>
+    public static GameFlowKit OnShippedTower() => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, null);
+
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[]? extras, int width = 1280, int height = 720)
     {
         DataDir = dir;
         Host = new HeadlessHost(width, height, dataRoot: dir);
         PlayerPrefs.Reload();
-        WriteTestTower(extras);
+        if (extras != null) WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;
         GameBoot.Start();

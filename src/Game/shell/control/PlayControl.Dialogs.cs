@@ -34,6 +34,9 @@ public partial class PlayControl
             case TitleCode.Replays:
                 ShowReplays();
                 break;
+            case TitleCode.Leaderboard:
+                ShowLeaderboard();
+                break;
         }
     }
 
@@ -116,7 +119,7 @@ public partial class PlayControl
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
             case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
-                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID));
+                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), SubmitFinishedGame());
                 break;
         }
     }

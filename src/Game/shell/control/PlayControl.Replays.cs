@@ -70,7 +70,7 @@ public partial class PlayControl
     {
         bool ours = r.Tower == mine;
         var count = r.Actions is { } n ? $"{n} 个操作 · " : "";
-        var detail = count + $"游戏时间 {PlayedText(r.Played)} · " + (r.FromNewGame ? "从新游戏开始" : "从存档开始");
+        var detail = $"{PlayModes.Name(r.Mode)} · " + count + $"游戏时间 {PlayedText(r.Played)} · " + (r.FromNewGame ? "从新游戏开始" : "从存档开始");
         return new SaveSlotsWindow.Entry(name, ours ? Claimed(r.Final, seen) : "另一座塔的录像", detail, "播放", play,
             export == null ? null : "导出", export, IsProblem: !ours);
     }
@@ -92,9 +92,13 @@ public partial class PlayControl
 
     private static string Clip(string text) => TextElements.Shorten(text, 60);
 
-    private static void Export(SlotRead read, TowerReplay replay)
+    private static void Export(SlotRead read, TowerReplay replay) =>
+        ExportReplay(read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot, replay);
+
+    /// <summary>Writes a replay into the replays folder under a name that begins with <paramref name="stem"/>; a tip says where or why not.</summary>
+    public static void ExportReplay(string stem, TowerReplay replay)
     {
-        var name = (read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot) + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
+        var name = stem + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
         var path = Path.Combine(ReplayFolder, name);
         // only into the folder itself: a link in its place would send the file wherever it points
         if (Engine.FileKinds.Of(ReplayFolder) is not (Engine.FileKind.None or Engine.FileKind.Folder))
@@ -127,6 +131,7 @@ public partial class PlayControl
             return;
         }
         CloseSaveSlotsWindow();
+        CloseLeaderboardWindow();
         CloseGameMainWindow();
         mtgamewindow = Create<MTGameWindow>(w =>
         {

@@ -154,7 +154,7 @@ public partial class PlayControl
                 delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
         var info = $"第{d.CurLayer}层 生命{d.CurHp} 攻击{d.CurAtk} 防御{d.CurDef} 金币{d.CurGold}";
-        var detail = $"黄钥匙{d.CurYyaoshi} 蓝钥匙{d.CurByaoshi} 红钥匙{d.CurRyaoshi} · 游戏时间 {PlayedText(read.Played)}"
+        var detail = $"{PlayModes.Name(d.Mode)} · 黄钥匙{d.CurYyaoshi} 蓝钥匙{d.CurByaoshi} 红钥匙{d.CurRyaoshi} · 游戏时间 {PlayedText(read.Played)}"
             + (read.SavedAt is { } at ? " · 保存于 " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm") : "");
         return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }

@@ -61,10 +61,11 @@ public partial class GameSystemWindow
         {
             var entry = entries[i];
             bool reachable = MT!.Session!.FloorRewardRefusal(entry.ID) != RefusalTips.FloorNotReached;
+            var forbidden = MT.Session.FloorRewardModeRefusal(entry);
             row.ID = entry.ID;
-            CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
+            CommonItemRows.SetText(row.GoldLabel, forbidden != null ? SystemMenuText.ForbiddenCost : SystemMenuText.RewardCost(entry.Gold));
             CommonItemRows.SetText(row.NameLabel, reachable ? SystemMenuText.Shown(entry.Name) : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
-            var tint = reachable ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
+            var tint = reachable && forbidden == null ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;
             if (row.GoldLabel) row.GoldLabel!.color = tint;

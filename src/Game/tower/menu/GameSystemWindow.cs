@@ -21,6 +21,8 @@ public partial class GameSystemWindow : UserControl
     public UILabel? TitleLabel, HpLabel, GoldLabel, AtkLabel, DefLabel;
     [NonCloned] public MTGameWindow? MT;
     public GameObject? MenuObj;
+    /// <summary>The menu's line on the training, which a mode without it says instead.</summary>
+    public UILabel? TrainingHintLabel;
     public UIButton? ShopBtn;
     public GameObject? ShopObj;
     public UIGrid? ShopGrid;
@@ -127,6 +129,7 @@ public partial class GameSystemWindow : UserControl
 
     private void RefreshMenu(MTGameData d)
     {
+        CommonItemRows.SetText(TrainingHintLabel, MT!.Session!.TrainingModeRefusal() is { } none ? SystemMenuText.NoTrainingHint(none) : SystemMenuText.TrainingHint);
         Caption(SelectLayelLabel, SystemMenuText.FloorJumpCaption(d.UpDownFloor), d.UpDownFloor == 1);
         Caption(GWTJLabel, SystemMenuText.ManualCaption(d.GWTJ), d.GWTJ == 1);
     }
@@ -143,7 +146,8 @@ public partial class GameSystemWindow : UserControl
     {
         var d = Data;
         if (d == null || !OnClickRewardLabel) return;
-        OnClickRewardLabel!.text = SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
+        OnClickRewardLabel!.text = MT!.Session!.ModeForbids(ActionKind.Training) is { } forbidden
+            ? SystemMenuText.Unavailable(forbidden) : SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
     }
 
     // the session pays a claim whose period is over and otherwise asks the owner about speeding it up

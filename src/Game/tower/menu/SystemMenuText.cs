@@ -33,6 +33,17 @@ public static class SystemMenuText
         _ => "花费金币:" + gold,
     };
 
+    public const string TrainingHint = "勇者每锻炼5分钟可领取一次奖励，观看广告可立即完成并获得3倍奖励";
+
+    /// <summary>The menu's line on the training in a mode that has none.</summary>
+    public static string NoTrainingHint(string why) => why + "，也没有广告奖励；花金币和免费的楼层奖励照常";
+
+    /// <summary>A reward the game's mode does not pay, in its cost column.</summary>
+    public const string ForbiddenCost = "挑战模式不可用";
+
+    /// <summary>The training line of a mode that has none.</summary>
+    public static string Unavailable(string why) => "系统：" + why;
+
     public static string LockedRewardName(string name, int floor) => Shown(name) + " (解锁层数:" + floor + ")";
 
     /// <summary>A shop item's or floor reward's name as shown: records keep the names they were made with, and older

@@ -6,7 +6,7 @@ namespace HeroTower.Tower;
 /// watched advertisement happened at the time it wrote down, as far as the game can tell; the line counts them.
 /// </summary>
 public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Actions, int DeveloperActions = 0, bool FromNewGame = true,
-    int FailedAt = -1, string? FailedAction = null, string? Reason = null, int ClockActions = 0)
+    int FailedAt = -1, string? FailedAction = null, string? Reason = null, int ClockActions = 0, PlayMode Mode = PlayMode.Standard)
 {
     /// <summary>Played through by the rules of play alone: a result it stands for.</summary>
     public bool Proof => Verified && DeveloperActions == 0;
@@ -15,7 +15,7 @@ public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Action
 
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始")
+        ? $"{Final!.Line} · {Actions} 个操作 · {PlayModes.Name(Mode)}" + (FromNewGame ? "" : " · 从存档开始")
           + (ClockActions > 0 ? $" · {ClockActions} 个按录像记下的时钟领取的奖励" : "")
           + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作，{NoProof}" : "")
         : $"第 {FailedAt + 1} 个操作 \"{FailedAction}\" 不成立: {Reason}";

@@ -87,6 +87,14 @@ public partial class MTGameWindow
         else if (e.IDType == GroundLayer) LowerGridGo[x, y] = null;
     }
 
+    /// <summary>Stops or restarts the tiles' idle animations. The system menu hides the board: moving on there, they
+    /// would only have the window draw again what nobody sees.</summary>
+    private void HoldBoardStill(bool still)
+    {
+        foreach (var tile in BoardGridGo)
+            if (tile && tile!.ani) tile.ani!.speed = still ? 0 : 1;
+    }
+
     /// <summary>Writes the current floor's cells into the record.</summary>
     public void SaveCurLayer() => Session?.StoreFloor();
 
@@ -106,14 +114,20 @@ public partial class MTGameWindow
         MovePiece();
     }
 
-    /// <summary>Puts the hero piece on the session's hero cell.</summary>
+    /// <summary>Puts the hero piece on the session's hero cell at once.</summary>
     private void MovePiece()
     {
         if (!player) return;
         var (x, y) = Session!.Hero;
-        player!.CurX = x;
-        player.CurY = y;
-        player.transform.localPosition = MTUtils.CalcPosition(x, y);
+        player!.PlaceAt(x, y);
+    }
+
+    /// <summary>Walks the hero piece to the session's hero cell over a step's time (at the replay's pace in a replay).</summary>
+    private void GlidePiece()
+    {
+        if (!player) return;
+        var (x, y) = Session!.Hero;
+        player!.GlideTo(x, y, StepInterval / Math.Max(1f, PlaySpeed));
     }
 
     /// <summary>Each zone of ten floors has a theme of its own: rooms, mazes, halls, rings, lava.</summary>

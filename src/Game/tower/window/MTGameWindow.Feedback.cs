@@ -21,6 +21,6 @@ public partial class MTGameWindow
         if (layer == null || !player) return;
         var lines = TowerChange.Between(before, after);
         var board = transform.Find("Board/BoardAnchor/Frame")?.gameObject.GetComponent<Engine.UI.UISprite>();
-        if (lines.Count > 0) ChangeFloat.Show(layer, player!.transform.position, lines, board ? board!.worldRect.yMax : float.MaxValue);
+        if (lines.Count > 0) ChangeFloat.Show(layer, player!.CellWorldPosition, lines, board ? board!.worldRect.yMax : float.MaxValue);
     }
 }

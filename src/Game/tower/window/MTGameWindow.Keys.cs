@@ -40,9 +40,9 @@ public partial class MTGameWindow
             { Listed = HasSlots, When = () => CanTakeBack },
         new([KeyCode.F9], "F9", "读取上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickLoad())
             { Listed = HasSlots, When = () => CanTakeBack },
-        new([KeyCode.J], "J", "开发：上一层", () => DevFloor(+1)) { Listed = () => TowerDevSettings.DevKeys },
-        new([KeyCode.K], "K", "开发：下一层", () => DevFloor(-1)) { Listed = () => TowerDevSettings.DevKeys },
-        new([KeyCode.X], "X", "开发：提升属性", () => Do(TowerAction.DevBoost())) { Listed = () => TowerDevSettings.DevKeys },
+        new([KeyCode.J], "J", "开发：上一层", () => DevFloor(+1)) { Listed = DevKeysWork },
+        new([KeyCode.K], "K", "开发：下一层", () => DevFloor(-1)) { Listed = DevKeysWork },
+        new([KeyCode.X], "X", "开发：提升属性", () => Do(TowerAction.DevBoost())) { Listed = DevKeysWork },
     ];
 
     /// <summary>Runs the entry of every key pressed in this frame; a press of any key stops a walk by click.</summary>
@@ -98,6 +98,9 @@ public partial class MTGameWindow
         if (by < 0) Debug.Log("下楼");
         Do(TowerAction.DevFloor(floor, arriveFromBelow: by > 0));
     }
+
+    /// <summary>The developer's keys: switched on for this run, and allowed by the game's mode (the session refuses them in a challenge).</summary>
+    private bool DevKeysWork() => TowerDevSettings.DevKeys && Session?.ModeForbids(ActionKind.DevBoost) == null;
 
     /// <summary>The save slots belong to the play controller that opened this window.</summary>
     private bool HasSlots() => Play != null && PlayControl.GlobalPlayControl is { } owner && owner.mtgamewindow == this;

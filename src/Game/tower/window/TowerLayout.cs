@@ -12,7 +12,7 @@ using HeroTower.Tower.Board;
 public class TowerLayout : Behaviour
 {
     public Transform? Status, Right, Pad, Items, StepsWindow, Board;
-    public UILabel? HintLabel, StepsLabel, StepsTitle;
+    public UILabel? HintLabel, StepsLabel, StepsTitle, ModeLabel;
     public UISprite? StepsFrame;
     public BoxCollider2D? StepsCollider;
     public Transform? CloseStepsBtn;
@@ -22,7 +22,7 @@ public class TowerLayout : Behaviour
 
     [NonCloned] private double? _ratio;
     [NonCloned] private readonly Dictionary<Transform, Vector3> _wide = new();
-    [NonCloned] private (int w, int h, int font, int spacing) _hintWide, _stepsWide;
+    [NonCloned] private (int w, int h, int font, int spacing) _hintWide, _stepsWide, _modeWide;
     [NonCloned] private (Vector2 frame, Vector2 collider) _stepsFrameWide;
     [NonCloned] private Vector3 _stepsTitleWide, _closeWide;
 
@@ -45,10 +45,11 @@ public class TowerLayout : Behaviour
 
     private void Remember()
     {
-        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel?.transform })
+        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel?.transform, ModeLabel?.transform })
             if (t != null) _wide[t] = t.localPosition;
         if (HintLabel) _hintWide = (HintLabel!.width, HintLabel.height, HintLabel.fontSize, HintLabel.spacingY);
         if (StepsLabel) _stepsWide = (StepsLabel!.width, StepsLabel.height, StepsLabel.fontSize, StepsLabel.spacingY);
+        if (ModeLabel) _modeWide = (ModeLabel!.width, ModeLabel.height, ModeLabel.fontSize, ModeLabel.spacingY);
         if (StepsFrame) _stepsFrameWide = (new Vector2(StepsFrame!.width, StepsFrame.height), StepsCollider ? StepsCollider!.size : Vector2.Zero);
         if (StepsTitle) _stepsTitleWide = StepsTitle!.transform.localPosition;
         if (CloseStepsBtn) _closeWide = CloseStepsBtn!.localPosition;
@@ -72,6 +73,12 @@ public class TowerLayout : Behaviour
             HintLabel!.transform.localPosition = new Vector3(470, top - HintBand / 2 - panelsY, 0);
             Size(HintLabel, 1200, 210, 32, 2);
         }
+        if (ModeLabel)
+        {
+            // the game's mode at the band's right end
+            ModeLabel!.transform.localPosition = new Vector3(470 + 440, top - 30 - panelsY, 0);
+            Size(ModeLabel, 320, 40, 32, 0);
+        }
         // the steps over everything under the board while they are shown
         Place(StepsWindow, new Vector3(0, panelsY, 0));
         if (StepsFrame) (StepsFrame!.width, StepsFrame.height) = (1240, (int)PanelsHeight + 40);
@@ -90,6 +97,7 @@ public class TowerLayout : Behaviour
         foreach (var (t, at) in _wide) t.localPosition = at;
         if (HintLabel) Size(HintLabel!, _hintWide.w, _hintWide.h, _hintWide.font, _hintWide.spacing);
         if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, _stepsWide.font, _stepsWide.spacing);
+        if (ModeLabel) Size(ModeLabel!, _modeWide.w, _modeWide.h, _modeWide.font, _modeWide.spacing);
         if (StepsFrame) (StepsFrame!.width, StepsFrame.height) = ((int)_stepsFrameWide.frame.X, (int)_stepsFrameWide.frame.Y);
         if (StepsCollider) StepsCollider!.size = _stepsFrameWide.collider;
         if (StepsTitle)
