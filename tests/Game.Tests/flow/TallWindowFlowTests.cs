@@ -4,7 +4,7 @@ using HeroTower.Tower.Board;
 
 namespace Game.Tests.flow;
 
-/// <summary>The tower in a window taller than wide: a column with the board across the width, every text readable.</summary>
+/// <summary>The tower in a window taller than wide (a column with the board across the width) or small: every text readable.</summary>
 public class TallWindowFlowTests
 {
     /// <summary>A label's letters in window pixels.</summary>
@@ -16,16 +16,20 @@ public class TallWindowFlowTests
 
     private static float Width(UIWidget w) => w.worldRect.width * Camera.allCameras.First(c => c.Sees(w.gameObject.layer)).PixelsPerUnit.X;
 
-    [Fact]
-    public void At_720_by_1280_the_board_spans_the_width_and_no_text_of_the_tower_or_its_advice_is_under_14_pixels()
+    [Theory]
+    [InlineData(720, 1280, 600)] // a column: the board across the width
+    [InlineData(800, 600, 300)]  // small and wide: the places stay, the adviser's texts grow
+    public void No_text_of_the_tower_or_its_advice_is_under_14_pixels_and_the_board_keeps_its_size(int width, int height, int boardPixels)
     {
-        var kit = GameFlowKit.Sized(720, 1280);
+        var kit = GameFlowKit.Sized(width, height);
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Host.Step(3);
         var tower = kit.Tower!;
-        Assert.True(tower.GetComponent<TowerLayout>()!.Tall);
+        var layout = tower.GetComponent<TowerLayout>()!;
+        Assert.Equal(height > width, layout.Tall);
+        Assert.Equal(height < width, layout.Small);
         var frame = tower.transform.Find("Board/BoardAnchor/Frame")!.gameObject.GetComponent<UISprite>()!;
-        Assert.InRange(Width(frame), 600, 720);
+        Assert.InRange(Width(frame), boardPixels, width);
 
         kit.Data.MTEvent[HeroTower.Tower.TowerEvents.Floor49Open] = 1; // the test tower has no bosses to open the last floors
         kit.Data.MTEvent[HeroTower.Tower.TowerEvents.Floor50Open] = 1;
@@ -39,7 +43,7 @@ public class TallWindowFlowTests
         // the same window turned wide again keeps the layout's own places
         kit.Host.Resize(1280, 720);
         kit.Host.Step(3);
-        Assert.False(tower.GetComponent<TowerLayout>()!.Tall);
+        Assert.False(layout.Tall || layout.Small);
         Assert.Equal(-470, tower.transform.Find("Back/Status")!.localPosition.X);
         Assert.Equal(0, tower.transform.Find("Board")!.localPosition.Y);
     }

@@ -33,14 +33,57 @@ public class TowerLayout : Behaviour
 
     protected override void Update() => Apply();
 
+    /// <summary>Below this scale of the interface its 16-unit texts would be drawn under 14 pixels.</summary>
+    public const float SmallScale = 14f / 16;
+
+    [NonCloned] private bool _small;
+
+    /// <summary>Whether a small wide window shows the adviser's texts large under and over the board.</summary>
+    public bool Small => _small;
+
     private void Apply()
     {
         double ratio = BoardScaling.RoundedRatio(Screen.width, Screen.height);
-        if (_ratio == ratio) return;
+        // the interface is fitted to the window: by its width when the window is narrower than 16:9, else by its height
+        float scale = Math.Min(Screen.width / BoardScaling.DesignWidth, Screen.height / DesignHeight);
+        bool small = !BoardScaling.IsTall(ratio) && scale < SmallScale && Band(ratio) >= MinBand;
+        if (_ratio == ratio && _small == small) return;
         if (_ratio == null) Remember();
-        _ratio = ratio;
+        (_ratio, _small) = (ratio, small);
+        RestoreWide();
         if (BoardScaling.IsTall(ratio)) ArrangeTall(ratio);
-        else RestoreWide();
+        else if (small) ArrangeSmall(ratio);
+    }
+
+    public const float DesignHeight = 720, MinBand = 120;
+
+    /// <summary>The layout's units a wide window shows above its centre.</summary>
+    private static float Top(double ratio) => (float)Math.Max(DesignHeight / 2, BoardScaling.DesignWidth / ratio / 2);
+
+    /// <summary>The free height between the board's edge and the window's, above it and below it.</summary>
+    private static float Band(double ratio) => Top(ratio) - BoardScaling.BoardUnits * BoardScaling.BoardScale(ratio) / 2;
+
+    /// <summary>
+    /// A small wide window (800 × 600): the places stay, but the adviser's answer goes under the board and the game's
+    /// mode over it, both at 32 units, and the steps' panel writes at 24.
+    /// </summary>
+    private void ArrangeSmall(double ratio)
+    {
+        float band = Band(ratio), edge = Top(ratio) - band;
+        var status = Status != null ? Status.localPosition : Vector3.Zero;
+        if (HintLabel)
+        {
+            HintLabel!.transform.localPosition = new Vector3(-status.X, -edge - band / 2 - status.Y, 0);
+            Size(HintLabel, 600, (int)band - 10, 32, 2);
+        }
+        if (ModeLabel)
+        {
+            ModeLabel!.transform.localPosition = new Vector3(-status.X, edge + band / 2 - status.Y, 0);
+            Size(ModeLabel, 600, 40, 32, 0);
+        }
+        // 24 units there: 15 pixels at 800 x 600, and room for a step on one line
+        if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, 24, 6);
+        if (StepsTitle) Size(StepsTitle!, 256, 40, 24, 0);
     }
 
     private void Remember()
