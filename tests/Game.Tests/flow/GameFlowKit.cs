@@ -108,6 +108,21 @@ internal sealed class GameFlowKit
         return list;
     }
 
+    /// <summary>The row of the open 录像 list with that name.</summary>
+    public SaveSlotRow ReplayRow(string name) =>
+        (Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("the replay list is not open")).Rows.First(r => r.NameLabel!.text == name);
+
+    /// <summary>Leaves the game for the title and plays the replay kept with a slot from the 录像 list.</summary>
+    public ReplayPlayerWindow WatchReplayOf(int slot)
+    {
+        Control.CloseMTGameWindow();
+        Control.OpenGameMainWindow();
+        Host.Step(2);
+        Click(Control.gamemainwindow!.ReplayBtn);
+        Click(ReplayRow(HeroTower.Tower.SaveSlots.Name(slot)).ActBtn);
+        return Control.replayplayerwindow!;
+    }
+
     /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>
     public void PickSlot(int slot) => Click(SlotRow(slot).ActBtn);
     public void AnswerReturn() => Click(Box.ReturnBtn);
