@@ -39,6 +39,11 @@ public class TallWindowFlowTests
         var small = tower.GetComponentsInChildren<UILabel>().Where(l => l.gameObject.activeInHierarchy && l.text != "" && OnScreen(l) < 14)
             .Select(l => $"{l.name} \"{l.text}\" {OnScreen(l)} px").ToList();
         Assert.Empty(small);
+        tower.ToggleHelp(); // the key help too
+        kit.Host.Step(2);
+        Assert.Empty(tower.GetComponentsInChildren<UILabel>().Where(l => l.gameObject.activeInHierarchy && l.text != "" && OnScreen(l) < 13.95f)
+            .Select(l => $"{l.name} {OnScreen(l)} px"));
+        tower.ToggleHelp();
 
         // the same window turned wide again keeps the layout's own places
         kit.Host.Resize(1280, 720);
