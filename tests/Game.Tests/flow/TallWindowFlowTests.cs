@@ -19,6 +19,7 @@ public class TallWindowFlowTests
     [Theory]
     [InlineData(720, 1280, 600)] // a column: the board across the width
     [InlineData(800, 600, 300)]  // small and wide: the places stay, the adviser's texts grow
+    [InlineData(1024, 576, 300)] // small at 16:9: no room round the board, the texts grow where they are
     public void No_text_of_the_tower_or_its_advice_is_under_14_pixels_and_the_board_keeps_its_size(int width, int height, int boardPixels)
     {
         var kit = GameFlowKit.Sized(width, height);

@@ -46,14 +46,33 @@ public class TowerLayout : Behaviour
         double ratio = BoardScaling.RoundedRatio(Screen.width, Screen.height);
         // the interface is fitted to the window: by its width when the window is narrower than 16:9, else by its height
         float scale = Math.Min(Screen.width / BoardScaling.DesignWidth, Screen.height / DesignHeight);
-        bool small = !BoardScaling.IsTall(ratio) && scale < SmallScale && Band(ratio) >= MinBand;
-        if (_ratio == ratio && _small == small) return;
+        bool small = !BoardScaling.IsTall(ratio) && scale < SmallScale;
+        if (_ratio == ratio && _small == small && (!small || _scale == scale)) return;
         if (_ratio == null) Remember();
-        (_ratio, _small) = (ratio, small);
+        (_ratio, _small, _scale) = (ratio, small, scale);
         RestoreWide();
         if (BoardScaling.IsTall(ratio)) ArrangeTall(ratio);
-        else if (small) ArrangeSmall(ratio);
+        else if (small && Band(ratio) >= MinBand) ArrangeSmall(ratio);
+        else if (small) EnlargeInPlace(scale);
     }
+
+    [NonCloned] private float _scale;
+
+    /// <summary>
+    /// A small window with no room over or under the board (a small 16:9 one): the adviser's texts stay where they are,
+    /// one size up, just large enough for 14 pixels.
+    /// </summary>
+    private void EnlargeInPlace(float scale)
+    {
+        int font = (int)MathF.Ceiling(ReadablePixels / scale);
+        if (HintLabel) Size(HintLabel!, _hintWide.w, _hintWide.h, font, 2);
+        if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, font, 4);
+        if (StepsTitle) Size(StepsTitle!, 256, font + 4, font, 0);
+        if (ModeLabel) Size(ModeLabel!, _modeWide.w, font + 2, font, 0);
+    }
+
+    // a hair over 14 so that rounding never draws a letter under it
+    private const float ReadablePixels = 14.2f;
 
     public const float DesignHeight = 720, MinBand = 120;
 
