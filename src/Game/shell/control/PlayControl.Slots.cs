@@ -129,7 +129,7 @@ public partial class PlayControl
     /// the game in play goes into the autosave, with its replay, which 读取存档 lists first.</summary>
     protected override void OnApplicationQuit()
     {
-        if (!Application.closedFromOutside || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
+        if (!Application.closedFromOutside || PlayTesting || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
         bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
         if (saved) GameLog.Log("窗口关闭: 游戏已写入自动存档");
         else GameLog.LogError("窗口关闭: 自动存档失败: " + reason);
