@@ -55,7 +55,7 @@ public class TcpSocketListenerExhaustionTests
     [Theory]
     [InlineData(128)]
     [InlineData(512)]
-    public void With_every_descriptor_taken_the_process_lives_and_accepts_again_once_some_are_free(int limit)
+    public async Task With_every_descriptor_taken_the_process_lives_and_accepts_again_once_some_are_free(int limit)
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -63,11 +63,12 @@ public class TcpSocketListenerExhaustionTests
         psi.ArgumentList.Add($"ulimit -n {limit} && exec dotnet \"$0\" {ListenerFlood.Command}");
         psi.ArgumentList.Add(typeof(ListenerFlood).Assembly.Location);
         using var child = System.Diagnostics.Process.Start(psi)!;
-        var output = child.StandardOutput.ReadToEndAsync();
-        var error = child.StandardError.ReadToEndAsync();
-        Assert.True(child.WaitForExit(60_000), "the flood did not end");
-        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {output.Result}{error.Result}");
-        Assert.Contains("accepted again", output.Result);
+        var reading = Task.WhenAll(child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
+        using var limitTime = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await child.WaitForExitAsync(limitTime.Token);
+        var (output, error) = (await reading) is [var o, var e] ? (o, e) : ("", "");
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {output}{error}");
+        Assert.Contains("accepted again", output);
     }
 }
 
@@ -79,6 +80,7 @@ internal static class ListenerFlood
     public static int Run()
     {
         Console.Out.WriteLine("flooding"); // the console is made ready while descriptors are there
+        AppDomain.CurrentDomain.UnhandledException += (_, x) => Console.Out.WriteLine("UNHANDLED " + x.ExceptionObject);
         WarmUp();
         using var listener = new TcpSocketListener("127.0.0.1", 0, 64);
         var kept = new ConcurrentQueue<Socket>();

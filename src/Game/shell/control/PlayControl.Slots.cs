@@ -85,15 +85,16 @@ public partial class PlayControl
     private void AskLoad(SlotRead read) =>
         OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
 
-    /// <summary>Opens the slot's game in place of whatever is open.</summary>
-    public void Continue(SlotRead read)
+    /// <summary>Opens the slot's game in place of whatever is open; false when it is no game or its tower is not installed.</summary>
+    public bool Continue(SlotRead read)
     {
-        if (!read.IsGame) return;
+        if (!read.IsGame || !ActivateTowerOf(read)) return false;
         SaveSlots.LastUsed = read.Slot == SaveSlots.Auto ? SaveSlots.LastUsed : read.Slot;
         CloseSaveSlotsWindow();
         CloseGameMainWindow();
         CloseMTGameWindow();
         OpenMTGameWindow(read.Data!, read.Replay, read.Slot);
+        return true;
     }
 
     /// <summary>F5: the game into the slot used last.</summary>
@@ -108,8 +109,7 @@ public partial class PlayControl
         var read = SaveSlots.Read(SaveSlots.LastUsed);
         if (read.IsGame)
         {
-            Continue(read);
-            Super.ShowTips("已读取" + read.Name);
+            if (Continue(read)) Super.ShowTips("已读取" + read.Name);
         }
         else Super.ShowTips(read.Name + ": " + StateText(read.State));
     }
@@ -154,8 +154,9 @@ public partial class PlayControl
                 delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
         var info = $"第{d.CurLayer}层 生命{d.CurHp} 攻击{d.CurAtk} 防御{d.CurDef} 金币{d.CurGold}";
-        var detail = $"{PlayModes.Name(d.Mode)} · 黄钥匙{d.CurYyaoshi} 蓝钥匙{d.CurByaoshi} 红钥匙{d.CurRyaoshi} · 游戏时间 {PlayedText(read.Played)}"
-            + (read.SavedAt is { } at ? " · 保存于 " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm") : "");
+        // short enough for one line at the row's size, a late game's figures and date included
+        var detail = $"{PlayModes.Name(d.Mode)} · 钥匙 黄{d.CurYyaoshi} 蓝{d.CurByaoshi} 红{d.CurRyaoshi} · 时长 {PlayedText(read.Played)}"
+            + (read.SavedAt is { } at ? " · " + at.ToLocalTime().ToString("yy-MM-dd HH:mm") : "");
         return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }
 

@@ -1,6 +1,7 @@
 using HeroTower.Tower.Menu;
 using Engine;
 using HeroTower.Tower;
+using HeroTower.Tower.Board;
 using ZQ.Logic;
 
 // The four row lists of the menu: shop, floor jump, monster manual and floor rewards.
@@ -43,13 +44,14 @@ public partial class GameSystemWindow
         {
             var g = met[i];
             row.ID = g.ID;
-            if (row.Icon) Global.SetAtlas(row.Icon!, "Atlas/" + g.Atlas, g.Icon);
+            if (row.Icon) Global.SetIcon(row.Icon!, "Atlas/" + g.Atlas, g.Icon, BoardGeometry.CellSize);
             CommonItemRows.SetText(row.NameLabel, g.Name);
             CommonItemRows.SetText(row.HpLabel, "生命:" + g.Hp);
             CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);
             CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
             CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
             CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
+            CommonItemRows.SetText(row.NoteLabel, AbilityText.Explained(MonsterAbilities.Of(g)));
         }, (_, _) => { });
     }
 
