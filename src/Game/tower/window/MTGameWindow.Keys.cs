@@ -52,7 +52,7 @@ public partial class MTGameWindow
         // the list itself, not the read-only view: its enumerator stays a struct and a key press allocates nothing
         foreach (var key in _keys ??= BuildKeys())
         {
-            if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIKeyBinding.Took(c))) continue;
+            if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIFocusScope.Took(c))) continue;
             StopWalk();
             if (key.Held || key.Act == null || !key.Listed()) continue;
             if (!CanControl && !isYJBS) continue; // a fight in progress; a target to pick still takes its key
