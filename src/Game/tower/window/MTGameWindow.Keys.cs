@@ -64,10 +64,8 @@ public partial class MTGameWindow
 
     /// <summary>A panel is up over the board: the system menu, the floor shop, a story, the help or the owner's question.</summary>
     private bool DialogUp() =>
-        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown
+        gamesystemwindow || ShopAddWindow.activeInHierarchy || StoryWindow.activeInHierarchy || HelpShown
         || (PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
-
-    private static bool Active(GameObject? obj) => obj && obj!.activeInHierarchy;
 
     /// <summary>The system menu opened on one of its views; a view not bought yet answers with the menu's tip.</summary>
     private void OpenMenuView(GameSystemWindow.SystemType view)
