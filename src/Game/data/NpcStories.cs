@@ -8,8 +8,12 @@ public static class NpcStories
 
     static NpcStories() => World.ResetHooks += () => _lines = null;
 
-    /// <summary>The lines of a character, or an empty list when it has none.</summary>
-    public static List<string> For(int tileId)
+    /// <summary>The lines of a character of the tower being played, or an empty list when it has none.</summary>
+    public static List<string> For(int tileId) =>
+        HeroTower.Tower.Pack.ActiveTower.TryStory(tileId, out var lines) ? new List<string>(lines) : ForShipped(tileId);
+
+    /// <summary>The lines of a character of the shipped tower.</summary>
+    public static List<string> ForShipped(int tileId)
     {
         _lines ??= Load();
         return _lines.TryGetValue(tileId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var l) ? new List<string>(l) : new List<string>();

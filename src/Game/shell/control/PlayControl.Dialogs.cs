@@ -15,11 +15,7 @@ public partial class PlayControl
                 CloseGameMainWindow();
                 break;
             case TitleCode.NewGame:
-                CloseGameMainWindow();
-                if (MTGameSave.Exists())
-                    OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame, "继续游戏", "新游戏",
-                        dismissAction: OpenGameMainWindow);
-                else InitGame();
+                StartFromTitle();
                 break;
             case TitleCode.Quit:
                 OpenBoxMessageWindow("退出游戏", "真的要退出游戏吗~", Application.Quit, null, "确定", "不退了");
@@ -57,6 +53,7 @@ public partial class PlayControl
         var data = read.Data!;
         OpenBoxMessageWindow("读取存档", SaveSummary(data), () =>
         {
+            if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First))) return;
             CloseGameMainWindow();
             OpenMTGameWindow(data, slot: SaveSlots.First);
         });
@@ -73,6 +70,11 @@ public partial class PlayControl
         var read = MTGameSave.Read();
         if (read.Data is { } data)
         {
+            if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First)))
+            {
+                OpenGameMainWindow();
+                return;
+            }
             CloseGameMainWindow();
             OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay, SaveSlots.First);
             return;
@@ -101,6 +103,9 @@ public partial class PlayControl
         if (!mt) return;
         switch ((TowerWindowCode)e.ID)
         {
+            case TowerWindowCode.Leave when PlayTesting:
+                OpenBoxMessageWindow("结束试玩", "回到编辑器?", BackToEditor, null, "回到编辑器", "继续试玩");
+                break;
             case TowerWindowCode.Leave:
                 OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", SaveAndLeave, LeaveTower, "保存退出", "不保存退出", dismissAction: () => { });
                 break;
@@ -119,7 +124,7 @@ public partial class PlayControl
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
             case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
-                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), SubmitFinishedGame());
+                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), PlayTesting ? null : SubmitFinishedGame());
                 break;
         }
     }
@@ -152,6 +157,11 @@ public partial class PlayControl
     {
         if (e.ID != 0) return;
         CloseGameEndWindow();
+        if (PlayTesting)
+        {
+            BackToEditor();
+            return;
+        }
         CloseMTGameWindow();
         OpenGameMainWindow();
         Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);

@@ -25,7 +25,7 @@ public partial class PlayControl
         }
         var running = imports;
         leaderboardwindow!.Show(HeroTower.Shell.GameSettings.NewGameMode, mode => LeaderboardRows(board, source, mode, running), _ => NoRunsYet,
-            "到达结局的游戏验证后上榜 · 导入: 把 *" + ReplayFile.Extension + " 文件放进 " + ReplayFolder, () => !running.Done);
+            $"塔「{HeroTower.Tower.Pack.ActiveTower.Name}」 · " + "到达结局的游戏验证后上榜 · 导入: 把 *" + ReplayFile.Extension + " 文件放进 " + ReplayFolder, () => !running.Done);
     }
 
     public void CloseLeaderboardWindow() => Close(ref leaderboardwindow);

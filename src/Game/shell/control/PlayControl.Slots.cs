@@ -85,15 +85,16 @@ public partial class PlayControl
     private void AskLoad(SlotRead read) =>
         OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
 
-    /// <summary>Opens the slot's game in place of whatever is open.</summary>
-    public void Continue(SlotRead read)
+    /// <summary>Opens the slot's game in place of whatever is open; false when it is no game or its tower is not installed.</summary>
+    public bool Continue(SlotRead read)
     {
-        if (!read.IsGame) return;
+        if (!read.IsGame || !ActivateTowerOf(read)) return false;
         SaveSlots.LastUsed = read.Slot == SaveSlots.Auto ? SaveSlots.LastUsed : read.Slot;
         CloseSaveSlotsWindow();
         CloseGameMainWindow();
         CloseMTGameWindow();
         OpenMTGameWindow(read.Data!, read.Replay, read.Slot);
+        return true;
     }
 
     /// <summary>F5: the game into the slot used last.</summary>
@@ -108,8 +109,7 @@ public partial class PlayControl
         var read = SaveSlots.Read(SaveSlots.LastUsed);
         if (read.IsGame)
         {
-            Continue(read);
-            Super.ShowTips("已读取" + read.Name);
+            if (Continue(read)) Super.ShowTips("已读取" + read.Name);
         }
         else Super.ShowTips(read.Name + ": " + StateText(read.State));
     }

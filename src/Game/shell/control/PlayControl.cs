@@ -84,7 +84,7 @@ public partial class PlayControl : BasePlayControl
         mtgamewindow = Create<MTGameWindow>(w =>
         {
             w.DPSelectedItem = OnTowerWindowEvent;
-            w.FloorReached = p => AutoSave(p);
+            w.FloorReached = p => { if (!PlayTesting) AutoSave(p); };
         });
         if (!mtgamewindow) return;
         mtgamewindow!.InitGameData(data, saved);

@@ -11,7 +11,8 @@ using ZQ.Utils;
 
 /// <summary>
 /// The floor editor: one floor's board in its two layers, painted tile by tile from a palette of the catalogue's
-/// tiles for the layer being edited, and stored as a level file that the game then plays. Raises ID 0 to close.
+/// tiles for the layer being edited, and stored as a level file that the game then plays, or into the floor of the
+/// tower being made (see the Tower part). Raises <see cref="EditorCode"/>s.
 /// </summary>
 public partial class MTEditorWindow : UserControl
 {
@@ -59,6 +60,7 @@ public partial class MTEditorWindow : UserControl
         OnClick(ClearBoardBtn, ClearBoard);
         OnClick(LoadLevelBtn, LoadLevel);
         OnClick(SaveLevelBtn, SaveLevel);
+        BindTowerMaker();
         InitWindow();
     }
 
@@ -98,10 +100,14 @@ public partial class MTEditorWindow : UserControl
         foreach (var item in GridCommLists)
             if (item && item.SelectObj) item.SelectObj!.SetActive(false);
         if (sender is CommonItem clicked && clicked.SelectObj) clicked.SelectObj!.SetActive(true);
+        ShowMonster(CurSelectID);
     }
+
+    protected override void OnDestroy() => CancelCheck();
 
     protected override void Update()
     {
+        PollCheck();
         var cam = Global.UICamera;
         if (!cam) return;
         var pointer = Input.mousePosition;
@@ -148,6 +154,12 @@ public partial class MTEditorWindow : UserControl
     private void LoadLevel()
     {
         if (!TryLevelName(out int floor)) return;
+        if (Draft != null)
+        {
+            StoreBoard(); // the board is the floor being edited: going to another keeps what was painted
+            ShowDraftFloor(floor);
+            return;
+        }
         var level = SaveUtils.LoadLevel(floor);
         if (level == null)
         {
@@ -182,6 +194,13 @@ public partial class MTEditorWindow : UserControl
             return;
         }
         if (!TryLevelName(out int floor)) return;
+        if (Draft != null)
+        {
+            EditingFloor = floor;
+            StoreBoard();
+            Super.ShowTips($"已存入「{Draft.Manifest.Name}」第{floor}层");
+            return;
+        }
         var name = floor.ToString(CultureInfo.InvariantCulture);
         LevelData.ID = floor;
         if (!SaveUtils.SaveByBinary(LevelData, name))

@@ -1,6 +1,7 @@
 using HeroTower.Tower.Menu;
 using Engine;
 using HeroTower.Tower;
+using HeroTower.Tower.Board;
 using ZQ.Logic;
 
 // The four row lists of the menu: shop, floor jump, monster manual and floor rewards.
@@ -50,6 +51,7 @@ public partial class GameSystemWindow
             CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
             CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
             CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
+            CommonItemRows.SetText(row.NoteLabel, AbilityText.Explained(MonsterAbilities.Of(g)));
         }, (_, _) => { });
     }
 

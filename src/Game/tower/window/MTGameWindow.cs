@@ -62,6 +62,8 @@ public partial class MTGameWindow : UserControl
     [Bound] public UISprite enemyIcon = null!;
     [Bound] public UILabel enemyName = null!, enemyHp = null!, enemyAtk = null!, enemyDef = null!;
     [Bound] public UIButton XiTongBtn = null!;
+    /// <summary>Shown on 系统 while a free floor reward waits there.</summary>
+    [Bound] public GameObject XiTongRewardMark = null!;
     [NonCloned] public bool CanControl;
     [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
     [Bound] public GameObject StoryWindow = null!;

@@ -1,0 +1,286 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using HeroTower.Tower;
+using HeroTower.Tower.Editor;
+using HeroTower.Tower.Menu;
+using HeroTower.Tower.Pack;
+using HeroTower.Tower.Search;
+using ZQ.Base;
+using ZQ.Logic;
+
+/// <summary>What the editor reports to its owner.</summary>
+public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
+
+// The editor as a tower maker: a draft tower of 50 floors, made empty or copied from an installed one; its floors
+// moved, emptied, painted and stored; its monsters' values and gold set; tried from any floor with chosen values;
+// checked in the background by the proof search; exported as a zip and installed.
+public partial class MTEditorWindow
+{
+    [Bound] public UILabel TitleLabel = null!, CheckLabel = null!;
+    [Bound] public UIInput MonsterHpInput = null!, MonsterAtkInput = null!, MonsterDefInput = null!, MonsterGoldInput = null!, MonsterAbilityInput = null!,
+        HeroHpInput = null!, HeroAtkInput = null!, HeroDefInput = null!, TowerNameInput = null!;
+    [Bound] public UIButton MonsterApplyBtn = null!, PlayTestBtn = null!, MoveUpBtn = null!, MoveDownBtn = null!, ClearFloorBtn = null!, NewTowerBtn = null!,
+        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!;
+    [Bound] public UISlider CheckBar = null!;
+
+    public const string NoDraftTip = "先新建或复制一座塔";
+    public const string DefaultTowerName = "我的塔";
+    public const string ExportFolderName = "tower-exports";
+    /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
+    public static string ExportFolder => Path.Combine(Application.userDataRoot, ExportFolderName);
+
+    /// <summary>The tower being made; null while the editor paints the shipped tower's floors.</summary>
+    [NonCloned] public TowerDraft? Draft;
+    /// <summary>The draft's floor on the board, where a store, a move, a check or an export puts the board first.</summary>
+    [NonCloned] public int? EditingFloor;
+    [NonCloned] private Task<TowerCheckResult>? _checking;
+    [NonCloned] private CancellationTokenSource? _cancelCheck;
+    [NonCloned] private double _checkProgress;
+    [NonCloned] public TowerCheckResult? LastCheck;
+
+    private void BindTowerMaker()
+    {
+        OnClick(NewTowerBtn, NewTower);
+        OnClick(CopyTowerBtn, () => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)EditorCode.CopyTower }));
+        OnClick(MoveUpBtn, () => MoveFloor(+1));
+        OnClick(MoveDownBtn, () => MoveFloor(-1));
+        OnClick(ClearFloorBtn, ClearFloor);
+        OnClick(MonsterApplyBtn, ApplyMonster);
+        OnClick(PlayTestBtn, () => { if (PlayTestGame() != null) DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)EditorCode.PlayTest }); });
+        OnClick(CheckBtn, StartCheck);
+        OnClick(ExportBtn, Export);
+        var start = MTNewGame.Create(DateTime.UnixEpoch);
+        SetNumber(HeroHpInput, start.CurHp);
+        SetNumber(HeroAtkInput, start.CurAtk);
+        SetNumber(HeroDefInput, start.CurDef);
+        ShowCheckProgress(0);
+    }
+
+    /// <summary>Takes a draft to go on with (one kept by the owner across a play-test), showing the floor being edited.</summary>
+    public void Resume(TowerDraft draft, int floor)
+    {
+        Draft = draft;
+        TowerNameInput.value = draft.Manifest.Name;
+        ShowDraftFloor(floor);
+    }
+
+    /// <summary>A new tower of empty halls, named by the name field.</summary>
+    public void NewTower()
+    {
+        Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
+        ShowDraftFloor(1);
+        Draft.Keep();
+        Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：50 层空大厅");
+    }
+
+    /// <summary>A copy of an installed tower (null: the shipped one) to change, under the name field's name.</summary>
+    public void CopyTower(TowerPack? pack)
+    {
+        var from = pack ?? TowerPacks.Shipped();
+        var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : from.Manifest.Name + " 改";
+        Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
+        TowerNameInput.value = name;
+        ShowDraftFloor(1);
+        Draft.Keep();
+        Super.ShowTips($"复制了「{from.Manifest.Name}」为「{name}」");
+    }
+
+    private string TowerName()
+    {
+        var name = TowerNameInput.value.Trim();
+        return name.Length == 0 ? DefaultTowerName : name[..Math.Min(name.Length, TowerPackManifest.MaxName)];
+    }
+
+    private void ShowDraftFloor(int floor)
+    {
+        if (Draft == null) return;
+        EditingFloor = floor;
+        LevelInput.value = floor.ToString(CultureInfo.InvariantCulture);
+        LevelData = WithFullGrids(Draft.Floor(floor));
+        RefreshBoard();
+        ShowTitle();
+    }
+
+    private void ShowTitle() =>
+        CommonItemRows.SetText(TitleLabel, Draft == null ? "楼层编辑器" : $"{Draft.Manifest.Name} · 第{EditingFloor}层");
+
+    /// <summary>The board into the draft's floor being edited, the name field into its manifest.</summary>
+    private bool StoreBoard()
+    {
+        if (Draft == null)
+        {
+            Super.ShowTips(NoDraftTip);
+            return false;
+        }
+        Draft.Rename(TowerName(), Draft.Manifest.Maker);
+        if (EditingFloor is { } floor) Draft.SetFloor(floor, LevelData);
+        ShowTitle();
+        Draft.Keep();
+        return true;
+    }
+
+    private void MoveFloor(int by)
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return;
+        if (!Draft!.Move(floor, by))
+        {
+            Super.ShowTips(by > 0 ? "已经是最高层" : "已经是第1层");
+            return;
+        }
+        ShowDraftFloor(floor + by);
+        Draft.Keep();
+        Super.ShowTips($"第{floor}层与第{floor + by}层换了位置");
+    }
+
+    private void ClearFloor()
+    {
+        if (Draft == null || EditingFloor is not { } floor)
+        {
+            Super.ShowTips(NoDraftTip);
+            return;
+        }
+        Draft.Clear(floor);
+        ShowDraftFloor(floor);
+        Draft.Keep();
+    }
+
+    /// <summary>A monster picked in the palette shows its values and gold, as the draft has them.</summary>
+    private void ShowMonster(int id)
+    {
+        var catalogue = Draft?.Catalogue ?? Global.GridDataDic;
+        if (!catalogue.TryGetValue(id, out var tile) || tile.Type != GridData.MonsterType) return;
+        SetNumber(MonsterHpInput, tile.Hp);
+        SetNumber(MonsterAtkInput, tile.Atk);
+        SetNumber(MonsterDefInput, tile.Def);
+        SetNumber(MonsterGoldInput, tile.Gold);
+        MonsterAbilityInput.value = AbilityCode.Of(MonsterAbilities.Of(tile));
+    }
+
+    private void ApplyMonster()
+    {
+        if (Draft == null)
+        {
+            Super.ShowTips(NoDraftTip);
+            return;
+        }
+        if (!Draft.Catalogue.TryGetValue(CurSelectID, out var tile) || tile.Type != GridData.MonsterType)
+        {
+            Super.ShowTips("先在物件层选中一个怪物");
+            return;
+        }
+        if (Number(MonsterHpInput) is not { } hp || Number(MonsterAtkInput) is not { } atk || Number(MonsterDefInput) is not { } def
+            || Number(MonsterGoldInput) is not { } gold)
+        {
+            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            return;
+        }
+        if (AbilityCode.Parse(MonsterAbilityInput.value) is not { } abilities)
+        {
+            Super.ShowTips("能力写法：魔 先 连2 破30 反20 吸10，可以连写，无能力留空");
+            return;
+        }
+        if (!Draft.SetMonster(CurSelectID, hp, atk, def, gold, abilities))
+        {
+            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            return;
+        }
+        Draft.Keep();
+        Super.ShowTips($"{tile.Name}：生命{hp} 攻击{atk} 防御{def} 金币{gold} 能力{AbilityCode.Of(abilities)}");
+    }
+
+    /// <summary>The draft as a pack and a game on it from the floor in the level field with the hero values chosen;
+    /// null (with a tip) when there is no draft, no floor or no valid values.</summary>
+    public (TowerPack Pack, MTGameData Game)? PlayTestGame()
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return null;
+        if (Number(HeroHpInput) is not { } hp || hp <= 0 || Number(HeroAtkInput) is not { } atk || Number(HeroDefInput) is not { } def)
+        {
+            Super.ShowTips("请输入勇者的生命、攻击、防御");
+            return null;
+        }
+        var pack = PackOrTip();
+        return pack == null ? null : (pack, PlayTest.NewGame(pack.Source(), floor, hp, atk, def, DateTime.Now));
+    }
+
+    private TowerPack? PackOrTip()
+    {
+        try { return Draft!.ToPack(); }
+        catch (TowerPackProblem p)
+        {
+            Super.ShowTips($"{p.File}: {p.Reason}");
+            return null;
+        }
+    }
+
+    /// <summary>检查通关: the proof search on the draft as it stands, on a thread of its own, the bar showing its time.</summary>
+    public void StartCheck()
+    {
+        if (_checking != null || !StoreBoard()) return;
+        var pack = PackOrTip();
+        if (pack == null) return;
+        _cancelCheck = new CancellationTokenSource();
+        var cancel = _cancelCheck.Token;
+        _checkProgress = 0;
+        LastCheck = null;
+        CommonItemRows.SetText(CheckLabel, "检查中…");
+        _checking = Task.Run(() =>
+        {
+            TowerCheckResult? result = null;
+            BackgroundThreads.Run(() => result = TowerPackCheck.Run(pack.Source(), HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
+                p => Volatile.Write(ref _checkProgress, p)));
+            TowerVerdicts.Keep(pack.Fingerprint, result!);
+            return result!;
+        });
+    }
+
+    public bool Checking => _checking != null;
+
+    private void PollCheck()
+    {
+        if (_checking == null) return;
+        ShowCheckProgress(Volatile.Read(ref _checkProgress));
+        if (!_checking.IsCompleted) return;
+        var done = _checking;
+        _checking = null;
+        if (done.IsFaulted)
+        {
+            GameLog.LogError("通关检查失败: " + done.Exception);
+            CommonItemRows.SetText(CheckLabel, "检查失败：" + done.Exception!.InnerException?.Message);
+            return;
+        }
+        LastCheck = done.Result;
+        ShowCheckProgress(1);
+        // the answer (with the values on reaching the top), the route, and the margins before the last floor
+        CommonItemRows.SetText(CheckLabel, string.Join("\n", new[] { LastCheck.Line }.Concat(LastCheck.Details.Take(1)).Concat(LastCheck.Details.Skip(1).SkipLast(1).TakeLast(1))));
+    }
+
+    private void ShowCheckProgress(double share)
+    {
+        CheckBar.value = (float)Math.Clamp(share, 0, 1);
+    }
+
+    /// <summary>导出: the draft as a zip in the data folder's exports, installed among the towers the title offers.</summary>
+    public void Export()
+    {
+        if (!StoreBoard()) return;
+        try
+        {
+            var installed = Draft!.Export(ExportFolder);
+            Super.ShowTips("已导出并安装：" + Path.GetFileName(installed));
+            LastExport = installed;
+        }
+        catch (TowerPackProblem p) { Super.ShowTips($"无法导出 {p.File}: {p.Reason}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Super.ShowTips("无法导出：" + e.Message); }
+    }
+
+    /// <summary>Where the last export was installed.</summary>
+    [NonCloned] public string? LastExport;
+
+    private void CancelCheck() => _cancelCheck?.Cancel();
+
+    private static void SetNumber(UIInput input, int value) => input.value = value.ToString(CultureInfo.InvariantCulture);
+
+    private static int? Number(UIInput input) =>
+        int.TryParse(input.value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+}
