@@ -48,8 +48,7 @@ public partial class PlayControl
                 if (mteditorwindow?.PlayTestGame() is not var (pack, game)) return;
                 CloseMTEditorWindow();
                 ActiveTower.Activate(pack);
-                PlayTesting = true;
-                OpenMTGameWindow(game);
+                OpenMTGameWindow(game, playTest: true);
                 break;
             case EditorCode.CopyTower:
                 ShowCopyChoice();

@@ -129,7 +129,7 @@ public partial class PlayControl
     /// the game in play goes into the autosave, with its replay, which 读取存档 lists first.</summary>
     protected override void OnApplicationQuit()
     {
-        if (!Application.closedFromOutside || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
+        if (!Application.closedFromOutside || PlayTesting || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
         bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
         if (saved) GameLog.Log("窗口关闭: 游戏已写入自动存档");
         else GameLog.LogError("窗口关闭: 自动存档失败: " + reason);
@@ -154,8 +154,9 @@ public partial class PlayControl
                 delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
         var info = $"第{d.CurLayer}层 生命{d.CurHp} 攻击{d.CurAtk} 防御{d.CurDef} 金币{d.CurGold}";
-        var detail = $"{PlayModes.Name(d.Mode)} · 黄钥匙{d.CurYyaoshi} 蓝钥匙{d.CurByaoshi} 红钥匙{d.CurRyaoshi} · 游戏时间 {PlayedText(read.Played)}"
-            + (read.SavedAt is { } at ? " · 保存于 " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm") : "");
+        // short enough for one line at the row's size, a late game's figures and date included
+        var detail = $"{PlayModes.Name(d.Mode)} · 钥匙 黄{d.CurYyaoshi} 蓝{d.CurByaoshi} 红{d.CurRyaoshi} · 时长 {PlayedText(read.Played)}"
+            + (read.SavedAt is { } at ? " · " + at.ToLocalTime().ToString("yy-MM-dd HH:mm") : "");
         return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }
 

@@ -15,7 +15,7 @@ public sealed class BoardFigures
     /// <summary>The figures' height in window pixels: the bitmap font's own size, where it is sharp.</summary>
     public const int PixelHeight = 16;
     public const int Depth = 60;
-    public static readonly Color PlateColour = new(0, 0, 0, 0.55f);
+    public static readonly Color PlateColour = new(0, 0, 0, 0.8f);
 
     private readonly GameObject _root;
     private float _scale;

@@ -44,7 +44,7 @@ public partial class GameSystemWindow
         {
             var g = met[i];
             row.ID = g.ID;
-            if (row.Icon) Global.SetAtlas(row.Icon!, "Atlas/" + g.Atlas, g.Icon);
+            if (row.Icon) Global.SetIcon(row.Icon!, "Atlas/" + g.Atlas, g.Icon, BoardGeometry.CellSize);
             CommonItemRows.SetText(row.NameLabel, g.Name);
             CommonItemRows.SetText(row.HpLabel, "生命:" + g.Hp);
             CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);

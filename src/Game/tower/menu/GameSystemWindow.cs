@@ -18,7 +18,7 @@ public partial class GameSystemWindow : UserControl
     [Bound] public UIButton OnClickRewardBtn = null!;
     [Bound] public UILabel OnClickRewardLabel = null!;
     [Bound] public UIButton ReturnBtn = null!;
-    [Bound] public UILabel GoldLabel = null!, AtkLabel = null!, DefLabel = null!;
+    [Bound] public UILabel TitleLabel = null!, HpLabel = null!, GoldLabel = null!, AtkLabel = null!, DefLabel = null!;
     [NonCloned] public MTGameWindow? MT;
     [Bound] public GameObject MenuObj = null!;
     /// <summary>The menu's line on the training, which a mode without it says instead.</summary>
@@ -69,6 +69,26 @@ public partial class GameSystemWindow : UserControl
         ShowObj(SystemType.Menu);
     }
 
+    // opened straight on a view (G, M, F): its way back leads to the board, not to the menu
+    [NonCloned] private bool _openedOnView;
+
+    /// <summary>Opens the menu on one of its views, as its key does; going back closes the menu.</summary>
+    public void OpenOn(SystemType view)
+    {
+        ShowObj(view);
+        _openedOnView = view != SystemType.Menu;
+    }
+
+    /// <summary>The title of each view, as the menu's buttons name them.</summary>
+    public static string TitleOf(SystemType type) => type switch
+    {
+        SystemType.Shop => "金币商店",
+        SystemType.SlectLayel => "选择楼层",
+        SystemType.GWTJ => "怪物图鉴",
+        SystemType.WaitRandom => "勇者锻炼",
+        _ => "系统",
+    };
+
     public void ShowObj(SystemType type)
     {
         var from = WindowType;
@@ -83,6 +103,7 @@ public partial class GameSystemWindow : UserControl
             Show(GWTJObj, type == SystemType.GWTJ);
             Show(RandomWaitObj, type == SystemType.WaitRandom);
         }
+        if (type != SystemType.Save) CommonItemRows.SetText(TitleLabel, TitleOf(type));
         RefreshWindow();
         CommonItemRows.ScrollToTop(GridOf(type));
     }
@@ -100,6 +121,7 @@ public partial class GameSystemWindow : UserControl
             case SystemType.GWTJ: RefreshGWTJItem(); break;
             case SystemType.WaitRandom: RefreshRabdomWaitItem(); break;
         }
+        CommonItemRows.SetText(HpLabel, d.CurHp.ToString());
         CommonItemRows.SetText(GoldLabel, d.CurGold.ToString());
         CommonItemRows.SetText(AtkLabel, SystemMenuText.Attack(MT!.Atk, d.TempAddAtk));
         CommonItemRows.SetText(DefLabel, SystemMenuText.Defence(MT.Def, d.TempAddDef));
@@ -135,7 +157,7 @@ public partial class GameSystemWindow : UserControl
 
     private void OnReturn()
     {
-        if (WindowType == SystemType.Menu) Raise(SystemMenuCode.Close);
+        if (WindowType == SystemType.Menu || _openedOnView) Raise(SystemMenuCode.Close);
         else ShowObj(SystemType.Menu);
     }
 

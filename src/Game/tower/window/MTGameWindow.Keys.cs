@@ -18,17 +18,20 @@ public partial class MTGameWindow
 
     private List<TowerKey> BuildKeys() =>
     [
-        new([KeyCode.UpArrow, KeyCode.W], "↑ / W", "向上走（按住连续行走）", null) { Held = true },
-        new([KeyCode.DownArrow, KeyCode.S], "↓ / S", "向下走", null) { Held = true },
-        new([KeyCode.LeftArrow, KeyCode.A], "← / A", "向左走", null) { Held = true },
-        new([KeyCode.RightArrow, KeyCode.D], "→ / D", "向右走", null) { Held = true },
+        new([KeyCode.UpArrow, KeyCode.W], "⬆ / W", "向上走（按住连续行走）", null) { Held = true },
+        new([KeyCode.DownArrow, KeyCode.S], "⬇ / S", "向下走", null) { Held = true },
+        new([KeyCode.LeftArrow, KeyCode.A], "⬅ / A", "向左走", null) { Held = true },
+        new([KeyCode.RightArrow, KeyCode.D], "➡ / D", "向右走", null) { Held = true },
         new([KeyCode.M], "M", "怪物图鉴（购买后）", () => OpenMenuView(GameSystemWindow.SystemType.GWTJ)),
         new([KeyCode.F], "F", "选择楼层（购买后）", () => OpenMenuView(GameSystemWindow.SystemType.SlectLayel)),
         new([KeyCode.G], "G", "金币商店", () => OpenMenuView(GameSystemWindow.SystemType.Shop)),
         new([KeyCode.Alpha1], "1", "一击必杀", ToggleYJBS),
         new([KeyCode.Alpha2], "2", "镐子", ToggleGaoZi),
         new([KeyCode.Alpha3], "3", "炸药", AskForBomb),
-        new([KeyCode.Escape], "Esc", "系统菜单（帮助打开时关闭帮助）", OnEscape) { OverDialogs = true },
+        new([KeyCode.Escape], "Esc", "系统菜单 · 关闭对话框或帮助", OnEscape) { OverDialogs = true },
+        // answered by the dialogs' own keys and by the window host: listed here so that the help names them
+        new([], "Enter / 空格", "对话框：确认 · 下一句", null),
+        new([], "F11 / Alt+Enter", "切换全屏", null),
         new([KeyCode.H, KeyCode.F1], "H / F1", "显示或关闭本帮助", ToggleHelp) { OverDialogs = true },
         new([KeyCode.Z], "Z", "撤销", Undo) { Listed = () => Play != null, When = () => CanTakeBack },
         new([KeyCode.Y], "Y", "重做", Redo) { Listed = () => Play != null, When = () => CanTakeBack },
@@ -76,7 +79,7 @@ public partial class MTGameWindow
             return;
         }
         OpenGameSystemWindow();
-        if (gamesystemwindow) gamesystemwindow!.ShowObj(view);
+        if (gamesystemwindow) gamesystemwindow!.OpenOn(view);
     }
 
     private void OnEscape()

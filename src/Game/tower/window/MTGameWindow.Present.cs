@@ -61,7 +61,7 @@ public partial class MTGameWindow
         CanControl = false;
         var e = Session!.Tile(fight.MonsterId)!;
         enemyName.text = e.Name;
-        Global.SetAtlas(enemyIcon, "Atlas/" + e.Atlas, e.Icon);
+        Global.SetIcon(enemyIcon, "Atlas/" + e.Atlas, e.Icon, 48);
         (enemyhp, enemyatk, enemydef) = (e.Hp, e.Atk, e.Def);
         fightHeroHp = fight.Blows[0].HeroHp;
         RefreshFightWindow();

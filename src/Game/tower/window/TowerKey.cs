@@ -5,7 +5,8 @@ namespace HeroTower.Tower.Window;
 /// <summary>
 /// One entry of the tower window's key table: the keys, how the help panel names them and what they do. A held key
 /// (walking) acts every step while it is down; any other acts once per press. An entry with <see cref="Listed"/>
-/// false (the developer keys without --dev) neither acts nor shows.
+/// false (the developer keys without --dev) neither acts nor shows; one without codes only names keys that others
+/// answer (the dialogs, the window host).
 /// </summary>
 public sealed record TowerKey(KeyCode[] Codes, string Caption, string Action, Action? Act)
 {
