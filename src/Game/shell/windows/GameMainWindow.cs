@@ -24,6 +24,9 @@ public class GameMainWindow : UserControl
     public UIWidget? AudioIcon;
     /// <summary>The corner label with the game's version.</summary>
     public UILabel? VersionLabel;
+    /// <summary>The 中文 / English switch, the language in force in bright letters.</summary>
+    public UIButton? LanguageBtn;
+    public UILabel? LanguageLabel;
 
     /// <summary>Height of the tower's flag in the background picture, above the picture's centre.</summary>
     public const float SpireTop = 160f;
@@ -62,9 +65,11 @@ public class GameMainWindow : UserControl
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         if (SettingsBtn) UIEventListener.Get(SettingsBtn!.gameObject).onClick = _ => SettingsWindow.Open(this);
+        if (LanguageBtn) UIEventListener.Get(LanguageBtn!.gameObject).onClick = _ => ToggleLanguage();
         GameSettings.Changed += OnSettingChanged;
         RefreshWindow();
         ShowAudioIcon();
+        ShowLanguage();
     }
 
     private void Bind(UIButton? button, TitleCode code)
@@ -83,6 +88,20 @@ public class GameMainWindow : UserControl
     private void OnSettingChanged(GameSetting s)
     {
         if (s == GameSettings.Mute) ShowAudioIcon();
+        if (s == GameSettings.Language) ShowLanguage();
+    }
+
+    /// <summary>中文 ⇄ English, at once.</summary>
+    public void ToggleLanguage() =>
+        GameSettings.Set(GameSettings.Language, GameSettings.Value(GameSettings.Language) == 0 ? 1 : 0);
+
+    private void ShowLanguage()
+    {
+        if (!LanguageLabel) return;
+        bool english = HeroTower.Texts.IsEnglish;
+        // each language by its own name, the same in both tables
+        LanguageLabel!.text = (english ? "[8C95B8]" : "[FFE27A]") + HeroTower.Texts.Get("language.zh") + "[-] / "
+            + (english ? "[FFE27A]" : "[8C95B8]") + HeroTower.Texts.Get("language.en") + "[-]";
     }
 
     /// <summary>The quick mute: the same setting as in the settings window.</summary>
