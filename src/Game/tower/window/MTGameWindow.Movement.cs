@@ -46,48 +46,36 @@ public partial class MTGameWindow
         _isHeld ??= IsHeld;
         _wasPressed ??= WasPressed;
         _steps.Observe(_isHeld, _wasPressed);
-        _time += Time.deltaTime;
         float interval = StepInterval;
-        if (_time < interval) return;
-        float over = _time - interval;
-        bool tapped = _steps.Pending != StepInput.None;
-        // a key held from standing walks on only after a short wait, as a keyboard's repeat does: a tap a little long stays one step
-        if (!tapped && _holdWaits && _time < HoldRepeatDelay && _way.Count == 0) return;
-        int direction = _steps.Take(_isHeld);
-        bool afterWait = _holdWaits && !tapped;
-        if (direction >= 0)
+        switch (_pace.Next(Time.deltaTime, interval, _steps, _isHeld, walking: _way.Count > 0))
         {
-            _holdWaits = tapped && _standing;
-            _standing = false;
-            StopWalk();
-            if (!MovePlayer(direction))
-            {
-                // a door still opening there: the step waits for it and goes as soon as it has gone
-                _steps.Tap(direction);
-                _time = StepInterval;
+            case PaceMove.Step:
+                StopWalk();
+                if (!MovePlayer(_pace.Direction))
+                {
+                    // a door still opening there: the step waits for it and goes as soon as it has gone
+                    _steps.Tap(_pace.Direction);
+                    _pace.Retry(interval);
+                    return;
+                }
+                break;
+            case PaceMove.WalkOn:
+                WalkOn();
+                break;
+            default:
                 return;
-            }
         }
-        else if (_way.Count > 0)
-        {
-            _holdWaits = _standing = false;
-            WalkOn();
-        }
-        else
-        {
-            _standing = true;
-            return;
-        }
-        // steady walking keeps its pace between frames; the first step after standing still, and the first after the
-        // hold's wait, start it afresh
-        if (_time == 0 && over < interval && !afterWait) _time = over;
+        _pace.CarryOver();
     }
 
     /// <summary>Seconds a key held from standing waits before its second step (at least one step interval).</summary>
-    public const float HoldRepeatDelay = 0.25f;
+    public const float HoldRepeatDelay = WalkPace.HoldRepeatDelay;
 
-    // whether the step just taken began a hold from standing, and whether the hero stood at the last chance to step
-    [NonCloned] private bool _holdWaits, _standing = true;
+    /// <summary>When the next step goes: the step interval, the hold's wait and the time carried between frames.</summary>
+    [NonCloned] private readonly WalkPace _pace = new();
+
+    /// <summary>Seconds since the last step attempt; only <see cref="MovePlayer"/> starts it again.</summary>
+    public float _time => _pace.Elapsed;
 
     private static readonly InputAction[] DirectionActions = [InputAction.Left, InputAction.Up, InputAction.Right, InputAction.Down];
 
@@ -122,7 +110,7 @@ public partial class MTGameWindow
     /// <summary>One step attempt: 0 left, 1 up, 2 right, 3 down. False when it has to wait (a door still opening there).</summary>
     public bool MovePlayer(int direction)
     {
-        _time = 0;
+        _pace.Restart();
         if (!player || Session == null) return false;
         player!.PlayAniName(WalkStates[direction]);
         var (x, y) = BoardGeometry.Step(Session.Data.CurPosX, Session.Data.CurPosY, direction);

@@ -61,7 +61,6 @@ public partial class MTGameWindow : UserControl
     public UILabel? enemyName, enemyHp, enemyAtk, enemyDef;
     public UIButton? XiTongBtn;
     [NonCloned] public bool CanControl;
-    [NonCloned] public float _time;
     [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
     public GameObject? StoryWindow;
     public UIButton? CloseStoryBtn;
