@@ -22,7 +22,8 @@ public class FlyTipsWindow : Behaviour
         set
         {
             if (!tipsLabel) return;
-            tipsLabel!.text = value;
+            tipsLabel!.fontSize = HeroTower.Shell.TextSizes.Of(16);
+            tipsLabel.text = value;
             if (background) background!.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
         }
     }

@@ -33,7 +33,7 @@ public class GridGo : Behaviour
         Y = y;
         if (Icon)
         {
-            Icon!.spriteName = data.Icon;
+            Icon!.spriteName = HeroTower.Tower.Board.ColourBlindArt.Sprite(data.Icon);
             Icon.depth = data.Layer;
         }
         isLuck = false;

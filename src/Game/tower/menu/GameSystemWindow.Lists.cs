@@ -1,3 +1,5 @@
+using HeroTower;
+using HeroTower.Shell;
 using HeroTower.Tower.Menu;
 using Engine;
 using HeroTower.Tower;
@@ -45,11 +47,14 @@ public partial class GameSystemWindow
             row.ID = g.ID;
             if (row.Icon) Global.SetAtlas(row.Icon!, "Atlas/" + g.Atlas, g.Icon);
             CommonItemRows.SetText(row.NameLabel, g.Name);
-            CommonItemRows.SetText(row.HpLabel, "生命:" + g.Hp);
-            CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);
-            CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
-            CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
+            CommonItemRows.SetText(row.HpLabel, Texts.Format("manual.hp", g.Hp));
+            CommonItemRows.SetText(row.AtkLabel, Texts.Format("manual.atk", g.Atk));
+            CommonItemRows.SetText(row.DefLabel, Texts.Format("manual.def", g.Def));
+            CommonItemRows.SetText(row.GoldLabel, Texts.Format("manual.reward", g.Gold));
             CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
+            // the manual is one of the texts the large size is for
+            foreach (var label in new[] { row.HpLabel, row.AtkLabel, row.DefLabel, row.GoldLabel, row.Text })
+                if (label) label!.fontSize = TextSizes.Of(16);
         }, (_, _) => { });
     }
 

@@ -1,0 +1,202 @@
+using System.Text.RegularExpressions;
+using Engine;
+using HeroTower;
+using HeroTower.Shell;
+using HeroTower.Shell.Windows;
+
+namespace Game.Tests.res;
+
+/// <summary>
+/// The texts a player reads come from the language tables: both tables hold the same keys with the same values to
+/// put in, every key the code and the layouts name is there, and no Chinese text is left in the code or the layouts
+/// outside them.
+/// </summary>
+public class TextTablesTests
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    private static string GameSource => Path.Combine(RepoRoot(), "src", "Game");
+
+    private static IReadOnlyDictionary<string, string> Table(string language)
+    {
+        _ = new HeadlessHost(resourcesPath: Resources);
+        return Texts.Table(language);
+    }
+
+    private static readonly Regex Places = new(@"\{(\d+)[^}]*\}");
+
+    private static string PlacesOf(string text) =>
+        string.Join(",", Places.Matches(text).Select(m => m.Groups[1].Value).Distinct().Order());
+
+    [Fact]
+    public void Both_tables_hold_the_same_keys_each_with_a_text_and_the_same_values_to_put_in()
+    {
+        var zh = Table(Texts.Chinese);
+        var en = Table(Texts.English);
+        Assert.NotEmpty(zh);
+        Assert.Equal([], zh.Keys.Except(en.Keys).Order().ToList());
+        Assert.Equal([], en.Keys.Except(zh.Keys).Order().ToList());
+        Assert.Equal([], zh.Where(p => p.Value.Length == 0 || en[p.Key].Length == 0).Select(p => p.Key).ToList());
+        Assert.Equal([], zh.Where(p => PlacesOf(p.Value) != PlacesOf(en[p.Key])).Select(p => p.Key).ToList());
+    }
+
+    /// <summary>Keys the code and the layouts name as they stand, and those made from a name in a list.</summary>
+    private static IEnumerable<string> NamedKeys()
+    {
+        // a key written out whole; one put together from a name is listed below
+        var code = new Regex("""(?:Texts\.(?:Get|Format)|new Said)\(\s*"([^"]+)"\s*[,)]""");
+        foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains("/obj/") && !f.Contains("/bin/")))
+            foreach (Match m in code.Matches(File.ReadAllText(file)))
+                yield return m.Groups[1].Value;
+        var layout = new Regex("""textKey="([^"]+)" """.TrimEnd());
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(GameSource, "Resources", "Prefabs"), "*.xml", SearchOption.AllDirectories))
+            foreach (Match m in layout.Matches(File.ReadAllText(file)))
+                yield return m.Groups[1].Value;
+        foreach (var s in GameSettings.All) yield return "setting." + s.Name;
+        foreach (var s in GameSettings.All.Where(s => s.Choices != null && s != GameSettings.Language))
+            foreach (var choice in s.Choices!) yield return "setting." + s.Name + "." + choice;
+        foreach (var language in Texts.Languages) yield return "language." + language;
+        foreach (var n in KeyHelp.Names) { yield return "keyhelp." + n + ".keys"; yield return "keyhelp." + n + ".does"; }
+    }
+
+    [Fact]
+    public void Every_key_the_code_and_the_layouts_name_is_in_both_tables()
+    {
+        var zh = Table(Texts.Chinese);
+        var en = Table(Texts.English);
+        var named = NamedKeys().Distinct().ToList();
+        Assert.Contains("setting.language", named);
+        Assert.Equal([], named.Where(k => !zh.ContainsKey(k) || !en.ContainsKey(k)).Order().ToList());
+    }
+
+    [Fact]
+    public void No_layout_holds_a_text_of_its_own()
+    {
+        var cjk = new Regex("""\btext="[^"]*\p{IsCJKUnifiedIdeographs}""");
+        var found = Directory.EnumerateFiles(Path.Combine(GameSource, "Resources", "Prefabs"), "*.xml", SearchOption.AllDirectories)
+            .SelectMany(f => File.ReadAllLines(f).Select((l, i) => (f, l, i)))
+            .Where(x => cjk.IsMatch(x.l)).Select(x => $"{Path.GetFileName(x.f)}:{x.i + 1}").ToList();
+        Assert.Empty(found);
+    }
+
+    /// <summary>Lines whose Chinese is not for players: the developer's log and the comments.</summary>
+    private static readonly Regex NotForPlayers = new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|LogError|LogWarning|Note)\(");
+
+    /// <summary>
+    /// Files whose texts are still to move into the tables; each one moved comes off this list, and a file not on it
+    /// may not gain a Chinese literal.
+    /// </summary>
+    private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
+    {
+        "data/GlobalData.cs",
+        "data/MTGameSave.cs",
+        "data/MTGameSaveCheck.cs",
+        "data/MTNewGame.cs",
+        "data/StorageManager.cs",
+        "dev/ConsoleOverlay.cs",
+        "dev/DemoButton.cs",
+        "dev/DemoScene.cs",
+        "dev/DeveloperShow.cs",
+        "dev/DownloadDemo.cs",
+        "dev/NetTestMode.cs",
+        "dev/WidgetShowcase.cs",
+        "net/JsonMsgPacket.cs",
+        "net/NetClient.cs",
+        "net/NetWorkHttp.cs",
+        "net/PackageHandlerClient.cs",
+        "net/TcpSocketListener.cs",
+        "platform/GameLoginWindow.cs",
+        "platform/PlatformManager.Rooms.cs",
+        "platform/PlatformManager.cs",
+        "platform/RewardVideoWindow.cs",
+        "platform/TestWindow.cs",
+        "platform/sdk/LocalAccounts.cs",
+        "platform/sdk/LocalAds.cs",
+        "res/LoadingResWindow.cs",
+        "shell/GameSettings.cs",
+        "shell/MainGame.cs",
+        "shell/control/PlayControl.Dialogs.cs",
+        "shell/control/PlayControl.Net.cs",
+        "shell/control/PlayControl.Replays.cs",
+        "shell/control/PlayControl.Slots.cs",
+        "shell/control/PlayControl.cs",
+        "shell/startup/AdviseCommand.cs",
+        "shell/startup/LaunchSwitches.cs",
+        "shell/startup/ReplayCommand.cs",
+        "shell/startup/StartupProblemScene.cs",
+        "shell/startup/UsageText.cs",
+        "shell/windows/GameEndWindow.cs",
+        "shell/windows/ReplayPlayerWindow.cs",
+        "tilemap/TileMapHud.cs",
+        "tilemap/TileMapWorld.cs",
+        "tower/board/HelpPanel.cs",
+        "tower/editor/MTEditorWindow.cs",
+        "tower/menu/SystemMenuText.cs",
+        "tower/model/FightRules.cs",
+        "tower/model/MTRewards.cs",
+        "tower/model/SystemMenuRules.cs",
+        "tower/model/TowerChange.cs",
+        "tower/model/TowerRecordRules.cs",
+        "tower/model/TowerSession.Items.cs",
+        "tower/model/TowerSession.Menu.cs",
+        "tower/model/TowerSession.Step.cs",
+        "tower/model/TowerSession.cs",
+        "tower/model/WalkPlanner.cs",
+        "tower/play/AdviceHistory.cs",
+        "tower/play/ReplayFile.cs",
+        "tower/play/ReplayVerifier.cs",
+        "tower/play/SaveSlots.cs",
+        "tower/play/TowerAction.cs",
+        "tower/play/TowerReplay.cs",
+        "tower/search/Advice.cs",
+        "tower/window/MTGameWindow.Advice.cs",
+        "tower/window/MTGameWindow.DeadEnd.cs",
+        "tower/window/MTGameWindow.Keys.cs",
+        "tower/window/MTGameWindow.Owner.cs",
+        "tower/window/MTGameWindow.Undo.cs",
+        "tower/window/StatusText.cs",
+        "widgets/SpriteFrameAni.cs",
+    };
+
+    [Fact]
+    public void No_chinese_string_literal_is_left_in_the_code_outside_the_tables()
+    {
+        var literal = new Regex("\"(?:[^\"\\\\\\n]|\\\\.)*\\p{IsCJKUnifiedIdeographs}(?:[^\"\\\\\\n]|\\\\.)*\"");
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains("/obj/") && !f.Contains("/bin/")))
+        {
+            var name = Path.GetRelativePath(GameSource, file).Replace('\\', '/');
+            if (StillToMove.Contains(name)) continue;
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+                if (!NotForPlayers.IsMatch(lines[i]) && literal.IsMatch(lines[i])) found.Add($"{name}:{i + 1}");
+        }
+        Assert.Empty(found);
+    }
+
+    [Fact]
+    public void A_change_of_language_rewords_a_keyed_label_at_once()
+    {
+        var data = Directory.CreateTempSubdirectory("lang").FullName;
+        try
+        {
+            _ = new HeadlessHost(resourcesPath: Resources, dataRoot: data);
+            PlayerPrefs.Reload();
+            var label = new GameObject("caption").AddComponent<Engine.UI.UILabel>();
+            label.textKey = "setting.language";
+            Assert.Equal("语言", label.text);
+            GameSettings.Set(GameSettings.Language, 1);
+            Assert.Equal(("Language", "en"), (label.text, Texts.Language));
+            GameSettings.Set(GameSettings.Language, 0);
+            Assert.Equal("语言", label.text);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+}
