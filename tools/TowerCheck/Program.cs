@@ -1,8 +1,12 @@
 using TowerCheck;
 
-// TowerCheck check | play [route] [--model-only] | careless | walkers [count] | report [file] | replays [folder] | advise-bench [route…] [--seconds N]
+// TowerCheck [--pack PATH] check | play [route] [--model-only] | careless | walkers [count] | report [file] | replays [folder] | advise-bench [route…] [--seconds N]
+// any of them on a tower pack (a folder or a .zip) with --pack PATH instead of the shipped tower
+int packAt = Array.IndexOf(args, "--pack");
+var pack = packAt >= 0 && packAt + 1 < args.Length ? HeroTower.Tower.Pack.TowerPack.Read(args[packAt + 1]) : null;
+if (packAt >= 0) args = args.Where((_, i) => i != packAt && i != packAt + 1).ToArray();
 var verb = args.Length > 0 ? args[0] : "check";
-var files = TowerFiles.Load(TowerFiles.DefaultResources());
+var files = pack != null ? TowerFiles.Of(pack.Source()) : TowerFiles.Load(TowerFiles.DefaultResources());
 switch (verb)
 {
     case "check":

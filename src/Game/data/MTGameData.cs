@@ -29,6 +29,8 @@ public class MTGameData
     public List<MTSysShopData> MTSysAllShopData = new();
     public List<int> GWTJList = new();
     public Dictionary<int, MTLevelData> MTALLData = new();
+    /// <summary>The state of the training's chance (<see cref="HeroTower.Tower.TrainingChance"/>); 0 in a record from before it was kept.</summary>
+    public ulong RollState;
 
     /// <summary>
     /// A copy that shares nothing changeable with this record. With <paramref name="shareFloors"/> the floor records
@@ -74,6 +76,7 @@ public class MTGameData
         into.CurGaozi = CurGaozi;
         into.CurZhaYao = CurZhaYao;
         into.RandomWait = RandomWait;
+        into.RollState = RollState;
         CopyEntries(MTMTLevelShop, into.MTMTLevelShop, static (from, to) => from.CopyInto(to));
         CopyEntries(MTSysAllShopData, into.MTSysAllShopData, static (from, to) => from.CopyInto(to));
         into.MTEvent.Clear();

@@ -15,6 +15,7 @@ public static class MTNewGame
         CurDef = 10,
         JumpFight = 1,
         RandomWait = now,
+        RollState = HeroTower.Tower.TrainingChance.SeedOf(now),
         MTSysAllShopData = SysShopItems(),
         MTMTLevelShop = LevelShopEntries(),
     };

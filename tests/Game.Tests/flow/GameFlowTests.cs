@@ -162,6 +162,7 @@ public class GameFlowTests
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Host.Step(10); // the advertising service finishes starting
         int yjbs = kit.Data.CurYJBS;
+        kit.Data.CurMaxLayer = 6; // the floor of reward 2005, so that the menu offers it
         var slot = PlatformSettings.Current.RewardVideoSlotId;
 
         kit.Presenter.WatchToEnd = false;

@@ -118,11 +118,10 @@ public class GameSystemWindowTests
     public void A_claim_at_300_seconds_pays_and_restarts_while_a_second_later_the_label_says_ready()
     {
         using var h = new MenuHarness();
-        var menu = h.OpenMenu(d => d.CurGold = 5);
+        var menu = h.OpenMenu(d => { d.CurGold = 5; d.RollState = Game.Tests.model.SessionFixture.RollingNext(16); });
         var start = h.Data.RandomWait;
         var now = start.AddSeconds(300);
         menu.Now = () => now;
-        menu.Roll = () => 16;
         h.Click(menu.RandomWaitBtn);
         h.Click(menu.OnClickRewardBtn);
         Assert.Equal((105, now), (h.Data.CurGold, h.Data.RandomWait));

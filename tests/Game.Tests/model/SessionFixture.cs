@@ -13,6 +13,13 @@ internal static class SessionFixture
 
     static SessionFixture() => Catalogue[Sage] = new GridData { ID = Sage, Name = "智者", Layer = 2, Type = 11, Prefab = "GridGoNpc" };
 
+    /// <summary>A state of the training's generator whose next roll is the one given.</summary>
+    public static ulong RollingNext(int roll)
+    {
+        for (ulong state = 1; ; state++)
+            if (TrainingChance.Peek(new MTGameData { RollState = state }) == roll) return state;
+    }
+
     /// <summary>A session on the first floor given, the hero at (x, y); the other floors come from the source's level files.</summary>
     public static TowerSession Open(int x, int y, MTLevelData floor, Action<MTGameData>? setup = null, params MTLevelData[] others)
     {

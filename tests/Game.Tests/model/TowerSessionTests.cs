@@ -180,17 +180,17 @@ public class TowerSessionTests
         }),
         ["a floor reward is taken once"] = new(Floor(3), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => { s.TakeFloorReward(2001); return s.TakeFloorReward(2001); }, (s, o) =>
             Assert.Equal((12, "重复购买"), (s.Data.CurAtk, o.Tips.Single()))),
-        ["a floor reward by advertisement waits for the reward"] = new(Floor(3), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => s.TakeFloorReward(2005), (s, o) =>
+        ["a floor reward by advertisement waits for the reward"] = new(Floor(6), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => s.TakeFloorReward(2005), (s, o) =>
         {
             Assert.Equal((2005, 0), (o.AdvertisedReward, s.Data.CurYJBS));
             s.ApplyAdvertisedReward(2005);
             Assert.Equal((1, false), (s.Data.CurYJBS, s.Data.MTMTLevelShop.Any(e => e.ID == 2005)));
         }),
-        ["the training before its period asks about speeding up"] = new(Floor(3), d => d.RandomWait = new DateTime(2026, 1, 1), s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 4, 0), 300, () => 0), (s, o) =>
-            Assert.Equal((new RaisedEvent(TowerWindowCode.AskSpeedUp), 10), (o.Raised.Single(), s.Data.CurAtk))),
-        ["the training pays its roll once the period is over"] = new(Floor(3), d => d.RandomWait = new DateTime(2026, 1, 1), s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 5, 0), 300, () => 0), (s, o) =>
+        ["the training before its period asks about speeding up"] = new(Floor(3), d => d.RandomWait = new DateTime(2026, 1, 1), s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 4, 0)), (s, o) =>
+            Assert.Equal((true, new RaisedEvent(TowerWindowCode.AskSpeedUp), 10, 0), (o.Refused, o.Raised.Single(), s.Data.CurAtk, o.Tips.Count))),
+        ["the training pays its roll once the period is over"] = new(Floor(3), d => { d.RandomWait = new DateTime(2026, 1, 1); d.RollState = RollingNext(0); }, s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 5, 0)), (s, o) =>
             Assert.Equal((12, new DateTime(2026, 1, 1, 0, 5, 0), "获得奖励 攻击力+2"), (s.Data.CurAtk, s.Data.RandomWait, o.Tips.Single()))),
-        ["the sped-up training pays three times"] = new(Floor(3), null, s => s.ApplySpeedUpReward(new DateTime(2026, 1, 1), 0), (s, _) =>
+        ["the sped-up training pays three times"] = new(Floor(3), d => d.RollState = RollingNext(0), s => s.ApplySpeedUpReward(new DateTime(2026, 1, 1)), (s, _) =>
             Assert.Equal(16, s.Data.CurAtk)),
     };
 
@@ -212,8 +212,9 @@ public class TowerSessionTests
     [InlineData(null, false, TowerWindowCode.EndingPlain)]
     public void The_last_floor_raises_its_ending(int? bossKills, bool blessed, TowerWindowCode ending)
     {
-        var s = Open(5, 5, Floor(49), d =>
+        var s = Open(5, 5, Floor(49, (5, 4, StairsUp)), d =>
         {
+            d.MTEvent[TowerEvents.Floor50Open] = 1;
             if (bossKills is { } k) d.MTEvent["mw"] = k;
             if (blessed) d.MTEvent["GongZhuUp"] = 1;
         }, Floor(50, (5, 10, StairsDown)));
@@ -225,7 +226,7 @@ public class TowerSessionTests
     [Fact]
     public void A_floors_changes_are_kept_when_it_is_left_and_found_again()
     {
-        var s = Open(5, 2, Floor(5, (5, 0, StairsUp), (5, 1, YellowKey)), null, Floor(6, (5, 10, StairsDown)));
+        var s = Open(5, 2, Floor(5, (5, 0, StairsUp), (5, 1, YellowKey)), d => d.UpDownFloor = 1, Floor(6, (5, 10, StairsDown)));
         s.Step(StepDirection.Up);
         s.Step(StepDirection.Up);
         Assert.Equal((6, (4, 10)), (s.Data.CurLayer, s.Hero));

@@ -18,7 +18,7 @@ public class ReplayTests
         TowerAction[] actions =
         [
             Up, Up, Left, Up, Right, Up, Up, TowerAction.FloorReward(2001),
-            TowerAction.Training(Clock.AddMinutes(7), 300, 13), Up, Up, Down,
+            TowerAction.Training(Clock.AddMinutes(7)), Up, Up, Down,
         ];
         foreach (var a in actions) Assert.False(play.Do(a).Refused, a.ToString());
         return play;
@@ -48,7 +48,7 @@ public class ReplayTests
         var check = ReplayVerifier.Verify(replay, Tower);
         Assert.True(check.Verified, check.Line);
         Assert.Equal(ReplaySummary.Of(play.Session), check.Final);
-        Assert.Equal($"第 2 层 · 生命 {play.Session.Data.CurHp} 攻击 {play.Session.Data.CurAtk} 防御 {play.Session.Data.CurDef} 金币 {play.Session.Data.CurGold} · {play.Log.Count} 个操作", check.Line);
+        Assert.Equal($"第 2 层 · 生命 {play.Session.Data.CurHp} 攻击 {play.Session.Data.CurAtk} 防御 {play.Session.Data.CurDef} 金币 {play.Session.Data.CurGold} · {play.Log.Count} 个操作 · 1 个按录像记下的时钟领取的奖励", check.Line);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class UndoTests
         { "gold-shop purchase", 0, d => d.CurGold = 100, [TowerAction.BuyItem(1001)] },
         { "pickaxe", 0, d => d.CurGaozi = 1, [TowerAction.Pickaxe(0, 0)] },
         { "floor reward", 0, _ => { }, [TowerAction.FloorReward(2001)] },
-        { "training reward", 0, _ => { }, [TowerAction.Training(Clock.AddMinutes(6), 300, 7)] },
+        { "training reward", 0, _ => { }, [TowerAction.Training(Clock.AddMinutes(6))] },
     };
 
     [Theory]

@@ -150,7 +150,7 @@ public partial class PlayControl
                 RefreshWindow();
                 break;
             case "RewardRandom":
-                mtgamewindow.ApplySpeedUpReward(DateTime.Now, Random.Shared.Next(0, 20));
+                mtgamewindow.ApplySpeedUpReward(DateTime.Now);
                 break;
         }
     }

@@ -23,12 +23,14 @@ public static class LaunchSwitches
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name" : null },
         new("--window-size", "open the window at another size, to check other shapes", SwitchGroup.Run)
             { Argument = "WxH", Check = v => ReadSize(v) == null ? $"--window-size needs WIDTHxHEIGHT in pixels, got '{v}'" : null },
-        new(ReplayCommand.Switch, "play the replay in FILE (*.htreplay) headless and print the ending or floor, the final values and the number of actions; exit 1 names the action the rules refuse, 2 when FILE is no replay", SwitchGroup.Run)
+        new(ReplayCommand.Switch, "play the replay in FILE (*.htreplay) headless and print the ending or floor, the final values and the number of actions; exit 1 names the action the rules refuse (or says a developer action makes it no proof), 2 when FILE is no replay", SwitchGroup.Run)
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{ReplayCommand.Switch} needs a file name" : null, Runs = ReplayCommand.Run },
         new(AdviseCommand.Switch, "play the replay in FILE (*.htreplay) headless to its end, ask the route adviser and print its answer as one line beginning with 可以通关, 按当前状态已无法通关 or 暂未找到路线", SwitchGroup.Run)
             { Argument = "FILE", Check = v => string.IsNullOrWhiteSpace(v) ? $"{AdviseCommand.Switch} needs a file name" : null, Runs = AdviseCommand.Run },
         new(AdviseCommand.AtSwitch, "with --advise: stop the replay after its first N actions", SwitchGroup.Run)
             { Argument = "N", Needs = [AdviseCommand.Switch], Check = v => WholeNumber(v) ? null : $"{AdviseCommand.AtSwitch} needs a whole number of actions, got '{v}'" },
+        new(CheckTowerCommand.Switch, "read the tower pack PACK (a folder or a .zip), check whether its tower can be finished from a new game and print 可以通关, 无法通关 or 暂未确定; exit 0 proven, 1 not finishable, 2 an unreadable pack, 3 undecided", SwitchGroup.Run)
+            { Argument = "PACK", Check = v => string.IsNullOrWhiteSpace(v) ? $"{CheckTowerCommand.Switch} needs a pack" : null, Runs = CheckTowerCommand.Run },
         new(Help, "print the usage, every switch with what it does, and quit", SwitchGroup.Run) { Alias = "-h" },
         new(Version, "print the version and quit", SwitchGroup.Run),
 

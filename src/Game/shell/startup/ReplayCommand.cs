@@ -6,7 +6,8 @@ namespace HeroTower.Shell.Startup;
 /// <summary>
 /// <c>--verify-replay FILE</c>: plays a replay headless on this game's tower and prints one line. Exit codes:
 /// 0 verified (the line gives the ending or floor, the final values and the number of actions), 1 it does not
-/// verify (the action and why, or the tower design it was made on), 2 the file is not a replay.
+/// verify (the action and why, or the tower design it was made on) or it is no proof (it holds a developer action;
+/// the line says so), 2 the file is not a replay.
 /// </summary>
 public static class ReplayCommand
 {
@@ -37,6 +38,11 @@ public static class ReplayCommand
         if (!check.Verified)
         {
             error.WriteLine(check.FailedAt < 0 ? check.Reason : check.Line);
+            return 1;
+        }
+        if (!check.Proof)
+        {
+            error.WriteLine(check.Line);
             return 1;
         }
         output.WriteLine(check.Line);

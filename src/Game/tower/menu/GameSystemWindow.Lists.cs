@@ -65,7 +65,7 @@ public partial class GameSystemWindow
         CommonItemRows.Fill(RandomWaitCommonLists, RandomWaitGrid, entries.Count, (row, i) =>
         {
             var entry = entries[i];
-            bool reachable = d.CurMaxLayer >= entry.IsLuck;
+            bool reachable = MT!.Session!.FloorRewardRefusal(entry.ID) != RefusalTips.FloorNotReached;
             row.ID = entry.ID;
             CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
             CommonItemRows.SetText(row.NameLabel, reachable ? entry.Name : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
@@ -73,13 +73,6 @@ public partial class GameSystemWindow
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;
             if (row.GoldLabel) row.GoldLabel!.color = tint;
-        }, (_, e) => OnFloorRewardRow(e.IDType));
-    }
-
-    private void OnFloorRewardRow(int entryId)
-    {
-        var entry = Data?.MTMTLevelShop.Find(x => x.ID == entryId);
-        if (entry != null && Data!.CurMaxLayer < entry.IsLuck) Super.ShowTips(SystemMenuText.NotReached);
-        else Raise(SystemMenuCode.TakeFloorReward, entryId);
+        }, (_, e) => Raise(SystemMenuCode.TakeFloorReward, e.IDType));
     }
 }

@@ -42,12 +42,9 @@ public partial class GameSystemWindow : UserControl
     public UIGrid? RandomWaitGrid;
     public List<CommonItem> RandomWaitCommonLists = new();
     [NonCloned] public SystemType WindowType = SystemType.Menu;
-    public int RandTime = SystemTraining.DefaultPeriod;
 
-    /// <summary>The local clock of the training countdown; tests set their own.</summary>
+    /// <summary>The local clock of the training countdown and claims; tests set their own.</summary>
     [NonCloned] public Func<DateTime> Now = () => DateTime.Now;
-    /// <summary>The training roll, 0–19.</summary>
-    [NonCloned] public Func<int> Roll = () => Random.Shared.Next(SystemTraining.Rolls);
 
     private MTGameData? Data => MT ? MT!.mtGameData : null;
 
@@ -59,8 +56,8 @@ public partial class GameSystemWindow : UserControl
         OnClick(SettingsBtn, () => SettingsWindow.Open(this));
         OnClick(ShopBtn, () => ShowObj(SystemType.Shop));
         OnClick(RandomWaitBtn, () => ShowObj(SystemType.WaitRandom));
-        OnClick(SelectLayelBtn, () => ShowIfOwned(Data?.UpDownFloor ?? 0, SystemType.SlectLayel));
-        OnClick(GWTJBtn, () => ShowIfOwned(Data?.GWTJ ?? 0, SystemType.GWTJ));
+        OnClick(SelectLayelBtn, () => ShowIfOwned(SystemType.SlectLayel));
+        OnClick(GWTJBtn, () => ShowIfOwned(SystemType.GWTJ));
         OnClick(OnClickRewardBtn, OnClickReward);
     }
 
@@ -124,16 +121,13 @@ public partial class GameSystemWindow : UserControl
     {
         var d = Data;
         if (d == null || !OnClickRewardLabel) return;
-        OnClickRewardLabel!.text = SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now(), RandTime));
+        OnClickRewardLabel!.text = SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
     }
 
+    // the session pays a claim whose period is over and otherwise asks the owner about speeding it up
     private void OnClickReward()
     {
-        if (MT?.mtGameData is not { } d) return;
-        var now = Now();
-        // the roll is drawn only for a claim that pays, and kept with the action so a replay draws the same
-        if (!SystemTraining.CanClaim(d.RandomWait, now, RandTime)) Raise(SystemMenuCode.SpeedUpTraining);
-        else MT.Do(TowerAction.Training(now, RandTime, Roll()));
+        if (MT?.Session is { } session) MT.Do(TowerAction.Training(session.ClockTime(Now())));
     }
 
     private void OnReturn()
@@ -142,11 +136,20 @@ public partial class GameSystemWindow : UserControl
         else ShowObj(SystemType.Menu);
     }
 
-    private void ShowIfOwned(int owned, SystemType type)
+    private void ShowIfOwned(SystemType type)
     {
-        if (owned != 0) ShowObj(type);
-        else Super.ShowTips(SystemMenuText.Locked);
+        if (MT?.Session is not { } session) return;
+        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why);
+        else ShowObj(type);
     }
+
+    /// <summary>Why a view of the menu cannot open yet, by the session's answer: the floor jump and the manual once bought.</summary>
+    public static string? ViewRefusal(TowerSession session, SystemType type) => type switch
+    {
+        SystemType.SlectLayel => session.FloorJumpOwnedRefusal(),
+        SystemType.GWTJ => session.ManualOwnedRefusal(),
+        _ => null,
+    };
 
     private UIButton? ButtonOf(SystemType type) => type switch
     {

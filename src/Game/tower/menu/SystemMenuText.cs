@@ -6,8 +6,6 @@ namespace HeroTower.Tower.Menu;
 /// <summary>The fixed texts of the system menu.</summary>
 public static class SystemMenuText
 {
-    public const string Locked = "未解锁呢~亲~";
-    public const string NotReached = "未达成解锁条件";
     public const string Ready = "系统：[c][FFED00]可以领取奖励啦~[-][/c]";
 
     public static readonly Color Unlocked = new(1, 1, 1, 1);

@@ -86,16 +86,25 @@ public static class SystemShop
     };
 }
 
-/// <summary>The idle training: a reward every period, counted from the record's RandomWait on the local clock.</summary>
+/// <summary>
+/// The idle training: a reward every period, counted from the record's RandomWait on the local clock. RandomWait is
+/// also the latest clock time the game has recorded (the new game, every claim and speed-up set it), so a time
+/// before it would be the clock going backwards.
+/// </summary>
 public static class SystemTraining
 {
-    public const int DefaultPeriod = 300;
+    public const int Period = 300;
     public const int Rolls = 20;
 
     /// <summary>Whole seconds left, truncated toward zero; negative once the period is over by a second or more.</summary>
-    public static int SecondsLeft(DateTime start, DateTime now, int period) => (int)(period - (now - start).TotalSeconds);
+    public static int SecondsLeft(DateTime start, DateTime now) => (int)(Period - Elapsed(start, now));
 
-    public static bool CanClaim(DateTime start, DateTime now, int period) => (now - start).TotalSeconds >= period;
+    public static bool CanClaim(DateTime start, DateTime now) => Elapsed(start, now) >= Period;
+
+    /// <summary>Whether <paramref name="now"/> lies before <paramref name="start"/>, whatever the kinds of the two times.</summary>
+    public static bool Before(DateTime now, DateTime start) => Elapsed(start, now) < 0;
+
+    private static double Elapsed(DateTime start, DateTime now) => (now.ToUniversalTime() - start.ToUniversalTime()).TotalSeconds;
 
     /// <summary>Starts a new period and applies the reward of the roll; returns its tip.</summary>
     public static string Claim(MTGameData d, DateTime now, int roll)
@@ -103,4 +112,55 @@ public static class SystemTraining
         d.RandomWait = now;
         return MTRewards.ApplyTrainingReward(d, roll, 1);
     }
+}
+
+/// <summary>
+/// The chance of the training and its speed-up: a generator whose whole state is the record's RollState, seeded at
+/// the new game from its clock time. The player chooses when to claim, never what a claim draws: a replay records
+/// no roll and plays back the same ones, and undoing a claim gives the same roll again.
+/// </summary>
+public static class TrainingChance
+{
+    public static ulong SeedOf(DateTime newGameAt) => NonZero(Mix((ulong)newGameAt.ToUniversalTime().Ticks));
+
+    /// <summary>A record from before the generator was kept gets one, from its training clock.</summary>
+    public static void Seed(MTGameData d)
+    {
+        if (d.RollState == 0) d.RollState = SeedOf(d.RandomWait);
+    }
+
+    /// <summary>The next roll, uniform over 0 .. <see cref="SystemTraining.Rolls"/> − 1; the record is not changed.</summary>
+    public static int Peek(MTGameData d) => Next(d.RollState, out _);
+
+    /// <summary>Draws the next roll and moves the record's generator on.</summary>
+    public static int Draw(MTGameData d)
+    {
+        int roll = Next(d.RollState, out var after);
+        d.RollState = after;
+        return roll;
+    }
+
+    private static int Next(ulong state, out ulong after)
+    {
+        // a value at or above the last whole multiple of the roll count is drawn again, so every roll is as likely
+        const ulong limit = ulong.MaxValue - ulong.MaxValue % SystemTraining.Rolls;
+        ulong x;
+        do
+        {
+            state += 0x9E3779B97F4A7C15UL;
+            x = Mix(state);
+        } while (x >= limit);
+        after = NonZero(state);
+        return (int)(x % SystemTraining.Rolls);
+    }
+
+    private static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    // 0 marks a record without a generator
+    private static ulong NonZero(ulong v) => v == 0 ? 1 : v;
 }

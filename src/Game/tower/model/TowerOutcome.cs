@@ -47,6 +47,8 @@ public sealed class TowerOutcome
 
     /// <summary>The operation was refused and changed nothing.</summary>
     public bool Refused { get; set; }
+    /// <summary>Why it was refused, for a reader without a window (the verifier); a refusal's tip when it has one.</summary>
+    public string? Reason { get; set; }
     public bool HeroMoved { get; set; }
     public bool FloorChanged { get; set; }
     public bool ValuesChanged { get; set; }
@@ -88,6 +90,7 @@ public sealed class TowerOutcome
         tips?.Clear(); sounds?.Clear(); notes?.Clear(); raised?.Clear(); removed?.Clear(); targets?.Clear();
         Refused = HeroMoved = FloorChanged = ValuesChanged = MenuChanged = ShopClosed = false;
         Fight = null;
+        Reason = null;
         Story = null;
         ShopOpened = null;
         AdvertisedReward = null;
@@ -97,6 +100,15 @@ public sealed class TowerOutcome
     {
         if (tip != null) Tip(tip);
         if (sound != null) Sound(sound);
+        Reason ??= tip;
+        Refused = true;
+        return this;
+    }
+
+    /// <summary>Refused without a tip: the window answers otherwise (a question), the reason is for the verifier.</summary>
+    public TowerOutcome RefuseQuietly(string reason)
+    {
+        Reason = reason;
         Refused = true;
         return this;
     }

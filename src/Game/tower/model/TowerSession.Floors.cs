@@ -44,8 +44,10 @@ public sealed partial class TowerSession
     public void PlaceHero(int x, int y) => MoveHero(x, y);
 
     /// <summary>The way into the last floor once the player has said he is ready.</summary>
-    public TowerOutcome EnterLastFloor() => ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
+    public TowerOutcome EnterLastFloor() =>
+        LastFloorRefusal() is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
 
     /// <summary>The floor jump of the system menu, to a floor already visited.</summary>
-    public TowerOutcome JumpToFloor(int floor) => ChangeFloor(floor, arriveFromBelow: true);
+    public TowerOutcome JumpToFloor(int floor) =>
+        JumpRefusal(floor) is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(floor, arriveFromBelow: true);
 }

@@ -87,8 +87,9 @@ public sealed partial class TowerSession
     public TowerOutcome AcceptBlessing(int x, int y)
     {
         var o = new TowerOutcome();
+        if (BlessingRefusal(x, y) is { } why) return o.Refuse(why);
         Blessing.Apply(Data);
-        if (BoardGeometry.OnBoard(x, y)) Remove(x, y, Removal.Taken, o);
+        Remove(x, y, Removal.Taken, o);
         o.Tip("公主为了勇者献祭了自己");
         o.ValuesChanged = true;
         return o;

@@ -31,72 +31,73 @@ public sealed partial class TowerSession
 
     /// <summary>
     /// A floor reward from the menu: free, for gold, or (by advertisement) left for <see cref="ApplyAdvertisedReward"/>
-    /// once the advertisement's reward is verified. A reward already taken is refused.
+    /// once the advertisement's reward is verified. A reward already taken, or of a floor not reached, is refused.
     /// </summary>
     public TowerOutcome TakeFloorReward(int entryId)
     {
         var o = new TowerOutcome();
-        var entry = Data.MTMTLevelShop.Find(x => x.ID == entryId);
-        if (entry == null)
+        if (FloorRewardRefusal(entryId) is { } why)
         {
-            o.MenuChanged = true;
-            return o.Refuse("重复购买");
+            o.MenuChanged = why == RefusalTips.RewardGone;
+            return o.Refuse(why);
         }
+        var entry = Data.MTMTLevelShop.Find(x => x.ID == entryId)!;
         if (entry.Gold == MTLevelShopData.ByAdvertisement)
         {
             o.AdvertisedReward = entry.ID;
             return o;
         }
-        if (entry.Gold > 0)
-        {
-            if (Data.CurGold < entry.Gold) return o.Refuse("金币不足");
-            Data.CurGold -= entry.Gold;
-        }
+        Data.CurGold -= Math.Max(0, entry.Gold);
+        PayFloorReward(entry, o);
+        return o;
+    }
+
+    /// <summary>The floor reward paid by a watched advertisement, for an entry the menu offered for one.</summary>
+    public TowerOutcome ApplyAdvertisedReward(int entryId)
+    {
+        var o = new TowerOutcome();
+        if (AdvertisedRewardRefusal(entryId) is { } why) return o.Refuse(why);
+        PayFloorReward(Data.MTMTLevelShop.Find(x => x.ID == entryId)!, o);
+        return o;
+    }
+
+    private void PayFloorReward(MTLevelShopData entry, TowerOutcome o)
+    {
         MTRewards.ApplyLevelReward(Data, entry.ID);
         o.Tip(entry.Name);
         Data.MTMTLevelShop.Remove(entry);
         o.MenuChanged = true;
         o.ValuesChanged = true;
-        return o;
     }
 
-    /// <summary>The floor reward paid by a watched advertisement.</summary>
-    public TowerOutcome ApplyAdvertisedReward(int entryId)
+    /// <summary>
+    /// The training reward once its period is over, its roll drawn from the record's generator; before that the
+    /// claim is refused and the owner asked about speeding it up. <paramref name="recordedRoll"/> is the roll an older
+    /// replay wrote down, which must be the one drawn.
+    /// </summary>
+    public TowerOutcome ClaimTraining(DateTime now, int? recordedRoll = null)
     {
         var o = new TowerOutcome();
-        MTRewards.ApplyLevelReward(Data, entryId);
-        var entry = Data.MTMTLevelShop.FirstOrDefault(x => x.ID == entryId);
-        if (entry != null)
-        {
-            o.Tip(entry.Name);
-            Data.MTMTLevelShop.Remove(entry);
-        }
-        o.MenuChanged = true;
-        o.ValuesChanged = true;
-        return o;
-    }
-
-    /// <summary>The training reward once its period is over; before that the owner is asked about speeding it up.</summary>
-    public TowerOutcome ClaimTraining(DateTime now, int period, Func<int> roll)
-    {
-        var o = new TowerOutcome();
-        if (!SystemTraining.CanClaim(Data.RandomWait, now, period))
+        if (ClockRefusal(now) is { } backwards) return o.Refuse(backwards);
+        if (TrainingRefusal(now) is { } early)
         {
             o.Raise(new RaisedEvent(TowerWindowCode.AskSpeedUp));
-            return o;
+            return o.RefuseQuietly(early);
         }
-        o.Tip(SystemTraining.Claim(Data, now, roll()));
+        if (RecordedRollRefusal(recordedRoll) is { } chosen) return o.Refuse(chosen);
+        o.Tip(SystemTraining.Claim(Data, now, TrainingChance.Draw(Data)));
         o.MenuChanged = true;
         o.ValuesChanged = true;
         return o;
     }
 
     /// <summary>The training finished at once by a watched advertisement: a new period and three times the reward.</summary>
-    public TowerOutcome ApplySpeedUpReward(DateTime now, int roll)
+    public TowerOutcome ApplySpeedUpReward(DateTime now, int? recordedRoll = null)
     {
         var o = new TowerOutcome();
+        if ((ClockRefusal(now) ?? RecordedRollRefusal(recordedRoll)) is { } why) return o.Refuse(why);
         Data.RandomWait = now;
-        o.Tip(MTRewards.ApplyTrainingReward(Data, roll, 3));
+        o.Tip(MTRewards.ApplyTrainingReward(Data, TrainingChance.Draw(Data), 3));
         o.MenuChanged = true;
         o.ValuesChanged = true;
         return o;

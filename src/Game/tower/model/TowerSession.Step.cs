@@ -151,7 +151,7 @@ public sealed partial class TowerSession
             o.Note("上楼");
             if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
             {
-                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? "魔王并未杀死 ,暂未解锁进入49层权限" : "大法师并未杀死 ,暂未解锁进入50层权限");
+                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? RefusalTips.Floor49Shut : RefusalTips.LastFloorShut);
                 return;
             }
             if (Data.CurLayer == TowerRules.TopFloor - 1)

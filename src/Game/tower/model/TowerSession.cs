@@ -27,6 +27,7 @@ public sealed partial class TowerSession
 
     public static TowerSession Open(MTGameData data, TowerSource source, out TowerOutcome opened)
     {
+        TrainingChance.Seed(data);
         var session = new TowerSession(data, new FloorCells(), source);
         opened = new TowerOutcome();
         session.BuildFloor(opened);

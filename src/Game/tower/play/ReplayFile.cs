@@ -20,7 +20,8 @@ public static class ReplayFile
 {
     public const string Extension = ".htreplay";
     public const string FormatName = "HeroTower replay";
-    public const int Version = 1;
+    // 2: training actions carry no roll (the record draws it)
+    public const int Version = 2;
 
     private static readonly JsonSerializerOptions Indented = new()
     {

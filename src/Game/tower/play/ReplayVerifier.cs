@@ -1,12 +1,23 @@
 namespace HeroTower.Tower;
 
-/// <summary>The end of a replay's verification: where it stopped and why, or the game it reached.</summary>
+/// <summary>
+/// The end of a replay's verification: where it stopped and why, or the game it reached. A replay that plays through
+/// is a proof of its result unless it holds a developer action. What no replay can prove is the clock: a claim or a
+/// watched advertisement happened at the time it wrote down, as far as the game can tell; the line counts them.
+/// </summary>
 public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Actions, int DeveloperActions = 0, bool FromNewGame = true,
-    int FailedAt = -1, string? FailedAction = null, string? Reason = null)
+    int FailedAt = -1, string? FailedAction = null, string? Reason = null, int ClockActions = 0)
 {
+    /// <summary>Played through by the rules of play alone: a result it stands for.</summary>
+    public bool Proof => Verified && DeveloperActions == 0;
+
+    public const string NoProof = "不能作为成绩的证明";
+
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始") + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作" : "")
+        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始")
+          + (ClockActions > 0 ? $" · {ClockActions} 个按录像记下的时钟领取的奖励" : "")
+          + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作，{NoProof}" : "")
         : $"第 {FailedAt + 1} 个操作 \"{FailedAction}\" 不成立: {Reason}";
 }
 
@@ -29,20 +40,21 @@ public static class ReplayVerifier
         if (Refusal(replay, source) is { } refused) return new ReplayCheck(false, null, 0, FailedAt: -1, Reason: refused);
         var session = replay.Start.Open(source);
         if (session == null) return new ReplayCheck(false, null, 0, Reason: "录像的起点不是可用的存档");
-        int ending = 0, developer = 0;
+        int ending = 0, developer = 0, clock = 0;
         for (int i = 0; i < replay.Actions.Count; i++)
         {
             var action = replay.Actions[i];
-            ReplayCheck Fail(string why) => new(false, ReplaySummary.Of(session, ending), i, developer, replay.Start.IsNewGame, i, action.ToString(), why);
+            ReplayCheck Fail(string why) => new(false, ReplaySummary.Of(session, ending), i, developer, replay.Start.IsNewGame, i, action.ToString(), why, clock);
             if (ending != 0) return Fail("结局之后不能再有操作");
             var o = action.ApplyTo(session);
             watch?.Invoke(session, action, o);
-            if (o.Refused) return Fail(o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许");
+            if (o.Refused) return Fail(o.Reason ?? (o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许"));
             if (!TowerPlay.Changed(action, o)) return Fail(action.IsStep ? "这一步走不过去" : "这一步没有改变游戏");
             if (replay.Checks.Count > 0 && SessionDigest.Of(session) != replay.Checks[i]) return Fail("结果与录像记下的不同");
             if (action.IsDeveloper) developer++;
+            if (action.ReadsClock) clock++;
             if (o.Raised.FirstOrDefault(e => TowerPlay.IsEnding(e.Code)) is { Code: var code } && TowerPlay.IsEnding(code)) ending = (int)code;
         }
-        return new ReplayCheck(true, ReplaySummary.Of(session, ending), replay.Actions.Count, developer, replay.Start.IsNewGame);
+        return new ReplayCheck(true, ReplaySummary.Of(session, ending), replay.Actions.Count, developer, replay.Start.IsNewGame, ClockActions: clock);
     }
 }

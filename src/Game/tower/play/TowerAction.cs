@@ -25,7 +25,9 @@ public enum ActionKind
 
 /// <summary>
 /// One action of play with everything it needs to happen again the same way: the cell or item it names, and the
-/// outcome of any roll or clock it read. Its text form is the replay file's, e.g. "R", "pickaxe 3,4", "train 7 …".
+/// clock time it read. Rolls come from the record's generator, so an action records none; an older replay's
+/// training actions still carry the period and roll they wrote down (<see cref="RecordedRoll"/>), checked against
+/// the generator's. Its text form is the replay file's, e.g. "R", "pickaxe 3,4", "train 2026-12-01T10:07:00…".
 /// </summary>
 public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime When = default)
 {
@@ -67,14 +69,23 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
     public static TowerAction BuyItem(int id) => new(ActionKind.BuyItem, id);
     public static TowerAction FloorReward(int id) => new(ActionKind.FloorReward, id);
     public static TowerAction AdvertisedReward(int id) => new(ActionKind.AdvertisedReward, id);
-    /// <summary>The training claim at a clock time, with the period it was measured against and the roll it drew.</summary>
-    public static TowerAction Training(DateTime now, int period, int roll) => new(ActionKind.Training, period, roll, now);
-    public static TowerAction SpeedUp(DateTime now, int roll) => new(ActionKind.SpeedUp, 0, roll, now);
+    /// <summary>The training claim at a clock time.</summary>
+    public static TowerAction Training(DateTime now) => new(ActionKind.Training, 0, NoRoll, now);
+    /// <summary>The speed-up of the training by a watched advertisement, at a clock time.</summary>
+    public static TowerAction SpeedUp(DateTime now) => new(ActionKind.SpeedUp, 0, NoRoll, now);
+
+    private const int NoRoll = -1;
+
+    /// <summary>The roll an older replay wrote down with a training action; null for every action made now.</summary>
+    public int? RecordedRoll => Kind is ActionKind.Training or ActionKind.SpeedUp && B != NoRoll ? B : null;
     public static TowerAction DevFloor(int floor, bool arriveFromBelow) => new(ActionKind.DevFloor, floor, arriveFromBelow ? 1 : 0);
     public static TowerAction DevBoost() => new(ActionKind.DevBoost);
 
     /// <summary>A developer's shortcut: the game allows it, a proof of a result does not.</summary>
     public bool IsDeveloper => Kind is ActionKind.DevFloor or ActionKind.DevBoost;
+
+    /// <summary>Whether the action rests on a clock time it wrote down: the training claim and the speed-up.</summary>
+    public bool ReadsClock => Kind is ActionKind.Training or ActionKind.SpeedUp;
 
     /// <summary>Whether the action only walks (a step); the other actions are the ones undo takes back one by one.</summary>
     public bool IsStep => Kind == ActionKind.Step;
@@ -94,8 +105,8 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
         ActionKind.BuyItem => s.BuyShopItem(A),
         ActionKind.FloorReward => s.TakeFloorReward(A),
         ActionKind.AdvertisedReward => s.ApplyAdvertisedReward(A),
-        ActionKind.Training => s.ClaimTraining(When, A, () => B),
-        ActionKind.SpeedUp => s.ApplySpeedUpReward(When, B),
+        ActionKind.Training => s.ClaimTraining(When, RecordedRoll),
+        ActionKind.SpeedUp => s.ApplySpeedUpReward(When, RecordedRoll),
         ActionKind.DevFloor => s.ChangeFloor(A, B != 0),
         _ => s.DevBoost(),
     };
@@ -106,6 +117,7 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
         ActionKind.OneHitKill or ActionKind.Pickaxe or ActionKind.Blessing => $"{Verbs[Kind]} {A},{B}",
         ActionKind.FloorShop => $"{Verbs[Kind]} {(ShopStat)A}".ToLowerInvariant(),
         ActionKind.Jump or ActionKind.BuyItem or ActionKind.FloorReward or ActionKind.AdvertisedReward => $"{Verbs[Kind]} {A}",
+        ActionKind.Training or ActionKind.SpeedUp when RecordedRoll == null => $"{Verbs[Kind]} {Clock(When)}",
         ActionKind.Training => $"{Verbs[Kind]} {Clock(When)} {A} {B}",
         ActionKind.SpeedUp => $"{Verbs[Kind]} {Clock(When)} {B}",
         ActionKind.DevFloor => $"{Verbs[Kind]} {A} {(B != 0 ? "up" : "down")}",
@@ -131,8 +143,10 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
             ActionKind.OneHitKill or ActionKind.Pickaxe or ActionKind.Blessing when args.Length == 1 && Cell(args[0]) is var (x, y) => new(kind, x, y),
             ActionKind.FloorShop when args.Length == 1 && Enum.TryParse<ShopStat>(args[0], true, out var stat) && Enum.IsDefined(stat) => BuyAtFloorShop(stat),
             ActionKind.Jump or ActionKind.BuyItem or ActionKind.FloorReward or ActionKind.AdvertisedReward when args.Length == 1 && Int(args[0]) is { } n => new(kind, n),
-            ActionKind.Training when args.Length == 3 && Time(args[0]) is { } t && Int(args[1]) is { } p && Int(args[2]) is { } r => Training(t, p, r),
-            ActionKind.SpeedUp when args.Length == 2 && Time(args[0]) is { } t && Int(args[1]) is { } r => SpeedUp(t, r),
+            ActionKind.Training or ActionKind.SpeedUp when args.Length == 1 && Time(args[0]) is { } t => new(kind, 0, NoRoll, t),
+            // the older forms: the training with its period and roll, the speed-up with its roll
+            ActionKind.Training when args.Length == 3 && Time(args[0]) is { } t && Int(args[1]) is { } p && Int(args[2]) is int r and >= 0 => new(kind, p, r, t),
+            ActionKind.SpeedUp when args.Length == 2 && Time(args[0]) is { } t && Int(args[1]) is int r and >= 0 => new(kind, 0, r, t),
             ActionKind.DevFloor when args.Length == 2 && Int(args[0]) is { } f && args[1] is "up" or "down" => DevFloor(f, args[1] == "up"),
             ActionKind.Bomb or ActionKind.LastFloor or ActionKind.Unlock or ActionKind.DevBoost when args.Length == 0 => new(kind),
             _ => null,

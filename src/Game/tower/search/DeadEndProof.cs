@@ -28,6 +28,8 @@ public sealed class DeadEndProof
     private readonly TowerIndex _index;
     public ClimbState? Reached { get; private set; }
     public int StatesWalked { get; private set; }
+    /// <summary>The highest floor any walked state reached: where every route stops when none reaches floor 50.</summary>
+    public int HighestFloor { get; private set; }
 
     public DeadEndProof(TowerIndex index) => _index = index;
 
@@ -99,6 +101,7 @@ public sealed class DeadEndProof
             if (stop()) return ProofResult.Unproven;
             var s = todo.Pop();
             StatesWalked++;
+            HighestFloor = Math.Max(HighestFloor, s.MaxFloor);
             if (s.MaxFloor >= TowerFiles.Floors)
             {
                 Reached = s;

@@ -72,16 +72,9 @@ public partial class MTGameWindow
     /// <summary>The system menu opened on one of its views; a view not bought yet answers with the menu's tip.</summary>
     private void OpenMenuView(GameSystemWindow.SystemType view)
     {
-        var d = Session!.Data;
-        bool owned = view switch
+        if (GameSystemWindow.ViewRefusal(Session!, view) is { } why)
         {
-            GameSystemWindow.SystemType.GWTJ => d.GWTJ != 0,
-            GameSystemWindow.SystemType.SlectLayel => d.UpDownFloor != 0,
-            _ => true,
-        };
-        if (!owned)
-        {
-            Super.ShowTips(SystemMenuText.Locked);
+            Super.ShowTips(why);
             return;
         }
         OpenGameSystemWindow();

@@ -24,5 +24,6 @@ public partial class MTGameWindow
 
     public void ApplyAdvertisedReward(int entryId) => Do(TowerAction.AdvertisedReward(entryId));
 
-    public void ApplySpeedUpReward(DateTime now, int roll) => Do(TowerAction.SpeedUp(now, roll));
+    /// <summary>The speed-up's reward at a wall-clock reading (the session draws its roll).</summary>
+    public void ApplySpeedUpReward(DateTime now) => Do(TowerAction.SpeedUp(Session!.ClockTime(now)));
 }

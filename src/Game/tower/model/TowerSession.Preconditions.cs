@@ -1,0 +1,87 @@
+namespace HeroTower.Tower;
+
+/// <summary>The tips of the refusals below, as the player reads them.</summary>
+public static class RefusalTips
+{
+    public const string NotOwned = "未解锁呢~亲~";
+    public const string FloorNotVisited = "还没有到过这一层";
+    public const string NotAtLastStairs = "只有站在第49层的上楼梯旁才能进入最后一层";
+    public const string LastFloorShut = "大法师并未杀死 ,暂未解锁进入50层权限";
+    public const string Floor49Shut = "魔王并未杀死 ,暂未解锁进入49层权限";
+    public const string AlreadyBlessed = "已经接受过公主的祝福";
+    public const string NoPrincess = "这里没有公主";
+    public const string NotBesidePrincess = "要站在公主身旁才能接受祝福";
+    public const string RewardGone = "重复购买";
+    public const string FloorNotReached = "未达成解锁条件";
+    public const string NotEnoughGold = "金币不足";
+    public const string NoAdvertisement = "这个奖励不用看广告";
+    public const string ClockBackwards = "时间早于游戏记下的上一个时间";
+    public const string TrainingNotDone = "锻炼还没满 300 秒";
+    public const string RollNotDrawn = "记下的随机数不是游戏抽出的";
+}
+
+// What each operation asks before it changes anything, one method an operation: null when it may go ahead, else the
+// tip the player is shown. The operations refuse with these answers, so the windows, the verifier, the replay player
+// and the adviser all meet the same ones.
+public sealed partial class TowerSession
+{
+    /// <summary>The floor jump and its view in the menu: once bought.</summary>
+    public string? FloorJumpOwnedRefusal() => Data.UpDownFloor == 0 ? RefusalTips.NotOwned : null;
+
+    /// <summary>The monster manual's view: once bought.</summary>
+    public string? ManualOwnedRefusal() => Data.GWTJ == 0 ? RefusalTips.NotOwned : null;
+
+    /// <summary>The floor jump: bought, to a floor already visited.</summary>
+    public string? JumpRefusal(int floor) =>
+        FloorJumpOwnedRefusal() ?? (Data.MTALLData.ContainsKey(floor) ? null : RefusalTips.FloorNotVisited);
+
+    /// <summary>The last floor: from beside floor 49's stairs up, once the archmage has opened the way.</summary>
+    public string? LastFloorRefusal()
+    {
+        if (Data.CurLayer != TowerRules.TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairs;
+        return TowerRules.MayClimbFrom(Data, Data.CurLayer) ? null : RefusalTips.LastFloorShut;
+    }
+
+    /// <summary>The blessing: once, from the princess standing at that cell beside the hero.</summary>
+    public string? BlessingRefusal(int x, int y)
+    {
+        if (Blessing.Taken(Data)) return RefusalTips.AlreadyBlessed;
+        if (!BoardGeometry.OnBoard(x, y) || Cells.Board(x, y) != TileIds.Princess) return RefusalTips.NoPrincess;
+        return BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Contains((x, y)) ? null : RefusalTips.NotBesidePrincess;
+    }
+
+    /// <summary>A floor reward: still on the list, its floor reached, and its price in gold at hand.</summary>
+    public string? FloorRewardRefusal(int entryId)
+    {
+        var entry = Data.MTMTLevelShop.Find(x => x.ID == entryId);
+        if (entry == null) return RefusalTips.RewardGone;
+        if (Data.CurMaxLayer < entry.IsLuck) return RefusalTips.FloorNotReached;
+        return entry.Gold > 0 && Data.CurGold < entry.Gold ? RefusalTips.NotEnoughGold : null;
+    }
+
+    /// <summary>
+    /// The reward of a watched advertisement: only for an entry the menu offers for one (on the list, by advertisement,
+    /// its floor reached), and so once, as paying it takes the entry off the list.
+    /// </summary>
+    public string? AdvertisedRewardRefusal(int entryId)
+    {
+        if (FloorRewardRefusal(entryId) is { } why) return why;
+        return Data.MTMTLevelShop.Find(x => x.ID == entryId)!.Gold == MTLevelShopData.ByAdvertisement ? null : RefusalTips.NoAdvertisement;
+    }
+
+    /// <summary>A time the game records: never before the latest one it recorded.</summary>
+    public string? ClockRefusal(DateTime now) => SystemTraining.Before(now, Data.RandomWait) ? RefusalTips.ClockBackwards : null;
+
+    /// <summary>The training claim: the whole period since the last one began, on the game's own recorded clock.</summary>
+    public string? TrainingRefusal(DateTime now) =>
+        ClockRefusal(now) ?? (SystemTraining.CanClaim(Data.RandomWait, now) ? null : RefusalTips.TrainingNotDone);
+
+    /// <summary>A roll an older replay wrote down: it stands only when it is the one the game draws.</summary>
+    public string? RecordedRollRefusal(int? recorded) =>
+        recorded is { } roll && roll != TrainingChance.Peek(Data) ? RefusalTips.RollNotDrawn : null;
+
+    /// <summary>The clock time to record for a wall-clock reading: the clock turned back never goes behind the game's.</summary>
+    public DateTime ClockTime(DateTime wall) => ClockRefusal(wall) == null ? wall : Data.RandomWait;
+
+    private bool HeroBeside(int tileId) => BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Any(c => Cells.TileAt(c.x, c.y) == tileId);
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using HeroTower.Tower.Search;
+
+namespace HeroTower.Tower.Pack;
+
+public enum TowerCheckVerdict { Proven, NotFinishable, Undecided }
+
+/// <summary>What the check of a tower found, as one line and the lines that explain it.</summary>
+public sealed record TowerCheckResult(TowerCheckVerdict Verdict, string Line, IReadOnlyList<string> Details, TimeSpan Took);
+
+/// <summary>
+/// Whether a tower can be finished from a new game, by the same search that answers 提示 and proves the shipped
+/// tower: a route to an ending (可以通关), a walk of every state that reaches none (无法通关, with the floor where
+/// every route stops), or neither within the time (暂未确定).
+/// </summary>
+public static class TowerPackCheck
+{
+    public const string ProvenText = "可以通关", NotFinishableText = "无法通关", UndecidedText = "暂未确定";
+
+    /// <param name="progress">the share of the time limit used so far, 0 … 1</param>
+    public static TowerCheckResult Run(TowerSource source, TimeSpan limit, CancellationToken cancel = default, Action<double>? progress = null)
+    {
+        var clock = Stopwatch.StartNew();
+        int polls = 0;
+        bool Stop()
+        {
+            if (progress != null && ++polls % 256 == 0) progress(Math.Min(1, clock.Elapsed / limit));
+            return cancel.IsCancellationRequested || clock.Elapsed >= limit;
+        }
+        var index = new TowerIndex(TowerFiles.Of(source));
+        var session = TowerSession.Open(MTNewGame.Create(DateTime.UnixEpoch), source);
+        var found = new RouteSearch(index).Run(session, Stop, withProof: true);
+        TowerCheckResult Done(TowerCheckVerdict v, string line, IReadOnlyList<string> details)
+        {
+            progress?.Invoke(1);
+            return new TowerCheckResult(v, line, details, clock.Elapsed);
+        }
+        if (found.Climb is { } climb)
+        {
+            var arrivals = climb.Arrivals.OrderBy(a => a.Key).ToList();
+            var top = arrivals.LastOrDefault();
+            var details = new List<string> { $"路线：{found.RouteName}，共 {climb.Plan().Count} 步" };
+            details.AddRange(arrivals.Where(a => a.Key > 1).Select(a => $"第{a.Key}层 到达时 生命{a.Value.Hp} 攻{a.Value.Atk} 防{a.Value.Def}"));
+            return Done(TowerCheckVerdict.Proven, $"{ProvenText}：到达第{top.Key}层时 生命{top.Value.Hp} 攻{top.Value.Atk} 防{top.Value.Def}", details);
+        }
+        if (found.ProvedDeadEnd)
+        {
+            var proof = new DeadEndProof(index);
+            proof.Run(session, () => cancel.IsCancellationRequested);
+            int floor = Math.Max(1, proof.HighestFloor);
+            return Done(TowerCheckVerdict.NotFinishable, $"{NotFinishableText}：所有路线都停在第{floor}层",
+                [$"走遍了 {proof.StatesWalked} 种局面：第{floor}层剩下的怪物、门和楼梯，凭能收集到的一切都过不去"]);
+        }
+        return Done(TowerCheckVerdict.Undecided, $"{UndecidedText}：{limit.TotalSeconds:0} 秒内既没有找到路线，也没能走遍所有局面", []);
+    }
+}
