@@ -40,16 +40,17 @@ public static class Texts
     public static bool IsEnglish => Language == English;
 
     /// <summary>The text for a key in the language in force.</summary>
-    public static string Get(string key) => Get(key, Language);
+    public static string Get(string key) => GetIn(Language, key);
 
-    public static string Get(string key, string language) =>
+    /// <summary>The text for a key in a given language (the machine lines, the README's captions).</summary>
+    public static string GetIn(string language, string key) =>
         Table(language).TryGetValue(key, out var text) || Table(Chinese).TryGetValue(key, out text) ? text : key;
 
     /// <summary>The text for a key with its values put in.</summary>
-    public static string Format(string key, params object?[] args) => Format(key, Language, args);
+    public static string Format(string key, params object?[] args) => FormatIn(Language, key, args);
 
-    public static string Format(string key, string language, params object?[] args) =>
-        args.Length == 0 ? Get(key, language) : string.Format(CultureInfo.InvariantCulture, Get(key, language), args);
+    public static string FormatIn(string language, string key, params object?[] args) =>
+        args.Length == 0 ? GetIn(language, key) : string.Format(CultureInfo.InvariantCulture, GetIn(language, key), args);
 
     /// <summary>The whole table of a language (empty when it cannot be read).</summary>
     public static IReadOnlyDictionary<string, string> Table(string language)

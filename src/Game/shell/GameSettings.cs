@@ -88,7 +88,7 @@ public static class GameSettings
     };
 
     public static readonly GameSetting AdviceSeconds = new("advice-seconds", 2, 30, 5)
-        { Help = "seconds 提示 looks for a route before it answers 暂未找到路线", PreferenceKey = "AdviceSeconds" };
+        { Help = "seconds the hint looks for a route before it answers that it found none yet", PreferenceKey = "AdviceSeconds" };
 
     public static readonly GameSetting DeadEndWarning = new("dead-end-warning", 0, 1, 0)
         { Help = "after each action a short check; when it made every ending unreachable, a tip offers to undo it", PreferenceKey = "DeadEndWarning" };
@@ -255,7 +255,7 @@ public static class GameSettings
         var text = new System.Text.StringBuilder("| setting | values | default | what it is |\n|---|---|---|---|\n");
         foreach (var s in All)
             text.Append("| `").Append(s.Name).Append("` | `").Append(s.ValueList.Replace("|", "\\|")).Append("` | `")
-                .Append(s.Format(s.Default)).Append("` | ").Append(HeroTower.Texts.Get("setting." + s.Name, HeroTower.Texts.Chinese)).Append(": ").Append(s.Help).Append(" |\n");
+                .Append(s.Format(s.Default)).Append("` | ").Append(HeroTower.Texts.GetIn(HeroTower.Texts.Chinese, "setting." + s.Name)).Append(": ").Append(s.Help).Append(" |\n");
         return text.ToString();
     }
 }

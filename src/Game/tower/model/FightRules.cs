@@ -55,8 +55,8 @@ public readonly record struct FightForecast(FightVerdict Verdict, int Loss, int 
 /// <summary>Fixed integer arithmetic of tower fights; no chance involved.</summary>
 public static class FightRules
 {
-    public const string CannotHurtTip = "你连它的皮都打不动,放弃吧！";
-    public const string TooDangerousTip = "前方的区域过于危险，另寻它路吧！";
+    public static string CannotHurtTip => Texts.Get("tip.cannot-hurt");
+    public static string TooDangerousTip => Texts.Get("tip.too-dangerous");
 
     /// <summary>value + value × percent ÷ 100, truncating.</summary>
     public static int WithPercent(int value, int percent) => value + value * percent / 100;

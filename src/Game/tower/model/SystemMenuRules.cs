@@ -80,9 +80,9 @@ public static class SystemShop
     /// <summary>The tip shown before the item's name after a purchase, if the item has one.</summary>
     public static string? SuccessTip(int id) => id switch
     {
-        FloorJump => "成功解锁跳楼器",
-        MonsterManual => "成功解锁怪物图鉴",
-        _ => Raises.TryGetValue(id, out var r) && r.Stat is ItemStat.OneHitKill or ItemStat.Pickaxe or ItemStat.Bomb ? "购买成功" : null,
+        FloorJump => Texts.Get("tip.floor-jump-unlocked"),
+        MonsterManual => Texts.Get("tip.manual-unlocked"),
+        _ => Raises.TryGetValue(id, out var r) && r.Stat is ItemStat.OneHitKill or ItemStat.Pickaxe or ItemStat.Bomb ? Texts.Get("tip.bought") : null,
     };
 }
 

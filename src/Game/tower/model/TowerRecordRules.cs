@@ -68,20 +68,20 @@ public static class BossRewards
             case TileIds.Squid:
                 CountKill(data);
                 data.CurHp *= 10;
-                return "击杀大乌贼 吃了乌贼肉 获得生命值 * 10倍  (魔王对你兴趣提高) ";
+                return Texts.Get("boss.squid");
             case TileIds.Dragon:
                 CountKill(data);
                 data.CurAtk += 50;
                 data.CurDef += 50;
-                return "击杀魔龙 吃了魔龙肉 获得攻击+50  防御+50  (魔王对你兴趣提高) ";
+                return Texts.Get("boss.dragon");
             case TileIds.Archmage:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor50Open, 1);
-                return "击杀大法师  (魔王对你兴趣提高)  (现已开放进入50层权限)";
+                return Texts.Get("boss.archmage");
             case TileIds.Double:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor49Open, 1);
-                return "击杀魔王替身  (魔王对你兴趣提高)  (现已开放进入49层权限)";
+                return Texts.Get("boss.double");
         }
         return null;
     }

@@ -3,21 +3,21 @@ namespace HeroTower.Tower;
 /// <summary>The tips of the refusals below, as the player reads them.</summary>
 public static class RefusalTips
 {
-    public const string NotOwned = "未解锁呢~亲~";
-    public const string FloorNotVisited = "还没有到过这一层";
-    public const string NotAtLastStairs = "只有站在第49层的上楼梯旁才能进入最后一层";
-    public const string LastFloorShut = "大法师并未杀死 ,暂未解锁进入50层权限";
-    public const string Floor49Shut = "魔王并未杀死 ,暂未解锁进入49层权限";
-    public const string AlreadyBlessed = "已经接受过公主的祝福";
-    public const string NoPrincess = "这里没有公主";
-    public const string NotBesidePrincess = "要站在公主身旁才能接受祝福";
-    public const string RewardGone = "重复购买";
-    public const string FloorNotReached = "未达成解锁条件";
-    public const string NotEnoughGold = "金币不足";
-    public const string NoAdvertisement = "这个奖励不用看广告";
-    public const string ClockBackwards = "时间早于游戏记下的上一个时间";
-    public const string TrainingNotDone = "锻炼还没满 300 秒";
-    public const string RollNotDrawn = "记下的随机数不是游戏抽出的";
+    public static string NotOwned => Texts.Get("refusal.not-owned");
+    public static string FloorNotVisited => Texts.Get("refusal.floor-not-visited");
+    public static string NotAtLastStairs => Texts.Get("refusal.not-at-last-stairs");
+    public static string LastFloorShut => Texts.Get("refusal.last-floor-shut");
+    public static string Floor49Shut => Texts.Get("refusal.floor49-shut");
+    public static string AlreadyBlessed => Texts.Get("refusal.already-blessed");
+    public static string NoPrincess => Texts.Get("refusal.no-princess");
+    public static string NotBesidePrincess => Texts.Get("refusal.not-beside-princess");
+    public static string RewardGone => Texts.Get("refusal.reward-gone");
+    public static string FloorNotReached => Texts.Get("refusal.floor-not-reached");
+    public static string NotEnoughGold => Texts.Get("refusal.not-enough-gold");
+    public static string NoAdvertisement => Texts.Get("refusal.no-advertisement");
+    public static string ClockBackwards => Texts.Get("refusal.clock-backwards");
+    public static string TrainingNotDone => Texts.Get("refusal.training-not-done");
+    public static string RollNotDrawn => Texts.Get("refusal.roll-not-drawn");
 }
 
 // What each operation asks before it changes anything, one method an operation: null when it may go ahead, else the

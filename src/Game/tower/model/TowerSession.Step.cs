@@ -95,7 +95,7 @@ public sealed partial class TowerSession
         }
         if (!KeyDoors.TryUseKey(Data, id, out bool known))
         {
-            if (known) o.Refuse("钥匙数不足");
+            if (known) o.Refuse(Texts.Get("tip.no-key"));
             else o.Refuse();
             return;
         }
@@ -195,7 +195,7 @@ public sealed partial class TowerSession
     {
         var o = new TowerOutcome();
         if (FloorShop() == null) return o.Refuse();
-        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse("金币不足", TowerSounds.Refused);
+        if (!FloorShopRules.Buy(Data, stat)) return o.Refuse(RefusalTips.NotEnoughGold, TowerSounds.Refused);
         o.Sound(TowerSounds.FloorShopBuy);
         o.ValuesChanged = true;
         o.ShopClosed = true;

@@ -5,10 +5,13 @@ namespace HeroTower.Tower.Window;
 /// <summary>
 /// One entry of the tower window's key table: the keys, how the help panel names them and what they do. A held key
 /// (walking) acts every step while it is down; any other acts once per press. An entry with <see cref="Listed"/>
-/// false (the developer keys without --dev) neither acts nor shows.
+/// false (the developer keys without --dev) neither acts nor shows. What it does is the text "towerkey.NAME".
 /// </summary>
-public sealed record TowerKey(KeyCode[] Codes, string Caption, string Action, Action? Act)
+public sealed record TowerKey(KeyCode[] Codes, string Caption, string Name, Action? Act)
 {
+    /// <summary>What it does, in the language in force.</summary>
+    public string Action => Texts.Get("towerkey." + Name);
+
     /// <summary>Acts while held, through the walking step, rather than once per press.</summary>
     public bool Held { get; init; }
 
