@@ -7,10 +7,35 @@ using Engine.UI;
 namespace HeroTower;
 
 /// <summary>A text by its key and the values it takes, not yet worded: what the rules hand a window to say.</summary>
-public readonly record struct Said(string Key, params object[] Args)
+public readonly struct Said : IEquatable<Said>
 {
+    public string Key { get; }
+    public IReadOnlyList<object> Args { get; }
+
+    /// <summary>For a name kept in the game's record (a shop item, a floor reward): the record's own words, shown where
+    /// the table has no text for the key.</summary>
+    public string? Fallback { get; }
+
+    public Said(string key, params object[] args) { Key = key; Args = args; }
+
+    private Said(string key, string fallback) { Key = key; Args = []; Fallback = fallback; }
+
+    /// <summary>A name by its key, with the record's words for a key the tables lack.</summary>
+    public static Said Name(string key, string fallback) => new(key, fallback);
+
     /// <summary>Worded in the language in force.</summary>
-    public override string ToString() => Texts.Format(Key, Args);
+    public override string ToString() => In(Texts.Language);
+
+    /// <summary>Worded in a given language.</summary>
+    public string In(string language) => Fallback != null
+        ? Texts.Has(language, Key) ? Texts.GetIn(language, Key) : Fallback
+        : Texts.FormatIn(language, Key, [.. Args ?? []]);
+
+    public bool Equals(Said other) => Key == other.Key && (Args ?? []).SequenceEqual(other.Args ?? []);
+    public override bool Equals(object? obj) => obj is Said s && Equals(s);
+    public override int GetHashCode() => Key?.GetHashCode(StringComparison.Ordinal) ?? 0;
+    public static bool operator ==(Said a, Said b) => a.Equals(b);
+    public static bool operator !=(Said a, Said b) => !a.Equals(b);
 }
 
 /// <summary>
@@ -45,6 +70,11 @@ public static class Texts
     /// <summary>The text for a key in a given language (the machine lines, the README's captions).</summary>
     public static string GetIn(string language, string key) =>
         Table(language).TryGetValue(key, out var text) || Table(Chinese).TryGetValue(key, out text) ? text : key;
+
+    public static bool Has(string language, string key) => Table(language).ContainsKey(key);
+
+    /// <summary>A name kept in the record (a shop item's, a reward's), in the language in force when the table has it.</summary>
+    public static string NameOf(string key, string fallback) => Said.Name(key, fallback).ToString();
 
     /// <summary>The text for a key with its values put in.</summary>
     public static string Format(string key, params object?[] args) => FormatIn(Language, key, args);

@@ -42,12 +42,12 @@ public class TowerSessionTests
         }),
         ["a fight that would cost every hit point is refused"] = new(Slime, d => d.CurHp = 90, (s, o) =>
         {
-            Assert.Equal([FightRules.TooDangerousTip], o.Tips);
+            Assert.Equal([FightRules.TooDangerousTip.ToString()], o.Tips);
             Assert.Equal((90, Slime), (s.Data.CurHp, s.Cells.Board(6, 5)));
         }),
         ["a monster the hero cannot hurt is refused"] = new(Slime, d => { d.CurAtk = 5; d.CurHp = 500; }, (s, o) =>
         {
-            Assert.Equal([FightRules.CannotHurtTip], o.Tips);
+            Assert.Equal([FightRules.CannotHurtTip.ToString()], o.Tips);
             Assert.True(o.Refused);
         }),
         ["a played-out fight is settled by its blows and shows them"] = new(Slime, d => { d.CurHp = 150; d.JumpFight = 0; }, (s, o) =>

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Menu;
 using Engine;
 using Engine.UI;
@@ -139,12 +140,12 @@ public partial class GameSystemWindow : UserControl
     private void ShowIfOwned(SystemType type)
     {
         if (MT?.Session is not { } session) return;
-        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why);
+        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why.ToString());
         else ShowObj(type);
     }
 
     /// <summary>Why a view of the menu cannot open yet, by the session's answer: the floor jump and the manual once bought.</summary>
-    public static string? ViewRefusal(TowerSession session, SystemType type) => type switch
+    public static Said? ViewRefusal(TowerSession session, SystemType type) => type switch
     {
         SystemType.SlectLayel => session.FloorJumpOwnedRefusal(),
         SystemType.GWTJ => session.ManualOwnedRefusal(),

@@ -55,8 +55,8 @@ public readonly record struct FightForecast(FightVerdict Verdict, int Loss, int 
 /// <summary>Fixed integer arithmetic of tower fights; no chance involved.</summary>
 public static class FightRules
 {
-    public static string CannotHurtTip => Texts.Get("tip.cannot-hurt");
-    public static string TooDangerousTip => Texts.Get("tip.too-dangerous");
+    public static Said CannotHurtTip => new Said("tip.cannot-hurt");
+    public static Said TooDangerousTip => new Said("tip.too-dangerous");
 
     /// <summary>value + value × percent ÷ 100, truncating.</summary>
     public static int WithPercent(int value, int percent) => value + value * percent / 100;

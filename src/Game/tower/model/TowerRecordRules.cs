@@ -53,7 +53,7 @@ public static class BossRewards
     public static bool IsBoss(int id) => TileIds.IsBoss(id);
 
     /// <summary>A monster leaves the board: its gold and any boss reward are paid; returns the boss's tip.</summary>
-    public static string? Defeat(MTGameData data, GridData monster)
+    public static Said? Defeat(MTGameData data, GridData monster)
     {
         var tip = Tip(data, monster.ID);
         data.CurGold += monster.Gold;
@@ -61,27 +61,27 @@ public static class BossRewards
     }
 
     /// <summary>Applies the boss's reward and returns its tip; nothing for any other monster.</summary>
-    public static string? Tip(MTGameData data, int id)
+    public static Said? Tip(MTGameData data, int id)
     {
         switch (id)
         {
             case TileIds.Squid:
                 CountKill(data);
                 data.CurHp *= 10;
-                return Texts.Get("boss.squid");
+                return new Said("boss.squid");
             case TileIds.Dragon:
                 CountKill(data);
                 data.CurAtk += 50;
                 data.CurDef += 50;
-                return Texts.Get("boss.dragon");
+                return new Said("boss.dragon");
             case TileIds.Archmage:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor50Open, 1);
-                return Texts.Get("boss.archmage");
+                return new Said("boss.archmage");
             case TileIds.Double:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor49Open, 1);
-                return Texts.Get("boss.double");
+                return new Said("boss.double");
         }
         return null;
     }

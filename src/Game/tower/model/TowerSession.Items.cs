@@ -17,7 +17,7 @@ public sealed partial class TowerSession
     public TowerOutcome Ready(BattleItem item)
     {
         var o = new TowerOutcome();
-        if (Charges(item) <= 0) return o.Refuse(Texts.Get("tip.no-item"));
+        if (Charges(item) <= 0) return o.Refuse(new Said("tip.no-item"));
         if (item == BattleItem.Bomb) o.Raise(new RaisedEvent(TowerWindowCode.AskBomb));
         return o;
     }
@@ -31,7 +31,7 @@ public sealed partial class TowerSession
         var o = Ready(item);
         if (o.Refused) return o;
         o.Target(Targets(item));
-        if (item == BattleItem.OneHitKill && o.Targets.Count == 0) o.Refuse(Texts.Get("tip.no-target"));
+        if (item == BattleItem.OneHitKill && o.Targets.Count == 0) o.Refuse(new Said("tip.no-target"));
         return o;
     }
 
@@ -44,7 +44,7 @@ public sealed partial class TowerSession
     {
         var o = new TowerOutcome();
         if (Charges(BattleItem.OneHitKill) <= 0 || !Targets(BattleItem.OneHitKill).Contains((x, y))) return o.Refuse();
-        if (!TileIds.IsBoss(Cells.Board(x, y))) o.Tip(Texts.Get("tip.monster-killed"));
+        if (!TileIds.IsBoss(Cells.Board(x, y))) o.Tip(new Said("tip.monster-killed"));
         Remove(x, y, Removal.Taken, o);
         Data.CurYJBS -= 1;
         o.ValuesChanged = true;
@@ -56,7 +56,7 @@ public sealed partial class TowerSession
     {
         var o = new TowerOutcome();
         if (Charges(BattleItem.Pickaxe) <= 0 || !BoardGeometry.OnBoard(x, y) || Cells.Board(x, y) != TileIds.Wall) return o.Refuse();
-        o.Tip(Texts.Get("tip.wall-broken"));
+        o.Tip(new Said("tip.wall-broken"));
         Remove(x, y, Removal.Taken, o);
         Data.CurGaozi -= 1;
         o.ValuesChanged = true;
@@ -67,7 +67,7 @@ public sealed partial class TowerSession
     public TowerOutcome UseBomb()
     {
         var o = new TowerOutcome();
-        if (Charges(BattleItem.Bomb) <= 0) return o.Refuse(Texts.Get("tip.no-item"));
+        if (Charges(BattleItem.Bomb) <= 0) return o.Refuse(new Said("tip.no-item"));
         foreach (var (x, y) in Targets(BattleItem.Bomb).ToList()) Remove(x, y, Removal.Taken, o);
         Data.CurZhaYao -= 1;
         o.ValuesChanged = true;
@@ -90,7 +90,7 @@ public sealed partial class TowerSession
         if (BlessingRefusal(x, y) is { } why) return o.Refuse(why);
         Blessing.Apply(Data);
         Remove(x, y, Removal.Taken, o);
-        o.Tip(Texts.Get("tip.princess-sacrifice"));
+        o.Tip(new Said("tip.princess-sacrifice"));
         o.ValuesChanged = true;
         return o;
     }

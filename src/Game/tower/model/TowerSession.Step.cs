@@ -95,7 +95,7 @@ public sealed partial class TowerSession
         }
         if (!KeyDoors.TryUseKey(Data, id, out bool known))
         {
-            if (known) o.Refuse(Texts.Get("tip.no-key"));
+            if (known) o.Refuse(new Said("tip.no-key"));
             else o.Refuse();
             return;
         }

@@ -120,7 +120,7 @@ public sealed partial class TowerSession
     {
         if (tile.Type != GridData.MonsterType || Data.GWTJList.Contains(tile.ID)) return;
         Data.GWTJList.Add(tile.ID);
-        if (Data.GWTJ == 1) o.Tip(Texts.Format("tip.manual-entry", tile.Name));
+        if (Data.GWTJ == 1) o.Tip(new Said("tip.manual-entry", Said.Name("tile." + tile.ID, tile.Name)));
     }
 
     /// <summary>

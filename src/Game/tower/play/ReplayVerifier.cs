@@ -48,7 +48,7 @@ public static class ReplayVerifier
             if (ending != 0) return Fail("结局之后不能再有操作");
             var o = action.ApplyTo(session);
             watch?.Invoke(session, action, o);
-            if (o.Refused) return Fail(o.Reason ?? (o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许"));
+            if (o.Refused) return Fail(o.Reason?.ToString() ?? (o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许"));
             if (!TowerPlay.Changed(action, o)) return Fail(action.IsStep ? "这一步走不过去" : "这一步没有改变游戏");
             if (replay.Checks.Count > 0 && SessionDigest.Of(session) != replay.Checks[i]) return Fail("结果与录像记下的不同");
             if (action.IsDeveloper) developer++;

@@ -74,7 +74,7 @@ public partial class MTGameWindow
     {
         if (GameSystemWindow.ViewRefusal(Session!, view) is { } why)
         {
-            Super.ShowTips(why);
+            Super.ShowTips(why.ToString());
             return;
         }
         OpenGameSystemWindow();
