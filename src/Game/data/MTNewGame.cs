@@ -1,3 +1,4 @@
+using HeroTower;
 /// <summary>The state a new game starts from, with its two shop tables in their listed orders.</summary>
 public static class MTNewGame
 {

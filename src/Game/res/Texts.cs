@@ -28,7 +28,7 @@ public readonly struct Said : IEquatable<Said>
 
     /// <summary>Worded in a given language.</summary>
     public string In(string language) => Fallback != null
-        ? Texts.Has(language, Key) ? Texts.GetIn(language, Key) : Fallback
+        ? Texts.Table(language).TryGetValue(Key, out var text) ? text : Texts.TowerText(language, Key) ?? Fallback
         : Texts.FormatIn(language, Key, [.. Args ?? []]);
 
     public bool Equals(Said other) => Key == other.Key && (Args ?? []).SequenceEqual(other.Args ?? []);
@@ -41,7 +41,9 @@ public readonly struct Said : IEquatable<Said>
 /// <summary>
 /// The texts a player reads, one table per language by key ("Resources/Txt/lang/zh.json", "en.json": a JSON object of
 /// key → text, values in "{0}" places). The language in force is the <c>language</c> setting; a key the table lacks
-/// falls back to the Chinese table, then to the key itself, so a gap shows rather than breaks.
+/// falls back to the Chinese table, then to the key itself, so a gap shows rather than breaks. The tower's own words
+/// (its tiles' names "tile.ID", its characters' lines "story.ID", one line a row) are Chinese in the tower's data and
+/// translated in "LANGUAGE.tower.json" beside the table, where a missing one leaves the data's Chinese.
 /// </summary>
 public static class Texts
 {
@@ -71,7 +73,14 @@ public static class Texts
     public static string GetIn(string language, string key) =>
         Table(language).TryGetValue(key, out var text) || Table(Chinese).TryGetValue(key, out text) ? text : key;
 
-    public static bool Has(string language, string key) => Table(language).ContainsKey(key);
+    /// <summary>The tower's words for a key in a language, or null where the tower's data speaks for itself.</summary>
+    public static string? TowerText(string language, string key) =>
+        Load(language + ".tower", optional: true).TryGetValue(key, out var text) ? text : null;
+
+    /// <summary>A catalogue tile's name in the language in force.</summary>
+    public static string TileName(int id, string catalogueName) => TowerText(Language, "tile." + id) ?? catalogueName;
+
+    public static bool Has(string language, string key) => Table(language).ContainsKey(key) || TowerText(language, key) != null;
 
     /// <summary>A name kept in the record (a shop item's, a reward's), in the language in force when the table has it.</summary>
     public static string NameOf(string key, string fallback) => Said.Name(key, fallback).ToString();
@@ -83,21 +92,23 @@ public static class Texts
         args.Length == 0 ? GetIn(language, key) : string.Format(CultureInfo.InvariantCulture, GetIn(language, key), args);
 
     /// <summary>The whole table of a language (empty when it cannot be read).</summary>
-    public static IReadOnlyDictionary<string, string> Table(string language)
+    public static IReadOnlyDictionary<string, string> Table(string language) => Load(language, optional: false);
+
+    private static IReadOnlyDictionary<string, string> Load(string name, bool optional)
     {
         lock (tables)
         {
-            if (!tables.TryGetValue(language, out var table)) tables[language] = table = Load(language);
+            if (!tables.TryGetValue(name, out var table)) tables[name] = table = Read(name, optional);
             return table;
         }
     }
 
-    private static IReadOnlyDictionary<string, string> Load(string language)
+    private static IReadOnlyDictionary<string, string> Read(string language, bool optional)
     {
         var asset = Resources.Load<TextAsset>(TablesPath + language);
         if (asset == null)
         {
-            GameLog.LogError(TablesPath + language + " not found");
+            if (!optional) GameLog.LogError(TablesPath + language + " not found");
             return new Dictionary<string, string>();
         }
         try { return JsonSerializer.Deserialize<Dictionary<string, string>>(asset.text) ?? new(); }

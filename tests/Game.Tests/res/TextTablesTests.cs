@@ -86,8 +86,11 @@ public class TextTablesTests
         Assert.Empty(found);
     }
 
-    /// <summary>Lines whose Chinese is not for players: the developer's log and the comments.</summary>
-    private static readonly Regex NotForPlayers = new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|LogError|LogWarning|Note)\(");
+    /// <summary>Lines whose Chinese is not for players, or not from the tables: the comments, the developer's log,
+    /// and the adviser's three verdict words, which scripts match in the command line's Chinese line (the table holds
+    /// them too; a test below holds the two together).</summary>
+    private static readonly Regex NotForPlayers =
+        new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|LogError|LogWarning|Note)\(|public const string RouteText = ");
 
     /// <summary>
     /// Files whose texts are still to move into the tables; each one moved comes off this list, and a file not on it
@@ -98,7 +101,6 @@ public class TextTablesTests
         "data/GlobalData.cs",
         "data/MTGameSave.cs",
         "data/MTGameSaveCheck.cs",
-        "data/MTNewGame.cs",
         "data/StorageManager.cs",
         "dev/ConsoleOverlay.cs",
         "dev/DemoButton.cs",
@@ -126,35 +128,21 @@ public class TextTablesTests
         "shell/control/PlayControl.Replays.cs",
         "shell/control/PlayControl.Slots.cs",
         "shell/control/PlayControl.cs",
-        "shell/startup/AdviseCommand.cs",
         "shell/startup/LaunchSwitches.cs",
-        "shell/startup/ReplayCommand.cs",
         "shell/startup/StartupProblemScene.cs",
         "shell/startup/UsageText.cs",
-        "shell/windows/GameEndWindow.cs",
-        "shell/windows/ReplayPlayerWindow.cs",
         "tilemap/TileMapHud.cs",
         "tilemap/TileMapWorld.cs",
         "tower/editor/MTEditorWindow.cs",
-        "tower/menu/SystemMenuText.cs",
-        "tower/model/MTRewards.cs",
         "tower/model/TowerChange.cs",
         "tower/pack/TowerPack.cs",
         "tower/pack/TowerPackCheck.cs",
         "tower/pack/TowerPackFiles.cs",
         "tower/pack/TowerPackManifest.cs",
         "tower/pack/TowerPacks.cs",
-        "tower/play/AdviceHistory.cs",
         "tower/play/ReplayFile.cs",
-        "tower/play/ReplayVerifier.cs",
         "tower/play/SaveSlots.cs",
         "tower/play/TowerAction.cs",
-        "tower/play/TowerReplay.cs",
-        "tower/search/Advice.cs",
-        "tower/window/MTGameWindow.Advice.cs",
-        "tower/window/MTGameWindow.DeadEnd.cs",
-        "tower/window/MTGameWindow.Owner.cs",
-        "tower/window/MTGameWindow.Undo.cs",
         "widgets/SpriteFrameAni.cs",
     };
 
@@ -172,6 +160,14 @@ public class TextTablesTests
                 if (!NotForPlayers.IsMatch(lines[i]) && literal.IsMatch(lines[i])) found.Add($"{name}:{i + 1}");
         }
         Assert.Empty(found);
+    }
+
+    [Fact]
+    public void The_verdict_words_scripts_match_are_the_chinese_table_s()
+    {
+        var zh = Table(Texts.Chinese);
+        Assert.Equal((HeroTower.Tower.Search.Advice.RouteText, HeroTower.Tower.Search.Advice.NoEndingText, HeroTower.Tower.Search.Advice.NotFoundText),
+            (zh["advice.route"], zh["advice.no-ending"], zh["advice.not-found"]));
     }
 
     [Fact]

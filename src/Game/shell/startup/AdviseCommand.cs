@@ -22,7 +22,7 @@ public static class AdviseCommand
     {
         if (!File.Exists(path))
         {
-            error.WriteLine($"{path}: 没有这个文件");
+            error.WriteLine(HeroTower.Texts.Format("command.no-file", path));
             return 2;
         }
         var read = ReplayFile.ReadFile(path);
@@ -56,14 +56,14 @@ public static class AdviseCommand
         var session = replay.Start.Open(source);
         if (session == null)
         {
-            fault = "录像的起点不是可用的存档";
+            fault = HeroTower.Texts.Get("verify.bad-start");
             return null;
         }
         var play = TowerPlay.From(session, source, replay.Start);
         foreach (var action in replay.Actions.Take(Math.Clamp(count, 0, replay.Actions.Count)))
             if (play.Do(action).Refused)
             {
-                fault = $"第 {play.Log.Count + 1} 个操作 \"{action}\" 不成立";
+                fault = HeroTower.Texts.Format("command.refused", play.Log.Count + 1, action);
                 return null;
             }
         return play;

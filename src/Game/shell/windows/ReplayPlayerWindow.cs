@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -50,7 +51,7 @@ public class ReplayPlayerWindow : UserControl
         Ending = 0;
         Finished = false;
         SetSpeed(1);
-        Refresh("回放中");
+        Refresh(HeroTower.Texts.Get("replay.playing"));
     }
 
     public void SetSpeed(int speed)
@@ -66,7 +67,7 @@ public class ReplayPlayerWindow : UserControl
     {
         if (Finished) return;
         Paused = !Paused;
-        Refresh(Paused ? "已暂停" : "回放中");
+        Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
     private void Stop() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
@@ -91,12 +92,12 @@ public class ReplayPlayerWindow : UserControl
         if (_replay.Checks.Count > 0 && SessionDigest.Of(_tower.Session!) != _replay.Checks[Next])
         {
             Finished = true;
-            Refresh($"第 {Next + 1} 个操作与录像不符 · 已停止");
+            Refresh(HeroTower.Texts.Format("replay.mismatch", Next + 1));
             return;
         }
         Next++;
-        if (Next >= _replay.Actions.Count || Ending != 0) Finish(Ending != 0 ? "到达" + GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)Ending)) : "播放完毕");
-        else Refresh(Paused ? "已暂停" : "回放中");
+        if (Next >= _replay.Actions.Count || Ending != 0) Finish(Ending != 0 ? HeroTower.Texts.Format("replay.reached", GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)Ending))) : HeroTower.Texts.Get("replay.done"));
+        else Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
     /// <summary>What the tower window reports during a replay: questions are answered by the replay's own actions; an ending ends it.</summary>
@@ -109,13 +110,13 @@ public class ReplayPlayerWindow : UserControl
     private void Finish(string status)
     {
         Finished = true;
-        Refresh(status + " · Esc 返回");
+        Refresh(HeroTower.Texts.Format("replay.finished", status));
     }
 
     private void Refresh(string status)
     {
         if (ProgressLabel) ProgressLabel!.text = $"{Next} / {_replay?.Actions.Count ?? 0}";
         if (StatusLabel) StatusLabel!.text = status;
-        if (PauseLabel) PauseLabel!.text = Paused ? "继续 空格" : "暂停 空格";
+        if (PauseLabel) PauseLabel!.text = HeroTower.Texts.Get(Paused ? "replay.resume-button" : "ReplayPlayerWindow.PauseBtn");
     }
 }

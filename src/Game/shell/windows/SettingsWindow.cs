@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Shell.Windows;
 using Engine;
 using Engine.UI;

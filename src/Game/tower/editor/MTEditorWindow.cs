@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Editor;
 using HeroTower.Tower.Menu;
 using System.Globalization;
@@ -83,7 +84,7 @@ public partial class MTEditorWindow : UserControl
         {
             var g = entries[i];
             if (item.Icon) Global.SetAtlas(item.Icon!, "Atlas/" + g.Atlas, g.Icon);
-            CommonItemRows.SetText(item.NameLabel, g.Name);
+            CommonItemRows.SetText(item.NameLabel, HeroTower.Texts.TileName(g.ID, g.Name));
             item.ID = g.ID;
             if (item.SelectObj) item.SelectObj!.SetActive(false);
         }, OnPaletteItem);

@@ -17,7 +17,7 @@ public partial class GameSystemWindow
         {
             var item = listed[i];
             row.ID = item.ID;
-            CommonItemRows.SetText(row.NameLabel, item.Name);
+            CommonItemRows.SetText(row.NameLabel, Texts.NameOf("shopitem." + item.ID, item.Name));
             CommonItemRows.SetText(row.GoldLabel, item.NextPrice().ToString());
         }, (_, e) => Raise(SystemMenuCode.BuyItem, e.IDType));
     }
@@ -46,7 +46,7 @@ public partial class GameSystemWindow
             var g = met[i];
             row.ID = g.ID;
             if (row.Icon) Global.SetAtlas(row.Icon!, "Atlas/" + g.Atlas, g.Icon);
-            CommonItemRows.SetText(row.NameLabel, g.Name);
+            CommonItemRows.SetText(row.NameLabel, Texts.TileName(g.ID, g.Name));
             CommonItemRows.SetText(row.HpLabel, Texts.Format("manual.hp", g.Hp));
             CommonItemRows.SetText(row.AtkLabel, Texts.Format("manual.atk", g.Atk));
             CommonItemRows.SetText(row.DefLabel, Texts.Format("manual.def", g.Def));
@@ -68,7 +68,8 @@ public partial class GameSystemWindow
             bool reachable = MT!.Session!.FloorRewardRefusal(entry.ID) != RefusalTips.FloorNotReached;
             row.ID = entry.ID;
             CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
-            CommonItemRows.SetText(row.NameLabel, reachable ? entry.Name : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
+            var name = Texts.NameOf("reward." + entry.ID, entry.Name);
+            CommonItemRows.SetText(row.NameLabel, reachable ? name : SystemMenuText.LockedRewardName(name, entry.IsLuck));
             var tint = reachable ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;

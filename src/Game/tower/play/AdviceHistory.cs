@@ -9,9 +9,9 @@ public static class AdviceHistory
     public static List<(RecoveryPoint Point, TowerSession Session)> Of(TowerPlay play, TowerSession? autosave)
     {
         var points = play.UndoPoints()
-            .Select((p, i) => (new RecoveryPoint(i + 1, false, $"撤销 {i + 1} 步（回到第 {p.LogLength} 个操作之后）"), p.Before))
+            .Select((p, i) => (new RecoveryPoint(i + 1, false, Texts.Format("advice.undo-to", i + 1, p.LogLength)), p.Before))
             .ToList();
-        if (autosave != null) points.Add((new RecoveryPoint(0, true, "读取自动存档"), autosave));
+        if (autosave != null) points.Add((new RecoveryPoint(0, true, Texts.Get("advice.load-autosave")), autosave));
         return points;
     }
 

@@ -11,14 +11,14 @@ public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Action
     /// <summary>Played through by the rules of play alone: a result it stands for.</summary>
     public bool Proof => Verified && DeveloperActions == 0;
 
-    public const string NoProof = "不能作为成绩的证明";
+    public static string NoProof => Texts.Get("verify.no-proof");
 
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? $"{Final!.Line} · {Actions} 个操作" + (FromNewGame ? "" : " · 从存档开始")
-          + (ClockActions > 0 ? $" · {ClockActions} 个按录像记下的时钟领取的奖励" : "")
-          + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作，{NoProof}" : "")
-        : $"第 {FailedAt + 1} 个操作 \"{FailedAction}\" 不成立: {Reason}";
+        ? Texts.Format("verify.actions", Final!.Line, Actions) + (FromNewGame ? "" : Texts.Get("verify.from-save"))
+          + (ClockActions > 0 ? Texts.Format("verify.clock", ClockActions) : "")
+          + (DeveloperActions > 0 ? Texts.Format("verify.developer", DeveloperActions, NoProof) : "")
+        : Texts.Format("verify.refused", FailedAt + 1, FailedAction, Reason);
 }
 
 /// <summary>
@@ -32,25 +32,25 @@ public static class ReplayVerifier
     {
         var mine = TowerFingerprint.Of(source);
         return replay.Tower == mine ? null
-            : $"这个录像来自另一座塔的设计 (录像的塔 {replay.Tower}，本游戏的塔 {mine})，无法播放";
+            : Texts.Format("verify.other-tower", replay.Tower, mine);
     }
 
     public static ReplayCheck Verify(TowerReplay replay, TowerSource source, Action<TowerSession, TowerAction, TowerOutcome>? watch = null)
     {
         if (Refusal(replay, source) is { } refused) return new ReplayCheck(false, null, 0, FailedAt: -1, Reason: refused);
         var session = replay.Start.Open(source);
-        if (session == null) return new ReplayCheck(false, null, 0, Reason: "录像的起点不是可用的存档");
+        if (session == null) return new ReplayCheck(false, null, 0, Reason: Texts.Get("verify.bad-start"));
         int ending = 0, developer = 0, clock = 0;
         for (int i = 0; i < replay.Actions.Count; i++)
         {
             var action = replay.Actions[i];
             ReplayCheck Fail(string why) => new(false, ReplaySummary.Of(session, ending), i, developer, replay.Start.IsNewGame, i, action.ToString(), why, clock);
-            if (ending != 0) return Fail("结局之后不能再有操作");
+            if (ending != 0) return Fail(Texts.Get("verify.after-ending"));
             var o = action.ApplyTo(session);
             watch?.Invoke(session, action, o);
-            if (o.Refused) return Fail(o.Reason?.ToString() ?? (o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许"));
-            if (!TowerPlay.Changed(action, o)) return Fail(action.IsStep ? "这一步走不过去" : "这一步没有改变游戏");
-            if (replay.Checks.Count > 0 && SessionDigest.Of(session) != replay.Checks[i]) return Fail("结果与录像记下的不同");
+            if (o.Refused) return Fail(o.Reason?.ToString() ?? (o.Tips.Count > 0 ? string.Join(Texts.Get("advice.ahead-separator"), o.Tips) : Texts.Get("verify.not-allowed")));
+            if (!TowerPlay.Changed(action, o)) return Fail(Texts.Get(action.IsStep ? "verify.step-blocked" : "verify.no-change"));
+            if (replay.Checks.Count > 0 && SessionDigest.Of(session) != replay.Checks[i]) return Fail(Texts.Get("verify.differs"));
             if (action.IsDeveloper) developer++;
             if (action.ReadsClock) clock++;
             if (o.Raised.FirstOrDefault(e => TowerPlay.IsEnding(e.Code)) is { Code: var code } && TowerPlay.IsEnding(code)) ending = (int)code;

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Collections;
 using Engine;
 using HeroTower.Tower;
@@ -59,7 +60,7 @@ public partial class MTGameWindow
     {
         CanControl = false;
         var e = Session!.Tile(fight.MonsterId)!;
-        if (enemyName) enemyName!.text = e.Name;
+        if (enemyName) enemyName!.text = HeroTower.Texts.TileName(e.ID, e.Name);
         if (enemyIcon) Global.SetAtlas(enemyIcon!, "Atlas/" + e.Atlas, e.Icon);
         (enemyhp, enemyatk, enemydef) = (e.Hp, e.Atk, e.Def);
         fightHeroHp = fight.Blows[0].HeroHp;
