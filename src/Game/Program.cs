@@ -7,10 +7,12 @@ namespace HeroTower;
 public static class Program
 {
     /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read (or a replay
-    /// to verify is no replay), 3 the data folder cannot be used (it is a file, cannot be written, or another running copy
-    /// holds it), 4 the map of --tilemap cannot be played.</summary>
+    /// to verify is no replay), 3 the data folder cannot be used (it is a file, a part of it is not what it should be, cannot
+    /// be written, or another running copy holds it), 4 the map of --tilemap cannot be played, 5 the built-in tile catalogue
+    /// cannot be used, 70 an error stopped the game (its report is in the data folder).</summary>
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParentTerminal();
         LaunchOptions launch;
         try { launch = LaunchOptions.Parse(args); }
         catch (FormatException e)
@@ -30,14 +32,25 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = launch;
-        if (LaunchSwitches.Command(launch) is { } command) return command(launch);
-        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem);
+        AppDomain.CurrentDomain.UnhandledException += ReportUnhandled;
+        if (LaunchSwitches.Command(launch) is { } command)
+        {
+            // a command reads the data folder beside a running game without claiming it, but needs its parts as well
+            if (DataFolder.PartsProblem(Application.userDataRoot, PlayControl.ReplayFolderName) is { } broken)
+            {
+                Console.Error.WriteLine(broken);
+                return 3;
+            }
+            return command(launch);
+        }
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem, PlayControl.ReplayFolderName);
         // a run for a picture or at a size asked for neither takes nor leaves the player's window placement
         var window = new WindowOptions
         {
             Frames = launch.Frames, ScreenshotPath = launch.ScreenshotPath, RememberPlacement = launch.Frames == 0 && launch.WindowSize == null,
+            UnhandledError = CrashReport.Handle,
         };
-        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height };
+        if (launch.WindowSize is var (width, height)) window = window with { Width = width, Height = height, FitToScreen = false };
         try
         {
             if (dataFolder == null)
@@ -56,10 +69,17 @@ public static class Program
         }
     }
 
+    /// <summary>An error on a thread of the game's own that nothing caught ends the process: its report is written first.</summary>
+    private static void ReportUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception error) CrashReport.WriteAndTell(error);
+    }
+
     /// <summary>Temporary files of writes that a stopped process left behind; the files they were for are intact.</summary>
     private static void RemoveUnfinishedWrites()
     {
         PlayerPrefs.File.RemoveLeftovers();
         SaveUtils.RemoveLeftovers();
+        HeroTower.Tower.ReplayFile.RemoveLeftovers(PlayControl.ReplayFolder);
     }
 }

@@ -59,4 +59,31 @@ public class WindowPlacementTest
         }
         finally { Directory.Delete(data, recursive: true); }
     }
+
+    [DrivenWindowTheory]
+    [InlineData("1024x600", null, null)]  // the first window, larger than the screen
+    [InlineData("1280x720", 4000, 3000)]  // a place on a screen no longer there
+    [InlineData("1280x720", 200, -900)]   // above the top
+    public void The_first_window_fits_the_screen_and_a_place_off_it_comes_back_on_it(string screen, int? x, int? y)
+    {
+        using var display = VirtualDisplay.Open(screen);
+        var data = Directory.CreateTempSubdirectory("herotower-placement-").FullName;
+        try
+        {
+            if (x is { } px && y is { } py)
+            {
+                var prefs = new Engine.PreferencesFile(Path.Combine(data, "prefs.json"));
+                foreach (var (key, value) in new[] { ("Window.Width", 900), ("Window.Height", 560), ("Window.X", px), ("Window.Y", py) })
+                    prefs.SetInt(key, value);
+            }
+            using var game = new WindowDriver(display.Name, ["--press", "开始游戏"], data);
+            game.NextButton("开始游戏");
+            var (width, height) = game.Size();
+            var (left, top) = game.Position();
+            var (screenW, screenH) = game.DesktopSize();
+            Assert.True(left >= 0 && top >= 0 && left + width <= screenW && top + height <= screenH,
+                $"the window is {width}x{height} at {left},{top} on a screen of {screen}:\n{game.Output}");
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }

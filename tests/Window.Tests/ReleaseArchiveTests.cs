@@ -99,6 +99,40 @@ public class ReleaseArchiveTests : IDisposable
         foreach (var f in new[] { "HeroTower.exe", "HeroTower.dll", "SDL2.dll", "openal.dll", "e_sqlite3.dll", "coreclr.dll", "Resources/Prefabs/UI/GameMainWindow.xml", "Resources/Atlas/MT.png" })
             Assert.True(names.Contains(root + f), f + " is missing from " + Path.GetFileName(archive));
         Assert.Contains(names, n => n.StartsWith(root + "Resources/Audio/", StringComparison.Ordinal));
+
+        var exe = Read(zip.GetEntry(root + "HeroTower.exe")!);
+        Assert.Equal(WindowsGui, PeSubsystem(exe)); // no console window beside the game
+        var manifest = Manifest(exe);
+        Assert.Contains("name=\"HeroTower\"", manifest);
+        Assert.Contains(">PerMonitorV2</dpiAwareness>", manifest);
+        Assert.Contains(">true/pm</dpiAware>", manifest);
+    }
+
+    private const int WindowsGui = 2;
+
+    private static byte[] Read(ZipArchiveEntry entry)
+    {
+        using var s = entry.Open();
+        using var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    /// <summary>The Subsystem field of a PE file's optional header (2 windowed, 3 console).</summary>
+    private static int PeSubsystem(byte[] pe)
+    {
+        int header = BitConverter.ToInt32(pe, 0x3C);
+        Assert.Equal("PE\0\0", System.Text.Encoding.ASCII.GetString(pe, header, 4));
+        return BitConverter.ToUInt16(pe, header + 4 + 20 + 68);
+    }
+
+    /// <summary>The application manifest among the executable's resources: the XML document it holds.</summary>
+    private static string Manifest(byte[] pe)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(pe);
+        int start = text.IndexOf("<assembly ", StringComparison.Ordinal), end = text.IndexOf("</assembly>", start + 1, StringComparison.Ordinal);
+        Assert.True(start >= 0 && end > start, "the executable holds no manifest");
+        return text[start..(end + "</assembly>".Length)];
     }
 
     private static string RepositoryRoot()

@@ -118,6 +118,17 @@ internal sealed class WindowDriver : IDisposable
         // held across a frame or two: the game reads the keyboard once a frame
         Xdotool("windowfocus", WindowId, "keydown", keys, "sleep", "0.15", "keyup", keys, "sleep", "0.2");
 
+    /// <summary>Presses a key (xdotool's names) with the window focused and keeps it down until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string key) => Xdotool("windowfocus", WindowId, "keydown", key);
+
+    public void KeyUp(string key) => Xdotool("keyup", key);
+
+    /// <summary>Clicks the window at window pixel (x, y) and takes the pointer off it, without letting the game go on
+    /// to its next step.</summary>
+    public void PointerClick((int x, int y) at) =>
+        Xdotool("mousemove", "--window", WindowId, at.x.ToString(), at.y.ToString(), "click", "1", "sleep", "0.05",
+            "mousemove", "--window", WindowId, "0", "0");
+
     /// <summary>Gives the window another size and place on the X screen, as a player dragging it would.</summary>
     public void Place(int x, int y, int width, int height) =>
         Xdotool("windowsize", WindowId, width.ToString(), height.ToString(), "windowmove", WindowId, x.ToString(), y.ToString(), "sleep", "0.5");
@@ -131,6 +142,21 @@ internal sealed class WindowDriver : IDisposable
 
     /// <summary>Waits for the game to end by itself; false when it still runs after the timeout.</summary>
     public bool WaitForExit(TimeSpan timeout) => game.WaitForExit((int)timeout.TotalMilliseconds);
+
+    public int ExitCode => game.ExitCode;
+
+    /// <summary>What a window manager sends when the title bar's close button or Alt+F4 is used: the
+    /// WM_DELETE_WINDOW message of the window protocols, sent to the window itself.</summary>
+    public void CloseAsWindowManager() => X11.SendDeleteWindow(display, ulong.Parse(WindowId.Trim()));
+
+    /// <summary>Sends the game process a signal (15: SIGTERM, as a desktop logging out does).</summary>
+    public void Signal(int signal)
+    {
+        if (Kill(game.Id, signal) != 0) throw new InvalidOperationException($"cannot signal the game ({Marshal.GetLastPInvokeError()})");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     /// <summary>The window's size on the X screen now.</summary>
     public (int width, int height) Size()
@@ -182,6 +208,57 @@ internal sealed class WindowDriver : IDisposable
     }
 }
 
+/// <summary>Messages to a window through the X server, as a window manager sends them.</summary>
+internal static class X11
+{
+    private const int ClientMessage = 33;
+
+    /// <summary>XClientMessageEvent in the XEvent union (192 bytes on 64-bit systems).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessageEvent
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(8)] public ulong serial;
+        [FieldOffset(16)] public int send_event;
+        [FieldOffset(24)] public IntPtr display;
+        [FieldOffset(32)] public ulong window;
+        [FieldOffset(40)] public ulong message_type;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public long l0;
+        [FieldOffset(64)] public long l1;
+    }
+
+    public static void SendDeleteWindow(string displayName, ulong window)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {displayName}");
+        try
+        {
+            var e = new ClientMessageEvent
+            {
+                type = ClientMessage, send_event = 1, display = display, window = window, format = 32,
+                message_type = XInternAtom(display, "WM_PROTOCOLS", false), l0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            if (XSendEvent(display, window, false, 0, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessageEvent e);
+    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
+}
+
+/// <summary>A rectangle of window pixels, its origin at the top-left.</summary>
+internal readonly record struct PixelBox(int X, int Y, int Width, int Height)
+{
+    public int Right => X + Width - 1;
+    public (int x, int y) Centre => (X + Width / 2, Y + Height / 2);
+}
+
 /// <summary>Pixels of the window as RGB bytes: read off the X screen with XGetImage, or from a screenshot file.</summary>
 internal sealed class ScreenImage
 {
@@ -206,6 +283,22 @@ internal sealed class ScreenImage
         return differing / (double)(Width * Height);
     }
 
+    /// <summary>The smallest rectangle holding every pixel whose colour differs from the other picture's by more than a
+    /// rounding step (as <see cref="DifferingShare"/> counts them), or null when none does.</summary>
+    public PixelBox? DifferingBox(ScreenImage other)
+    {
+        if ((other.Width, other.Height) != (Width, Height)) throw new ArgumentException("pictures of different sizes");
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 3;
+                if (Math.Abs(rgb[i] - other.rgb[i]) + Math.Abs(rgb[i + 1] - other.rgb[i + 1]) + Math.Abs(rgb[i + 2] - other.rgb[i + 2]) <= 24) continue;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+            }
+        return x1 < 0 ? null : new PixelBox(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
     /// <summary>Share of pure black pixels: what is left where nothing was drawn.</summary>
     public double BlackShare()
     {
@@ -213,6 +306,14 @@ internal sealed class ScreenImage
         for (int i = 0; i < rgb.Length; i += 3)
             if (rgb[i] == 0 && rgb[i + 1] == 0 && rgb[i + 2] == 0) black++;
         return black / (double)(Width * Height);
+    }
+
+    /// <summary>A picture of one colour.</summary>
+    public static ScreenImage Uniform(int width, int height, (byte r, byte g, byte b) colour)
+    {
+        var rgb = new byte[width * height * 3];
+        for (int i = 0; i < rgb.Length; i += 3) (rgb[i], rgb[i + 1], rgb[i + 2]) = colour;
+        return new ScreenImage(width, height, rgb);
     }
 
     public static ScreenImage FromPng(string path)

@@ -74,10 +74,14 @@ internal static class GameProcess
         Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["HEROTOWER_DATA"] = dataFolder }, TimeSpan.FromMinutes(2), args);
 
     /// <summary>Runs the game with these environment variables set (a null value removes one), killed after the limit.</summary>
-    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
+    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args) =>
+        RunBuild(LocateDll(), environment, limit, args);
+
+    /// <summary>Runs the game of that build (its HeroTower.dll).</summary>
+    public static (int exitCode, string output) RunBuild(string dll, IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(LocateDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
             if (value == null) psi.Environment.Remove(name);
@@ -135,7 +139,8 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static bool CanProvide => SessionDisplay != null || XvfbPath != null;
 
-    public static VirtualDisplay Open()
+    /// <summary>A display; a private one has a screen of <paramref name="screen"/> (width x height).</summary>
+    public static VirtualDisplay Open(string screen = "1280x720")
     {
         if (XvfbPath == null) return new VirtualDisplay(SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb"), null);
         // one choice at a time in this process; a number another process takes meanwhile fails to start and the next is tried
@@ -144,16 +149,16 @@ internal sealed class VirtualDisplay : IDisposable
             for (int n = FirstNumber; n < FirstNumber + Numbers; n++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                if (TryStart(n) is { } server) return new VirtualDisplay($":{n}", server);
+                if (TryStart(n, screen) is { } server) return new VirtualDisplay($":{n}", server);
             }
         }
         throw new InvalidOperationException($"no free display number in :{FirstNumber}..:{FirstNumber + Numbers - 1} for Xvfb");
     }
 
-    private static Process? TryStart(int n)
+    private static Process? TryStart(int n, string screen)
     {
         var psi = new ProcessStartInfo(XvfbPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

@@ -61,6 +61,10 @@ public static class Application
     public static bool isQuitting { get; private set; }
     public static bool isHeadless { get; set; } = true;
 
+    /// <summary>True once the window system (its close button, Alt+F4) or a signal (SIGTERM, SIGHUP, SIGINT) ended
+    /// the run rather than the game itself: what is in play must be kept before the process goes.</summary>
+    public static bool closedFromOutside { get; internal set; }
+
     /// <summary>Raised when <see cref="Quit"/> is called; the host closes its window.</summary>
     public static event Action? QuitRequested;
 
@@ -86,6 +90,7 @@ public static class Application
     internal static void ResetQuit()
     {
         isQuitting = false;
+        closedFromOutside = false;
         exitCode = 0;
     }
 

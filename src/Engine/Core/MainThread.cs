@@ -36,7 +36,7 @@ public sealed class MainThreadContext : SynchronizationContext
         for (int i = 0; i < n && posted.TryDequeue(out var item); i++)
         {
             try { item.Item1(item.Item2); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { World.SteppedOver(e); }
         }
     }
 
@@ -96,7 +96,7 @@ public static class FrameTasks
         foreach (var resume in ready)
         {
             try { resume(); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { World.SteppedOver(e); }
         }
     }
 

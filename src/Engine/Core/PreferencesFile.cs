@@ -9,8 +9,8 @@ namespace Engine;
 /// (the value a string) and "j" (the value JSON itself). Each key is read on its own: an entry that is not
 /// understood reads as missing and is written back exactly as it was. Every change re-reads the file when it
 /// changed since it was last seen, so a key written by another store is never dropped, and is written atomically
-/// (a temporary file renamed over the old one). A file that cannot be read at all is kept beside it before the
-/// first write replaces it.
+/// (a temporary file renamed over the old one). A file that cannot be read to its end is kept beside it before the
+/// first write replaces it, and that write keeps every key read before the fault.
 /// </summary>
 public sealed class PreferencesFile
 {
@@ -34,8 +34,11 @@ public sealed class PreferencesFile
     public int Version { get; private set; }
 
     /// <summary>Opens the temporary file a write goes to; replaceable so a refusing disk can be shown.</summary>
-    public Func<string, Stream> OpenTemporary { get; set; } =
-        tmp => new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+    public Func<string, Stream> OpenTemporary { get; set; } = tmp =>
+    {
+        File.Delete(tmp); // a leftover, or a link planted in its name: only a file made new here is written
+        return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024);
+    };
 
     public PreferencesFile(string path) => Path = path;
 
@@ -231,6 +234,12 @@ public sealed class PreferencesFile
         unreadable = false;
         entries = new Dictionary<string, byte[]>();
         if (stamp == null) return;
+        if (FileKinds.Of(Path, followLinks: true) is var kind && kind != FileKind.File)
+        {
+            // a FIFO would wait for a writer and a device read without end; the next write replaces it with a file
+            Debug.LogWarning($"Preferences {Path} are no regular file ({kind}); not read");
+            return;
+        }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -239,33 +248,43 @@ public sealed class PreferencesFile
             Debug.LogWarning($"Preferences {Path} could not be read: {e.Message}");
             return;
         }
-        try
-        {
-            entries = Split(bytes);
-        }
-        catch (JsonException e)
+        entries = Split(bytes, out var fault);
+        if (fault != null)
         {
             unreadable = true;
-            Debug.LogWarning($"Preferences {Path} are not readable, starting empty: {e.Message}");
+            Debug.LogWarning($"Preferences {Path} are not readable past their {entries.Count} first keys, which are kept: {fault}");
         }
     }
 
-    /// <summary>The top-level object's entries, each kept as its raw JSON; a later duplicate key wins.</summary>
-    private static Dictionary<string, byte[]> Split(byte[] bytes)
+    /// <summary>
+    /// The top-level object's entries, each kept as its raw JSON; a later duplicate key wins. Only the top level is
+    /// read here, at any depth below it, so one key nested deeper than a reader likes hides no other key (that key's
+    /// own value then reads as missing and is written back as it was). A file broken in the middle gives the
+    /// entries before the break, with the fault.
+    /// </summary>
+    private static Dictionary<string, byte[]> Split(byte[] bytes, out string? fault)
     {
         var result = new Dictionary<string, byte[]>();
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file is not a JSON object");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        fault = null;
+        try
         {
-            var key = reader.GetString()!;
-            reader.Read();
-            int start = (int)reader.TokenStartIndex;
-            reader.Skip();
-            result[key] = bytes.AsSpan(start, (int)reader.BytesConsumed - start).ToArray();
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file is not a JSON object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                result[key] = bytes.AsSpan(start, (int)reader.BytesConsumed - start).ToArray();
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the file ends early");
+            while (reader.Read()) { } // trailing content beyond the object throws
         }
-        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the file ends early");
-        while (reader.Read()) { } // trailing content beyond the object throws
+        catch (JsonException e)
+        {
+            fault = e.Message;
+        }
         return result;
     }
 

@@ -109,7 +109,7 @@ public sealed class Routine : YieldInstruction
             catch (Exception e)
             {
                 Error = e;
-                Debug.LogException(e);
+                World.SteppedOver(e);
                 Stop();
                 return;
             }

@@ -106,7 +106,7 @@ public static class World
         {
             if (!b.started || !b.isActiveAndEnabled) continue;
             try { if (late) b.LateUpdate(); else b.Update(); } // no delegate per call: this loop runs for every behaviour every frame
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { SteppedOver(e); }
         }
     }
 
@@ -125,7 +125,18 @@ public static class World
     internal static void Guard(Behaviour b, Action call)
     {
         try { call(); }
-        catch (Exception e) { Debug.LogException(e); }
+        catch (Exception e) { SteppedOver(e); }
+    }
+
+    /// <summary>Heard for every error a frame logged and stepped over, so that a host can tell one that leaves
+    /// nothing to show (while the first screen is being made) from one the game lives with.</summary>
+    internal static event Action<Exception>? ErrorSteppedOver;
+
+    /// <summary>An error of a behaviour's call, a routine or queued work: logged, and the frame goes on.</summary>
+    internal static void SteppedOver(Exception e)
+    {
+        Debug.LogException(e);
+        ErrorSteppedOver?.Invoke(e);
     }
 
     // ---- scene membership -------------------------------------------------------------

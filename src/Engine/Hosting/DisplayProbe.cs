@@ -46,7 +46,7 @@ public static class DisplayProbe
 
     private static bool Unset(string variable) => string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable));
 
-    private static bool TryLoad(out IntPtr lib)
+    internal static bool TryLoad(out IntPtr lib)
     {
         // the library ships beside the window framework's assembly (or under its runtimes folder)
         var anchor = typeof(Microsoft.Xna.Framework.Game).Assembly;
@@ -57,7 +57,7 @@ public static class DisplayProbe
         return false;
     }
 
-    private static T? Export<T>(IntPtr lib, string name) where T : Delegate =>
+    internal static T? Export<T>(IntPtr lib, string name) where T : Delegate =>
         NativeLibrary.TryGetExport(lib, name, out var p) ? Marshal.GetDelegateForFunctionPointer<T>(p) : null;
 }
 

@@ -14,10 +14,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private readonly List<Voice> voices = new();
 
     /// <summary>One play: the instance, and for a streamed clip the file it reads.</summary>
-    private sealed class Voice(SoundEffectInstance instance, WavStream? stream)
+    private sealed class Voice(SoundEffectInstance instance, IPcmStream? stream)
     {
         public SoundEffectInstance Instance { get; } = instance;
-        public WavStream? Stream { get; } = stream;
+        public IPcmStream? Stream { get; } = stream;
         /// <summary>A stream that ran out and whose queued pieces have all been heard.</summary>
         public bool Ended { get; set; }
         public bool Finished => Instance.IsDisposed || Ended || Instance.State == SoundState.Stopped;

@@ -35,9 +35,20 @@ public sealed class WindowHost : Game
     private TimeSpan tickStarted;
     private bool runningSlowly;
     private bool closing;
+    /// <summary>Set from a signal's thread; the next frame closes the window as its close button would.</summary>
+    private volatile bool closeAsked;
     private bool started;
     private readonly WindowPlacement placement;
     private bool fullScreen;
+
+    /// <summary>The exit code of a run that an unhandled error ended.</summary>
+    public const int ErrorExitCode = 70;
+    /// <summary>Frames after the start in which an error a frame steps over still ends the run: the first screen
+    /// is being made, and without it the window would stay empty.</summary>
+    private const int StartingFrames = 60;
+    private int framesUpdated;
+    private bool failed;
+    private Action? errorScene;
 
     /// <summary>Set when the frame asked for could not be saved; the run then ends in failure.</summary>
     public Exception? ScreenshotError { get; private set; }
@@ -80,12 +91,15 @@ public sealed class WindowHost : Game
         try { host = new WindowHost(options, onStart); }
         catch (Exception failure) { throw Unavailable(failure); }
         using var _ = host;
+        using var signals = new CloseSignals(() => host.closeAsked = true);
         Application.QuitRequested += host.OnQuitRequested;
+        World.ErrorSteppedOver += host.OnErrorSteppedOver;
         try { host.Run(); }
         catch (Exception failure) when (!host.started) { throw Unavailable(failure); }
         finally
         {
             Application.QuitRequested -= host.OnQuitRequested;
+            World.ErrorSteppedOver -= host.OnErrorSteppedOver;
             Audio.Backend = null;
         }
         if (host.ScreenshotError is { } e)
@@ -112,13 +126,57 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        if (options.FitToScreen) FitToScreens();
         if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();
         Screen.FullScreenChanged += ApplyFullScreen;
         ApplyFullScreen();
         input.Attach(Window);
         renderer = new Renderer(GraphicsDevice);
-        onStart();
+        try { onStart(); }
+        catch (Exception e) { Unhandled(e); }
+    }
+
+    /// <summary>The first window on the screens there are: no larger than the usable area, at a place that is on one.</summary>
+    private void FitToScreens()
+    {
+        int width = placement.Width, height = placement.Height;
+        placement.FitTo(ScreenAreas.Usable(), ScreenAreas.Border(Window.Handle));
+        if ((placement.Width, placement.Height) != (width, height)) Resize(placement.Width, placement.Height);
+    }
+
+    private void OnErrorSteppedOver(Exception e)
+    {
+        if (framesUpdated < StartingFrames) Unhandled(e);
+    }
+
+    /// <summary>An error that ends the run: reported once, and at the next frame the scene that tells the player
+    /// replaces everything. An error of that scene itself ends the run at once.</summary>
+    private void Unhandled(Exception e)
+    {
+        if (failed)
+        {
+            Console.Error.WriteLine(e);
+            if (Application.exitCode == 0) Application.exitCode = ErrorExitCode;
+            closing = true;
+            Exit();
+            return;
+        }
+        failed = true;
+        try { errorScene = options.UnhandledError?.Invoke(e); }
+        catch (Exception reporting) { Console.Error.WriteLine(reporting); }
+        errorScene ??= () => Application.Fail(e.ToString(), ErrorExitCode);
+    }
+
+    /// <summary>Clears the world and builds the scene that tells of the error.</summary>
+    private void ShowErrorScene(Action scene)
+    {
+        World.Reset();
+        Time.RealtimeOverride = null;
+        MainThreadContext.Install();
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        try { scene(); }
+        catch (Exception e) { Unhandled(e); }
     }
 
     /// <summary>
@@ -136,11 +194,26 @@ public sealed class WindowHost : Game
     {
         tickStarted = tickClock.Elapsed;
         runningSlowly = gameTime.IsRunningSlowly;
-        loadingCollector.Frame();
-        SyncScreenSize();
-        input.Poll(Screen.height);
-        TakeWindowShortcuts();
-        World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (closeAsked && !closing)
+        {
+            Exit();
+            return;
+        }
+        if (errorScene is { } scene)
+        {
+            errorScene = null;
+            ShowErrorScene(scene);
+        }
+        try
+        {
+            loadingCollector.Frame();
+            SyncScreenSize();
+            input.Poll(Screen.height);
+            TakeWindowShortcuts();
+            World.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        catch (Exception e) { Unhandled(e); }
+        framesUpdated++;
         base.Update(gameTime);
     }
 
@@ -152,7 +225,13 @@ public sealed class WindowHost : Game
     {
         framesRun++;
         lastFrame = options.Frames > 0 && framesRun >= options.Frames;
-        bool changed = renderer!.Record();
+        bool changed;
+        try { changed = renderer!.Record(); }
+        catch (Exception e)
+        {
+            Unhandled(e);
+            return false;
+        }
         if (drawsOwed > 0)
         {
             drawsOwed--;
@@ -170,7 +249,8 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        renderer!.Submit();
+        try { renderer!.Submit(); }
+        catch (Exception e) { Unhandled(e); }
         if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         base.Draw(gameTime);
         if (lastFrame) Exit();
@@ -258,6 +338,8 @@ public sealed class WindowHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // neither the game's own quit nor the last of the frames asked for: the window system or a signal closes it
+        if (!closing && !lastFrame) Application.closedFromOutside = true;
         closing = true;
         Screen.FullScreenChanged -= ApplyFullScreen;
         if (options.RememberPlacement)

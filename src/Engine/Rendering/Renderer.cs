@@ -15,6 +15,7 @@ public sealed class Renderer : IDisposable
     private readonly RendererDrawContext context;
     private readonly RendererText text = new();
     private readonly DrawOrder order = new();
+    private readonly DrawFaults faults = new();
     private RendererFrame recorded, sent;
     private bool anySent;
 
@@ -72,7 +73,7 @@ public sealed class Renderer : IDisposable
         {
             if (!context.BeginDrawable(d)) continue;
             try { d.Draw(context); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { faults.Report(d, e); }
         }
         recorded.SetScissor(null);
     }

@@ -140,7 +140,7 @@ public sealed class AudioClip : EngineObject
 
     public AudioClip(string name, StreamedAudio streamed)
     {
-        this.name = name; this.streamed = streamed; channels = streamed.Layout.Channels; frequency = streamed.Layout.SampleRate;
+        this.name = name; this.streamed = streamed; channels = streamed.Channels; frequency = streamed.SampleRate;
     }
 
     public static AudioClip Create(string name, float[] samples, int channels, int frequency) => new(name, samples, channels, frequency);

@@ -78,6 +78,8 @@ public static class Resources
         }
         if (type == typeof(AudioClip))
         {
+            // the release ships its music as Ogg Vorbis; the repository keeps the WAV files it is made from
+            if (Find(path, ".ogg") is { } ogg) return OggDecoder.Load(Path.GetFileName(path), ogg);
             var f = Find(path, ".wav");
             return f == null ? null : WavDecoder.Load(Path.GetFileName(path), f);
         }

@@ -1,29 +1,51 @@
 namespace Engine;
 
 /// <summary>
-/// Where a long clip's samples lie in its WAV file. Music is played from the file a piece at a time instead of
-/// being held decoded: a track would cost twice its file size as float samples, and as much again in the sound
-/// output's copy.
+/// A long clip (music) played from its file a piece at a time instead of being held decoded: a track would cost
+/// twice its file size as float samples, and as much again in the sound output's copy.
 /// </summary>
-public sealed class StreamedAudio(string name, string path, WavLayout layout)
+public abstract class StreamedAudio
+{
+    public abstract int Channels { get; }
+    public abstract int SampleRate { get; }
+
+    /// <summary>Samples of all channels together.</summary>
+    public abstract int SampleCount { get; }
+
+    /// <summary>The whole clip decoded, for whoever asks for its samples.</summary>
+    public abstract float[] DecodeAll();
+
+    public abstract IPcmStream Open();
+}
+
+/// <summary>A streamed clip's samples as 16-bit PCM, a buffer at a time.</summary>
+public interface IPcmStream : IDisposable
+{
+    /// <summary>Starts over at the end instead of ending.</summary>
+    bool Loop { get; set; }
+
+    /// <summary>Fills <paramref name="pcm"/> with whole frames of 16-bit samples; the bytes written, 0 once the
+    /// clip (not looping) has ended or the file stops short.</summary>
+    int Read(byte[] pcm);
+}
+
+/// <summary>Where a long clip's samples lie in its WAV file.</summary>
+public sealed class StreamedWav(string name, string path, WavLayout layout) : StreamedAudio
 {
     public string Path { get; } = path;
     public WavLayout Layout { get; } = layout;
-
-    /// <summary>Samples of all channels together.</summary>
-    public int SampleCount => WavDecoder.SampleCount(name, Layout.DataLength, Layout.Format, Layout.Bits);
-
-    /// <summary>The whole clip decoded, for whoever asks for its samples.</summary>
-    public float[] DecodeAll() => WavDecoder.Decode(name, File.ReadAllBytes(Path)).samples;
-
-    public WavStream Open() => new(Path, Layout);
+    public override int Channels => Layout.Channels;
+    public override int SampleRate => Layout.SampleRate;
+    public override int SampleCount => WavDecoder.SampleCount(name, Layout.DataLength, Layout.Format, Layout.Bits);
+    public override float[] DecodeAll() => WavDecoder.Decode(name, File.ReadAllBytes(Path)).samples;
+    public override IPcmStream Open() => new WavStream(Path, Layout);
 }
 
 /// <summary>
 /// Reads a WAV file's samples as 16-bit PCM, a buffer at a time, from the start again when it loops. Its buffers
 /// are made once, so that playing music allocates nothing per piece.
 /// </summary>
-public sealed class WavStream : IDisposable
+public sealed class WavStream : IPcmStream
 {
     private readonly FileStream file;
     private readonly WavLayout layout;
@@ -39,11 +61,8 @@ public sealed class WavStream : IDisposable
         file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
     }
 
-    /// <summary>Starts over at the end instead of ending.</summary>
     public bool Loop { get; set; }
 
-    /// <summary>Fills <paramref name="pcm"/> with whole frames of 16-bit samples; the bytes written, 0 once the
-    /// clip (not looping) has ended or the file stops short.</summary>
     public int Read(byte[] pcm)
     {
         int frameBytes = sampleBytes * layout.Channels;

@@ -45,7 +45,7 @@ public static class WavDecoder
             if (TryParseHead(name, head.AsSpan(0, read), length) is { } layout && layout.DataLength >= StreamFrom)
             {
                 SampleCount(name, layout.DataLength, layout.Format, layout.Bits); // refuses what cannot be played
-                return new AudioClip(name, new StreamedAudio(name, path, layout));
+                return new AudioClip(name, new StreamedWav(name, path, layout));
             }
         }
         return Decode(name, File.ReadAllBytes(path));

@@ -309,7 +309,7 @@ public sealed class UICamera : Behaviour
         {
             if (c is not T handler || c is not Behaviour b || !b.isActiveAndEnabled) continue;
             try { call(handler); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { World.SteppedOver(e); }
         }
     }
 }

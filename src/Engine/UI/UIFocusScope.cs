@@ -17,6 +17,9 @@ public class UIFocusScope : Behaviour
     /// <summary>The button back (Esc, the pad's B) presses: return, close, cancel. None: back does nothing here.</summary>
     public UIButton? back;
 
+    /// <summary>Space is the window's own key (a player's pause): only Enter and the pad's A press the focused item.</summary>
+    public bool spaceIsOwn;
+
     /// <summary>The frame drawn around the focused item; set once by the game for every scope.</summary>
     public static Atlas? frameAtlas;
     public static string frameSprite = "";
@@ -66,6 +69,8 @@ public class UIFocusScope : Behaviour
 
     protected internal override void OnEnable()
     {
+        // every opening starts on the window's first item, not where the last one was left (on its close button)
+        mFocused = null;
         mOpenedAt = ++openings;
         mOpenedFrame = Time.frameCount;
         open.Add(this);
@@ -94,7 +99,11 @@ public class UIFocusScope : Behaviour
         if (mOpenedFrame == Time.frameCount || tookInputThisFrame || UIInput.selection != null) return;
         for (var a = InputAction.Left; a <= InputAction.Down; a++)
             if (InputActions.Pressed(a)) { actedFrame = Time.frameCount; Move(a); break; }
-        if (InputActions.Pressed(InputAction.Confirm)) { actedFrame = Time.frameCount; Press(); }
+        if (InputActions.Pressed(InputAction.Confirm) && !(spaceIsOwn && Input.GetKeyDown(KeyCode.Space) && !ConfirmBesidesSpace()))
+        {
+            actedFrame = Time.frameCount;
+            Press();
+        }
         else if (InputActions.Pressed(InputAction.Back) && back && back!.gameObject.activeInHierarchy)
         {
             actedFrame = Time.frameCount;
@@ -107,6 +116,9 @@ public class UIFocusScope : Behaviour
         }
         ShowFrame();
     }
+
+    private static bool ConfirmBesidesSpace() =>
+        Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetPadButtonDown(PadButton.A);
 
     /// <summary>Every item that can take the focus now, in reading order (top to bottom, then left to right).</summary>
     public List<GameObject> Items()

@@ -48,7 +48,7 @@ public class UIInput : Behaviour, IPointerSelect
         set
         {
             value ??= "";
-            if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+            if (characterLimit > 0) value = TextElements.Within(value, characterLimit);
             if (mValue == value) return;
             mValue = value;
             UpdateLabel();

@@ -346,7 +346,9 @@ public class UILabel : UIWidget
             if (g.ch == '\n') { lines.Add(TrimEnd(cur)); cur = new(); curW = 0; continue; }
             float cw = FontMetrics.CharWidth(g.ch, size);
             float next = curW + (cur.Count > 0 ? spacing : 0) + cw;
-            if (cur.Count > 0 && next > wrap + eps && cw > 0)
+            // the second half of a surrogate pair stays with the first: half a pair cannot be drawn
+            bool pairEnd = char.IsLowSurrogate(g.ch) && cur.Count > 0 && char.IsHighSurrogate(cur[^1].ch);
+            if (cur.Count > 0 && next > wrap + eps && cw > 0 && !pairEnd)
             {
                 if (g.ch == ' ') { lines.Add(TrimEnd(cur)); cur = new(); curW = 0; continue; }
                 int brk = FindBreak(cur, g);
@@ -379,7 +381,8 @@ public class UILabel : UIWidget
         for (int i = cur.Count - 1; i >= 0; i--)
         {
             var c = cur[i].ch;
-            if (c == ' ' || FontMetrics.IsWide(c)) return i + 1;
+            // after a wide character outside the first plane, the break follows its second half
+            if (c == ' ' || FontMetrics.IsWide(c)) return i + 1 < cur.Count && char.IsLowSurrogate(cur[i + 1].ch) ? i + 2 : i + 1;
         }
         return 0;
     }

@@ -49,16 +49,8 @@ public static class SaveUtils
     }
 
     /// <summary>Removes temporary files of level writes that never finished; the levels themselves are intact.</summary>
-    public static void RemoveLeftovers()
-    {
-        var folder = Path.Combine(Application.userDataRoot, "StreamingAssets");
-        if (!Directory.Exists(folder)) return;
-        foreach (var tmp in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
-        {
-            try { File.Delete(tmp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not remove {tmp}: {e.Message}"); }
-        }
-    }
+    public static void RemoveLeftovers() =>
+        LeftoverFiles.Remove(Path.Combine(Application.userDataRoot, "StreamingAssets"), "*" + TemporarySuffix);
 
     public static string SteamingAssetsPath(string path) => Application.streamingAssetsPath + "/" + path;
 

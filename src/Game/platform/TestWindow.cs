@@ -79,7 +79,7 @@ public class TestWindow : BaseControl
     }
 
     /// <summary>Battle rooms carry the service's long IDs; their head is enough to tell them apart.</summary>
-    private static string ShortName(string name) => name.Length > 8 ? name[..8] + "…" : name;
+    private static string ShortName(string name) => TextElements.Shorten(name, 9);
 
     protected override void OnDestroy()
     {

@@ -34,6 +34,9 @@ public readonly struct Said : IEquatable<Said>
     public bool Equals(Said other) => Key == other.Key && (Args ?? []).SequenceEqual(other.Args ?? []);
     public override bool Equals(object? obj) => obj is Said s && Equals(s);
     public override int GetHashCode() => Key?.GetHashCode(StringComparison.Ordinal) ?? 0;
+    /// <summary>Worded in the language in force wherever a text is wanted.</summary>
+    public static implicit operator string(Said said) => said.ToString();
+
     public static bool operator ==(Said a, Said b) => a.Equals(b);
     public static bool operator !=(Said a, Said b) => !a.Equals(b);
 }

@@ -3,7 +3,7 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 
-/// <summary>Reveals a text on the label of its object one character every <see cref="Interval"/> seconds; reports ID 0 at the end.</summary>
+/// <summary>Reveals a text on the label of its object one character (a text element) every <see cref="Interval"/> seconds; reports ID 0 at the end.</summary>
 public class TypewriterText : UserControl
 {
     public const int FinishedID = 0;
@@ -16,6 +16,8 @@ public class TypewriterText : UserControl
     [NonCloned] public UILabel? TextLabel;
     public int CurPos;
     public string TempTest = "";
+    // where each character of the text ends: it grows by whole characters, never half of a surrogate pair
+    private int[] _ends = [];
 
     public void StartChat(string txt)
     {
@@ -24,6 +26,7 @@ public class TypewriterText : UserControl
         isActiveOJBK = true;
         TextLabel = GetComponent<UILabel>();
         TempTest = txt ?? "";
+        _ends = TextElements.Ends(TempTest);
         if (TextLabel != null) TextLabel.text = "";
     }
 
@@ -35,8 +38,8 @@ public class TypewriterText : UserControl
         CurTime = 0;
         CurPos++;
         // an empty text finishes at the first step instead of cutting past its end
-        if (TextLabel != null) TextLabel.text = TempTest[..Math.Min(CurPos, TempTest.Length)];
-        if (CurPos >= TempTest.Length) OnFinish();
+        if (TextLabel != null) TextLabel.text = CurPos <= _ends.Length && CurPos > 0 ? TempTest[.._ends[CurPos - 1]] : TempTest;
+        if (CurPos >= _ends.Length) OnFinish();
     }
 
     /// <summary>Shows the whole text at once and reports the end.</summary>

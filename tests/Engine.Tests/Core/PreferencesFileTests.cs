@@ -68,6 +68,45 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(entry, OnDisk().GetProperty("AccountData").GetRawText());
     }
 
+    /// <summary>A key nested deeper than a JSON reader's usual limit, first, between or last: the save beside it still
+    /// reads, and a write keeps both as they were.</summary>
+    [Theory]
+    [InlineData(65, "first")]
+    [InlineData(65, "last")]
+    [InlineData(2000, "between")]
+    [InlineData(200_000, "inside")]
+    public void A_deep_key_hides_no_other_key_and_survives_a_write(int depth, string where)
+    {
+        var deep = new string('[', depth) + new string(']', depth);
+        var deepKey = where == "inside" ? "{\"Kind\":\"j\",\"Value\":" + deep + "}" : deep;
+        var keys = new List<string> { "\"AccountData\":" + Save, "\"Other\":{\"Kind\":\"i\",\"Value\":\"7\"}" };
+        keys.Insert(where switch { "first" => 0, "last" => 2, _ => 1 }, "\"Deep\":" + deepKey);
+        var store = Store("{" + string.Join(",", keys) + "}");
+
+        Assert.Equal("{\"CurHp\":100}", store.GetString("AccountData"));
+        Assert.Equal(7, store.GetInt("Other"));
+        Assert.False(store.HasKey("Deep"));
+        store.SetInt("PlayAudio", 1);
+
+        var again = new PreferencesFile(PrefsPath);
+        Assert.Equal("{\"CurHp\":100}", again.GetString("AccountData"));
+        Assert.Equal((7, 1), (again.GetInt("Other"), again.GetInt("PlayAudio")));
+        Assert.Contains("\"Deep\":" + deepKey, File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_file_broken_in_the_middle_keeps_the_keys_before_the_break_through_a_write()
+    {
+        var store = Store("{\"AccountData\":" + Save + ",\"Other\":{\"Kind\":\"i\",\"Value\":\"7\"},\"Half\":{\"Kind");
+        Assert.Equal("{\"CurHp\":100}", store.GetString("AccountData"));
+        store.SetInt("PlayAudio", 1);
+        var again = new PreferencesFile(PrefsPath);
+        Assert.Equal("{\"CurHp\":100}", again.GetString("AccountData"));
+        Assert.Equal((7, 1), (again.GetInt("Other"), again.GetInt("PlayAudio")));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+    }
+
     [Theory]
     [InlineData("{\"AccountData\":{\"Kind\":\"s\",\"Val")]
     [InlineData("not json at all")]

@@ -1,3 +1,4 @@
+using HeroTower.Tower;
 using System.Numerics;
 using Engine;
 using ZQ.Logic;
@@ -39,7 +40,9 @@ public class DialogKeyTests
 
         kit.Data.CurGold = 42;
         kit.Click(kit.Tower!.MenuBtn);
-        kit.Press(KeyCode.Return); // 保存退出
+        kit.Press(KeyCode.Return); // 保存退出: a new game picks its slot first
+        Assert.Equal("选择一个存档位 保存后退出", kit.Control.saveslotswindow!.HintLabel!.text);
+        kit.PickSlot(SaveSlots.First);
         kit.Host.Step(2);
         Assert.Null(kit.Tower);
         Assert.NotNull(kit.Control.gamemainwindow);
@@ -51,7 +54,7 @@ public class DialogKeyTests
     {
         var kit = InGame();
         kit.Data.CurGold = 9;
-        kit.Tower!.SaveCurSave();
+        kit.Control.SaveTo(SaveSlots.First, kit.Tower!.Play!);
         kit.Click(kit.Tower!.MenuBtn);
         kit.Press(KeyCode.KeypadEnter);
         kit.Host.Step(2);
@@ -105,6 +108,15 @@ public class DialogKeyTests
         kit.Press(KeyCode.Escape);
         Assert.False(tower.StoryWindow!.activeSelf);
         Assert.Null(kit.Control.boxmessagewindow);
+
+        // the next talk after an Esc opens on its next-line button again
+        kit.Step(0);
+        Assert.True(tower.StoryWindow.activeSelf);
+        var first = tower.StoryLabel.text;
+        Assert.Same(tower.OkStoryBtn!.gameObject, tower.StoryWindow.GetComponent<Engine.UI.UIFocusScope>()!.focused);
+        kit.Press(KeyCode.Return);
+        Assert.True(tower.StoryWindow.activeSelf);
+        Assert.NotEqual(first, tower.StoryLabel.text);
     }
 
     [Fact]
@@ -145,6 +157,8 @@ public class DialogKeyTests
     public void A_quick_triple_click_on_an_answer_reaches_nothing_behind_the_question()
     {
         var kit = InGame();
+        kit.Control.SaveTo(SaveSlots.First, kit.Tower!.Play!);
+        MTGameSave.Delete();
         kit.Click(kit.Tower!.MenuBtn);
         var p = Global.UICamera!.WorldToScreenPoint(kit.Box.OkBtn!.transform.position);
         for (int i = 0; i < 3; i++)

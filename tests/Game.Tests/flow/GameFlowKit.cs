@@ -93,6 +93,15 @@ internal sealed class GameFlowKit
     public SaveSlotRow SlotRow(int slot) =>
         (Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("the slots view is not open")).Rows[HeroTower.Tower.SaveSlots.All.ToList().IndexOf(slot)];
 
+    /// <summary>Opens 录像 from the title and waits until the replay folder's files are listed (they are read in the background).</summary>
+    public SaveSlotsWindow OpenReplays()
+    {
+        Click(Control.gamemainwindow!.ReplayBtn);
+        var list = Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("录像 opened no list");
+        Assert.True(DeadEndWarningFlowTests.Within(this, () => list.HintLabel!.text.StartsWith("导入")), list.HintLabel!.text);
+        return list;
+    }
+
     /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>
     public void PickSlot(int slot) => Click(SlotRow(slot).ActBtn);
     public void AnswerReturn() => Click(Box.ReturnBtn);

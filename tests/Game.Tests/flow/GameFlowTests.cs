@@ -74,6 +74,7 @@ public class GameFlowTests
         kit.Click(kit.Tower!.MenuBtn);
         Assert.Equal("是否需要保存存档再退出游戏", kit.Box.DesLabel!.text);
         kit.AnswerOk(); // save, then back to the title
+        kit.PickSlot(1); // a new game picks its slot
         kit.Host.Step(2);
         Assert.Null(kit.Tower);
         Assert.True(MTGameSave.Exists());

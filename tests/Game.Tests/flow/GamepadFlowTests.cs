@@ -69,7 +69,7 @@ public class GamepadFlowTests
         Assert.True(MoveUntil(kit, slotsScope, PadButton.DPadDown, save));
         kit.Host.PadPress(PadButton.A);
         Assert.False(kit.Control.saveslotswindow);
-        Assert.Contains("保存存档成功", kit.Tips);
+        Assert.Contains("已保存到存档 1", kit.Tips);
 
         // B closes the menu
         kit.Host.PadPress(PadButton.B);

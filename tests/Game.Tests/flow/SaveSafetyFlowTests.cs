@@ -49,7 +49,7 @@ public class SaveSafetyFlowTests
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Step(1);
         kit.Data.CurGold = 77;
-        kit.Tower!.SaveCurSave();
+        kit.Control.SaveTo(1, kit.Tower!.Play!);
         kit.Data.CurGold = 99;
         PlayerPrefs.File.OpenTemporary = _ => throw new IOException("No space left on device");
 

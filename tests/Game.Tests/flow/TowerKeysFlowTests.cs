@@ -23,7 +23,7 @@ public class TowerKeysFlowTests
         Press(kit, KeyCode.H);
 
         Press(kit, KeyCode.F5);
-        Assert.Contains("保存存档成功", kit.Tips);
+        Assert.Contains("已保存到存档 1", kit.Tips);
         var saved = (kit.Data.CurPosX, kit.Data.CurPosY);
         kit.Step(2);
         Assert.NotEqual(saved, (kit.Data.CurPosX, kit.Data.CurPosY));

@@ -141,13 +141,13 @@ public class TowerSessionTests
 
     private static readonly Dictionary<string, OperationCase> Operations = new()
     {
-        ["the floor shop sells for gold and the price rises"] = new(Floor(999), d => d.CurGold = 60, s => { s.BuyAtFloorShop(ShopStat.Hp); return s.BuyAtFloorShop(ShopStat.Def); }, (s, o) =>
+        ["the floor shop sells for gold and the price rises"] = new(Floor(999, (5, 4, Shop)), d => d.CurGold = 60, s => { s.BuyAtFloorShop(ShopStat.Hp); return s.BuyAtFloorShop(ShopStat.Def); }, (s, o) =>
         {
             Assert.Equal((300, 18, 20), (s.Data.CurHp, s.Data.CurDef, s.Data.CurGold));
             Assert.Equal(40, s.FloorShop()!.Value.Price);
             Assert.True(o.ShopClosed);
         }),
-        ["the floor shop refuses without the gold"] = new(Floor(999), d => d.CurGold = 19, s => s.BuyAtFloorShop(ShopStat.Atk), (s, o) =>
+        ["the floor shop refuses without the gold"] = new(Floor(999, (5, 4, Shop)), d => d.CurGold = 19, s => s.BuyAtFloorShop(ShopStat.Atk), (s, o) =>
         {
             Assert.Equal(("金币不足", "error", 10), (o.Tips.Single(), o.Sounds.Single(), s.Data.CurAtk));
         }),
@@ -156,6 +156,14 @@ public class TowerSessionTests
             Assert.Equal((0, 7, 0), (s.Data.CurYJBS, s.Data.CurGold, s.Cells.Board(5, 4)));
             Assert.Equal(["击杀怪物！"], o.Tips);
         }),
+        ["the one-hit kill takes a large monster by its cell beside the hero"] = new(Floor(3, (3, 5, Wide)), d => d.CurYJBS = 1, s => s.UseOneHitKill(4, 5), (s, o) =>
+            Assert.Equal((false, 0, 9, 0), (o.Refused, s.Data.CurYJBS, s.Data.CurGold, s.Cells.TileAt(4, 5)))),
+        ["the one-hit kill names a large monster beside the hero by its own cell too"] = new(Floor(3, (3, 5, Wide)), d => d.CurYJBS = 1, s => s.UseOneHitKill(3, 5), (s, o) =>
+            Assert.Equal((false, 0, 0), (o.Refused, s.Data.CurYJBS, s.Cells.TileAt(3, 5)))),
+        ["aiming the one-hit kill finds a large monster by the cell of it beside the hero"] = new(Floor(3, (3, 5, Wide)), d => d.CurYJBS = 1, s => s.Aim(BattleItem.OneHitKill), (_, o) =>
+            Assert.Equal([(4, 5)], o.Targets)),
+        ["an older replay's recorded roll stands when it is the one the game draws"] = new(Floor(3), d => { d.RandomWait = new DateTime(2026, 1, 1); d.RollState = RollingNext(3); }, s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 5, 0), recordedRoll: 3), (s, o) =>
+            Assert.Equal((false, 12), (o.Refused, s.Data.CurDef))),
         ["the one-hit kill refuses a monster further away"] = new(Floor(3, (6, 6, Slime)), d => d.CurYJBS = 1, s => s.UseOneHitKill(6, 6), (s, o) =>
             Assert.Equal((true, 1, Slime), (o.Refused, s.Data.CurYJBS, s.Cells.Board(6, 6)))),
         ["aiming the one-hit kill with no monster beside is refused with a tip"] = new(Floor(3, (6, 6, Slime)), d => d.CurYJBS = 1, s => s.Aim(BattleItem.OneHitKill), (_, o) =>
@@ -195,6 +203,54 @@ public class TowerSessionTests
     };
 
     public static TheoryData<string> OperationNames() => new(Operations.Keys);
+
+    private sealed record RefusalCase(MTLevelData Floor, Action<MTGameData>? Setup, Func<TowerSession, TowerOutcome> Do, string Tip);
+
+    private static readonly DateTime Period = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+    private static void Rewards(MTGameData d) => d.MTMTLevelShop = MTNewGame.LevelShopEntries();
+
+    /// <summary>What each operation asks first; every case is refused with its tip and changes nothing.</summary>
+    private static readonly Dictionary<string, RefusalCase> Refusals = new()
+    {
+        ["the floor jump not bought"] = new(Floor(3), null, s => s.JumpToFloor(3), RefusalTips.NotOwned),
+        ["the floor jump to a floor never visited"] = new(Floor(3), d => d.UpDownFloor = 1, s => s.JumpToFloor(30), RefusalTips.FloorNotVisited),
+        ["the last floor from another floor"] = new(Floor(3, (5, 4, StairsUp)), d => d.MTEvent[TowerEvents.Floor50Open] = 1, s => s.EnterLastFloor(), RefusalTips.NotAtLastStairs),
+        ["the last floor away from floor 49's stairs"] = new(Floor(49, (0, 0, StairsUp)), d => d.MTEvent[TowerEvents.Floor50Open] = 1, s => s.EnterLastFloor(), RefusalTips.NotAtLastStairs),
+        ["the last floor with its way still shut"] = new(Floor(49, (5, 4, StairsUp)), null, s => s.EnterLastFloor(), RefusalTips.LastFloorShut),
+        ["the blessing where no princess stands"] = new(Floor(20), null, s => s.AcceptBlessing(5, 4), RefusalTips.NoPrincess),
+        ["the blessing off the board"] = new(Floor(20), null, s => s.AcceptBlessing(-1, 99), RefusalTips.NoPrincess),
+        ["the blessing from away from the princess"] = new(Floor(20, (8, 8, Princess)), null, s => s.AcceptBlessing(8, 8), RefusalTips.NotBesidePrincess),
+        ["the blessing a second time"] = new(Floor(20, (5, 4, Princess)), d => d.MTEvent[TowerEvents.Blessed] = 1, s => s.AcceptBlessing(5, 4), RefusalTips.AlreadyBlessed),
+        ["a floor shop purchase away from the shop"] = new(Floor(4, (0, 0, Shop)), d => d.CurGold = 100, s => s.BuyAtFloorShop(ShopStat.Atk), RefusalTips.NotAtFloorShop),
+        ["a floor shop purchase on a floor without one"] = new(Floor(3, (5, 4, Shop)), d => d.CurGold = 100, s => s.BuyAtFloorShop(ShopStat.Atk), RefusalTips.NoFloorShop),
+        ["a floor shop purchase of a value no shop sells"] = new(Floor(4, (5, 4, Shop)), d => d.CurGold = 100, s => s.BuyAtFloorShop((ShopStat)7), RefusalTips.NoFloorShop),
+        ["a floor reward before its floor"] = new(Floor(3), Rewards, s => s.TakeFloorReward(2007), RefusalTips.FloorNotReached),
+        ["a floor reward without its gold"] = new(Floor(5), Rewards, s => s.TakeFloorReward(2004), RefusalTips.NotEnoughGold),
+        ["an advertised reward the menu offers for nothing"] = new(Floor(3), Rewards, s => s.ApplyAdvertisedReward(2001), RefusalTips.NoAdvertisement),
+        ["an advertised reward before its floor"] = new(Floor(3), Rewards, s => s.ApplyAdvertisedReward(2024), RefusalTips.FloorNotReached),
+        ["an advertised reward already paid"] = new(Floor(6), d => { Rewards(d); d.MTMTLevelShop.RemoveAll(e => e.ID == 2005); }, s => s.ApplyAdvertisedReward(2005), RefusalTips.RewardGone),
+        ["an advertised reward of no entry at all"] = new(Floor(50), Rewards, s => s.ApplyAdvertisedReward(7), RefusalTips.RewardGone),
+        ["the training a second short of its period"] = new(Floor(3), d => d.RandomWait = Period, s => s.ClaimTraining(Period.AddSeconds(299)), RefusalTips.TrainingNotDone),
+        ["the training at a time before the last one recorded"] = new(Floor(3), d => d.RandomWait = Period, s => s.ClaimTraining(Period.AddHours(-1)), RefusalTips.ClockBackwards),
+        ["the speed-up at a time before the last one recorded"] = new(Floor(3), d => d.RandomWait = Period, s => s.ApplySpeedUpReward(Period.AddSeconds(-1)), RefusalTips.ClockBackwards),
+        ["an older replay's roll that the game does not draw"] = new(Floor(3), d => { d.RandomWait = Period; d.RollState = RollingNext(3); }, s => s.ClaimTraining(Period.AddSeconds(300), recordedRoll: 16), RefusalTips.RollNotDrawn),
+        ["an older replay's speed-up roll that the game does not draw"] = new(Floor(3), d => d.RollState = RollingNext(3), s => s.ApplySpeedUpReward(Period, recordedRoll: 16), RefusalTips.RollNotDrawn),
+    };
+
+    public static TheoryData<string> RefusalNames() => new(Refusals.Keys);
+
+    [Theory]
+    [MemberData(nameof(RefusalNames))]
+    public void An_operation_refuses_what_its_rule_forbids_with_the_players_tip_and_changes_nothing(string name)
+    {
+        var c = Refusals[name];
+        var s = Open(5, 5, c.Floor, c.Setup);
+        var before = s.Copy().ToSaveJson();
+        var o = c.Do(s);
+        Assert.Equal((true, c.Tip), (o.Refused, o.Reason));
+        Assert.Equal(before, s.Copy().ToSaveJson());
+    }
 
     [Theory]
     [MemberData(nameof(OperationNames))]

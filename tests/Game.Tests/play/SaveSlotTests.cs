@@ -95,4 +95,31 @@ public class SaveSlotTests
         Assert.Single(read.Replay!.Actions);
         Assert.Equal(9, read.Data!.CurPosY);
     }
+
+    /// <summary>One field of slot 3's entry set to what no game writes: slot 3 keeps its game, every slot still reads.</summary>
+    [Theory]
+    [InlineData("PlayedSeconds", "1000000000000000", 68)]
+    [InlineData("PlayedSeconds", "-5", 0)]
+    [InlineData("PlayedSeconds", "\"an hour\"", 0)]
+    [InlineData("PlayedSeconds", "1e300", 0)]
+    [InlineData("SavedAt", "[1, 2]", 0)]
+    [InlineData("Replay", "{\"Format\": 5}", 0)]
+    public void One_bad_value_in_a_slot_entry_is_that_slots_problem_only(string field, string value, int years)
+    {
+        using var sandbox = new DataSandbox();
+        foreach (var slot in new[] { 2, 3, 4 }) Assert.True(SaveSlots.TrySave(slot, Played(slot - 1), DateTime.Now, out _));
+        var entry = System.Text.Json.Nodes.JsonNode.Parse(PlayerPrefs.GetJson(SaveSlots.EntryKey(3))!.Value.Span)!.AsObject();
+        entry[field] = System.Text.Json.Nodes.JsonNode.Parse(value);
+        PlayerPrefs.SetJson(SaveSlots.EntryKey(3), System.Text.Encoding.UTF8.GetBytes(entry.ToJsonString()));
+        PlayerPrefs.Reload();
+
+        var reads = SaveSlots.All.Select(SaveSlots.Read).ToList();
+        Assert.All(reads.Where(r => r.Slot is 2 or 3 or 4), r => Assert.Equal(SaveState.Ok, r.State));
+        Assert.Equal(3, reads.Single(r => r.Slot == 4).Replay!.Actions.Count);
+        var three = reads.Single(r => r.Slot == 3);
+        if (field != "Replay") Assert.Equal(2, three.Replay!.Actions.Count);
+        if (years > 0) Assert.Equal(years, (int)(three.Played.TotalDays / 365.25));
+        // the time played stays where the game's clock can go on counting from it
+        Assert.True(three.Played + TimeSpan.FromDays(365) > three.Played);
+    }
 }

@@ -12,7 +12,7 @@ public class StreamedAudioTests : IDisposable
 
     private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "res", "Fixtures", name);
 
-    private static byte[] ReadAll(WavStream stream, int piece, int limit = int.MaxValue)
+    private static byte[] ReadAll(IPcmStream stream, int piece, int limit = int.MaxValue)
     {
         var all = new List<byte>();
         var buffer = new byte[piece];
@@ -80,6 +80,32 @@ public class StreamedAudioTests : IDisposable
         using var stream = clip.streamed!.Open();
         var held = WavDecoder.Decode("x", bytes[..(layout.DataOffset + 1000)]);
         Assert.Equal(Pcm16.FromFloats(held.samples), ReadAll(stream, 4096));
+    }
+
+    [Theory]
+    [InlineData(4096)]
+    [InlineData(998)] // an odd piece: whole frames only
+    public void An_ogg_file_streams_the_samples_of_its_whole_decode_and_starts_over_when_it_loops(int piece)
+    {
+        var clip = OggDecoder.Load("tone", FixturePath("tone.ogg"));
+        Assert.NotNull(clip.streamed);
+        Assert.Equal((2, 22050, 11025), (clip.channels, clip.frequency, clip.samplesPerChannel));
+        var whole = Pcm16.FromFloats(clip.samples);
+        Assert.Equal(clip.samplesPerChannel * 2 * 2, whole.Length);
+        Assert.Contains(whole, b => b != 0);
+
+        using (var once = clip.streamed!.Open()) Assert.Equal(whole, ReadAll(once, piece));
+        using var looping = clip.streamed!.Open();
+        looping.Loop = true;
+        Assert.Equal(whole.Concat(whole).Concat(whole), ReadAll(looping, piece, limit: whole.Length * 3).Take(whole.Length * 3));
+    }
+
+    [Fact]
+    public void A_file_that_is_no_ogg_is_refused_when_loaded()
+    {
+        var path = Path.Combine(dir, "music.ogg");
+        File.Copy(FixturePath("tone16.wav"), path);
+        Assert.Throws<FormatException>(() => OggDecoder.Load("music", path));
     }
 
     /// <summary>A fixture's data repeated until the file is long enough to be streamed.</summary>

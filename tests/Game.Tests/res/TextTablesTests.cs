@@ -128,6 +128,8 @@ public class TextTablesTests
         "shell/control/PlayControl.Replays.cs",
         "shell/control/PlayControl.Slots.cs",
         "shell/control/PlayControl.cs",
+        "shell/startup/AdviseCommand.cs",
+        "shell/startup/CrashReport.cs",
         "shell/startup/LaunchSwitches.cs",
         "shell/startup/StartupProblemScene.cs",
         "shell/startup/UsageText.cs",
@@ -141,8 +143,10 @@ public class TextTablesTests
         "tower/pack/TowerPackManifest.cs",
         "tower/pack/TowerPacks.cs",
         "tower/play/ReplayFile.cs",
+        "tower/play/ReplayHeader.cs",
         "tower/play/SaveSlots.cs",
         "tower/play/TowerAction.cs",
+        "tower/search/RouteAdviser.cs",
         "widgets/SpriteFrameAni.cs",
     };
 

@@ -44,7 +44,9 @@ public class TowerFightTests
         Assert.True(h.Window.CanControl);
         Assert.Equal(0, h.BoardId(6, 5));
         Assert.Contains("怪物死亡", h.Log);
-        Assert.DoesNotContain("def", h.Audio.Played);
+        // the blows were the show: the monster goes without the settled fight's sound and hit flash
+        Assert.Empty(h.Audio.Played);
+        Assert.DoesNotContain(World.FindAll<HitFlash>(), f => f.gameObject.activeInHierarchy);
     }
 
     [Theory]

@@ -105,6 +105,16 @@ public class EffectTests : IDisposable
     }
 
     [Fact]
+    public void TypewriterRevealsWholeCharactersBeyondTheFirstPlane()
+    {
+        var (writer, label, reports) = Typewriter();
+        writer.StartChat("😀勇😀");
+        var shown = new List<string>();
+        while (reports.Count == 0) { FramesUntilChange(label); shown.Add(label.text); }
+        Assert.Equal(["😀", "😀勇", "😀勇😀"], shown);
+    }
+
+    [Fact]
     public void SpeedUpHalvesTheInterval()
     {
         var (writer, label, _) = Typewriter();

@@ -55,7 +55,7 @@ public partial class PlayControl
         OpenBoxMessageWindow("读取存档", SaveSummary(data), () =>
         {
             CloseGameMainWindow();
-            OpenMTGameWindow(data);
+            OpenMTGameWindow(data, slot: SaveSlots.First);
         });
     }
 
@@ -71,7 +71,7 @@ public partial class PlayControl
         if (read.Data is { } data)
         {
             CloseGameMainWindow();
-            OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay);
+            OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay, SaveSlots.First);
             return;
         }
         Super.ShowTips(read.State == SaveState.Broken ? "存档损坏 已清理" : "存档出错 已清理");
@@ -99,16 +99,7 @@ public partial class PlayControl
         switch ((TowerWindowCode)e.ID)
         {
             case TowerWindowCode.Leave:
-                OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", () =>
-                {
-                    if (!mt!.SaveCurSave()) return; // the tip says why; the player stays in the game
-                    OpenGameMainWindow();
-                    CloseMTGameWindow();
-                }, () =>
-                {
-                    OpenGameMainWindow();
-                    CloseMTGameWindow();
-                }, "保存退出", "不保存退出", dismissAction: () => { });
+                OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", SaveAndLeave, LeaveTower, "保存退出", "不保存退出", dismissAction: () => { });
                 break;
             case TowerWindowCode.AskBomb:
                 OpenBoxMessageWindow("使用道具", "是否确定使用炸弹 清除本层全部墙体", () => mt!.ClearCurLayerWall());
@@ -128,6 +119,30 @@ public partial class PlayControl
                 OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID));
                 break;
         }
+    }
+
+    /// <summary>
+    /// 保存退出: the game goes into the slot it was last saved to or read from, and the autosave; a game in no slot
+    /// yet opens the slots to pick one, and leaves once saved there. A failed save keeps the player in the game.
+    /// </summary>
+    private void SaveAndLeave()
+    {
+        if (mtgamewindow?.Play is not { } play) return;
+        if (GameSlot is not { } slot)
+        {
+            ShowSaveSlots(LeaveTower);
+            return;
+        }
+        if (slot != SaveSlots.Auto && !SaveTo(slot, play)) return; // the tip says why
+        if (!AutoSave(play) && slot == SaveSlots.Auto) return;
+        if (slot == SaveSlots.Auto) Super.ShowTips("已保存到" + SaveSlots.Name(slot));
+        LeaveTower();
+    }
+
+    private void LeaveTower()
+    {
+        OpenGameMainWindow();
+        CloseMTGameWindow();
     }
 
     private void OnEndWindowEvent(object sender, DPSelectedItemEventArgs e)

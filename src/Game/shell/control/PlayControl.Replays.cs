@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine;
+using Engine.UI;
 using HeroTower.Tower;
 using ZQ.Logic;
 
@@ -9,50 +11,98 @@ public partial class PlayControl
     [NonCloned] public ReplayPlayerWindow? replayplayerwindow;
 
     /// <summary>Where exported replays go and where the list looks for imported ones.</summary>
-    public static string ReplayFolder => Path.Combine(Application.userDataRoot, "replays");
+    public static string ReplayFolder => Path.Combine(Application.userDataRoot, ReplayFolderName);
 
+    public const string ReplayFolderName = "replays";
+
+    /// <summary>
+    /// 录像: the window opens at once with the replays kept with the saves; the files of the replays folder follow
+    /// once their headers are read in the background, a progress line counting them meanwhile.
+    /// </summary>
     public void ShowReplays()
     {
-        var entries = new List<SaveSlotsWindow.Entry>();
+        var mine = TowerFingerprint.Of(TowerSource.Game());
+        var kept = new List<SaveSlotsWindow.Entry>();
         foreach (var read in SaveSlots.All.Select(SaveSlots.Read))
-            if (read.Replay is { } r) entries.Add(ReplayEntry(read.Name, r, () => Export(read, r)));
-        foreach (var file in ReplayFiles())
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            var label = name.Length > 8 ? name[..7] + "…" : name;
-            var read = ReplayFile.ReadFile(file);
-            entries.Add(read.Replay is { } r ? ReplayEntry(label, r, null)
-                : new SaveSlotsWindow.Entry(label, "不是录像文件", Clip(read.Problem ?? ""), IsProblem: true));
-        }
-        if (entries.Count == 0)
+            if (read.Replay is { } r) kept.Add(ReplayEntry(read.Name, ReplayHeader.Of(r), mine, () => PlayReplay(r), () => Export(read, r), VerifiedReplays.Of(r)));
+        if (kept.Count == 0 && !ReplayFiles().Any())
         {
             Super.ShowTips("还没有录像 · 存档时会保存录像");
             return;
         }
-        OpenSaveSlotsWindow(w => w.Show("录像", entries, "导入: 把 *" + ReplayFile.Extension + " 文件放进 " + ReplayFolder));
+        _replayScan?.Cancel();
+        var scan = _replayScan = ReplayFolderScan.Start(ReplayFolder);
+        OpenSaveSlotsWindow(w =>
+        {
+            w.Show("录像", kept, ScanProgress(scan));
+            w.StartCoroutine(ListWhenRead(w, scan, kept, mine));
+        });
     }
 
-    private static IEnumerable<string> ReplayFiles() =>
-        Directory.Exists(ReplayFolder) ? Directory.EnumerateFiles(ReplayFolder, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal) : [];
+    private ReplayFolderScan? _replayScan;
 
-    private SaveSlotsWindow.Entry ReplayEntry(string name, TowerReplay r, Action? export)
+    private IEnumerator ListWhenRead(SaveSlotsWindow window, ReplayFolderScan scan, List<SaveSlotsWindow.Entry> kept, string mine)
     {
-        bool mine = ReplayVerifier.Refusal(r, TowerSource.Game()) == null;
-        var detail = $"{r.Actions.Count} 个操作 · 游戏时间 {PlayedText(r.Played)} · " + (r.Start.IsNewGame ? "从新游戏开始" : "从存档开始");
-        return new SaveSlotsWindow.Entry(name, mine ? Reached(r.Final) : "另一座塔的录像", detail, "播放", () => PlayReplay(r),
-            export == null ? null : "导出", export, IsProblem: !mine);
+        while (!scan.Finished)
+        {
+            if (window.HintLabel) window.HintLabel!.text = ScanProgress(scan);
+            yield return null;
+        }
+        var entries = new List<SaveSlotsWindow.Entry>(kept);
+        foreach (var (file, read) in scan.Results)
+        {
+            var label = TextElements.Shorten(Path.GetFileNameWithoutExtension(file), 8);
+            entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null)
+                : new SaveSlotsWindow.Entry(label, "不是录像文件", Clip(read.Problem ?? ""), IsProblem: true));
+        }
+        window.Show("录像", entries, "导入: 把 *" + ReplayFile.Extension + " 文件放进 " + ReplayFolder);
     }
+
+    private static string ScanProgress(ReplayFolderScan scan) =>
+        scan.Total < 0 ? "正在查看录像文件夹…" : $"正在读取录像文件 {scan.Done}/{scan.Total}…";
+
+    /// <summary>The names of the replay files, without opening any.</summary>
+    private static IEnumerable<string> ReplayFiles() =>
+        Engine.FileKinds.Of(ReplayFolder, followLinks: true) == Engine.FileKind.Folder ? Directory.EnumerateFiles(ReplayFolder, "*" + ReplayFile.Extension) : [];
+
+    /// <param name="seen">where the replay was seen to end when played through in this run; else its row shows the file's claim</param>
+    private SaveSlotsWindow.Entry ReplayEntry(string name, ReplayHeader r, string mine, Action play, Action? export, ReplaySummary? seen = null)
+    {
+        bool ours = r.Tower == mine;
+        var count = r.Actions is { } n ? $"{n} 个操作 · " : "";
+        var detail = count + $"游戏时间 {PlayedText(r.Played)} · " + (r.FromNewGame ? "从新游戏开始" : "从存档开始");
+        return new SaveSlotsWindow.Entry(name, ours ? Claimed(r.Final, seen) : "另一座塔的录像", detail, "播放", play,
+            export == null ? null : "导出", export, IsProblem: !ours);
+    }
+
+    /// <summary>A file's row played: its actions are read now, within the bounds of a replay file.</summary>
+    private void PlayReplayFile(string file)
+    {
+        var read = ReplayFile.ReadFile(file);
+        if (read.Replay is { } replay) PlayReplay(replay);
+        else Super.ShowTips("录像无法读取: " + Clip(read.Problem ?? ""));
+    }
+
+    /// <summary>Where a replay ends: as seen once it has been played through, else marked as its own claim.</summary>
+    private static string Claimed(ReplaySummary claimed, ReplaySummary? seen) => seen is { } s ? "已验证 " + Reached(s) : "录像自称 " + Reached(claimed);
 
     /// <summary>Where a replay ends, as its row says it: the ending by its name, or the floor, then the values.</summary>
     public static string Reached(ReplaySummary f) =>
         (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : $"第{f.Floor}层") + $" 生命{f.Hp} 攻击{f.Atk} 防御{f.Def} 金币{f.Gold}";
 
-    private static string Clip(string text) => text.Length > 60 ? text[..59] + "…" : text;
+    private static string Clip(string text) => TextElements.Shorten(text, 60);
 
     private static void Export(SlotRead read, TowerReplay replay)
     {
         var name = (read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot) + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
         var path = Path.Combine(ReplayFolder, name);
+        // only into the folder itself: a link in its place would send the file wherever it points
+        if (Engine.FileKinds.Of(ReplayFolder) is not (Engine.FileKind.None or Engine.FileKind.Folder))
+        {
+            Super.ShowTips("导出失败: " + ReplayFolderName + " 不是数据文件夹里的文件夹");
+            GameLog.LogWarning($"录像没有导出: {ReplayFolder} 是链接或文件，不是文件夹");
+            return;
+        }
         try
         {
             ReplayFile.WriteFile(path, replay);
@@ -69,15 +119,11 @@ public partial class PlayControl
     public void PlayReplay(TowerReplay replay)
     {
         var source = TowerSource.Game();
-        if (ReplayVerifier.Refusal(replay, source) is { } refusal)
+        var run = new ReplayRun(replay, source);
+        if (run.Start is not { } start)
         {
-            Super.ShowTips("另一座塔的录像 无法播放");
-            GameLog.LogWarning(refusal);
-            return;
-        }
-        if (replay.Start.Open(source) is not { } start)
-        {
-            Super.ShowTips("录像的起点无法读取");
+            Super.ShowTips(ReplayVerifier.Refusal(replay, source) != null ? "另一座塔的录像 无法播放" : "录像的起点无法读取");
+            GameLog.LogWarning(run.Result!.Reason!);
             return;
         }
         CloseSaveSlotsWindow();
@@ -94,7 +140,7 @@ public partial class PlayControl
         replayplayerwindow = Create<ReplayPlayerWindow>(w => w.DPSelectedItem = (_, _) => StopReplay());
         if (!replayplayerwindow) return;
         AddChild(replayplayerwindow!.gameObject);
-        replayplayerwindow.Play(mtgamewindow, replay);
+        replayplayerwindow.Play(mtgamewindow, run);
     }
 
     public void StopReplay()

@@ -19,15 +19,25 @@ public partial class PlayControl
         fill(saveslotswindow!);
     }
 
-    public void CloseSaveSlotsWindow() => Close(ref saveslotswindow);
+    public void CloseSaveSlotsWindow()
+    {
+        _replayScan?.Cancel(); // a replay list closed while its files are read wants no more of them
+        Close(ref saveslotswindow);
+    }
 
-    /// <summary>The slots to save the game in; the autosave slot is shown but takes no save of the player's.</summary>
-    public void ShowSaveSlots()
+    /// <summary>The slot the open game was last saved to or read from; null for a new game not saved yet.</summary>
+    [NonCloned] public int? GameSlot;
+
+    /// <summary>The slots to save the game in; the autosave slot is shown but takes no save of the player's. After a
+    /// save, <paramref name="saved"/> runs when given (leaving the tower).</summary>
+    public void ShowSaveSlots() => ShowSaveSlots(null);
+
+    public void ShowSaveSlots(Action? saved)
     {
         if (mtgamewindow?.Play is not { } play) return;
         OpenSaveSlotsWindow(w => w.Show("保存游戏", SaveSlots.All.Select(slot => SlotEntry(SaveSlots.Read(slot),
-            slot == SaveSlots.Auto ? null : "保存", read => SaveAsking(read, play), read => AskDelete(read, ShowSaveSlots))).ToList(),
-            "选择一个存档位保存 · F5 快速保存到上次用的存档位"));
+            slot == SaveSlots.Auto ? null : "保存", read => SaveAsking(read, play, saved), read => AskDelete(read, () => ShowSaveSlots(saved)))).ToList(),
+            saved == null ? "选择一个存档位保存 · F5 快速保存到上次用的存档位" : "选择一个存档位 保存后退出"));
     }
 
     /// <summary>The slots to continue from; with no game in any slot the title says why instead.</summary>
@@ -41,19 +51,24 @@ public partial class PlayControl
         return true;
     }
 
-    private void SaveAsking(SlotRead read, TowerPlay play)
+    private void SaveAsking(SlotRead read, TowerPlay play, Action? saved)
     {
-        if (read.State == SaveState.None) SaveTo(read.Slot, play);
-        else OpenBoxMessageWindow("覆盖存档", $"是否用当前游戏覆盖{read.Name}?", () => SaveTo(read.Slot, play), null, "覆盖", "返回");
+        void Save()
+        {
+            if (SaveTo(read.Slot, play)) saved?.Invoke();
+        }
+        if (read.State == SaveState.None) Save();
+        else OpenBoxMessageWindow("覆盖存档", $"是否用当前游戏覆盖{read.Name}?", Save, null, "覆盖", "返回", destructive: true);
     }
 
-    /// <summary>Saves into a slot; true when written (the tip says so, or why not).</summary>
+    /// <summary>Saves into a slot, which becomes the game's; true when written (the tip names the slot, or says why not).</summary>
     public bool SaveTo(int slot, TowerPlay play)
     {
         bool saved = SaveSlots.TrySave(slot, play, DateTime.Now, out var reason);
-        Super.ShowTips(saved ? "保存存档成功" : "保存失败: " + reason);
+        Super.ShowTips(saved ? "已保存到" + SaveSlots.Name(slot) : "保存失败: " + reason);
         if (!saved) return false;
         SaveSlots.LastUsed = slot;
+        GameSlot = slot;
         CloseSaveSlotsWindow();
         return true;
     }
@@ -64,7 +79,7 @@ public partial class PlayControl
         {
             Super.ShowTips(SaveSlots.Delete(read.Slot) ? "已删除" + read.Name : "删除失败: 存档文件无法写入");
             reshow();
-        }, null, "删除", "返回");
+        }, null, "删除", "返回", destructive: true);
 
     private void AskLoad(SlotRead read) =>
         OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
@@ -77,7 +92,7 @@ public partial class PlayControl
         CloseSaveSlotsWindow();
         CloseGameMainWindow();
         CloseMTGameWindow();
-        OpenMTGameWindow(read.Data!, read.Replay);
+        OpenMTGameWindow(read.Data!, read.Replay, read.Slot);
     }
 
     /// <summary>F5: the game into the slot used last.</summary>
@@ -101,11 +116,22 @@ public partial class PlayControl
     private bool _autosaveFailed;
 
     /// <summary>The autosave at a floor change; a failure is told once, not at every floor.</summary>
-    private void AutoSave(TowerPlay play)
+    private bool AutoSave(TowerPlay play)
     {
         bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
         if (!saved && !_autosaveFailed) Super.ShowTips("自动存档失败: " + reason);
         _autosaveFailed = !saved;
+        return saved;
+    }
+
+    /// <summary>The window closed by the window system (its close button, Alt+F4) or by a signal never loses play:
+    /// the game in play goes into the autosave, with its replay, which 读取存档 lists first.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!Application.closedFromOutside || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
+        bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
+        if (saved) GameLog.Log("窗口关闭: 游戏已写入自动存档");
+        else GameLog.LogError("窗口关闭: 自动存档失败: " + reason);
     }
 
     public static string StateText(SaveState state) => state switch

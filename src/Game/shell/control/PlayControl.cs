@@ -75,14 +75,16 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseGameMainWindow() => Close(ref gamemainwindow);
 
-    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there.</summary>
-    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null)
+    /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there. The slot it was
+    /// read from is where leaving with a save writes it (none for a new game).</summary>
+    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null, int? slot = null)
     {
         if (mtgamewindow) return;
+        GameSlot = slot;
         mtgamewindow = Create<MTGameWindow>(w =>
         {
             w.DPSelectedItem = OnTowerWindowEvent;
-            w.FloorReached = AutoSave;
+            w.FloorReached = p => AutoSave(p);
         });
         if (!mtgamewindow) return;
         mtgamewindow!.InitGameData(data, saved);
@@ -94,8 +96,9 @@ public partial class PlayControl : BasePlayControl
 
     /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
     /// <param name="dismissAction">when given, the box shows a close button (and Esc takes it) that runs this instead of either answer</param>
+    /// <param name="destructive">OK destroys something (deleting, overwriting): the box opens with the focus on the return answer</param>
     public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回",
-        Action? dismissAction = null)
+        Action? dismissAction = null, bool destructive = false)
     {
         if (boxmessagewindow) return;
         boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction, dismissAction));
@@ -103,6 +106,7 @@ public partial class PlayControl : BasePlayControl
         AddChild(boxmessagewindow!.gameObject);
         boxmessagewindow.InitWindow(title, des, okLabel, cloesLabel);
         boxmessagewindow.ShowCloseButton(dismissAction != null);
+        if (destructive) boxmessagewindow.FocusReturn();
     }
 
     public void CloseBoxMessageWindow() => Close(ref boxmessagewindow);

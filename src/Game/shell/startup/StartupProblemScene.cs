@@ -5,7 +5,8 @@ namespace HeroTower.Shell.Startup;
 
 /// <summary>
 /// The window shown instead of the game when it cannot start (the data folder is unusable or in use, the tile
-/// catalogue is broken): the reason in words, until a key or click or a few seconds later the window closes.
+/// catalogue is broken) or after an error ended it: the reason in words, until a key or click or a few seconds
+/// later the window closes.
 /// </summary>
 public sealed class StartupProblemScene : Behaviour
 {
@@ -14,12 +15,12 @@ public sealed class StartupProblemScene : Behaviour
     private float shownFor;
 
     /// <summary>Shows the reason; the run ends with <paramref name="exitCode"/> when the window closes.</summary>
-    public static void Build(string problem, int exitCode = 0)
+    public static void Build(string problem, int exitCode = 0, string heading = "无法启动游戏")
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.At(new Vector3(0, 0, -10)).AddComponent<Camera>();
         camera.clearColor = true;
         camera.backgroundColor = Color.FromRgb(0x1a1c2c);
-        var lines = Wrap(problem).Prepend("无法启动游戏").Append("").Append("按任意键退出").ToList();
+        var lines = Wrap(problem).Prepend(heading).Append("").Append("按任意键退出").ToList();
         float top = lines.Count * 20;
         for (int i = 0; i < lines.Count; i++)
         {

@@ -52,6 +52,14 @@ public class BoxMessageWindow : UserControl
 
     private (int label, int plate)? _titleWidths;
 
+    /// <summary>A question whose OK destroys something opens with the focus on 返回, so that Enter keeps it.</summary>
+    public void FocusReturn()
+    {
+        if (GetComponent<UIFocusScope>() is not { } scope) return;
+        scope.first = ReturnBtn.gameObject;
+        scope.Focus(ReturnBtn.gameObject);
+    }
+
     /// <summary>Shows the close button, for a question whose return answer does something.</summary>
     public void ShowCloseButton(bool visible)
     {

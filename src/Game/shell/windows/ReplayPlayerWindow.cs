@@ -7,8 +7,9 @@ using ZQ.Logic;
 
 /// <summary>
 /// The replay player over the tower window: it walks the game through the replay's actions at 1×, 2×, 4× or 8×,
-/// through the window's own operations (so fights, doors and floors show as in play), and stops at an action whose
-/// result differs from the replay's check. Space pauses and resumes; Esc or 停止 raise 0 to close it.
+/// through the window's own operations (so fights, doors and floors show as in play), judged by the same
+/// <see cref="ReplayRun"/> as the verifier: it stops where the verifier does, with the same words. Space pauses and
+/// resumes; Esc or 停止 raise 0 to close it.
 /// </summary>
 public class ReplayPlayerWindow : UserControl
 {
@@ -22,13 +23,21 @@ public class ReplayPlayerWindow : UserControl
 
     [NonCloned] public int Speed = 1;
     [NonCloned] public bool Paused;
-    [NonCloned] public int Next;
-    [NonCloned] public bool Finished;
-    [NonCloned] private TowerReplay? _replay;
+    [NonCloned] private ReplayRun? _run;
     [NonCloned] private MTGameWindow? _tower;
     [NonCloned] private float _wait;
+
+    /// <summary>How many actions have been played.</summary>
+    public int Next => _run?.Next ?? 0;
+
+    /// <summary>The replay played through or stopped.</summary>
+    public bool Finished => _run?.Done ?? false;
+
+    /// <summary>Where the replay stopped and why, or the game it reached, once it is over (the verifier's own answer).</summary>
+    public ReplayCheck? Result => _run?.Result;
+
     /// <summary>The ending the replay reached, once it did.</summary>
-    [NonCloned] public int Ending;
+    public int Ending => _run?.Ending ?? 0;
 
     protected override void InitializeComponent()
     {
@@ -43,15 +52,15 @@ public class ReplayPlayerWindow : UserControl
         if (StopBtn) UIEventListener.Get(StopBtn!.gameObject).onClick = _ => Stop();
     }
 
-    public void Play(MTGameWindow tower, TowerReplay replay)
+    /// <summary>Plays a run on the tower window, which shows the run's start.</summary>
+    public void Play(MTGameWindow tower, ReplayRun run)
     {
         _tower = tower;
-        _replay = replay;
-        Next = 0;
-        Ending = 0;
-        Finished = false;
+        _run = run;
+        Paused = false;
         SetSpeed(1);
-        Refresh(HeroTower.Texts.Get("replay.playing"));
+        if (run.Done) Show(run.Result!);
+        else Refresh(HeroTower.Texts.Get("replay.playing"));
     }
 
     public void SetSpeed(int speed)
@@ -76,46 +85,45 @@ public class ReplayPlayerWindow : UserControl
     {
         if (Input.GetKeyDown(KeyCode.Escape)) { Stop(); return; }
         if (Input.GetKeyDown(KeyCode.Space)) TogglePause();
-        if (Paused || Finished || _replay == null || !_tower || !_tower!.CanControl) return;
+        if (Paused || Finished || !_tower || !_tower!.CanControl) return;
         _wait += Time.deltaTime * Speed;
         if (_wait < MTGameWindow.StepInterval) return;
         _wait = 0;
         PlayNext();
     }
 
-    /// <summary>Performs the next action; a step waits while a door is still opening in its way.</summary>
+    /// <summary>
+    /// Performs the next action through the tower window, so that it shows; a step waits while a door is still
+    /// opening in its way. A panel the player closed by hand before the action (the floor shop, a story) closes.
+    /// </summary>
     public void PlayNext()
     {
-        var action = _replay!.Actions[Next];
-        if (action.IsStep) { if (!_tower!.MovePlayer(action.A)) return; }
-        else _tower!.Do(action);
-        if (_replay.Checks.Count > 0 && SessionDigest.Of(_tower.Session!) != _replay.Checks[Next])
-        {
-            Finished = true;
-            Refresh(HeroTower.Texts.Format("replay.mismatch", Next + 1));
-            return;
-        }
-        Next++;
-        if (Next >= _replay.Actions.Count || Ending != 0) Finish(Ending != 0 ? HeroTower.Texts.Format("replay.reached", GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)Ending))) : HeroTower.Texts.Get("replay.done"));
+        var action = _run!.NextAction;
+        if (action.IsStep && _tower!.StepWaits(action.A)) return;
+        _tower!.ClosePanels();
+        if (_run.PlayNext(_tower.Session!, _tower.Do) is { } result) Show(result);
         else Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
-    /// <summary>What the tower window reports during a replay: questions are answered by the replay's own actions; an ending ends it.</summary>
+    /// <summary>What the tower window reports during a replay: questions are answered by the replay's own actions.</summary>
     public void OnTowerEvent(DPSelectedItemEventArgs e)
     {
         if ((TowerWindowCode)e.ID == TowerWindowCode.Leave) Stop();
-        else if (TowerPlay.IsEnding((TowerWindowCode)e.ID)) Ending = e.ID;
     }
 
-    private void Finish(string status)
+    /// <summary>The end of the run, in the verifier's words when it stopped.</summary>
+    private void Show(ReplayCheck result)
     {
-        Finished = true;
+        VerifiedReplays.Remember(_run!.Replay, result);
+        var status = !result.Verified ? HeroTower.Texts.Format("replay.stopped", result.Line)
+            : result.Final!.Ending != 0 ? HeroTower.Texts.Format("replay.reached", GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)result.Final.Ending)))
+            : HeroTower.Texts.Get("replay.done");
         Refresh(HeroTower.Texts.Format("replay.finished", status));
     }
 
     private void Refresh(string status)
     {
-        if (ProgressLabel) ProgressLabel!.text = $"{Next} / {_replay?.Actions.Count ?? 0}";
+        if (ProgressLabel) ProgressLabel!.text = $"{Next} / {_run?.Replay.Actions.Count ?? 0}";
         if (StatusLabel) StatusLabel!.text = status;
         if (PauseLabel) PauseLabel!.text = HeroTower.Texts.Get(Paused ? "replay.resume-button" : "ReplayPlayerWindow.PauseBtn");
     }

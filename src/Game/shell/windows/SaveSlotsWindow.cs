@@ -6,7 +6,8 @@ using ZQ.Logic;
 /// <summary>
 /// The view of save slots (and of replays): a title, up to <see cref="PageSize"/> rows a page, a hint line and the
 /// return button. It only shows entries; what a row's buttons do comes with the entry (the play controller's).
-/// Esc or the return button close it (raises 0).
+/// Esc or the return button close it (raises 0); the focus starts on the first row's own action (保存, 读取, 播放),
+/// never on a 删除.
 /// </summary>
 public class SaveSlotsWindow : UserControl
 {
@@ -39,6 +40,17 @@ public class SaveSlotsWindow : UserControl
         if (HintLabel) HintLabel!.text = hint;
         Entries = entries;
         ShowPage(Math.Min(Page, Pages - 1));
+        FocusSafeAction();
+    }
+
+    /// <summary>The first shown row's own action, else the return button: Enter on a fresh view never deletes.</summary>
+    private void FocusSafeAction()
+    {
+        if (GetComponent<UIFocusScope>() is not { } scope) return;
+        var act = Rows.Select(r => r.ActBtn).FirstOrDefault(b => b && b!.gameObject.activeInHierarchy);
+        var safe = act ? act!.gameObject : ReturnBtn ? ReturnBtn!.gameObject : null;
+        scope.first = safe;
+        scope.Focus(safe);
     }
 
     private int Pages => Math.Max(1, (Entries.Count + PageSize - 1) / PageSize);
@@ -55,11 +67,6 @@ public class SaveSlotsWindow : UserControl
         if (PrevBtn) PrevBtn!.gameObject.SetActive(paged);
         if (NextBtn) NextBtn!.gameObject.SetActive(paged);
         if (PageLabel) PageLabel!.text = paged ? $"{Page + 1}/{Pages}" : "";
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape) && !(PlayControl.GlobalPlayControl is { } pc && pc.boxmessagewindow)) Close();
     }
 
     private void Close() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });

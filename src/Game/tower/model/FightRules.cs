@@ -58,8 +58,8 @@ public static class FightRules
     public static Said CannotHurtTip => new Said("tip.cannot-hurt");
     public static Said TooDangerousTip => new Said("tip.too-dangerous");
 
-    /// <summary>value + value × percent ÷ 100, truncating.</summary>
-    public static int WithPercent(int value, int percent) => value + value * percent / 100;
+    /// <summary>value + value × percent ÷ 100, truncating; at most <see cref="int.MaxValue"/>.</summary>
+    public static int WithPercent(int value, int percent) => HeroGains.Saturated(value + (long)value * percent / 100);
 
     /// <summary>The plan for the record's hero, with his effective values, against a monster.</summary>
     public static FightPlan Plan(MTGameData d, GridData monster) =>
@@ -106,7 +106,7 @@ public static class FightRules
 
     /// <summary>The hit points the survival test counts on losing: the monster's blows times what each costs.</summary>
     public static int CountedLoss(int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
-        MonsterBlows(atk, monsterHp, monsterDef) * (monsterAtk - def);
+        HeroGains.Saturated(MonsterBlows(atk, monsterHp, monsterDef) * ((long)monsterAtk - def));
 
     /// <summary>
     /// The blows the monster strikes before it falls: the hero strikes first, so it answers every hero blow but the
@@ -148,12 +148,12 @@ public static class FightRules
     }
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
-    public static int HeroStrike(int monsterHp, int monsterDef, int atk) => Math.Max(0, monsterHp + monsterDef - atk);
+    public static int HeroStrike(int monsterHp, int monsterDef, int atk) => HeroGains.Saturated(Math.Max(0, (long)monsterHp + monsterDef - atk));
 
     /// <summary>The hero's hit points after one monster blow; a result below 1 is 0.</summary>
     public static int MonsterStrike(int heroHp, int monsterAtk, int def)
     {
-        int hp = heroHp - monsterAtk + def;
-        return hp < 1 ? 0 : hp;
+        long hp = (long)heroHp - monsterAtk + def;
+        return hp < 1 ? 0 : HeroGains.Saturated(hp);
     }
 }

@@ -38,9 +38,9 @@ public static class FloorShopRules
         d.CurGold -= price;
         switch (stat)
         {
-            case ShopStat.Hp: d.CurHp += offer.Hp; break;
-            case ShopStat.Atk: d.CurAtk += offer.Atk; break;
-            case ShopStat.Def: d.CurDef += offer.Def; break;
+            case ShopStat.Hp: HeroGains.Add(d, ItemStat.Hp, offer.Hp); break;
+            case ShopStat.Atk: HeroGains.Add(d, ItemStat.Atk, offer.Atk); break;
+            case ShopStat.Def: HeroGains.Add(d, ItemStat.Def, offer.Def); break;
         }
         d.MTEvent[CounterKey(d.CurLayer)] = Purchases(d) + 1;
         return true;

@@ -3,27 +3,48 @@ namespace HeroTower.Tower;
 /// <summary>Which hero value an item, a reward or a purchase raises.</summary>
 public enum ItemStat { None, YellowKey, BlueKey, RedKey, Atk, Def, Hp, Gold, OneHitKill, Pickaxe, Bomb, TempAtk, TempDef }
 
-/// <summary>The one place a hero value of the record is raised by an item, a reward or a purchase.</summary>
+/// <summary>
+/// The one place a hero value of the record is raised by an item, a reward, a purchase or a boss. Every gain
+/// saturates at <see cref="int.MaxValue"/>: a save may hold any value the save check lets through, and no run of the
+/// tower's gains on top of it may wrap a value round to a negative one (the search and the fights count on that).
+/// </summary>
 public static class HeroGains
 {
     public static void Add(MTGameData d, ItemStat stat, int amount)
     {
         switch (stat)
         {
-            case ItemStat.YellowKey: d.CurYyaoshi += amount; break;
-            case ItemStat.BlueKey: d.CurByaoshi += amount; break;
-            case ItemStat.RedKey: d.CurRyaoshi += amount; break;
-            case ItemStat.Atk: d.CurAtk += amount; break;
-            case ItemStat.Def: d.CurDef += amount; break;
-            case ItemStat.Hp: d.CurHp += amount; break;
-            case ItemStat.Gold: d.CurGold += amount; break;
-            case ItemStat.OneHitKill: d.CurYJBS += amount; break;
-            case ItemStat.Pickaxe: d.CurGaozi += amount; break;
-            case ItemStat.Bomb: d.CurZhaYao += amount; break;
-            case ItemStat.TempAtk: d.TempAddAtk += amount; break;
-            case ItemStat.TempDef: d.TempAddDef += amount; break;
+            case ItemStat.YellowKey: Raise(ref d.CurYyaoshi, amount); break;
+            case ItemStat.BlueKey: Raise(ref d.CurByaoshi, amount); break;
+            case ItemStat.RedKey: Raise(ref d.CurRyaoshi, amount); break;
+            case ItemStat.Atk: Raise(ref d.CurAtk, amount); break;
+            case ItemStat.Def: Raise(ref d.CurDef, amount); break;
+            case ItemStat.Hp: Raise(ref d.CurHp, amount); break;
+            case ItemStat.Gold: Raise(ref d.CurGold, amount); break;
+            case ItemStat.OneHitKill: Raise(ref d.CurYJBS, amount); break;
+            case ItemStat.Pickaxe: Raise(ref d.CurGaozi, amount); break;
+            case ItemStat.Bomb: Raise(ref d.CurZhaYao, amount); break;
+            case ItemStat.TempAtk: Raise(ref d.TempAddAtk, amount); break;
+            case ItemStat.TempDef: Raise(ref d.TempAddDef, amount); break;
         }
     }
+
+    /// <summary>Multiplies a value (the boss meals, the doublings), saturating as the sums do.</summary>
+    public static void Multiply(MTGameData d, ItemStat stat, int factor)
+    {
+        switch (stat)
+        {
+            case ItemStat.Atk: d.CurAtk = Saturated((long)d.CurAtk * factor); break;
+            case ItemStat.Def: d.CurDef = Saturated((long)d.CurDef * factor); break;
+            case ItemStat.Hp: d.CurHp = Saturated((long)d.CurHp * factor); break;
+            default: throw new ArgumentOutOfRangeException(nameof(stat), stat, "only attack, defence and hit points are multiplied");
+        }
+    }
+
+    private static void Raise(ref int value, int amount) => value = Saturated((long)value + amount);
+
+    /// <summary>A sum or product in the range of a record's value: beyond it, the nearest end.</summary>
+    public static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }
 
 /// <summary>What picking up one item does: a stat gain and, for equipment, the ID it may become shown as.</summary>

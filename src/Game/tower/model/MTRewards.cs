@@ -35,16 +35,19 @@ public static class MTRewards
         int m = multiplier;
         switch (r)
         {
-            case <= 2: d.CurAtk += 2 * m; return new Said("training.atk", 2 * m);
-            case <= 5: d.CurDef += 2 * m; return new Said("training.def", 2 * m);
-            case <= 8: d.CurHp += 100 * m; return new Said("training.hp", 100 * m);
-            case 9: d.CurAtk += 1 * m; return new Said("training.atk", 1 * m);
-            case 10: d.CurDef += 1 * m; return new Said("training.def", 1 * m);
-            case 11: d.CurHp += 50 * m; return new Said("training.hp", 50 * m);
-            case 12 or 15: d.CurGold += 20 * m; return new Said("training.gold", 20 * m);
-            case 13 or 14: d.CurGold += 40 * m; return new Said("training.gold", 40 * m);
-            case 16: d.CurGold += 100 * m; return new Said("training.gold", 100 * m);
-            default: d.CurAtk += 1 * m; d.CurDef += 1 * m; return new Said("training.atk-def", 1 * m);
+            case <= 2: HeroGains.Add(d, ItemStat.Atk, 2 * m); return new Said("training.atk", 2 * m);
+            case <= 5: HeroGains.Add(d, ItemStat.Def, 2 * m); return new Said("training.def", 2 * m);
+            case <= 8: HeroGains.Add(d, ItemStat.Hp, 100 * m); return new Said("training.hp", 100 * m);
+            case 9: HeroGains.Add(d, ItemStat.Atk, 1 * m); return new Said("training.atk", 1 * m);
+            case 10: HeroGains.Add(d, ItemStat.Def, 1 * m); return new Said("training.def", 1 * m);
+            case 11: HeroGains.Add(d, ItemStat.Hp, 50 * m); return new Said("training.hp", 50 * m);
+            case 12 or 15: HeroGains.Add(d, ItemStat.Gold, 20 * m); return new Said("training.gold", 20 * m);
+            case 13 or 14: HeroGains.Add(d, ItemStat.Gold, 40 * m); return new Said("training.gold", 40 * m);
+            case 16: HeroGains.Add(d, ItemStat.Gold, 100 * m); return new Said("training.gold", 100 * m);
+            default:
+                HeroGains.Add(d, ItemStat.Atk, 1 * m);
+                HeroGains.Add(d, ItemStat.Def, 1 * m);
+                return new Said("training.atk-def", 1 * m);
         }
     }
 }

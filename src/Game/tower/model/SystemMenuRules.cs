@@ -73,8 +73,8 @@ public static class SystemShop
         if (Raises.TryGetValue(id, out var raise)) HeroGains.Add(d, raise.Stat, raise.Amount);
         else if (id == FloorJump) d.UpDownFloor = 1;
         else if (id == MonsterManual) d.GWTJ = 1;
-        else if (id == AttackDoubled) d.CurAtk *= 2;
-        else if (id == DefenceDoubled) d.CurDef *= 2;
+        else if (id == AttackDoubled) HeroGains.Multiply(d, ItemStat.Atk, 2);
+        else if (id == DefenceDoubled) HeroGains.Multiply(d, ItemStat.Def, 2);
     }
 
     /// <summary>The tip shown before the item's name after a purchase, if the item has one.</summary>

@@ -7,7 +7,7 @@ public enum Removal
     Taken,
     /// <summary>A door: its opening plays first.</summary>
     DoorOpened,
-    /// <summary>A monster beaten in a fight: the hit flash plays over it.</summary>
+    /// <summary>A monster beaten in a fight settled at once: the hit flash plays over it (a fight played out on the panel takes it off plainly).</summary>
     Defeated,
 }
 
@@ -53,7 +53,7 @@ public sealed class TowerOutcome
     /// <summary>The operation was refused and changed nothing.</summary>
     public bool Refused { get; set; }
     /// <summary>Why it was refused, for a reader without a window (the verifier); a refusal's tip when it has one.</summary>
-    public Said? Reason { get; set; }
+    public string? Reason { get; set; }
     public bool HeroMoved { get; set; }
     public bool FloorChanged { get; set; }
     public bool ValuesChanged { get; set; }
@@ -105,7 +105,7 @@ public sealed class TowerOutcome
     {
         if (tip is { } t) Tip(t);
         if (sound != null) Sound(sound);
-        Reason ??= tip;
+        Reason ??= tip?.ToString();
         Refused = true;
         return this;
     }
@@ -113,7 +113,7 @@ public sealed class TowerOutcome
     /// <summary>Refused without a tip: the window answers otherwise (a question), the reason is for the verifier.</summary>
     public TowerOutcome RefuseQuietly(Said reason)
     {
-        Reason = reason;
+        Reason = reason.ToString();
         Refused = true;
         return this;
     }

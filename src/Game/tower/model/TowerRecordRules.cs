@@ -56,7 +56,7 @@ public static class BossRewards
     public static Said? Defeat(MTGameData data, GridData monster)
     {
         var tip = Tip(data, monster.ID);
-        data.CurGold += monster.Gold;
+        HeroGains.Add(data, ItemStat.Gold, monster.Gold);
         return tip;
     }
 
@@ -67,12 +67,12 @@ public static class BossRewards
         {
             case TileIds.Squid:
                 CountKill(data);
-                data.CurHp *= 10;
+                HeroGains.Multiply(data, ItemStat.Hp, 10);
                 return new Said("boss.squid");
             case TileIds.Dragon:
                 CountKill(data);
-                data.CurAtk += 50;
-                data.CurDef += 50;
+                HeroGains.Add(data, ItemStat.Atk, 50);
+                HeroGains.Add(data, ItemStat.Def, 50);
                 return new Said("boss.dragon");
             case TileIds.Archmage:
                 CountKill(data);

@@ -6,6 +6,9 @@ public static class TowerRules
     public const int TopFloor = MTGameSaveCheck.TopFloor;
     public const int BottomFloor = 1;
 
+    /// <summary>Where a new game puts the hero on floor 1, which has no stairs down.</summary>
+    public static readonly (int x, int y) StartCell = (5, 10);
+
     /// <summary>The ending code raised on floor 50: 999/1000 after four boss kills, else 997/998; the lower one when blessed.</summary>
     public static TowerWindowCode EndingCode(int? bossKills, bool blessed)
     {

@@ -29,14 +29,17 @@ public sealed partial class TowerSession
         PlaceAtArrival(arriveFromBelow);
     }
 
-    /// <summary>Puts the hero beside the stairs he arrives by: the stairs down when coming up, the stairs up when coming down.</summary>
+    /// <summary>
+    /// Puts the hero beside the stairs he arrives by: the stairs down when coming up, the stairs up when coming down.
+    /// Floor 1 has no stairs down: coming up onto it (by the floor jump) puts him where the new game does.
+    /// </summary>
     public void PlaceAtArrival(bool arriveFromBelow)
     {
         int wanted = arriveFromBelow ? TileIds.StairsDown : TileIds.StairsUp;
-        int sx = 0, sy = 0;
+        (int x, int y)? stairs = null;
         foreach (var (x, y, id) in Cells.Tiles())
-            if (id == wanted) (sx, sy) = (x, y);
-        var (hx, hy) = BoardGeometry.ArrivalCell(sx, sy, Cells.IsFree);
+            if (id == wanted) stairs = (x, y);
+        var (hx, hy) = stairs is var (sx, sy) ? BoardGeometry.ArrivalCell(sx, sy, Cells.IsFree) : TowerRules.StartCell;
         MoveHero(hx, hy);
     }
 

@@ -23,8 +23,8 @@ public sealed partial class TowerSession
     }
 
     /// <summary>
-    /// Readies an item and lists the cells it may be used on: the monsters beside the hero for the one-hit kill
-    /// (refused when there are none), every wall of the floor for the pickaxe.
+    /// Readies an item and lists the cells it may be used on: the cells beside the hero that a monster covers for the
+    /// one-hit kill (any cell of a large one; refused when there are none), every wall of the floor for the pickaxe.
     /// </summary>
     public TowerOutcome Aim(BattleItem item)
     {
@@ -36,15 +36,20 @@ public sealed partial class TowerSession
     }
 
     private IEnumerable<(int x, int y)> Targets(BattleItem item) => item == BattleItem.OneHitKill
-        ? BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Where(c => IsMonsterAt(c.x, c.y))
+        ? BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Where(c => CoversMonster(c.x, c.y))
         : Cells.Tiles().Where(t => t.id == TileIds.Wall).Select(t => (t.x, t.y));
 
-    /// <summary>Kills a monster beside the hero outright: its gold and boss reward are paid, one charge goes.</summary>
+    private bool CoversMonster(int x, int y) => Tile(Cells.TileAt(x, y)) is { Type: GridData.MonsterType };
+
+    /// <summary>Kills a monster beside the hero outright, by any cell of it: its gold and boss reward are paid, one charge goes.</summary>
     public TowerOutcome UseOneHitKill(int x, int y)
     {
         var o = new TowerOutcome();
-        if (Charges(BattleItem.OneHitKill) <= 0 || !Targets(BattleItem.OneHitKill).Contains((x, y))) return o.Refuse();
-        if (!TileIds.IsBoss(Cells.Board(x, y))) o.Tip(new Said("tip.monster-killed"));
+        if (Charges(BattleItem.OneHitKill) <= 0 || !BoardGeometry.OnBoard(x, y)) return o.Refuse();
+        // the monster is named by any of its cells, the one beside the hero or another (its own, where it is drawn)
+        var monster = Cells.Owner(x, y);
+        if (!Targets(BattleItem.OneHitKill).Any(c => Cells.Owner(c.x, c.y) == monster)) return o.Refuse();
+        if (!TileIds.IsBoss(Cells.TileAt(x, y))) o.Tip(new Said("tip.monster-killed"));
         Remove(x, y, Removal.Taken, o);
         Data.CurYJBS -= 1;
         o.ValuesChanged = true;
@@ -101,9 +106,9 @@ public static class Blessing
 {
     public static void Apply(MTGameData d)
     {
-        d.CurHp *= 2;
-        d.CurAtk *= 2;
-        d.CurDef *= 2;
+        HeroGains.Multiply(d, ItemStat.Hp, 2);
+        HeroGains.Multiply(d, ItemStat.Atk, 2);
+        HeroGains.Multiply(d, ItemStat.Def, 2);
         d.MTEvent[TowerEvents.Blessed] = 1;
     }
 

@@ -106,10 +106,10 @@ public sealed partial class TowerSession
     /// <summary>The developer's stat key.</summary>
     public TowerOutcome DevBoost()
     {
-        Data.CurHp += 1000;
-        Data.CurAtk += 100;
-        Data.CurDef += 100;
-        Data.CurGold += 10000;
+        HeroGains.Add(Data, ItemStat.Hp, 1000);
+        HeroGains.Add(Data, ItemStat.Atk, 100);
+        HeroGains.Add(Data, ItemStat.Def, 100);
+        HeroGains.Add(Data, ItemStat.Gold, 10000);
         return new TowerOutcome { ValuesChanged = true };
     }
 }

@@ -14,6 +14,8 @@ public static class RefusalTips
     public static Said RewardGone => new Said("refusal.reward-gone");
     public static Said FloorNotReached => new Said("refusal.floor-not-reached");
     public static Said NotEnoughGold => new Said("refusal.not-enough-gold");
+    public static Said NoFloorShop => new Said("refusal.no-floor-shop");
+    public static Said NotAtFloorShop => new Said("refusal.not-at-floor-shop");
     public static Said NoAdvertisement => new Said("refusal.no-advertisement");
     public static Said ClockBackwards => new Said("refusal.clock-backwards");
     public static Said TrainingNotDone => new Said("refusal.training-not-done");
@@ -48,6 +50,13 @@ public sealed partial class TowerSession
         if (Blessing.Taken(Data)) return RefusalTips.AlreadyBlessed;
         if (!BoardGeometry.OnBoard(x, y) || Cells.Board(x, y) != TileIds.Princess) return RefusalTips.NoPrincess;
         return BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Contains((x, y)) ? null : RefusalTips.NotBesidePrincess;
+    }
+
+    /// <summary>A purchase at the floor shop: on a floor that has one, from beside it (where touching it opened it), of a value it sells.</summary>
+    public Said? FloorShopRefusal(ShopStat stat)
+    {
+        if (!FloorShopRules.TryGetOffer(Data.CurLayer, out _) || !Enum.IsDefined(stat)) return RefusalTips.NoFloorShop;
+        return HeroBeside(TileIds.Shop) ? null : RefusalTips.NotAtFloorShop;
     }
 
     /// <summary>A floor reward: still on the list, its floor reached, and its price in gold at hand.</summary>

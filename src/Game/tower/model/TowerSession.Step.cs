@@ -69,6 +69,8 @@ public sealed partial class TowerSession
             case TileEvent.Stairs: TakeStairs(tile.ID, o); return canMove;
             case TileEvent.Shop:
                 o.Note("打开商店");
+                // the first opening starts the floor's purchase counter, which the record keeps
+                Data.MTEvent.TryAdd(FloorShopRules.CounterKey(Data.CurLayer), 0);
                 o.ShopOpened = FloorShop();
                 if (o.ShopOpened == null) o.Note("未配置当前关卡商店数据");
                 return canMove;
@@ -131,16 +133,17 @@ public sealed partial class TowerSession
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
                 o.ValuesChanged = true;
-                if (show.HeroWon) WinFight(x, y, o);
+                // its blows were shown on the fight panel: the monster simply goes, without the fight's sound and flash
+                if (show.HeroWon) WinFight(x, y, o, Removal.Taken);
                 break;
         }
     }
 
-    private void WinFight(int x, int y, TowerOutcome o)
+    private void WinFight(int x, int y, TowerOutcome o, Removal how = Removal.Defeated)
     {
         FightRules.EndTemporaryBonus(Data);
         o.ValuesChanged = true;
-        Remove(x, y, Removal.Defeated, o);
+        Remove(x, y, how, o);
     }
 
     private void TakeStairs(int id, TowerOutcome o)
@@ -178,23 +181,15 @@ public sealed partial class TowerSession
 
     // ---- the floor shop --------------------------------------------------------------------
 
-    /// <summary>This floor's price and offers; its purchase counter starts at 0 the first time. Null without a shop.</summary>
-    public FloorShopView? FloorShop()
-    {
-        var key = FloorShopRules.CounterKey(Data.CurLayer);
-        if (!Data.MTEvent.TryGetValue(key, out int purchases))
-        {
-            Data.MTEvent[key] = 0;
-            purchases = 0;
-        }
-        return FloorShopRules.TryGetOffer(Data.CurLayer, out var offer) ? new FloorShopView(FloorShopRules.Price(purchases), offer) : null;
-    }
+    /// <summary>This floor's price and offers, changing nothing (a panel shows it at any time). Null without a shop.</summary>
+    public FloorShopView? FloorShop() =>
+        FloorShopRules.TryGetOffer(Data.CurLayer, out var offer) ? new FloorShopView(FloorShopRules.Price(FloorShopRules.Purchases(Data)), offer) : null;
 
-    /// <summary>One purchase at this floor's shop: the gold first, then the value, and the next price rises.</summary>
+    /// <summary>One purchase at this floor's shop, beside it: the gold first, then the value, and the next price rises.</summary>
     public TowerOutcome BuyAtFloorShop(ShopStat stat)
     {
         var o = new TowerOutcome();
-        if (FloorShop() == null) return o.Refuse();
+        if (FloorShopRefusal(stat) is { } why) return o.Refuse(why);
         if (!FloorShopRules.Buy(Data, stat)) return o.Refuse(RefusalTips.NotEnoughGold, TowerSounds.Refused);
         o.Sound(TowerSounds.FloorShopBuy);
         o.ValuesChanged = true;

@@ -23,6 +23,15 @@ public static class ReplayFile
     // 2: training actions carry no roll (the record draws it)
     public const int Version = 2;
 
+    /// <summary>The largest replay file read: a whole climb takes some 120 KB, so this is over a hundred of them.</summary>
+    public const int MaxBytes = 16 << 20;
+
+    /// <summary>The most actions a replay may hold: a whole climb takes some six thousand.</summary>
+    public const int MaxActions = 1_000_000;
+
+    /// <summary>How much of a file its header may take: the start (a whole save at most) and the values before the actions.</summary>
+    public const int MaxHeaderBytes = 1 << 20;
+
     private static readonly JsonSerializerOptions Indented = new()
     {
         WriteIndented = true,
@@ -46,6 +55,8 @@ public static class ReplayFile
                 ["Floor"] = r.Final.Floor, ["Hp"] = r.Final.Hp, ["Atk"] = r.Final.Atk, ["Def"] = r.Final.Def,
                 ["Gold"] = r.Final.Gold, ["Ending"] = r.Final.Ending,
             },
+            // the list shows a file's row from what comes before its actions, the count included
+            ["ActionCount"] = r.Actions.Count,
             ["Actions"] = new JsonArray(r.Actions.Select(a => (JsonNode?)JsonValue.Create(a.ToString())).ToArray()),
             ["Checks"] = new JsonArray(r.Checks.Select(c => (JsonNode?)JsonValue.Create(SessionDigest.Text(c))).ToArray()),
         };
@@ -83,10 +94,12 @@ public static class ReplayFile
         return sb.ToString().TrimEnd('\n') + "\n";
     }
 
-    public static ReplayRead Read(string text)
+    public static ReplayRead Read(string text) => Read(Encoding.UTF8.GetBytes(text));
+
+    public static ReplayRead Read(ReadOnlySpan<byte> utf8)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(text); }
+        try { root = JsonNode.Parse(utf8); }
         catch (JsonException e) { return Bad("不是录像文件 (JSON 无法解析: " + e.Message + ")"); }
         if (root is not JsonObject o || Str(o, "Format") != FormatName) return Bad("不是录像文件 (缺少 \"Format\": \"" + FormatName + "\")");
         if (Int(o, "Version") is not { } version) return Bad("录像文件缺少格式版本");
@@ -102,6 +115,8 @@ public static class ReplayFile
         else if (start["Save"] is JsonObject save) begin = new ReplayStart(null, save.ToJsonString());
         else return Bad("录像起点既不是新游戏也不是存档");
         if (o["Actions"] is not JsonArray list) return Bad("录像文件缺少操作列表");
+        if (list.Count > MaxActions) return Bad($"录像有 {list.Count} 个操作，超过了 {MaxActions} 个");
+        if (Int(o, "ActionCount") is { } count && count != list.Count) return Bad($"录像写明 {count} 个操作，实有 {list.Count} 个");
         var actions = new List<TowerAction>();
         for (int i = 0; i < list.Count; i++)
         {
@@ -123,26 +138,77 @@ public static class ReplayFile
                 checks.Add(check);
             }
         }
-        var played = TimeSpan.FromSeconds(Math.Max(0, (long?)Int(o, "PlayedSeconds") ?? 0));
+        var played = TowerReplay.PlayedTime(Int(o, "PlayedSeconds") ?? 0);
         var f = o["Final"] as JsonObject;
         var final = new ReplaySummary(Int(f, "Floor") ?? 0, Int(f, "Hp") ?? 0, Int(f, "Atk") ?? 0, Int(f, "Def") ?? 0, Int(f, "Gold") ?? 0, Int(f, "Ending") ?? 0);
         return new ReplayRead(new TowerReplay(tower, begin, actions, checks, played, final));
     }
 
+    /// <summary>Reads a replay file: a regular file only (a FIFO would wait for a writer, a device read without end), and at most <see cref="MaxBytes"/>.</summary>
     public static ReplayRead ReadFile(string path)
     {
-        try { return Read(File.ReadAllText(path)); }
+        try { return OpenBounded(path, MaxBytes, out var bytes) is { } problem ? Bad(problem) : Read(bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Bad("无法读取 " + path + ": " + e.Message); }
     }
 
+    /// <summary>The file's first bytes, at most <paramref name="limit"/>; the reason when it is no regular file or longer than that.</summary>
+    private static string? OpenBounded(string path, int limit, out byte[] bytes, bool headOnly = false)
+    {
+        bytes = [];
+        var kind = Engine.FileKinds.Of(path, followLinks: true);
+        if (kind != Engine.FileKind.File) return kind == Engine.FileKind.None ? "没有这个文件" : "不是普通文件，不读取";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (!headOnly && stream.Length > limit) return $"录像文件有 {stream.Length / (1 << 20)} MB，超过了 {limit >> 20} MB";
+        var buffer = new byte[headOnly ? (int)Math.Min(stream.Length, limit) : (int)stream.Length];
+        int read = 0, n;
+        // the length may change under the read: never more than the buffer, and a file that grows past it is refused
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        if (!headOnly && stream.ReadByte() >= 0) return $"录像文件在读取时变长，超过了 {limit >> 20} MB";
+        bytes = read == buffer.Length ? buffer : buffer[..read];
+        return null;
+    }
+
+    /// <summary>
+    /// What a file's row shows, from the part before its actions only: a list of many big files reads a little of
+    /// each. The actions are read when the replay is played or verified.
+    /// </summary>
+    public static ReplayHeaderRead ReadHeader(string path)
+    {
+        try
+        {
+            if (OpenBounded(path, MaxHeaderBytes, out var head, headOnly: true) is { } problem) return new(null, problem);
+            bool whole = head.Length < MaxHeaderBytes || new FileInfo(path).Length == head.Length;
+            return ReplayHeaderReader.Read(head, whole);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(null, "无法读取 " + path + ": " + e.Message); }
+    }
+
     /// <summary>Writes the replay to a file, atomically (a temporary file renamed over it).</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>Removes the temporary files of exports that failed or were stopped, as the other writes' are at start.</summary>
+    public static int RemoveLeftovers(string folder) => Engine.LeftoverFiles.Remove(folder, "*" + Extension + TemporarySuffix);
+
     public static void WriteFile(string path, TowerReplay replay)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, Write(replay), new UTF8Encoding(false));
-        File.Move(tmp, path, overwrite: true);
+        var tmp = path + TemporarySuffix;
+        File.Delete(tmp); // a leftover, or a link planted in its name: only a file made new here is written
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(Write(replay)));
+                stream.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     private static ReplayRead Bad(string problem) => new(null, problem);

@@ -23,7 +23,8 @@ public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Action
 
 /// <summary>
 /// Plays a replay on a bare session of the tower, action by action through the session's own operations, and
-/// stops at the first action the rules refuse or whose result differs from the state check the replay kept.
+/// stops at the first action the rules refuse or whose result differs from the state check the replay kept
+/// (judged by <see cref="ReplayRun"/>, as the window's replay player is).
 /// </summary>
 public static class ReplayVerifier
 {
@@ -37,24 +38,15 @@ public static class ReplayVerifier
 
     public static ReplayCheck Verify(TowerReplay replay, TowerSource source, Action<TowerSession, TowerAction, TowerOutcome>? watch = null)
     {
-        if (Refusal(replay, source) is { } refused) return new ReplayCheck(false, null, 0, FailedAt: -1, Reason: refused);
-        var session = replay.Start.Open(source);
-        if (session == null) return new ReplayCheck(false, null, 0, Reason: Texts.Get("verify.bad-start"));
-        int ending = 0, developer = 0, clock = 0;
-        for (int i = 0; i < replay.Actions.Count; i++)
+        var run = new ReplayRun(replay, source);
+        var session = run.Start!;
+        Func<TowerAction, TowerOutcome> perform = action =>
         {
-            var action = replay.Actions[i];
-            ReplayCheck Fail(string why) => new(false, ReplaySummary.Of(session, ending), i, developer, replay.Start.IsNewGame, i, action.ToString(), why, clock);
-            if (ending != 0) return Fail(Texts.Get("verify.after-ending"));
             var o = action.ApplyTo(session);
             watch?.Invoke(session, action, o);
-            if (o.Refused) return Fail(o.Reason?.ToString() ?? (o.Tips.Count > 0 ? string.Join(Texts.Get("advice.ahead-separator"), o.Tips) : Texts.Get("verify.not-allowed")));
-            if (!TowerPlay.Changed(action, o)) return Fail(Texts.Get(action.IsStep ? "verify.step-blocked" : "verify.no-change"));
-            if (replay.Checks.Count > 0 && SessionDigest.Of(session) != replay.Checks[i]) return Fail(Texts.Get("verify.differs"));
-            if (action.IsDeveloper) developer++;
-            if (action.ReadsClock) clock++;
-            if (o.Raised.FirstOrDefault(e => TowerPlay.IsEnding(e.Code)) is { Code: var code } && TowerPlay.IsEnding(code)) ending = (int)code;
-        }
-        return new ReplayCheck(true, ReplaySummary.Of(session, ending), replay.Actions.Count, developer, replay.Start.IsNewGame, ClockActions: clock);
+            return o;
+        };
+        while (!run.Done) run.PlayNext(session, perform);
+        return run.Result!;
     }
 }

@@ -86,20 +86,35 @@ public static class SaveSlots
 
     private static Entry? ParseEntry(ReadOnlyMemory<byte> json, ReadOnlyMemory<byte> save)
     {
+        JsonObject? o;
         try
         {
-            if (JsonNode.Parse(json.Span) is not JsonObject o) return null;
+            o = JsonNode.Parse(json.Span) as JsonObject;
             // an entry left from an earlier save in this slot (written by a game without slots) says nothing of this one
-            if (o["SaveCheck"]?.GetValue<string>() != Digest(save.Span)) return null;
-            DateTime? savedAt = DateTime.TryParse(o["SavedAt"]?.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : null;
-            var played = TimeSpan.FromSeconds(Math.Max(0, o["PlayedSeconds"]?.GetValue<long>() ?? 0));
-            var replay = o["Replay"] is JsonObject r ? ReplayFile.Read(r.ToJsonString()).Replay : null;
-            return new Entry(savedAt, played, replay);
+            if (o == null || (o["SaveCheck"] as JsonValue)?.TryGetValue<string>(out var check) != true || check != Digest(save.Span)) return null;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        catch (Exception e)
         {
             GameLog.LogWarning("存档信息无法读取: " + e.Message);
             return null;
+        }
+        // each field on its own: whatever is wrong with one is that field's alone, the save and the other slots are untouched
+        DateTime? savedAt = Field(o, "SavedAt", v => DateTime.TryParse(v.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : (DateTime?)null);
+        var played = Field(o, "PlayedSeconds", v => TowerReplay.PlayedTime(v.GetValue<long>()));
+        var replay = Field(o, "Replay", v => v is JsonObject r ? ReplayFile.Read(r.ToJsonString()).Replay : null);
+        return new Entry(savedAt, played, replay);
+    }
+
+    private static T? Field<T>(JsonObject o, string name, Func<JsonNode, T> read)
+    {
+        try
+        {
+            return o[name] is { } node ? read(node) : default;
+        }
+        catch (Exception e)
+        {
+            GameLog.LogWarning($"存档信息的 {name} 无法读取: " + e.Message);
+            return default;
         }
     }
 

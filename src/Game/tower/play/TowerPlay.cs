@@ -59,8 +59,11 @@ public sealed class TowerPlay
     /// <summary>A game opened from a record; its log begins here unless the replay it was saved with is given.</summary>
     public static TowerPlay Open(MTGameData data, TowerSource source, out TowerOutcome opened, TowerReplay? saved = null)
     {
+        // a save from before the record kept the training's generator gets one on opening, which its replay never
+        // drew from: that replay cannot go on, the log begins at this save
+        bool seeded = data.RollState != 0;
         var session = TowerSession.Open(data, source, out opened);
-        if (saved != null && Continues(saved, session, source))
+        if (saved != null && seeded && Continues(saved, session, source))
             return new TowerPlay(session, source, saved.Start, saved.Actions, saved.Checks) { Played = saved.Played };
         return new TowerPlay(session, source, ReplayStart.Of(session.Copy(), source), [], []);
     }

@@ -6,7 +6,14 @@ namespace HeroTower.Tower;
 /// </summary>
 public sealed record TowerReplay(
     string Tower, ReplayStart Start, IReadOnlyList<TowerAction> Actions, IReadOnlyList<uint> Checks, TimeSpan Played,
-    ReplaySummary Final);
+    ReplaySummary Final)
+{
+    /// <summary>
+    /// A time played as a file or a slot entry gives it in seconds: none below 0, and at most some 68 years, so that
+    /// the clock of a game played on from it never runs past what a time span holds.
+    /// </summary>
+    public static TimeSpan PlayedTime(long seconds) => TimeSpan.FromSeconds(Math.Clamp(seconds, 0, int.MaxValue));
+}
 
 /// <summary>
 /// Where a replay begins: a new game made at a clock time (the training countdown starts from it), or a save

@@ -15,6 +15,9 @@ public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Mar
     /// <summary>With a route: every step of it from the game as it stood to floor 50.</summary>
     public IReadOnlyList<Step> Plan { get; init; } = [];
 
+    /// <summary>Why the search failed, when it did (the answer is then <see cref="AdviceVerdict.NotFound"/>).</summary>
+    public string? Fault { get; init; }
+
     // The three verdicts' Chinese words, which the command line's line begins with and scripts match; the table's
     // "advice.route", "advice.no-ending" and "advice.not-found" hold them (and their English).
     public const string RouteText = "可以通关", NoEndingText = "按当前状态已无法通关", NotFoundText = "暂未找到路线";

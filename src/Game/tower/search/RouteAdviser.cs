@@ -31,14 +31,44 @@ public sealed class RouteAdviser
         IEnumerable<(RecoveryPoint Point, TowerSession Session)>? earlier = null)
     {
         var clock = Stopwatch.StartNew();
+        if (OutsideTheTower(session) is { } outside) return Failed(outside, clock.Elapsed);
+        try
+        {
+            return Search(session, limit, cancel, earlier, clock);
+        }
+        catch (Exception e)
+        {
+            // a fault in the search says nothing of the game: no route known, and the reason kept
+            return Failed(e.ToString(), clock.Elapsed);
+        }
+    }
+
+    private Advice Search(TowerSession session, TimeSpan limit, CancellationToken cancel,
+        IEnumerable<(RecoveryPoint Point, TowerSession Session)>? earlier, Stopwatch clock)
+    {
         bool Stop() => cancel.IsCancellationRequested || clock.Elapsed >= limit;
         var found = new RouteSearch(_index).Run(session, Stop, withProof: true);
         if (found.Climb != null) return Found(session, found.Climb, found.RouteName!, clock.Elapsed);
         if (!found.ProvedDeadEnd) return Advice.NotFound(clock.Elapsed);
         var back = Stopwatch.StartNew();
         bool StopBack() => cancel.IsCancellationRequested || back.Elapsed >= limit;
-        var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && HasRoute(e.Session, StopBack)).Point;
+        var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && OutsideTheTower(e.Session) == null && HasRoute(e.Session, StopBack)).Point;
         return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed);
+    }
+
+    /// <summary>Why the search cannot start from the game: a floor the tower's index does not hold.</summary>
+    private static string? OutsideTheTower(TowerSession session)
+    {
+        var d = session.Data;
+        return d.CurLayer is >= 1 and <= TowerFiles.Floors && d.CurMaxLayer is >= 1 and <= TowerFiles.Floors
+            ? null
+            : $"第 {d.CurLayer} 层 (最高 {d.CurMaxLayer}) 不在塔的 1–{TowerFiles.Floors} 层内";
+    }
+
+    private static Advice Failed(string reason, TimeSpan took)
+    {
+        GameLog.LogError("提示失败: " + reason);
+        return Advice.NotFound(took) with { Fault = reason };
     }
 
     /// <summary>
@@ -49,8 +79,13 @@ public sealed class RouteAdviser
     {
         var clock = Stopwatch.StartNew();
         var result = ProofResult.Unproven;
+        if (OutsideTheTower(session) is { } outside)
+        {
+            GameLog.LogError("死路检查失败: " + outside);
+            return false;
+        }
         // below the game's priority, as the adviser's own search: the check runs after every action
-        BackgroundThreads.Start(() => result = new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit)).Join();
+        BackgroundThreads.Run(() => result = new DeadEndProof(_index).Run(session, () => cancel.IsCancellationRequested || clock.Elapsed >= limit));
         return result == ProofResult.NoRoute;
     }
 

@@ -29,7 +29,7 @@ public sealed class RouteSearch
         var result = new RouteSearchResult(null, null, false);
         var routes = RouteAdviser.RoutesFor(session.Data).ToList();
         var start = ClimbStart.Of(new TowerModel(_index, routes[0]), session);
-        BackgroundThreads.Start(() =>
+        BackgroundThreads.Run(() =>
         {
             foreach (var (beam, seeds) in Widths)
                 foreach (var route in routes)
@@ -49,7 +49,7 @@ public sealed class RouteSearch
                 ProofResult.NoRoute => new RouteSearchResult(null, null, true),
                 _ => result,
             };
-        }).Join();
+        });
         return result;
     }
 }

@@ -42,7 +42,7 @@ public sealed class TowerModel
     /// <summary>Where the hero stands on arriving at floor f from below (up) or above.</summary>
     public (int x, int y) ArrivalCell(ClimbState s, int f, bool up)
     {
-        if (f == 1 && up) return (5, 10);
+        if (f == 1 && up) return TowerRules.StartCell;
         var (sx, sy) = up ? Index.Down[f] : Index.Up[f];
         (_freeState, _freeFloor) = (s, f);
         return BoardGeometry.ArrivalCell(sx, sy, _isFree ??= (x, y) => Free(_freeState!, _freeFloor, x, y));
@@ -60,40 +60,54 @@ public sealed class TowerModel
         return (frontier, Edge(s, frontier));
     }
 
-    /// <summary>Fills <paramref name="frontier"/> with the slots on the edge; true when the hero may climb from the highest floor.</summary>
+    /// <summary>
+    /// Fills <paramref name="frontier"/> with the slots on the edge; true when the hero may climb from the highest floor.
+    /// The hero walks where the game puts him: on the highest floor beside its stairs down, and on a floor below it
+    /// beside its stairs up, where he comes down (a pocket there keeps him in it). He comes up into a lower floor
+    /// only when the floor under it can be reached too, by its stairs down from the part he came down into, or by the
+    /// floor jump, which puts him beside the stairs down of any floor visited.
+    /// </summary>
     public bool Edge(ClimbState s, List<int> frontier)
     {
         frontier.Clear();
-        bool climb = false;
-        for (int f = Math.Max(1, s.MaxFloor - ReachBack); f <= s.MaxFloor; f++)
+        int top = s.MaxFloor, bottom = Math.Max(1, top - ReachBack);
+        bool jump = s.Record.UpDownFloor != 0;
+        var highest = WalkOf(s, top, Arrival.Below);
+        frontier.AddRange(highest.Frontier);
+        bool reached = highest.StairsDown || jump;
+        for (int f = top - 1; f >= bottom && reached; f--)
         {
-            bool top = f == s.MaxFloor;
-            var walk = WalkOf(s, f, top);
+            var fromAbove = WalkOf(s, f, Arrival.Above);
+            // the floor below is reached by these stairs down or by the jump; floor 1 has none, the jump starts him at the start
+            reached = jump || f > 1 && fromAbove.StairsDown;
+            var walk = reached ? WalkOf(s, f, Arrival.Above | Arrival.Below) : fromAbove;
             frontier.AddRange(walk.Frontier);
-            climb |= top && walk.StairsUp;
         }
-        return climb && ClimbAllowed(s);
+        return highest.StairsUp && ClimbAllowed(s);
     }
 
-    /// <summary>One floor's walk: the slots on its edge in the order met, and whether its stairs up are beside it.</summary>
-    private sealed record FloorWalk(int[] Frontier, bool StairsUp);
+    /// <summary>The sides of a floor the hero can arrive on: beside its stairs down (or at the start on floor 1), beside its stairs up.</summary>
+    [Flags]
+    private enum Arrival { Below = 1, Above = 2 }
+
+    /// <summary>One floor's walk: the slots on its edge in the order met, and whether its stairs up and down are beside it.</summary>
+    private sealed record FloorWalk(int[] Frontier, bool StairsUp, bool StairsDown);
 
     /// <summary>
-    /// A floor's walk depends only on which of its own tiles are gone and on whether it is the highest floor (below
-    /// it the hero also comes down the stairs): the search meets the same floors again and again, so the walks are
-    /// kept by exactly that, for floors of up to 64 slots.
+    /// A floor's walk depends only on which of its own tiles are gone and on where the hero arrives on it: the search
+    /// meets the same floors again and again, so the walks are kept by exactly that, for floors of up to 64 slots.
     /// </summary>
-    private readonly Dictionary<(int Floor, bool Top, ulong Gone), FloorWalk> _walks = new();
+    private readonly Dictionary<(int Floor, Arrival From, ulong Gone), FloorWalk> _walks = new();
     private const int KeptWalks = 1 << 14;
 
-    private FloorWalk WalkOf(ClimbState s, int f, bool top)
+    private FloorWalk WalkOf(ClimbState s, int f, Arrival from)
     {
         var (first, count) = Index.FloorSlots[f];
-        if (count > 64) return Walk(s, f, top);
-        var key = (f, top, GoneOn(s.Taken, first, count));
+        if (count > 64) return Walk(s, f, from);
+        var key = (f, from, GoneOn(s.Taken, first, count));
         if (_walks.TryGetValue(key, out var walk)) return walk;
         if (_walks.Count >= KeptWalks) _walks.Clear();
-        return _walks[key] = Walk(s, f, top);
+        return _walks[key] = Walk(s, f, from);
     }
 
     /// <summary>The taken marks of slots first .. first + count - 1 (at most 64) as one word.</summary>
@@ -106,16 +120,16 @@ public sealed class TowerModel
         return count == 64 ? bits : bits & ((1UL << count) - 1);
     }
 
-    private FloorWalk Walk(ClimbState s, int f, bool top)
+    private FloorWalk Walk(ClimbState s, int f, Arrival from)
     {
         var frontier = new List<int>();
         int stamp = NextStamp();
-        bool stairs = false;
+        bool up = false, down = false;
         var cells = Index.Cells[f];
         _walk.Clear();
         Array.Clear(_seenCell);
-        Enter(s, f, ArrivalCell(s, f, true));
-        if (!top) Enter(s, f, ArrivalCell(s, f, false));
+        if (from.HasFlag(Arrival.Below)) Enter(s, f, ArrivalCell(s, f, true));
+        if (from.HasFlag(Arrival.Above)) Enter(s, f, ArrivalCell(s, f, false));
         while (_walk.Count > 0)
         {
             var (x, y) = _walk.Pop();
@@ -124,7 +138,8 @@ public sealed class TowerModel
                 int nx = x + SideX[side], ny = y + SideY[side];
                 if (!BoardGeometry.OnBoard(nx, ny)) continue;
                 int c = cells[nx, ny];
-                if (c == TowerIndex.StairsUp) stairs = true;
+                if (c == TowerIndex.StairsUp) up = true;
+                if (c == TowerIndex.StairsDown) down = true;
                 if (c >= 0 && !s.IsTaken(c))
                 {
                     if (_seenSlot[c] != stamp) { _seenSlot[c] = stamp; frontier.Add(c); }
@@ -132,7 +147,7 @@ public sealed class TowerModel
                 else Enter(s, f, (nx, ny));
             }
         }
-        return new FloorWalk(frontier.ToArray(), stairs);
+        return new FloorWalk(frontier.ToArray(), up, down);
     }
 
     private static readonly int[] SideX = [-1, 1, 0, 0], SideY = [0, 0, -1, 1];

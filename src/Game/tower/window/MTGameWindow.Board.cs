@@ -106,14 +106,20 @@ public partial class MTGameWindow
         MovePiece();
     }
 
-    /// <summary>Puts the hero piece on the session's hero cell.</summary>
+    /// <summary>Puts the hero piece on the session's hero cell at once.</summary>
     private void MovePiece()
     {
         if (!player) return;
         var (x, y) = Session!.Hero;
-        player!.CurX = x;
-        player.CurY = y;
-        player.transform.localPosition = MTUtils.CalcPosition(x, y);
+        player!.PlaceAt(x, y);
+    }
+
+    /// <summary>Walks the hero piece to the session's hero cell over a step's time (at the replay's pace in a replay).</summary>
+    private void GlidePiece()
+    {
+        if (!player) return;
+        var (x, y) = Session!.Hero;
+        player!.GlideTo(x, y, StepInterval / Math.Max(1f, PlaySpeed));
     }
 
     /// <summary>Each zone of ten floors has a theme of its own: rooms, mazes, halls, rings, lava.</summary>

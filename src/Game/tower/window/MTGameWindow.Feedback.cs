@@ -20,6 +20,6 @@ public partial class MTGameWindow
         var layer = transform.Find(EffectLayerName);
         if (layer == null || !player) return;
         var lines = TowerChange.Between(before, after);
-        if (lines.Count > 0) ChangeFloat.Show(layer, player!.transform.position, lines);
+        if (lines.Count > 0) ChangeFloat.Show(layer, player!.CellWorldPosition, lines);
     }
 }

@@ -32,7 +32,7 @@ public partial class MTGameWindow
         return true;
     }
 
-    /// <summary>Marks the monsters beside the hero as targets, or unmarks every monster.</summary>
+    /// <summary>Marks the monsters beside the hero (by any of their cells) as targets, or unmarks every monster.</summary>
     public void SetYJBS(bool on)
     {
         if (on) MarkTargets(Session!.Aim(BattleItem.OneHitKill));
@@ -48,7 +48,11 @@ public partial class MTGameWindow
     private void MarkTargets(TowerOutcome aim)
     {
         foreach (var (x, y) in aim.Targets)
-            if (BoardGridGo[x, y] is { } t && t) SetDepth(t, MarkedDepth);
+        {
+            // a large monster is drawn from its own cell, whichever of its cells is beside the hero
+            var (ox, oy) = Session!.Cells.Owner(x, y);
+            if (BoardGridGo[ox, oy] is { } t && t) SetDepth(t, MarkedDepth);
+        }
         bool found = !aim.Refused;
         Show(CloseGaoZiMask, found);
         if (found) CanControl = false;

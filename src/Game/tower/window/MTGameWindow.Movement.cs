@@ -113,12 +113,24 @@ public partial class MTGameWindow
         _pace.Restart();
         if (!player || Session == null) return false;
         player!.PlayAniName(WalkStates[direction]);
-        var (x, y) = BoardGeometry.Step(Session.Data.CurPosX, Session.Data.CurPosY, direction);
-        // a door still playing its opening keeps its cell until it is gone
-        if (BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y)) return false;
+        if (StepWaits(direction)) return false;
         var o = Do(TowerAction.Step((StepDirection)direction));
         if (o.Fight == null) Session?.Recycle(o); // a fight keeps its outcome until the last blow is shown
         return true;
+    }
+
+    /// <summary>Whether a step that way has to wait: a door still playing its opening keeps its cell until it is gone.</summary>
+    public bool StepWaits(int direction)
+    {
+        var (x, y) = BoardGeometry.Step(Session!.Data.CurPosX, Session.Data.CurPosY, direction);
+        return BoardGeometry.OnBoard(x, y) && BoardGridGo[x, y] && Session.Cells.IsFree(x, y);
+    }
+
+    /// <summary>Closes the panels a player closes by hand between actions: the floor shop and a story.</summary>
+    public void ClosePanels()
+    {
+        Show(ShopAddWindow, false);
+        Show(StoryWindow, false);
     }
 
     /// <summary>A character's lines, one per press of OK, in the story panel.</summary>

@@ -34,7 +34,8 @@ public partial class MTGameWindow
             PlayControl.PlayMusic(FloorMusic(Session!.Data.CurLayer));
         }
         else foreach (var r in o.Removed) PresentRemoval(r);
-        if (o.HeroMoved || o.FloorChanged) MovePiece();
+        if (o.FloorChanged) MovePiece();
+        else if (o.HeroMoved) GlidePiece();
         foreach (var sound in o.Sounds) AudioSeManager.Instance?.PlaySysAudioSe(sound);
         foreach (var tip in o.Tips) Super.ShowTips(tip);
         if (o.ShopClosed) Show(ShopAddWindow, false);

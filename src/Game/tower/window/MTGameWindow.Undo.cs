@@ -58,8 +58,7 @@ public partial class MTGameWindow
         ClearAdvice();
         ForgetDeadEndCheck();
         Show(CloseGaoZiMask, false);
-        Show(ShopAddWindow, false);
-        Show(StoryWindow, false);
+        ClosePanels();
         RenderFloor();
         MovePiece();
         RefreshWindow();

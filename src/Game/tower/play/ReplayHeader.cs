@@ -1,0 +1,106 @@
+using System.Text.Json;
+
+namespace HeroTower.Tower;
+
+/// <summary>
+/// What a replay file says of itself before its actions: the tower it was played on, how it starts, the time
+/// played, the values it claims to end with and (in files written since it was kept) how many actions follow.
+/// </summary>
+public sealed record ReplayHeader(string Tower, bool FromNewGame, TimeSpan Played, ReplaySummary Final, int? Actions)
+{
+    public static ReplayHeader Of(TowerReplay r) => new(r.Tower, r.Start.IsNewGame, r.Played, r.Final, r.Actions.Count);
+}
+
+/// <summary>A file's header, or why it is not one a row can show.</summary>
+public sealed record ReplayHeaderRead(ReplayHeader? Header, string? Problem = null);
+
+/// <summary>
+/// Reads the head of a replay file property by property up to its actions, so that a file of any length costs no
+/// more than its head. The checks are the first ones of the whole read (format, version, tower, start); the rest
+/// waits until the replay is played or verified.
+/// </summary>
+public static class ReplayHeaderReader
+{
+    /// <param name="whole">true when <paramref name="head"/> is the whole file.</param>
+    public static ReplayHeaderRead Read(byte[] head, bool whole)
+    {
+        try
+        {
+            var r = new Utf8JsonReader(head, isFinalBlock: whole, default);
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return Bad("不是录像文件");
+            string? format = null, tower = null;
+            int? version = null, actions = null;
+            bool? newGame = null;
+            long played = 0;
+            var final = new Dictionary<string, int>();
+            // a read that comes back false means the head ended first
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = r.GetString();
+                if (name is "Actions" or "Checks") break;
+                if (!r.Read()) return TooLong();
+                switch (name)
+                {
+                    case "Format" when r.TokenType == JsonTokenType.String: format = r.GetString(); break;
+                    case "Version" when r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var v): version = v; break;
+                    case "Tower" when r.TokenType == JsonTokenType.String: tower = r.GetString(); break;
+                    case "PlayedSeconds" when r.TokenType == JsonTokenType.Number && r.TryGetInt64(out var p): played = p; break;
+                    case "ActionCount" when r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var c) && c >= 0: actions = c; break;
+                    case "Start" when r.TokenType == JsonTokenType.StartObject:
+                        if (!ReadStart(ref r, out newGame)) return TooLong();
+                        break;
+                    case "Final" when r.TokenType == JsonTokenType.StartObject:
+                        if (!ReadInts(ref r, final)) return TooLong();
+                        break;
+                    default:
+                        if (!r.TrySkip()) return TooLong();
+                        break;
+                }
+            }
+            if (format != ReplayFile.FormatName) return Bad("不是录像文件 (缺少 \"Format\": \"" + ReplayFile.FormatName + "\")");
+            if (version is not { } ver) return Bad("录像文件缺少格式版本");
+            if (ver > ReplayFile.Version) return Bad($"录像格式版本 {ver} 比本游戏的 {ReplayFile.Version} 新，请更新游戏");
+            if (tower is not { Length: > 0 }) return Bad("录像文件缺少塔的指纹");
+            if (newGame is not { } isNew) return Bad("录像起点既不是新游戏也不是存档");
+            var summary = new ReplaySummary(final.GetValueOrDefault("Floor"), final.GetValueOrDefault("Hp"), final.GetValueOrDefault("Atk"),
+                final.GetValueOrDefault("Def"), final.GetValueOrDefault("Gold"), final.GetValueOrDefault("Ending"));
+            return new(new ReplayHeader(tower, isNew, TowerReplay.PlayedTime(played), summary, actions));
+        }
+        catch (JsonException e)
+        {
+            return Bad("不是录像文件 (JSON 无法解析: " + e.Message + ")");
+        }
+    }
+
+    private static bool ReadStart(ref Utf8JsonReader r, out bool? newGame)
+    {
+        newGame = null;
+        while (true)
+        {
+            if (!r.Read()) return false;
+            if (r.TokenType == JsonTokenType.EndObject) return true;
+            var name = r.GetString();
+            if (!r.Read()) return false;
+            if (name == "NewGame" && r.TokenType == JsonTokenType.String) newGame = true;
+            else if (name == "Save" && r.TokenType == JsonTokenType.StartObject) newGame ??= false;
+            if (!r.TrySkip()) return false;
+        }
+    }
+
+    private static bool ReadInts(ref Utf8JsonReader r, Dictionary<string, int> into)
+    {
+        while (true)
+        {
+            if (!r.Read()) return false;
+            if (r.TokenType == JsonTokenType.EndObject) return true;
+            var name = r.GetString()!;
+            if (!r.Read()) return false;
+            if (r.TokenType == JsonTokenType.Number && r.TryGetInt64(out var n)) into[name] = (int)Math.Clamp(n, int.MinValue, int.MaxValue);
+            else if (!r.TrySkip()) return false;
+        }
+    }
+
+    private static ReplayHeaderRead TooLong() => Bad($"录像文件的开头超过 {ReplayFile.MaxHeaderBytes >> 20} MB 或不完整");
+
+    private static ReplayHeaderRead Bad(string problem) => new(null, problem);
+}
