@@ -11,7 +11,7 @@ namespace ZQ.Logic
     public partial class PlatformManager : Behaviour
     {
         public const string RoleClass = "GameRoleData";
-        private const string AdTag = "[广告]";
+        private static string AdTag => HeroTower.Texts.Get("ads.tag");
 
         public static PlatformManager? Instance;
 

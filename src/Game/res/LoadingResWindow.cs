@@ -16,8 +16,8 @@ public class LoadingResWindow : UserControl
     [Bound] public UILabel DownSpeedLabel = null!;
     /// <summary>Optional line above the bar: what is happening, and a request to retry once files were given up.</summary>
     public UILabel? HintLabel;
-    public string DownloadingHint = "正在下载游戏资源，请稍候……";
-    public string FailedHint = "部分资源下载失败，请点击重新下载";
+    public string DownloadingHint => HeroTower.Texts.Get("loading.downloading");
+    public string FailedHint => HeroTower.Texts.Get("loading.failed");
     /// <summary>Optional "files done of queued" line, in the retry button's place while it is hidden.</summary>
     public UILabel? CountLabel;
 
@@ -111,7 +111,7 @@ public class LoadingResWindow : UserControl
 
     private void RefreshCountLabel()
     {
-        if (CountLabel) CountLabel!.text = $"已下载 {DownLoadCount}/{DownLoadAllCount} 个文件";
+        if (CountLabel) CountLabel!.text = HeroTower.Texts.Format("loading.count", DownLoadCount, DownLoadAllCount);
     }
 
     private void OnFixDownload()

@@ -183,7 +183,7 @@ public class MainGame : Canvas
 
     protected override void OnApplicationQuit()
     {
-        Global.tcpClient?.CloseConnection(1005, "正常销毁客户端连接");
+        Global.tcpClient?.CloseConnection(1005, HeroTower.Texts.Get("net.closed"));
     }
 
     protected override void OnDestroy()

@@ -7,7 +7,7 @@ using Engine.UI;
 /// </summary>
 public class SpriteFrameAni : Behaviour
 {
-    public const string MissingSpriteError = "没找到该图片";
+    public static string MissingSpriteError => HeroTower.Texts.Get("widgets.missing-sprite");
 
     public bool isPlaying;
     public bool isLoop;

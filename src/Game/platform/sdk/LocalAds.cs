@@ -86,7 +86,7 @@ namespace ZQ.Platform
         public static IAdPresenter? Presenter { get; set; }
         /// <summary>Error code the stand-in reports when a video was closed before its end.</summary>
         public const int ClosedEarlyCode = 40001;
-        public const string ClosedEarlyMessage = "视频未看完，无法获得奖励";
+        public static string ClosedEarlyMessage => HeroTower.Texts.Get("ads.closed-early");
 
         static LocalAds() => World.ResetHooks += () => { Initialized = false; Config = null; Presenter = null; };
 
