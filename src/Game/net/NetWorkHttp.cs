@@ -1,3 +1,4 @@
+using HeroTower;
 using ZQ.Logic;
 
 namespace ZQ.Net;

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Net;
 using System.Net.Sockets;
 

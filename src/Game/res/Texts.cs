@@ -108,18 +108,26 @@ public static class Texts
 
     private static IReadOnlyDictionary<string, string> Read(string language, bool optional)
     {
-        var asset = Resources.Load<TextAsset>(TablesPath + language);
-        if (asset == null)
+        // a resources folder of its own (a tower pack, a test's) may lack the tables: the game's own are beside it
+        var text = Resources.Load<TextAsset>(TablesPath + language)?.text ?? Shipped(language);
+        if (text == null)
         {
             if (!optional) GameLog.LogError(TablesPath + language + " not found");
             return new Dictionary<string, string>();
         }
-        try { return JsonSerializer.Deserialize<Dictionary<string, string>>(asset.text) ?? new(); }
+        try { return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
         catch (JsonException e)
         {
             GameLog.LogError(TablesPath + language + " does not parse: " + e.Message);
             return new Dictionary<string, string>();
         }
+    }
+
+    private static string? Shipped(string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", TablesPath + name + ".json");
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The language changed: every keyed label reads its text again.</summary>

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using ZQ.Logic;
 using ZQ.Utils;

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Numerics;
 using Engine;
 using ZQ.Data.ClientData;

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 

@@ -98,27 +98,13 @@ public class TextTablesTests
     /// </summary>
     private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
     {
-        "data/GlobalData.cs",
         "data/MTGameSaveCheck.cs",
         "net/JsonMsgPacket.cs",
-        "platform/GameLoginWindow.cs",
-        "platform/PlatformManager.Rooms.cs",
-        "platform/PlatformManager.cs",
-        "platform/RewardVideoWindow.cs",
-        "platform/TestWindow.cs",
-        "platform/sdk/LocalAccounts.cs",
-        "platform/sdk/LocalAds.cs",
-        "shell/startup/AdviseCommand.cs",
-        "shell/startup/CrashReport.cs",
-        "shell/startup/LaunchSwitches.cs",
-        "shell/startup/StartupProblemScene.cs",
-        "shell/startup/UsageText.cs",
         "tower/pack/TowerPack.cs",
         "tower/pack/TowerPackCheck.cs",
         "tower/pack/TowerPackFiles.cs",
         "tower/pack/TowerPackManifest.cs",
         "tower/pack/TowerPacks.cs",
-        "tower/search/RouteAdviser.cs",
     };
 
     [Fact]

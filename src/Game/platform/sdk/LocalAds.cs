@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 
 namespace ZQ.Platform
@@ -120,7 +121,7 @@ namespace ZQ.Platform
         {
             await FrameTasks.Seconds(0.2f);
             if (_disposed) return;
-            if (!LocalAds.Initialized) { listener.OnError(40000, "广告SDK未初始化"); return; }
+            if (!LocalAds.Initialized) { listener.OnError(40000, HeroTower.Texts.Get("ads.not-set-up")); return; }
             if (Request.SlotId <= 0) { listener.OnError(40002, null); return; }
             listener.OnRewardVideoAdLoad(this);
             if (!_disposed) listener.OnRewardVideoCached(this);

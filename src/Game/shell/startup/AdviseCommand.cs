@@ -46,7 +46,7 @@ public static class AdviseCommand
         }
         var advice = new RouteAdviser(source).Advise(play.Session, limit, earlier: AdviceHistory.Of(play, null));
         output.WriteLine(advice.Line);
-        if (advice.Fault is { } failed) error.WriteLine("提示失败: " + failed);
+        if (advice.Fault is { } failed) error.WriteLine(HeroTower.Texts.Format("advice.failed", failed));
         return 0;
     }
 
