@@ -6,10 +6,7 @@ namespace HeroTower;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 the window or the screenshot failed, 2 the command line does not read (or a replay
-    /// to verify is no replay), 3 the data folder cannot be used (it is a file, a part of it is not what it should be, cannot
-    /// be written, or another running copy holds it), 4 the map of --tilemap cannot be played, 5 the built-in tile catalogue
-    /// cannot be used, 70 an error stopped the game (its report is in the data folder).</summary>
+    /// <summary>The exit codes are <see cref="UsageText.ExitCodes"/>, which --help lists.</summary>
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParentTerminal();
@@ -60,7 +57,12 @@ public static class Program
                 return 3;
             }
             RemoveUnfinishedWrites();
-            return WindowHost.Run(window, () => LaunchSwitches.OpenFirstScene(launch));
+            return WindowHost.Run(window, () =>
+            {
+                // in the window the log goes to its file; the terminal keeps the command line's own messages
+                Engine.Debug.logEnabled = false;
+                LaunchSwitches.OpenFirstScene(launch);
+            });
         }
         catch (WindowUnavailableException e)
         {
@@ -81,5 +83,6 @@ public static class Program
         PlayerPrefs.File.RemoveLeftovers();
         SaveUtils.RemoveLeftovers();
         HeroTower.Tower.ReplayFile.RemoveLeftovers(PlayControl.ReplayFolder);
+        HeroTower.Tower.Leaderboard.Local.RemoveLeftovers();
     }
 }

@@ -23,9 +23,20 @@ public class CommandLineProcessTests : IDisposable
     {
         var (code, output) = Run(new() { ["DISPLAY"] = null }, "--help");
         Assert.True(code == 0, output);
-        Assert.Equal(UsageText.Usage(LaunchSwitches.All).ReplaceLineEndings(), output);
+        Assert.Equal(UsageText.Usage(LaunchSwitches.All, _data).ReplaceLineEndings(), output);
         (code, output) = Run(new() { ["DISPLAY"] = null }, "--version");
         Assert.Equal((0, $"HeroTower {Application.version}"), (code, output.Trim()));
+    }
+
+    [Fact]
+    public void The_leaderboard_prints_as_text_without_a_window_and_exits_0()
+    {
+        var (code, output) = Run(new() { ["DISPLAY"] = null }, "--leaderboard");
+        Assert.True(code == 0, output);
+        var lines = output.ReplaceLineEndings("\n").Split('\n');
+        Assert.StartsWith("排行榜 · 挑战模式 · 塔 ", lines[0]);
+        Assert.StartsWith("名次  结局", lines[1]);
+        Assert.Equal("(还没有上榜的记录)", lines[2]);
     }
 
     [Theory]

@@ -46,9 +46,8 @@ public class WindowPlacementTest
                 first.NextButton("开始游戏"); // the title has settled
                 first.Place(40, 30, width, height);
                 Assert.Equal((width, height), first.Size());
-                // the focus walks down the title to 退出游戏; the question's focus starts on its OK
-                for (int i = 0; i < 5; i++) first.Key("Down");
-                first.Key("Return");
+                // Esc on the title is 退出游戏 (the title's buttons vary with the saves there are); the question's focus starts on its OK
+                first.Key("Escape");
                 first.Key("Return");
                 Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit:\n" + first.Output);
             }

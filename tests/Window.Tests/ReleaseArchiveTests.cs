@@ -23,12 +23,10 @@ public sealed class ReleaseFactAttribute : FactAttribute
 public class ReleaseArchiveTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("ht-release-").FullName;
-    private static string Artifacts => Environment.GetEnvironmentVariable(ReleaseFactAttribute.Variable)!;
 
     public void Dispose() => Directory.Delete(_work, true);
 
-    private static string Archive(string pattern) =>
-        Directory.GetFiles(Artifacts, pattern) is [var one] ? one : throw new FileNotFoundException($"no single {pattern} in {Artifacts}");
+    private static string Archive(string pattern) => ReleaseArchives.Find(pattern);
 
     [ReleaseFact]
     public void The_linux_build_starts_from_its_archive_on_its_own_runtime_and_shows_the_title_screen()
@@ -135,7 +133,38 @@ public class ReleaseArchiveTests : IDisposable
         return text[start..(end + "</assembly>".Length)];
     }
 
-    private static string RepositoryRoot()
+    private static string RepositoryRoot() => ReleaseArchives.RepositoryRoot();
+}
+
+/// <summary>Where the archives and the repository are, and their contents.</summary>
+internal static class ReleaseArchives
+{
+    private static string Artifacts => Environment.GetEnvironmentVariable(ReleaseFactAttribute.Variable)!;
+
+    public static string Find(string pattern) =>
+        Directory.GetFiles(Artifacts, pattern) is [var one] ? one : throw new FileNotFoundException($"no single {pattern} in {Artifacts}");
+
+    public static string Linux => Find("HeroTower-*-linux-x64.tar.gz");
+    public static string Windows => Find("HeroTower-*-win-x64.zip");
+
+    /// <summary>Unpacks the Linux archive into the folder; the game's folder in it.</summary>
+    public static string ExtractLinux(string into)
+    {
+        using (var gz = new GZipStream(File.OpenRead(Linux), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, into, false);
+        return Directory.GetDirectories(into).Single();
+    }
+
+    /// <summary>The tar entries of the Linux archive, in their order.</summary>
+    public static List<TarEntry> LinuxEntries()
+    {
+        var entries = new List<TarEntry>();
+        using var gz = new GZipStream(File.OpenRead(Linux), CompressionMode.Decompress);
+        using var tar = new TarReader(gz);
+        while (tar.GetNextEntry() is { } e) entries.Add(e);
+        return entries;
+    }
+
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) return dir.FullName;

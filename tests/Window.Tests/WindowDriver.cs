@@ -12,6 +12,8 @@ public sealed class DrivenWindowTheoryAttribute : TheoryAttribute
     {
         if (!VirtualDisplay.CanProvide)
             Skip = "No DISPLAY is set and no Xvfb binary is on PATH: the window cannot open here (install xvfb, see .ci/run).";
+        else if (!VirtualDisplay.CanProvidePrivate)
+            Skip = "Xvfb is needed: this test clicks and types into the window, which on the session's display would take the pointer and keyboard of whoever uses it (install xvfb, see .ci/run).";
         else if (!WindowDriver.HasXdotool)
             Skip = "xdotool is not on PATH: the window cannot be clicked (install xdotool, see .ci/run).";
     }

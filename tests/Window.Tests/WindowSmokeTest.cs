@@ -127,6 +127,10 @@ internal sealed class VirtualDisplay : IDisposable
     private static readonly object Choosing = new();
     private readonly Process? xvfb;
 
+    /// <summary>Tests on the session's display take turns: two windows there open at one place, and one test's
+    /// clicks would land in the other's window.</summary>
+    private static readonly SemaphoreSlim SharedTurn = new(1, 1);
+
     public string Name { get; }
 
     private VirtualDisplay(string name, Process? server) { Name = name; xvfb = server; }
@@ -139,10 +143,18 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static bool CanProvide => SessionDisplay != null || XvfbPath != null;
 
+    /// <summary>Whether a test gets a display of its own: one it may click and type into without taking anyone's pointer.</summary>
+    public static bool CanProvidePrivate => XvfbPath != null;
+
     /// <summary>A display; a private one has a screen of <paramref name="screen"/> (width x height).</summary>
     public static VirtualDisplay Open(string screen = "1280x720")
     {
-        if (XvfbPath == null) return new VirtualDisplay(SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb"), null);
+        if (XvfbPath == null)
+        {
+            var shared = SessionDisplay ?? throw new InvalidOperationException("no display and no Xvfb");
+            SharedTurn.Wait();
+            return new VirtualDisplay(shared, null);
+        }
         // one choice at a time in this process; a number another process takes meanwhile fails to start and the next is tried
         lock (Choosing)
         {
@@ -174,7 +186,11 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (xvfb == null) return;
+        if (xvfb == null)
+        {
+            SharedTurn.Release();
+            return;
+        }
         // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them and takes the number
         if (!xvfb.HasExited && (Kill(xvfb.Id, SigTerm) != 0 || !xvfb.WaitForExit(5000))) xvfb.Kill();
         xvfb.Dispose();

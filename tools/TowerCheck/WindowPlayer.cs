@@ -48,8 +48,11 @@ public sealed class WindowPlayer
         Arrivals[_data.CurMaxLayer] = Read();
     }
 
-    /// <summary>Plays the steps; returns null when the window did everything the look-ahead expected, else what went wrong.</summary>
-    public string? Play(IReadOnlyList<Step> plan)
+    /// <summary>
+    /// Plays the steps; returns null when the window did everything the look-ahead expected, else what went wrong.
+    /// With <paramref name="toNextFloor"/> it stops once the hero has climbed to the next floor the plan names.
+    /// </summary>
+    public string? Play(IReadOnlyList<Step> plan, bool toNextFloor = false)
     {
         var expected = _start ?? _model.NewGame();
         for (int i = 0; i < plan.Count; i++)
@@ -64,6 +67,7 @@ public sealed class WindowPlayer
             if (Ending != 0) return Ending == ending ? null : $"ending {Ending}, expected {ending}";
             var real = Read();
             if (!SameValues(real, expected.Hero)) return $"step {i} ({step.Kind} on floor {step.Floor}): window has {real}, look-ahead {expected.Hero}";
+            if (toNextFloor && step.Kind == StepKind.Climb) return null;
         }
         return "the plan ended below floor 50";
     }
@@ -95,7 +99,7 @@ public sealed class WindowPlayer
         if (step.Kind is StepKind.GoldShop or StepKind.FloorReward) return FromMenu(step);
         var slot = _model.Index.Slots[step.Slot];
         if (!GoToFloor(slot.Floor)) return "could not walk to the floor";
-        if (!WalkBeside(slot.Cells, out int dir)) return $"no way to the tile at ({slot.X}, {slot.Y})";
+        if (!WalkBeside(slot.Cells, out int dir) && !(Reenter() && WalkBeside(slot.Cells, out dir))) return $"no way to the tile at ({slot.X}, {slot.Y})";
         _window.MovePlayer(dir);
         if (step.Kind == StepKind.Buy) return Buy(step.Stat);
         // a door's opening animation removes it a little later, guarded doors opened by the fight too
@@ -152,6 +156,26 @@ public sealed class WindowPlayer
         {
             if (!StepOntoStairs(_data.CurLayer < floor ? TileIds.StairsUp : TileIds.StairsDown)) return false;
             _host.Step();
+        }
+        return _data.CurLayer == floor;
+    }
+
+    /// <summary>
+    /// Comes back onto this floor by its other stairs, when the tile wanted lies in the part of the floor the hero
+    /// did not arrive in: down and up again to stand beside its stairs down, or up and down again beside its stairs up.
+    /// </summary>
+    private bool Reenter()
+    {
+        int floor = _data.CurLayer;
+        if (floor > 1 && StepOntoStairs(TileIds.StairsDown))
+        {
+            _host.Step();
+            if (StepOntoStairs(TileIds.StairsUp)) _host.Step();
+        }
+        else if (floor < _data.CurMaxLayer && StepOntoStairs(TileIds.StairsUp))
+        {
+            _host.Step();
+            if (StepOntoStairs(TileIds.StairsDown)) _host.Step();
         }
         return _data.CurLayer == floor;
     }

@@ -98,7 +98,7 @@ FONTS = "src/Game/Resources/Fonts"
 def section(title, packages, files, licence, source, text):
     lines = [RULE, title]
     lines += ["Package: " + p for p in packages]
-    lines += ["Files: " + ", ".join(files), "Licence: " + licence, "Source: " + source, "-" * 80, text.strip("\n"), ""]
+    lines += ["Shipped as: " + ", ".join(files), "Licence: " + licence, "Source: " + source, "-" * 80, text.strip("\n"), ""]
     return "\n".join(lines)
 
 
@@ -111,8 +111,8 @@ def main():
     parts = [
         "HeroTower " + version + ": third-party notices\n\n"
         "The release archives hold the game and the components below. Each section names the component, the package\n"
-        "it comes from, the files of the archive that are it, its licence and where its source is, followed by the\n"
-        "licence terms it carries. The game itself is under the MIT licence (LICENSE).\n",
+        "it comes from, the files of the archive that are it (\"Shipped as\"), its licence and where its source is,\n"
+        "followed by the licence terms it carries. The game itself is under the MIT licence (LICENSE).\n",
         section("HeroTower " + version, [], [
             "HeroTower", "HeroTower.exe", "HeroTower.dll", "Engine.dll", "HeroTower.deps.json", "HeroTower.runtimeconfig.json",
             "HeroTower.png", "HeroTower.desktop", "install-desktop-entry.sh", "LICENSE", "THIRD-PARTY-NOTICES.txt",

@@ -50,6 +50,7 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => World.StopRoutines(this);
 
     /// <summary>Calls a method of this behaviour by name after a delay, as the classic engines do.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.TrimSafety.KeptWhole)]
     public void Invoke(string methodName, float delay)
     {
         var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -65,6 +66,7 @@ public abstract class Behaviour : Component
 
     private static readonly Dictionary<Type, (bool update, bool late)> overrideCache = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.TrimSafety.KeptWhole)]
     internal static (bool update, bool late) Overrides(Type t)
     {
         lock (overrideCache)

@@ -59,18 +59,46 @@ public static class Debug
             w.WriteLine(type == LogType.Log ? message : $"[{type}] {message}");
             if (type == LogType.Exception && stack.Length > 0) w.WriteLine(stack);
         }
-        if (World.IsMainThread) logMessageReceived?.Invoke(message, stack, type);
-        else fromOtherThreads.Enqueue((message, stack, type));
+        if (!World.IsMainThread) fromOtherThreads.Enqueue((message, stack, type));
+        else if (logMessageReceived is { } heard) heard(message, stack, type);
+        else Keep((message, stack, type));
+    }
+
+    /// <summary>Messages of the start, before anyone listened: a log file opened later begins with them.</summary>
+    private static readonly List<(string message, string stack, LogType type)> unheard = new();
+    private const int UnheardKept = 100;
+
+    private static void Keep((string, string, LogType) m)
+    {
+        lock (unheard)
+        {
+            if (unheard.Count == UnheardKept) unheard.RemoveAt(0);
+            unheard.Add(m);
+        }
+    }
+
+    /// <summary>The last messages logged while nobody listened, once: for a listener that comes late.</summary>
+    public static List<(string message, string stack, LogType type)> TakeUnheard()
+    {
+        lock (unheard)
+        {
+            var taken = unheard.ToList();
+            unheard.Clear();
+            return taken;
+        }
     }
 
     internal static void DeliverQueued()
     {
-        while (fromOtherThreads.TryDequeue(out var m)) logMessageReceived?.Invoke(m.Item1, m.Item2, m.Item3);
+        while (fromOtherThreads.TryDequeue(out var m))
+            if (logMessageReceived is { } heard) heard(m.Item1, m.Item2, m.Item3);
+            else Keep(m);
     }
 
     internal static void Reset()
     {
         while (fromOtherThreads.TryDequeue(out _)) { }
+        lock (unheard) unheard.Clear();
         logMessageReceived = null;
         registered = null;
         logEnabled = true;

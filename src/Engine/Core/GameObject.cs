@@ -58,6 +58,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Engine.TrimSafety.KeptWhole)]
     public Component AddComponent(Type type)
     {
         if (type == typeof(Transform)) return transform;

@@ -74,6 +74,16 @@ public sealed class PreferencesFile
         };
     }
 
+    /// <summary>The keys the file holds now, whatever their entries; for a store whose keys are not known beforehand.</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        lock (gate)
+        {
+            Refresh();
+            return entries.Keys.ToList();
+        }
+    }
+
     /// <summary>True when the key holds an entry this store understands.</summary>
     public bool HasKey(string key) => Read(key).Kind != null;
 
@@ -198,7 +208,7 @@ public sealed class PreferencesFile
             };
             return fits ? new Entry(kind, text, json) : default;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a text that is no UTF-8
         {
             return default;
         }
@@ -281,7 +291,7 @@ public sealed class PreferencesFile
             if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the file ends early");
             while (reader.Read()) { } // trailing content beyond the object throws
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a key that is no UTF-8
         {
             fault = e.Message;
         }

@@ -30,10 +30,9 @@ public sealed class WindowHost : Game
     private int drawsOwed = RefreshEvery;
     private const int DrawsOnReturn = 10;
 
-    private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan TickTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
     private readonly System.Diagnostics.Stopwatch tickClock = System.Diagnostics.Stopwatch.StartNew();
-    private TimeSpan tickStarted;
-    private bool runningSlowly;
+    private TimeSpan nextTick;
     private bool closing;
     /// <summary>Set from a signal's thread; the next frame closes the window as its close button would.</summary>
     private volatile bool closeAsked;
@@ -65,17 +64,30 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // the framework would clear a discarded back buffer whenever it becomes the target again; the renderer keeps
+        // its picture there where the driver lets it
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // the window keeps its own pace (see RestUntilNextTick): the framework's fixed step would spin through the
+        // last milliseconds before every tick
+        IsFixedTimeStep = false;
+        TargetElapsedTime = TickTime;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
         Window.ClientSizeChanged += (_, _) =>
         {
             SyncScreenSize();
-            drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+            OweDraws();
         };
-        Activated += (_, _) => drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        Activated += (_, _) => OweDraws();
+    }
+
+    /// <summary>The window came back or changed its size: a few frames are drawn whatever they show, the first of them whole.</summary>
+    private void OweDraws()
+    {
+        drawsOwed = Math.Max(drawsOwed, DrawsOnReturn);
+        renderer?.Reprobe();
     }
 
     /// <summary>Opens the window and runs until it closes or <see cref="WindowOptions.Frames"/> frames were drawn.
@@ -87,6 +99,7 @@ public sealed class WindowHost : Game
         if (options.ScreenshotPath != null && options.Frames <= 0)
             throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
         if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        AlsaMessages.ToLog();
         WindowHost host;
         try { host = new WindowHost(options, onStart); }
         catch (Exception failure) { throw Unavailable(failure); }
@@ -180,20 +193,30 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>
-    /// The framework waits for the next tick by sleeping a millisecond at a time and spinning through the last two;
-    /// a frame left out sleeps most of that wait at once instead, so that a game at rest hardly spins.
+    /// Sleeps until the next tick is due, 60 a second on a schedule of its own, once the frame is presented or left
+    /// out: a window at rest costs its update and its recording and nothing more. A tick that comes late starts the
+    /// schedule again from now instead of hurrying to catch up.
     /// </summary>
     private void RestUntilNextTick()
     {
-        if (runningSlowly) return;
-        var left = TargetElapsedTime - (tickClock.Elapsed - tickStarted) - RestMargin;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        var now = tickClock.Elapsed;
+        nextTick += TickTime;
+        if (nextTick <= now)
+        {
+            nextTick = now;
+            return;
+        }
+        Thread.Sleep((int)Math.Round((nextTick - now).TotalMilliseconds));
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        RestUntilNextTick();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        tickStarted = tickClock.Elapsed;
-        runningSlowly = gameTime.IsRunningSlowly;
         if (closeAsked && !closing)
         {
             Exit();

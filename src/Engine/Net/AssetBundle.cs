@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>
 /// A downloaded pack of resources: a zip archive read in memory. It holds data only — texts, PNG pictures and WAV
 /// or MP3 sounds, found by entry name with or without extension — and nothing in it is ever run or written to disk.
-/// Assets taken from it stay alive after <see cref="Unload"/>.
+/// Assets taken from it stay alive after <see cref="Unload"/>. An archive expands in memory only within
+/// <see cref="MaxEntries"/> entries of at most <see cref="MaxEntryBytes"/> each and <see cref="MaxTotalBytes"/> in
+/// all, counted as they expand (a zip's own sizes are its claim): a few kilobytes must not become gigabytes.
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
@@ -13,6 +15,10 @@ public sealed class AssetBundle : EngineObject
     private readonly Dictionary<(Type, string), EngineObject> loaded = new();
 
     private AssetBundle(Dictionary<string, byte[]> entries) => this.entries = entries;
+
+    public const int MaxEntries = 4096;
+    public const int MaxEntryBytes = 64 << 20;
+    public const long MaxTotalBytes = 256L << 20;
 
     /// <summary>True once <see cref="Unload"/> ran; a bundle unloaded gives no more assets.</summary>
     public bool isUnloaded { get; private set; }
@@ -24,13 +30,18 @@ public sealed class AssetBundle : EngineObject
         {
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             var entries = new Dictionary<string, byte[]>(StringComparer.OrdinalIgnoreCase);
+            if (zip.Entries.Count > MaxEntries) return Refused($"{zip.Entries.Count} entries, more than {MaxEntries}");
+            long total = 0;
             foreach (var e in zip.Entries)
             {
                 if (e.FullName.EndsWith('/')) continue; // folder entry
+                if (e.Length > MaxEntryBytes) return Refused($"{e.FullName} would expand to {e.Length} bytes, more than {MaxEntryBytes}");
                 using var s = e.Open();
-                using var copy = new MemoryStream();
-                s.CopyTo(copy);
-                entries[e.FullName.Replace('\\', '/')] = copy.ToArray();
+                int room = (int)Math.Min(MaxEntryBytes, MaxTotalBytes - total);
+                var expanded = BoundedRead.ReadAll(s, room, out bool whole);
+                if (!whole) return Refused($"{e.FullName} expands past {room} bytes (the bundle holds at most {MaxEntryBytes} an entry, {MaxTotalBytes} in all)");
+                total += expanded.Length;
+                entries[e.FullName.Replace('\\', '/')] = expanded;
             }
             return new AssetBundle(entries);
         }
@@ -39,6 +50,12 @@ public sealed class AssetBundle : EngineObject
             Debug.LogError("AssetBundle.LoadFromMemory: not an asset bundle: " + e.Message);
             return null;
         }
+    }
+
+    private static AssetBundle? Refused(string why)
+    {
+        Debug.LogError("AssetBundle.LoadFromMemory: refused: " + why);
+        return null;
     }
 
     public string[] GetAllAssetNames() => isUnloaded ? [] : entries.Keys.Order(StringComparer.Ordinal).ToArray();

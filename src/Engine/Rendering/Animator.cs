@@ -125,6 +125,7 @@ public sealed class Animator : Behaviour, ILayoutChildren
 
     private ISpriteTarget? SpriteTarget() => target as ISpriteTarget ?? gameObject.GetComponent<ISpriteTarget>();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.TrimSafety.KeptWhole)]
     private void SendMessage(AnimationEvent ev)
     {
         foreach (var c in gameObject.Components.ToArray())

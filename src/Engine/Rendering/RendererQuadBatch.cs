@@ -74,6 +74,30 @@ internal sealed class RendererQuadBatch : IDisposable
         OpenWholeTarget(frame.Width, frame.Height);
     }
 
+    private readonly VertexPositionColorTexture[] copyQuad = new VertexPositionColorTexture[4];
+
+    /// <summary>Copies a picture of the target's size over the whole current target, in one opaque draw.</summary>
+    public void Copy(Microsoft.Xna.Framework.Graphics.Texture2D picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        OpenWholeTarget(w, h);
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        effect.Texture = picture;
+        copyQuad[0] = new VertexPositionColorTexture(new Vector3(0, 0, 0), Microsoft.Xna.Framework.Color.White, new Vector2(0, 0));
+        copyQuad[1] = new VertexPositionColorTexture(new Vector3(w, 0, 0), Microsoft.Xna.Framework.Color.White, new Vector2(1, 0));
+        copyQuad[2] = new VertexPositionColorTexture(new Vector3(w, h, 0), Microsoft.Xna.Framework.Color.White, new Vector2(1, 1));
+        copyQuad[3] = new VertexPositionColorTexture(new Vector3(0, h, 0), Microsoft.Xna.Framework.Color.White, new Vector2(0, 1));
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, copyQuad, 0, 4, indices, 0, 2);
+        }
+        DrawCalls++;
+    }
+
     /// <summary>Viewport and scissor back to the whole target, scissor test off.</summary>
     private void OpenWholeTarget(int width, int height)
     {

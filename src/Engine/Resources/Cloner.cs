@@ -65,6 +65,7 @@ internal static class Cloner
         return root;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Engine.TrimSafety.KeptWhole)]
     private static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs)
     {
@@ -93,6 +94,7 @@ internal static class Cloner
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Engine.TrimSafety.KeptWhole)]
     private static object? CopyValue(object? v, Type declared, Dictionary<EngineObject, EngineObject> map)
     {
         switch (v)
@@ -121,6 +123,8 @@ internal static class Cloner
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.TrimSafety.KeptWhole)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.TrimSafety.KeptWhole)]
     private static FieldInfo[] Fields(Type t)
     {
         lock (fieldCache)

@@ -48,6 +48,7 @@ public static class LayoutLoader
     /// Every <see cref="BoundAttribute"/> field in the tree (inactive objects included) that holds nothing, as
     /// "Type.field" with the object's path from the root when it is not the root.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.TrimSafety.KeptWhole)]
     public static List<string> UnboundFields(GameObject root)
     {
         var missing = new List<string>();
@@ -146,6 +147,7 @@ public static class LayoutLoader
             foreach (var child in el.Elements()) lc.ReadLayoutChild(child);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.TrimSafety.KeptWhole)]
     private static void SetMember(Component comp, string memberName, string value, List<PendingRef> pending, string src)
     {
         var t = comp.GetType();
@@ -190,6 +192,7 @@ public static class LayoutLoader
         return tr.gameObject.GetComponent(t) ?? throw new FormatException($"{src}: {value} has no {t.Name}");
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Engine.TrimSafety.KeptWhole)]
     private static object MakeCollection(Type t, Type elem, IList items)
     {
         if (t.IsArray)
@@ -236,6 +239,7 @@ public static class LayoutLoader
         throw new FormatException($"{src}: cannot read a {nt.Name} from '{v}'");
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.KeptWhole)]
     private static Type? Search(IEnumerable<Assembly> source, string name)
     {
         foreach (var a in source)

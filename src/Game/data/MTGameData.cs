@@ -28,6 +28,8 @@ public class MTGameData
     public Dictionary<string, int> MTEvent = new();
     public List<MTSysShopData> MTSysAllShopData = new();
     public List<int> GWTJList = new();
+    /// <summary>Standard or challenge, for the whole game; a save without it is a standard game.</summary>
+    public HeroTower.Tower.PlayMode Mode;
     public Dictionary<int, MTLevelData> MTALLData = new();
     /// <summary>The state of the training's chance (<see cref="HeroTower.Tower.TrainingChance"/>); 0 in a record from before it was kept.</summary>
     public ulong RollState;
@@ -77,6 +79,7 @@ public class MTGameData
         into.CurZhaYao = CurZhaYao;
         into.RandomWait = RandomWait;
         into.RollState = RollState;
+        into.Mode = Mode;
         CopyEntries(MTMTLevelShop, into.MTMTLevelShop, static (from, to) => from.CopyInto(to));
         CopyEntries(MTSysAllShopData, into.MTSysAllShopData, static (from, to) => from.CopyInto(to));
         into.MTEvent.Clear();

@@ -25,6 +25,7 @@ public static class MTGameSave
     /// <summary>Replaces any earlier save; throws <see cref="PreferencesWriteException"/> when it cannot be written (the earlier save stays).</summary>
     public static void Save(MTGameData data) => PlayerPrefs.SetJson(Key, ToUtf8(data));
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     public static byte[] ToUtf8(MTGameData data) => JsonSerializer.SerializeToUtf8Bytes(data, SaveJson.Options);
 
     /// <summary>Saves the game; false with the system's reason when the store could not be written.</summary>
@@ -83,6 +84,7 @@ public static class MTGameSave
     /// <summary>The record of a save text; nothing (and a log line) when the text does not parse.</summary>
     public static MTGameData? FromJson(string json) => Parse(System.Text.Encoding.UTF8.GetBytes(json));
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     private static MTGameData? Parse(ReadOnlySpan<byte> utf8)
     {
         try

@@ -15,6 +15,7 @@ public static class MTGameSaveCheck
         if (d.CurPosX is < 0 or >= MTLevelData.Size || d.CurPosY is < 0 or >= MTLevelData.Size)
             return $"位置 {d.CurPosX},{d.CurPosY} 不在棋盘上";
         if (d.CurHp < 1) return $"生命值 {d.CurHp}";
+        if (!HeroTower.Tower.PlayModes.IsKnown(d.Mode)) return $"模式 {(int)d.Mode} 未知";
         foreach (var (name, value) in Counts(d))
             if (value < 0) return $"{name} {value} 小于 0";
         if (d.MTEvent == null) return "MTEvent 缺失";
@@ -50,6 +51,6 @@ public static class MTGameSaveCheck
     {
         ("攻击", d.CurAtk), ("防御", d.CurDef), ("金币", d.CurGold), ("黄钥匙", d.CurYyaoshi), ("蓝钥匙", d.CurByaoshi),
         ("红钥匙", d.CurRyaoshi), ("攻击加成", d.TempAddAtk), ("防御加成", d.TempAddDef), ("一击必杀", d.CurYJBS),
-        ("稿子", d.CurGaozi), ("炸药", d.CurZhaYao), ("攻击道具", d.CurAtkItem), ("防御道具", d.CurDefItem),
+        ("镐子", d.CurGaozi), ("炸药", d.CurZhaYao), ("攻击道具", d.CurAtkItem), ("防御道具", d.CurDefItem),
     };
 }

@@ -4,8 +4,9 @@ public static class MTNewGame
 {
     public static MTGameData Create() => Create(DateTime.Now);
 
-    public static MTGameData Create(DateTime now) => new()
+    public static MTGameData Create(DateTime now, HeroTower.Tower.PlayMode mode = HeroTower.Tower.PlayMode.Standard) => new()
     {
+        Mode = mode,
         GamePerome = 1,
         CurLayer = 1,
         CurMaxLayer = 1,

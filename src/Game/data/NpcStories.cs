@@ -18,6 +18,7 @@ public static class NpcStories
         return _lines.TryGetValue(tileId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var l) ? new List<string>(l) : new List<string>();
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     private static Dictionary<string, List<string>> Load()
     {
         var asset = Resources.Load<TextAsset>("Txt/NpcStory");

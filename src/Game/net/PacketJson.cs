@@ -14,7 +14,9 @@ public static class PacketJson
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     public static string Write(object obj) => JsonSerializer.Serialize(obj, obj.GetType(), Options);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     public static T? Read<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
 }

@@ -8,7 +8,9 @@ namespace Network;
 /// Accepts TCP connections on one IPv4 end point, one accept at a time on the platform's worker threads, and
 /// hands each accepted socket to <see cref="SocketConnected"/>, whose handlers own it from then on. A handler
 /// that throws costs only its own connection (it is logged and closed); while accepts fail (no file descriptors
-/// left, say) the next one waits a little longer each time, up to <see cref="AcceptBackoff.Longest"/>.
+/// left, say) the next one waits a little longer each time, up to <see cref="AcceptBackoff.Longest"/>. That wait
+/// asks the system for nothing new: with no descriptors left, starting a timer's thread fails, and a fault on a
+/// completion thread would end the process; so the accepting thread itself waits, and nothing it meets escapes it.
 /// The listener itself is the lock that orders start, stop and the accept completions.
 /// </summary>
 public class TcpSocketListener : IDisposable
@@ -147,48 +149,44 @@ public class TcpSocketListener : IDisposable
     {
         while (true)
         {
-            if (e.SocketError == SocketError.OperationAborted)
+            try
             {
-                Release(e);
-                return;
-            }
-            // an accept that won the race with Stop still hands its socket over
-            if (e.SocketError == SocketError.Success)
-            {
-                backoff.Reset();
-                OnSocketConnected(e.AcceptSocket!);
-            }
-            else
-            {
-                // failing accepts (descriptors exhausted, say) would otherwise spin a core: wait, then try again
-                var wait = backoff.Next();
-                Task.Delay(wait).ContinueWith(_ => ResumeAccept(e), TaskScheduler.Default);
-                return;
-            }
-            lock (this)
-            {
-                if (!IsCurrentLocked(e))
+                if (e.SocketError == SocketError.OperationAborted)
                 {
                     Release(e);
                     return;
                 }
-                if (BeginAccept(e)) return;
+                // an accept that won the race with Stop still hands its socket over
+                if (e.SocketError == SocketError.Success)
+                {
+                    backoff.Reset();
+                    OnSocketConnected(e.AcceptSocket!);
+                }
+                // failing accepts (descriptors exhausted, say) would otherwise spin a core: wait here, then try again
+                else Thread.Sleep(backoff.Next());
+                lock (this)
+                {
+                    if (!IsCurrentLocked(e))
+                    {
+                        Release(e);
+                        return;
+                    }
+                    if (BeginAccept(e)) return;
+                }
+            }
+            catch (Exception fault)
+            {
+                // the completion thread is the platform's: whatever happens here stays here, and accepting goes on
+                Report(fault);
+                e.SocketError = SocketError.SocketError; // counted as a failed accept: the next turn waits, then begins one
             }
         }
     }
 
-    private void ResumeAccept(SocketAsyncEventArgs e)
+    private static void Report(Exception fault)
     {
-        lock (this)
-        {
-            if (!IsCurrentLocked(e))
-            {
-                Release(e);
-                return;
-            }
-            if (BeginAccept(e)) return;
-        }
-        AcceptLoop(e);
+        try { Engine.Debug.LogError($"接受连接出错: {fault.GetType().Name}: {fault.Message}"); }
+        catch (Exception) { } // the log itself may want a descriptor there is none of
     }
 
     private bool IsCurrentLocked(SocketAsyncEventArgs e) => listenerSocket != null && ReferenceEquals(e.UserToken, listenerSocket);

@@ -131,8 +131,12 @@ public class BatchDownLoadResManager
         Raise(0, 0);
     }
 
-    /// <summary>The most a file may hold: the manifest gives whole kilobytes (rounded down), so one more is allowed.</summary>
-    public static long DeclaredBytes(FileMd5Data entry) => ((long)Math.Ceiling(entry.Size) + 1) * 1024;
+    /// <summary>
+    /// The most a file may hold: the manifest gives whole kilobytes (rounded down), so one more is allowed; never
+    /// more than a request's default cap, whatever the manifest declares (a server could fill the disk otherwise).
+    /// </summary>
+    public static long DeclaredBytes(FileMd5Data entry) =>
+        Math.Min(((long)Math.Ceiling(Math.Max(0, entry.Size)) + 1) * 1024, WebRequest.DefaultMaxBytes);
 
     private static WebRequest? CreateRequest(string url, DownLoadType type) => type switch
     {
@@ -142,16 +146,22 @@ public class BatchDownLoadResManager
         _ => null,
     };
 
-    /// <summary>Keeps and caches what arrived; the reason when it cannot be used (then nothing is kept).</summary>
+    /// <summary>Caches what arrived and keeps it on disk; the reason when it cannot be used (then nothing is kept).</summary>
     private string? Accept(WebRequest request, FileMd5Data entry, DownLoadType type, bool save)
     {
         var data = request.data ?? [];
+        // a copy from the server must be the file the manifest names, or it would be trusted from then on
+        if (save && ResManager.CaclBytesMD5(data) is var digest && !string.Equals(digest, entry.MD5, StringComparison.OrdinalIgnoreCase))
+            return $"MD5 mismatch for {entry.FileName}: manifest {entry.MD5}, received {digest}";
+        // opened before it is kept: a bundle that does not open would be found on disk, and trusted, at every start
+        AssetBundle? bundle = null;
+        if (type == DownLoadType.AssetBundle && (bundle = AssetBundle.LoadFromMemory(data)) == null)
+        {
+            if (!save) Res.RemoveFile(entry.FileName); // a copy an earlier version kept: the next try downloads it afresh
+            return entry.FileName + " is not an asset bundle";
+        }
         if (save)
         {
-            // a copy from the server must be the file the manifest names, or it would be trusted from then on
-            var digest = ResManager.CaclBytesMD5(data);
-            if (!string.Equals(digest, entry.MD5, StringComparison.OrdinalIgnoreCase))
-                return $"MD5 mismatch for {entry.FileName}: manifest {entry.MD5}, received {digest}";
             try
             {
                 if (!Res.SaveFile(entry.FileName, data)) return "refused file name " + entry.FileName;
@@ -167,9 +177,7 @@ public class BatchDownLoadResManager
                 Res.AddTexture2D(entry.FileName, request.texture!);
                 break;
             case DownLoadType.AssetBundle:
-                var bundle = AssetBundle.LoadFromMemory(data);
-                if (bundle == null) return entry.FileName + " is not an asset bundle";
-                bundle.name = entry.FileName;
+                bundle!.name = entry.FileName;
                 if (!Res.AddAssetBundle(entry.FileName, bundle)) bundle.Unload(false);
                 break;
             case DownLoadType.AudioClip:

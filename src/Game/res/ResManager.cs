@@ -136,6 +136,14 @@ public class ResManager
         return true;
     }
 
+    /// <summary>Removes the file's copy from the persistent data folder, if it has one.</summary>
+    public void RemoveFile(string name)
+    {
+        if (CheckFile(name) is not { Length: > 0 } path) return;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameLog.LogError($"cannot remove {path}: {e.Message}"); }
+    }
+
     public bool AddTexture2D(string name, Texture2D tex) => CachTexture2D.TryAdd(name, tex);
 
     public Texture2D? GetTexture2D(string name) => CachTexture2D.GetValueOrDefault(name);

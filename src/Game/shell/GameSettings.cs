@@ -93,6 +93,13 @@ public static class GameSettings
     public static readonly GameSetting DeadEndWarning = new("dead-end-warning", 0, 1, 0)
         { Help = "after each action a short check; when it made every ending unreachable, a tip offers to undo it", PreferenceKey = "DeadEndWarning" };
 
+    /// <summary>The title's mode switch beside 开始游戏: the mode a new game starts in.</summary>
+    public static readonly GameSetting ChallengeMode = new("challenge-mode", 0, 1, 0)
+    {
+        Help = "new games from the title are challenges: no idle training, no advertised rewards, no developer keys (the title's mode switch)",
+        PreferenceKey = "PlayMode",
+    };
+
     /// <summary>The language of every text (zh|en): windows read their captions again at once.</summary>
     public static readonly GameSetting Language = new("language", 0, 1, 0)
     {
@@ -115,7 +122,10 @@ public static class GameSettings
     };
 
     public static readonly IReadOnlyList<GameSetting> All =
-        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning, Language, ColourBlind, TextSize];
+        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning, ChallengeMode, Language, ColourBlind, TextSize];
+
+    /// <summary>The mode the title's 开始游戏 starts a new game in.</summary>
+    public static HeroTower.Tower.PlayMode NewGameMode => IsOn(ChallengeMode) ? HeroTower.Tower.PlayMode.Challenge : HeroTower.Tower.PlayMode.Standard;
 
     /// <summary>Settings the player changed in this run: the command line no longer speaks for them.</summary>
     private static readonly HashSet<string> changedThisRun = new(StringComparer.Ordinal);

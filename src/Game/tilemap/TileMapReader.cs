@@ -38,6 +38,7 @@ public static class TileMapReader
 
     /// <summary>Reads a map. Malformed text, values of the wrong kind or a map larger than <see cref="MaxSide"/>
     /// raise <see cref="FormatException"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     public static TileData Read(string json)
     {
         ArgumentNullException.ThrowIfNull(json);

@@ -43,6 +43,8 @@ public class GameLog
         StartFile();
         Engine.Debug.logMessageReceived -= OnLogCallBack; // a second Init must not write every entry twice
         Engine.Debug.logMessageReceived += OnLogCallBack;
+        // the run's first lines came before the file: it starts with them
+        foreach (var (message, stack, type) in Engine.Debug.TakeUnheard()) OnLogCallBack(message, stack, type);
     }
 
     /// <summary>Whether a packet's line would be written: packet logging on and debug messages heard.</summary>

@@ -40,4 +40,62 @@ public sealed class DataFolderTests : IDisposable
         Assert.Null(DataFolder.Claim("/proc/self/herotower-data", out var problem));
         Assert.NotNull(problem);
     }
+
+    [Theory]
+    [InlineData("data", "file", "应是文件夹，却是一个文件")]
+    [InlineData("StreamingAssets", "file", "应是文件夹，却是一个文件")]
+    [InlineData("replays", "fifo", "应是文件夹，却是一个特殊文件")]
+    [InlineData("prefs.json", "fifo", "应是普通文件，却是一个特殊文件")]
+    [InlineData("prefs.json", "zero", "应是普通文件，却是一个特殊文件")]
+    [InlineData("prefs.json", "folder", "应是普通文件，却是一个文件夹")]
+    [InlineData(".lock", "fifo", "应是普通文件，却是一个特殊文件")]
+    public void A_part_of_the_folder_that_is_not_what_it_should_be_is_refused_with_its_name(string part, string what, string reason)
+    {
+        DataFolderFixture.Plant(Path.Combine(root, part), what);
+        Assert.Null(DataFolder.Claim(root, out var problem, "replays"));
+        Assert.Contains(part + " " + reason, problem);
+        Assert.Equal(problem, DataFolder.PartsProblem(root, "replays"));
+    }
+
+    [Fact]
+    public void Parts_that_are_right_or_not_there_yet_pass()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "data"));
+        File.WriteAllText(Path.Combine(root, "prefs.json"), "{}");
+        Assert.Null(DataFolder.PartsProblem(root, "replays"));
+        using var claimed = DataFolder.Claim(root, out var problem, "replays");
+        Assert.Null(problem);
+    }
+
+    [Fact]
+    public void A_lock_planted_as_a_link_is_replaced_and_what_it_points_to_is_left_alone()
+    {
+        var outside = Path.Combine(Directory.CreateTempSubdirectory("herotower-outside").FullName, "precious.txt");
+        File.WriteAllText(outside, "keep me");
+        var folder = Path.Combine(root, "data-folder");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, DataFolder.LockName), outside);
+
+        using (var claimed = DataFolder.Claim(folder, out var problem))
+        {
+            Assert.True(claimed != null, problem);
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            var lockPath = Path.Combine(folder, DataFolder.LockName);
+            Assert.Equal(FileKind.File, FileKinds.Of(lockPath));
+            Assert.Null(new FileInfo(lockPath).LinkTarget);
+            Assert.Null(DataFolder.Claim(folder, out problem)); // and it still locks
+            Assert.Contains("另一个正在运行的游戏", problem);
+        }
+        Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
+    }
+
+    /// <summary>A first start on a disk with no room left: refused with the reason, not ended by the lock's flush.</summary>
+    [Fact]
+    public void A_first_start_on_a_full_disk_is_refused_with_the_reason()
+    {
+        using var disk = FullDisk.Mount();
+        var folder = Path.Combine(disk.Root, "HeroTower");
+        Assert.Null(DataFolder.Claim(folder, out var problem));
+        Assert.Contains("无法写入", problem);
+    }
 }

@@ -55,4 +55,17 @@ public class AssetBundleTests
         c.Unload(true);
         Assert.False(clip);
     }
+
+    /// <summary>Zips that expand past the bundle's caps are refused as they expand; one within them opens.</summary>
+    [Theory]
+    [InlineData(1, AssetBundle.MaxEntryBytes + 1L, false)]
+    [InlineData(5, 60L << 20, false)]
+    [InlineData(AssetBundle.MaxEntries + 1, 0L, false)]
+    [InlineData(3, 1L << 20, true)]
+    public void A_bundle_opens_only_within_its_caps(int entries, long bytesEach, bool opens)
+    {
+        var bomb = TestArchives.Bomb(entries, bytesEach);
+        Assert.True(bomb.Length < 4 << 20, $"{bomb.Length} bytes"); // a few megabytes on the wire
+        Assert.Equal(opens, AssetBundle.LoadFromMemory(bomb) != null);
+    }
 }

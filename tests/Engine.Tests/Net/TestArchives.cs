@@ -16,4 +16,18 @@ public static class TestArchives
             }
         return ms.ToArray();
     }
+
+    /// <summary>A zip of <paramref name="count"/> entries of zeros, each <paramref name="bytesEach"/> long once expanded: kilobytes that expand to megabytes.</summary>
+    public static byte[] Bomb(int count, long bytesEach)
+    {
+        using var ms = new MemoryStream();
+        var zeros = new byte[1 << 20];
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+            for (int i = 0; i < count; i++)
+            {
+                using var s = zip.CreateEntry($"part{i}.bytes", CompressionLevel.Fastest).Open();
+                for (long left = bytesEach; left > 0; left -= zeros.Length) s.Write(zeros, 0, (int)Math.Min(zeros.Length, left));
+            }
+        return ms.ToArray();
+    }
 }

@@ -137,7 +137,7 @@ public class MTGameSaveTests
             "\"MTEvent\":{\"Start\":1,\"Shop3\":2}," +
             "\"MTSysAllShopData\":[{\"ID\":1021,\"Name\":\"稿子(破坏任意一块墙)\",\"BuyMaxCount\":0,\"BuyCount\":2,\"Gold\":48," +
             "\"MaxGold\":288,\"AddGoldCount\":1,\"AddGold\":28,\"IsLuck\":1}]," +
-            "\"GWTJList\":[1002,1001]," +
+            "\"GWTJList\":[1002,1001],\"Mode\":0," +
             "\"MTALLData\":{\"3\":{\"ID\":3,\"LowerBg\":[[1,2,3],[4,5,6]],\"BoardData\":[[0,110,0],[1001,0,0]]}},\"RollState\":0}";
         Assert.Equal(expected, MTGameSave.ToJson(d));
     }

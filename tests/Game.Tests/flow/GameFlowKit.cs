@@ -25,12 +25,15 @@ internal sealed class GameFlowKit
     /// <summary>The game started again on a data folder a run before left, as a restart does.</summary>
     public static GameFlowKit Restart(string dataDir) => new(dataDir, []);
 
-    private GameFlowKit(string dir, (int floor, int x, int y, int id)[] extras)
+    /// <summary>The game on the tower it ships with, for the proof routes.</summary>
+    public static GameFlowKit OnShippedTower() => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, null);
+
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[]? extras)
     {
         DataDir = dir;
         Host = new HeadlessHost(dataRoot: dir);
         PlayerPrefs.Reload();
-        WriteTestTower(extras);
+        if (extras != null) WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         LocalAds.Presenter = null;
         GameBoot.Start();

@@ -64,8 +64,7 @@ public class GameFlowTests
     public void SavingLeavingReadingAndContinuingKeepTheGame()
     {
         var kit = new GameFlowKit();
-        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
-        Assert.Contains("当前无存档", kit.Tips);
+        Assert.False(kit.Control.gamemainwindow!.ReadSaveBtn!.isEnabled); // greyed without a save
 
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Step(1);

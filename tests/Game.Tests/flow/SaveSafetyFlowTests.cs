@@ -15,10 +15,15 @@ public class SaveSafetyFlowTests
         var kit = new GameFlowKit();
         File.WriteAllText(PlayerPrefs.FilePath, prefs);
         PlayerPrefs.Reload();
+        kit.Control.RefreshWindow();
 
-        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
-
-        Assert.Contains(tip, kit.Tips);
+        var read = kit.Control.gamemainwindow!.ReadSaveBtn!;
+        if (tip == "当前无存档") Assert.False(read.isEnabled); // greyed: nothing to read
+        else
+        {
+            kit.Click(read);
+            Assert.Contains(tip, kit.Tips);
+        }
         Assert.Null(kit.Control.boxmessagewindow);
         Assert.Null(kit.Tower);
         Assert.Equal(prefs, File.ReadAllText(PlayerPrefs.FilePath));

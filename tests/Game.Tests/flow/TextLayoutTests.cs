@@ -180,6 +180,23 @@ public class TextLayoutTests
     };
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void The_step_panel_shows_whole_lines_up_to_a_count_of_the_rest(int count)
+    {
+        var kit = new GameFlowKit();
+        var steps = Enumerable.Range(1, count).Select(i => new AdviceStep(i, i % 3 == 0 ? "金币商店 下场战斗攻击提升20%(可叠加)(可升级) (25金币)" : "打 史莱姆王 生命-99999")).ToList();
+        var label = TowerLabel("Steps/StepsWindow/StepsLabel", "");
+        label.text = MTGameWindow.StepsText(steps, label);
+        static string Glyphs(string t) => t.Replace("\n", "").Replace(" ", "");
+        Assert.Equal(Glyphs(label.text), Glyphs(label.processedText)); // nothing clamped away
+        Assert.Equal(label.fontSize, label.finalFontSize);
+        Assert.StartsWith("1. ", label.text);
+        if (count > 10) Assert.Matches(@"… 还有 \d+ 步$", label.text);
+        else Assert.EndsWith($"{count}. " + steps[^1].Text, label.text);
+    }
+
+    [Theory]
     [MemberData(nameof(LongestAdvice))]
     public void The_advisers_longest_answers_fit_the_status_panel_whole(string text)
     {

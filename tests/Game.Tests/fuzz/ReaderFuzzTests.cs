@@ -5,6 +5,7 @@ using ZQ.Data.ClientData;
 using ZQ.Logic;
 using ZQ.Net;
 using ZQ.Utils;
+using HeroTower.Tower;
 
 namespace Game.Tests.fuzz;
 
@@ -21,13 +22,18 @@ public class ReaderFuzzTests
     private static byte[] Resource(string relative) => File.ReadAllBytes(Path.Combine(Resources, relative));
 
     /// <summary>Runs the reader on <see cref="Rounds"/> mutations of the seed input; only the allowed exception types may escape.</summary>
-    private static void Fuzz(byte[] seed, int randomSeed, Action<byte[]> read, params Type[] allowed)
+    private static void Fuzz(byte[] seed, int randomSeed, Action<byte[]> read, params Type[] allowed) =>
+        Fuzz(seed, randomSeed, nesting: false, read, allowed);
+
+    /// <param name="nesting">also wrap pieces of the input in deep nesting, as a JSON reader meets it</param>
+    private static void Fuzz(byte[] seed, int randomSeed, bool nesting, Action<byte[]> read, params Type[] allowed)
     {
         var random = new Random(randomSeed);
         read(seed); // the seed itself reads
         for (int round = 0; round < Rounds; round++)
         {
             var input = Mutator.Mutate(seed, random);
+            if (nesting && random.Next(3) == 0) input = Mutator.Nest(input, random);
             try
             {
                 read(input);
@@ -132,6 +138,84 @@ public class ReaderFuzzTests
                 new XAttribute("MD5", "0123456789abcdef0123456789abcdef"), new XAttribute("Size", 12.5 + i))));
         Fuzz(Encoding.UTF8.GetBytes(manifest.ToString()), 9, bytes => new ResManager().ReadManifest(bytes));
     }
+
+    private static readonly TowerSource Tower = Game.Tests.play.PlayFixture.Source(
+        Game.Tests.tower.TowerHarness.Floor(1, (5, 8, Game.Tests.tower.TowerHarness.AtkGem), (5, 6, Game.Tests.tower.TowerHarness.Slime)),
+        Game.Tests.tower.TowerHarness.Floor(2));
+
+    private static TowerPlay Played(int steps)
+    {
+        var play = Game.Tests.play.PlayFixture.NewGame(Tower);
+        for (int i = 0; i < steps; i++) play.Do(Game.Tests.play.PlayFixture.Up);
+        return play;
+    }
+
+    /// <summary>Slot 3's entry mutated: every slot still reads, and the other slots' games and replays are whole.</summary>
+    [Fact]
+    public void A_mutated_slot_entry_troubles_no_other_slot()
+    {
+        using var sandbox = new Game.Tests.data.DataSandbox();
+        foreach (var slot in new[] { 2, 3, 4 }) Assert.True(HeroTower.Tower.SaveSlots.TrySave(slot, Played(slot - 1), DateTime.Now, out _));
+        var entry = PlayerPrefs.GetJson(HeroTower.Tower.SaveSlots.EntryKey(3))!.Value.ToArray();
+        Fuzz(entry, 11, nesting: true, bytes =>
+        {
+            PlayerPrefs.SetString(HeroTower.Tower.SaveSlots.EntryKey(3), Encoding.UTF8.GetString(bytes));
+            var reads = HeroTower.Tower.SaveSlots.All.Select(HeroTower.Tower.SaveSlots.Read).ToList();
+            Assert.Equal(3, reads.Single(r => r.Slot == 4).Replay!.Actions.Count);
+            Assert.Equal(SaveState.Ok, reads.Single(r => r.Slot == 3).State);
+        });
+    }
+
+    /// <summary>Replay texts mutated: read whole and by header without a fault, and a replay read verifies or says where it stops.</summary>
+    [Fact]
+    public void A_mutated_replay_reads_or_is_refused_and_verifies_without_a_fault()
+    {
+        var dir = Directory.CreateTempSubdirectory("herotower-fuzz-replay").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "fuzz" + ReplayFile.Extension);
+            Fuzz(Encoding.UTF8.GetBytes(ReplayFile.Write(Played(3).ToReplay())), 12, nesting: true, bytes =>
+            {
+                File.WriteAllBytes(path, bytes);
+                ReplayFile.ReadHeader(path);
+                if (ReplayFile.ReadFile(path).Replay is { } replay) ReplayVerifier.Verify(replay, Tower);
+            });
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>
+    /// Preferences files mutated and nested deep: every key reads or is missing, and a write keeps every key that
+    /// read before it as it read.
+    /// </summary>
+    [Fact]
+    public void A_mutated_preferences_file_loses_no_readable_key_to_a_write()
+    {
+        var dir = Directory.CreateTempSubdirectory("herotower-fuzz-prefs").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "prefs.json");
+            var seed = new PreferencesFile(path);
+            seed.SetInt("PlayAudio", 1);
+            seed.SetString("Name", "勇者");
+            seed.SetJson("AccountData", "{\"CurHp\":100,\"MTEvent\":{\"Shop4\":2},\"List\":[[1,2],[3]]}"u8);
+            seed.SetFloat("Volume", 0.5f);
+            string[] keys = ["PlayAudio", "Name", "AccountData", "Volume", "Deep"];
+            Fuzz(File.ReadAllBytes(path), 13, nesting: true, bytes =>
+            {
+                foreach (var aside in Directory.GetFiles(dir, "prefs.json.unreadable-*")) File.Delete(aside);
+                File.WriteAllBytes(path, bytes);
+                var store = new PreferencesFile(path);
+                var before = keys.Select(k => store.GetString(k) ?? store.GetInt(k)?.ToString() ?? store.GetFloat(k)?.ToString()).ToList();
+                store.SetInt("Written", 1);
+                var again = new PreferencesFile(path);
+                var after = keys.Select(k => again.GetString(k) ?? again.GetInt(k)?.ToString() ?? again.GetFloat(k)?.ToString()).ToList();
+                Assert.Equal(before, after);
+                Assert.Equal(1, again.GetInt("Written"));
+            });
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
 
 /// <summary>Byte-level mutations: flipped bits, changed, inserted and removed bytes, cut ends, repeated and swapped
@@ -139,6 +223,24 @@ public class ReaderFuzzTests
 internal static class Mutator
 {
     private static readonly string[] Extremes = ["-1", "0", "2147483647", "-2147483648", "99999999999999999999", "1e308", "null", "\"\"", "[]", "{}", "NaN"];
+
+    /// <summary>A piece of the input wrapped in tens to thousands of brackets or objects, deeper than a reader's usual limit.</summary>
+    public static byte[] Nest(byte[] input, Random random)
+    {
+        int at = random.Next(input.Length + 1), end = at + random.Next(Math.Max(1, input.Length - at + 1));
+        end = Math.Min(end, input.Length);
+        int depth = random.Next(3) switch { 0 => 65, 1 => 200, _ => 5000 };
+        bool objects = random.Next(2) == 0;
+        var open = Encoding.ASCII.GetBytes(objects ? "{\"a\":" : "[");
+        var close = Encoding.ASCII.GetBytes(objects ? "}" : "]");
+        var result = new List<byte>(input.Length + depth * (open.Length + 1));
+        result.AddRange(input.AsSpan(0, at).ToArray());
+        for (int i = 0; i < depth; i++) result.AddRange(open);
+        result.AddRange(input.AsSpan(at, end - at).ToArray());
+        for (int i = 0; i < depth; i++) result.AddRange(close);
+        result.AddRange(input.AsSpan(end).ToArray());
+        return result.ToArray();
+    }
 
     public static byte[] Mutate(byte[] seed, Random random)
     {

@@ -162,6 +162,8 @@ public class TowerSessionTests
             Assert.Equal((false, 0, 0), (o.Refused, s.Data.CurYJBS, s.Cells.TileAt(3, 5)))),
         ["aiming the one-hit kill finds a large monster by the cell of it beside the hero"] = new(Floor(3, (3, 5, Wide)), d => d.CurYJBS = 1, s => s.Aim(BattleItem.OneHitKill), (_, o) =>
             Assert.Equal([(4, 5)], o.Targets)),
+        ["the floor jump to floor 1, which has no stairs down, puts the hero at the start"] = new(Floor(3), d => { d.UpDownFloor = 1; d.MTALLData[1] = Floor(1, (0, 1, Wall)); }, s => s.JumpToFloor(1), (s, o) =>
+            Assert.Equal((true, 1, TowerRules.StartCell), (o.FloorChanged, s.Data.CurLayer, s.Hero))),
         ["an older replay's recorded roll stands when it is the one the game draws"] = new(Floor(3), d => { d.RandomWait = new DateTime(2026, 1, 1); d.RollState = RollingNext(3); }, s => s.ClaimTraining(new DateTime(2026, 1, 1, 0, 5, 0), recordedRoll: 3), (s, o) =>
             Assert.Equal((false, 12), (o.Refused, s.Data.CurDef))),
         ["the one-hit kill refuses a monster further away"] = new(Floor(3, (6, 6, Slime)), d => d.CurYJBS = 1, s => s.UseOneHitKill(6, 6), (s, o) =>

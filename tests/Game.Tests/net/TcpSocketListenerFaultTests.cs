@@ -44,3 +44,79 @@ public class TcpSocketListenerFaultTests
         Assert.Equal(AcceptBackoff.Shortest, backoff.Next());
     }
 }
+
+/// <summary>
+/// The listener in a process of its own under a low limit of descriptors (<c>ulimit -n</c>): connections until none
+/// is left, a wait while accepts fail, then descriptors freed. A fresh process has not started the timers' thread
+/// yet, as a game that just opened its listener has not.
+/// </summary>
+public class TcpSocketListenerExhaustionTests
+{
+    [Theory]
+    [InlineData(128)]
+    [InlineData(512)]
+    public void With_every_descriptor_taken_the_process_lives_and_accepts_again_once_some_are_free(int limit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"ulimit -n {limit} && exec dotnet \"$0\" {ListenerFlood.Command}");
+        psi.ArgumentList.Add(typeof(ListenerFlood).Assembly.Location);
+        using var child = System.Diagnostics.Process.Start(psi)!;
+        var output = child.StandardOutput.ReadToEndAsync();
+        var error = child.StandardError.ReadToEndAsync();
+        Assert.True(child.WaitForExit(60_000), "the flood did not end");
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {output.Result}{error.Result}");
+        Assert.Contains("accepted again", output.Result);
+    }
+}
+
+/// <summary>What the test's own process runs when started with <see cref="Command"/>.</summary>
+internal static class ListenerFlood
+{
+    public const string Command = "listener-flood";
+
+    public static int Run()
+    {
+        Console.Out.WriteLine("flooding"); // the console is made ready while descriptors are there
+        using var listener = new TcpSocketListener("127.0.0.1", 0, 64);
+        var kept = new ConcurrentQueue<Socket>();
+        listener.SocketConnected += (_, socket) => kept.Enqueue(socket);
+        listener.Start();
+        var clients = new List<Socket>();
+        while (clients.Count < 1000)
+        {
+            try
+            {
+                var c = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                clients.Add(c);
+                c.Connect(listener.LocalEndPoint!);
+            }
+            catch (SocketException) { break; } // no descriptor left
+        }
+        Thread.Sleep(1500); // accepts fail and back off meanwhile
+        while (kept.TryDequeue(out var s)) s.Dispose();
+        foreach (var c in clients) c.Dispose();
+        using var late = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        late.Connect(listener.LocalEndPoint!);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (kept.TryDequeue(out var served))
+            {
+                served.Dispose();
+                Console.Out.WriteLine($"accepted again after {clients.Count} connections");
+                return 0;
+            }
+            Thread.Sleep(20);
+        }
+        Console.Out.WriteLine("no connection accepted after the descriptors came back");
+        return 1;
+    }
+}
+
+/// <summary>The test assembly's entry: nothing for the test runner, a helper's work when a test starts it as a process.</summary>
+internal static class TestProgram
+{
+    public static int Main(string[] args) => args is [ListenerFlood.Command] ? ListenerFlood.Run() : 0;
+}

@@ -63,7 +63,7 @@ public class ForgedReplayTests
         var error = new StringWriter();
         Assert.Equal(1, ReplayCommand.Verify(file, output, error));
         Assert.Empty(output.ToString());
-        Assert.Equal($"结局 998 · 生命 100 攻击 10 防御 10 金币 0 · 1 个操作 · 含 1 个开发者操作，{ReplayCheck.NoProof}", error.ToString().TrimEnd());
+        Assert.Equal($"结局 998 · 生命 100 攻击 10 防御 10 金币 0 · 1 个操作 · 标准模式 · 含 1 个开发者操作，{ReplayCheck.NoProof}", error.ToString().TrimEnd());
     }
 
     /// <summary>The route's actions until it first stands on the floor (none for 0).</summary>

@@ -48,7 +48,7 @@ public class ReplayTests
         var check = ReplayVerifier.Verify(replay, Tower);
         Assert.True(check.Verified, check.Line);
         Assert.Equal(ReplaySummary.Of(play.Session), check.Final);
-        Assert.Equal($"第 2 层 · 生命 {play.Session.Data.CurHp} 攻击 {play.Session.Data.CurAtk} 防御 {play.Session.Data.CurDef} 金币 {play.Session.Data.CurGold} · {play.Log.Count} 个操作 · 1 个按录像记下的时钟领取的奖励", check.Line);
+        Assert.Equal($"第 2 层 · 生命 {play.Session.Data.CurHp} 攻击 {play.Session.Data.CurAtk} 防御 {play.Session.Data.CurDef} 金币 {play.Session.Data.CurGold} · {play.Log.Count} 个操作 · 标准模式 · 1 个按录像记下的时钟领取的奖励", check.Line);
     }
 
     [Fact]
@@ -153,5 +153,50 @@ public class ReplayTests
         var check = ReplayVerifier.Verify(play.ToReplay(), Tower);
         Assert.True(check.Verified, check.Line);
         Assert.Equal(ReplaySummary.Of(play.Session), check.Final);
+    }
+
+    /// <summary>A file of the first format wrote the training's roll; it still reads, and the roll stands only when it is the one the game draws.</summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void An_older_replays_recorded_roll_is_checked_against_the_one_the_game_draws(int off, bool verifies)
+    {
+        var o = Json(Played());
+        int drawn = TrainingChance.Peek(MTNewGame.Create(Clock));
+        o["Version"] = 1;
+        o["Actions"]![8] = $"train {Clock.AddMinutes(7):o} 300 {(drawn + off) % SystemTraining.Rolls}";
+        var check = VerifyText(o.ToJsonString());
+        Assert.Equal(verifies, check.Verified);
+        if (!verifies) Assert.Equal((8, RefusalTips.RollNotDrawn), (check.FailedAt, check.Reason));
+    }
+
+    [Fact]
+    public void A_training_claim_undone_and_made_again_draws_the_same_roll()
+    {
+        var play = NewGame(Tower);
+        var claim = TowerAction.Training(Clock.AddMinutes(7));
+        Assert.False(play.Do(claim).Refused);
+        var paid = Save(play);
+        Assert.True(play.Undo());
+        Assert.False(play.Do(claim).Refused);
+        Assert.Equal(paid, Save(play));
+        Assert.Equal(TrainingChance.SeedOf(Clock), MTNewGame.Create(Clock).RollState);
+    }
+
+    /// <summary>A save from before the generator was kept gets one from its training clock, and its replay cannot go on.</summary>
+    [Fact]
+    public void A_save_without_a_generator_gets_one_on_opening_and_starts_its_replay_there()
+    {
+        var play = Played();
+        var replay = play.ToReplay();
+        var old = play.Session.Copy().SaveForm();
+        old.RollState = 0;
+        var opened = TowerPlay.Open(old, Tower, out _, replay);
+        Assert.Equal(TrainingChance.SeedOf(old.RandomWait), opened.Session.Data.RollState);
+        Assert.Empty(opened.Log);
+        Assert.False(opened.Start.IsNewGame);
+
+        var kept = play.Session.Copy().SaveForm();
+        Assert.Equal(replay.Actions.Count, TowerPlay.Open(kept, Tower, out _, replay).Log.Count);
     }
 }

@@ -175,6 +175,35 @@ public class BatchDownloadTests : IDisposable
         Assert.Equal((0, 0f), _events[^1]); // the batch reached its end
     }
 
+    /// <summary>A zip bomb with the right MD5 and size: given up, neither cached nor kept, and the batch reaches its end.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a copy an earlier run kept, read from disk
+    public void A_bundle_that_expands_past_its_caps_is_given_up_and_never_kept(bool onDisk)
+    {
+        var bomb = TestArchives.Bomb(1, AssetBundle.MaxEntryBytes + 1L);
+        var entry = ResSandbox.Entry("bomb.zip", bomb);
+        var batch = Batch(entry);
+        Serve(entry, bomb);
+        if (onDisk) File.WriteAllBytes(_box.LocalCopy("bomb.zip"), bomb);
+        batch.AddDownLoadRes("bomb.zip", DownLoadType.AssetBundle);
+
+        Run(batch.StartDownLoadRes());
+
+        Assert.Equal([entry.FilePath], batch.DownLoadFailureDic.Keys);
+        Assert.True(_box.Logged("bomb.zip is not an asset bundle"));
+        Assert.False(File.Exists(_box.LocalCopy("bomb.zip")));
+        Assert.Null(_box.Res.GetAssetBundle("", "bomb.zip"));
+        Assert.Equal((0, 0f), _events[^1]);
+    }
+
+    [Theory]
+    [InlineData(10f, 11 * 1024L)]
+    [InlineData(1_000_000f, 64L << 20)]
+    [InlineData(-5f, 1024L)]
+    public void A_declared_size_never_raises_the_cap_past_the_default(float kilobytes, long cap) =>
+        Assert.Equal(cap, BatchDownLoadResManager.DeclaredBytes(new FileMd5Data { Size = kilobytes }));
+
     [Fact]
     public void QueuingSkipsUnknownLoadedAndAlreadyQueuedFiles()
     {

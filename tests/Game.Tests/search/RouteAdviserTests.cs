@@ -45,13 +45,71 @@ public class RouteAdviserTests
         int floor = play.Session.Data.CurLayer;
         var last = advice.Marks[^1];
         Assert.Contains((last.X, last.Y), new[] { index.Up[floor], index.Down[floor] });
-        Assert.Equal(Enumerable.Range(1, advice.Marks.Count), advice.Marks.Select(m => m.Number));
+        Assert.Equal(Enumerable.Range(1, advice.Steps.Count), advice.Steps.Select(s => s.Number));
+        Assert.Equal(advice.Marks.Select(m => m.Number).Order(), advice.Marks.Select(m => m.Number)); // marks numbered by their steps, in order
 
         var model = new TowerModel(index, Route.All.Single(r => r.Name == advice.RouteName));
         var player = new WindowPlayer(model, play.Session);
         Assert.Null(player.Play(advice.Plan));
         Assert.NotEqual(0, player.Ending);
         Assert.Contains(TowerFiles.Floors, player.Arrivals.Keys);
+    }
+
+    /// <summary>
+    /// Coming down a floor puts the hero where the game does, beside its stairs up: on floors 5, 25 and 31 that is a
+    /// pocket he leaves only by what stands beside him or by the stairs. The adviser plans from there, and its plan
+    /// plays through the real window step by step to the next floor it names.
+    /// </summary>
+    [Theory]
+    [InlineData("fewest-bosses", 5, 0, 4)]
+    [InlineData("all-bosses", 25, 5, 0)]
+    [InlineData("all-bosses", 31, 4, 7)]
+    public void From_a_pocket_the_hero_came_down_into_the_plan_plays_through_the_window_to_the_next_floor_it_names(string route, int floor, int x, int y)
+    {
+        using var sandbox = new DataSandbox();
+        Global.LoadData();
+        var source = TowerSource.Game();
+        var replay = ReplayFile.ReadFile(Replay(route)).Replay!;
+        var walked = replay.Start.Open(source)!;
+        int upTo = 0;
+        while (walked.Data.CurMaxLayer <= floor) replay.Actions[upTo++].ApplyTo(walked);
+        var play = AdviseCommand.PlayTo(replay, source, upTo, out _)!;
+        var index = new TowerIndex(TowerFiles.Of(source));
+        var hero = play.Session.Hero;
+        int down = Enumerable.Range(0, 4).Single(d => BoardGeometry.Step(hero.x, hero.y, d) == index.Down[floor + 1]);
+        Assert.False(play.Do(TowerAction.Step((StepDirection)down)).Refused);
+        Assert.Equal((floor, (x, y)), (play.Session.Data.CurLayer, play.Session.Hero));
+        // while the hero cannot walk to these stairs down, what the climb model finds on this floor and below is what
+        // he can walk up to from where he stands (the route may have opened the pocket on its way up)
+        var model = new TowerModel(index, Route.All[0]) { ReachBack = TowerFiles.Floors };
+        var edge = model.Edge(ClimbStart.Of(model, play.Session)).Frontier.Select(i => index.Slots[i]).Where(slot => slot.Floor <= floor).ToList();
+        Assert.NotEmpty(edge);
+        if (!WalksUpTo(play.Session, [index.Down[floor]]))
+            Assert.All(edge, slot => Assert.True(slot.Floor == floor && WalksUpTo(play.Session, slot.Cells), $"slot {slot.Id} at ({slot.X}, {slot.Y}) on floor {slot.Floor}"));
+
+        var advice = new RouteAdviser(index).Advise(play.Session, Limit);
+        Assert.Equal(AdviceVerdict.RouteFound, advice.Verdict);
+        var player = new WindowPlayer(new TowerModel(index, Route.All.Single(r => r.Name == advice.RouteName)), play.Session);
+        Assert.Null(player.Play(advice.Plan, toNextFloor: true));
+        int named = advice.Plan.First(s => s.Kind == StepKind.Climb).Floor;
+        Assert.True(player.Arrivals.ContainsKey(named) || player.Ending != 0, $"the hero did not reach floor {named}");
+    }
+
+    /// <summary>Whether the hero can walk on free cells to beside one of these cells of his floor.</summary>
+    private static bool WalksUpTo(TowerSession s, (int x, int y)[] cells)
+    {
+        var seen = new HashSet<(int, int)> { s.Hero };
+        var todo = new Queue<(int x, int y)>(seen);
+        while (todo.Count > 0)
+        {
+            var (cx, cy) = todo.Dequeue();
+            foreach (var n in BoardGeometry.Sides(cx, cy))
+            {
+                if (cells.Contains(n)) return true;
+                if (s.Cells.IsFree(n.x, n.y) && seen.Add(n)) todo.Enqueue(n);
+            }
+        }
+        return false;
     }
 
     [Fact]
@@ -88,7 +146,7 @@ public class RouteAdviserTests
         var adviser = new RouteAdviser(source);
         var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
-        Assert.Equal(new RecoveryPoint(1, false, "撤销 1 步（回到第 2 个操作之后）"), advice.Recovery);
+        Assert.Equal(new RecoveryPoint(1, false, "撤销 1 步（回到第 2 个操作之后）", 2), advice.Recovery);
         Assert.Equal(Advice.NoEndingText + "；撤销 1 步（回到第 2 个操作之后）可以通关", advice.Line);
 
         // going back there, the adviser finds the way again
@@ -139,7 +197,7 @@ public class RouteAdviserTests
         var adviser = new RouteAdviser(TowerSource.Game());
         var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
-        Assert.Equal(new RecoveryPoint(1, false, $"撤销 1 步（回到第 {BeforeTheDoor} 个操作之后）"), advice.Recovery);
+        Assert.Equal(new RecoveryPoint(1, false, $"撤销 1 步（回到第 {BeforeTheDoor} 个操作之后）", BeforeTheDoor), advice.Recovery);
 
         Assert.True(play.UndoMany(advice.Recovery!.Undos));
         Assert.Equal(1, play.Session.Data.CurByaoshi);

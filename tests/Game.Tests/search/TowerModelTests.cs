@@ -14,6 +14,15 @@ public class TowerModelTests
     /// <summary>Floor 1 a closed hall with a green slime just above the start; the floors above open halls from stairs to stairs.</summary>
     private static TowerIndex Hall()
     {
+        var levels = OpenHalls();
+        levels[1]!.BoardData[5, 0] = 0; // no way up: the hall is all there is to play
+        levels[1]!.BoardData[SlimeCell.x, SlimeCell.y] = Slime;
+        return new TowerIndex(new TowerFiles(new Dictionary<int, GridData>(Global.GridDataDic), levels));
+    }
+
+    /// <summary>Every floor an open hall from its stairs down at the bottom to its stairs up at the top.</summary>
+    private static MTLevelData?[] OpenHalls()
+    {
         Global.LoadData();
         var levels = new MTLevelData?[TowerFiles.Floors + 1];
         for (int f = 1; f <= TowerFiles.Floors; f++)
@@ -23,9 +32,7 @@ public class TowerModelTests
             if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
             levels[f] = level;
         }
-        levels[1]!.BoardData[5, 0] = 0; // no way up: the hall is all there is to play
-        levels[1]!.BoardData[SlimeCell.x, SlimeCell.y] = Slime;
-        return new TowerIndex(new TowerFiles(new Dictionary<int, GridData>(Global.GridDataDic), levels));
+        return levels;
     }
 
     [Theory]
@@ -48,5 +55,49 @@ public class TowerModelTests
         if (takenOnTheWay) return;
         Assert.Equal((tempAtk, tempDef), (s.Record.TempAddAtk, s.Record.TempAddDef));
         Assert.Contains(new Step(StepKind.Fight, slime, 1), model.CostlySteps(s, model.Edge(s).Frontier));
+    }
+
+    private static readonly (int x, int y) PocketSlime = (1, 4), HallGem = (8, 8), FirstFloorGem = (3, 3);
+
+    /// <summary>
+    /// Floor 2's stairs up stand at its left edge: coming down, the game puts the hero above them, in a pocket walled
+    /// off but for a slime; the rest of the floor, its gem and its stairs down lie beyond. Floor 1 has a gem too.
+    /// </summary>
+    private static (TowerIndex, MTLevelData?[]) Pocket()
+    {
+        var levels = OpenHalls();
+        levels[1]!.BoardData[FirstFloorGem.x, FirstFloorGem.y] = TileIds.RedGem;
+        var pocket = levels[2]!.BoardData;
+        pocket[5, 0] = 0;
+        pocket[0, 5] = TileIds.StairsUp;
+        pocket[0, 3] = TileIds.Wall;
+        pocket[PocketSlime.x, PocketSlime.y] = Slime;
+        pocket[HallGem.x, HallGem.y] = TileIds.RedGem;
+        return (new TowerIndex(new TowerFiles(new Dictionary<int, GridData>(Global.GridDataDic), levels)), levels);
+    }
+
+    [Theory]
+    [InlineData(false, false, new[] { "slime" })]
+    [InlineData(false, true, new[] { "hall gem", "first floor gem" })] // the slime gone, the pocket opens onto the floor and its stairs down
+    [InlineData(true, false, new[] { "slime", "hall gem", "first floor gem" })] // the floor jump arrives beside the stairs down of any floor visited
+    public void A_hero_coming_down_walks_from_where_the_game_puts_him(bool floorJump, bool slimeGone, string[] reached)
+    {
+        using var sandbox = new DataSandbox();
+        var (index, levels) = Pocket();
+        var model = new TowerModel(index, Route.AnyEnding(false)) { UsesMenu = false, ReachBack = TowerFiles.Floors };
+        var record = MTNewGame.Create(DateTime.UnixEpoch);
+        record.UpDownFloor = floorJump ? 1 : 0;
+        var s = new ClimbState(index.Slots.Count, record, 3);
+        var names = new Dictionary<int, string>
+        {
+            [index.Cells[2][PocketSlime.x, PocketSlime.y]] = "slime",
+            [index.Cells[2][HallGem.x, HallGem.y]] = "hall gem",
+            [index.Cells[1][FirstFloorGem.x, FirstFloorGem.y]] = "first floor gem",
+        };
+        if (slimeGone) s.MarkTaken(index.Cells[2][PocketSlime.x, PocketSlime.y]);
+        var game = TowerSession.Open(MTNewGame.Create(DateTime.UnixEpoch), new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerFiles.Floors ? levels[f] : null));
+        game.ChangeFloor(2, arriveFromBelow: false);
+        Assert.Equal(((0, 4), (0, 4)), (game.Hero, model.ArrivalCell(s, 2, up: false)));
+        Assert.Equal(reached.Order(), model.Edge(s).Frontier.Select(i => names[i]).Order());
     }
 }

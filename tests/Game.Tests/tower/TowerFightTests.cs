@@ -116,6 +116,23 @@ public class TowerFightTests
         Assert.True(h.Window.CanControl);
     }
 
+    /// <summary>A large monster beside the hero only by a cell that is not its own is marked where it is drawn and taken by a touch there.</summary>
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(3, 5)]
+    public void One_hit_kill_takes_a_large_monster_by_any_of_its_cells(int touchX, int touchY)
+    {
+        var h = new TowerHarness();
+        var d = h.NewGame(3, 5, 5, Floor(3, (3, 5, Wide)));
+        d.CurYJBS = 1;
+        h.Open(d);
+        h.Click(h.Window.YJBSBtn);
+        Assert.True(h.Window.isYJBS);
+        Assert.Equal(MTGameWindow.MarkedDepth, h.Board(3, 5)!.Icon!.depth);
+        h.Tap(touchX, touchY);
+        Assert.Equal((0, 0, 9), (h.BoardId(3, 5), d.CurYJBS, d.CurGold));
+    }
+
     [Fact]
     public void One_hit_kill_on_the_archmage_shows_only_the_boss_tip_and_opens_floor_50()
     {

@@ -48,6 +48,7 @@ namespace ZQ.Platform
             }
         }
 
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
         public static PlatformSettings Load()
         {
             var asset = Resources.Load<TextAsset>("Config/PlatformSettings");

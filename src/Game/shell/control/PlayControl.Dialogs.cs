@@ -35,6 +35,9 @@ public partial class PlayControl
             case TitleCode.Replays:
                 ShowReplays();
                 break;
+            case TitleCode.Leaderboard:
+                ShowLeaderboard();
+                break;
         }
     }
 
@@ -117,7 +120,7 @@ public partial class PlayControl
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
             case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
-                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID));
+                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), SubmitFinishedGame());
                 break;
         }
     }

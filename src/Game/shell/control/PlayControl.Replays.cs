@@ -71,7 +71,7 @@ public partial class PlayControl
     {
         bool ours = r.Tower == mine;
         var count = r.Actions is { } n ? Texts.Format("replays.actions", n) : "";
-        var detail = count + Texts.Format("replays.played", PlayedText(r.Played)) + Texts.Get(r.FromNewGame ? "replays.from-new-game" : "replays.from-save");
+        var detail = PlayModes.Name(r.Mode) + " · " + count + Texts.Format("replays.played", PlayedText(r.Played)) + Texts.Get(r.FromNewGame ? "replays.from-new-game" : "replays.from-save");
         return new SaveSlotsWindow.Entry(name, ours ? Claimed(r.Final, seen) : Texts.Get("replays.other-tower"), detail, Texts.Get("replays.play"), play,
             export == null ? null : Texts.Get("replays.export"), export, IsProblem: !ours);
     }
@@ -94,9 +94,13 @@ public partial class PlayControl
 
     private static string Clip(string text) => TextElements.Shorten(text, 60);
 
-    private static void Export(SlotRead read, TowerReplay replay)
+    private static void Export(SlotRead read, TowerReplay replay) =>
+        ExportReplay(read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot, replay);
+
+    /// <summary>Writes a replay into the replays folder under a name that begins with <paramref name="stem"/>; a tip says where or why not.</summary>
+    public static void ExportReplay(string stem, TowerReplay replay)
     {
-        var name = (read.Slot == SaveSlots.Auto ? "auto" : "slot" + read.Slot) + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
+        var name = stem + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + ReplayFile.Extension;
         var path = Path.Combine(ReplayFolder, name);
         // only into the folder itself: a link in its place would send the file wherever it points
         if (Engine.FileKinds.Of(ReplayFolder) is not (Engine.FileKind.None or Engine.FileKind.Folder))
@@ -129,6 +133,7 @@ public partial class PlayControl
             return;
         }
         CloseSaveSlotsWindow();
+        CloseLeaderboardWindow();
         CloseGameMainWindow();
         mtgamewindow = Create<MTGameWindow>(w =>
         {

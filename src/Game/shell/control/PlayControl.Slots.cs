@@ -80,6 +80,7 @@ public partial class PlayControl
         {
             Super.ShowTips(SaveSlots.Delete(read.Slot) ? Texts.Format("slots.deleted", read.Name) : Texts.Get("slots.delete-failed"));
             reshow();
+            RefreshWindow();
         }, null, Texts.Get(DeleteAct), Texts.Get("BoxMessageWindow.ReturnBtn"), destructive: true);
 
     private void AskLoad(SlotRead read) =>
@@ -156,7 +157,7 @@ public partial class PlayControl
                 delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
         var info = Texts.Format("slots.info", d.CurLayer, d.CurHp, d.CurAtk, d.CurDef, d.CurGold);
-        var detail = Texts.Format("slots.detail", d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, PlayedText(read.Played))
+        var detail = PlayModes.Name(d.Mode) + " · " + Texts.Format("slots.detail", d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, PlayedText(read.Played))
             + (read.SavedAt is { } at ? Texts.Format("slots.saved-at", at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)) : "");
         return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }

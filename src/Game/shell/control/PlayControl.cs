@@ -112,13 +112,14 @@ public partial class PlayControl : BasePlayControl
 
     public void CloseBoxMessageWindow() => Close(ref boxmessagewindow);
 
-    public void OpenGameEndWindow(int type)
+    /// <summary>The ending; with a submission, the window shows its run being verified for the leaderboard and its place.</summary>
+    public void OpenGameEndWindow(int type, LeaderboardSubmission? submission = null)
     {
         if (gameendwindow) return;
         gameendwindow = Create<GameEndWindow>(w => w.DPSelectedItem = OnEndWindowEvent);
         if (!gameendwindow) return;
         AddChild(gameendwindow!.gameObject);
-        gameendwindow.InitWindow(type);
+        gameendwindow.InitWindow(type, submission);
     }
 
     public void CloseGameEndWindow() => Close(ref gameendwindow);
@@ -134,8 +135,8 @@ public partial class PlayControl : BasePlayControl
         if (gamemainwindow) gamemainwindow!.RefreshWindow();
     }
 
-    /// <summary>Builds the new-game record and opens the tower with it.</summary>
-    public void InitGame() => OpenMTGameWindow(MTNewGame.Create());
+    /// <summary>Builds the new-game record, in the mode the title's switch shows, and opens the tower with it.</summary>
+    public void InitGame() => OpenMTGameWindow(MTNewGame.Create(DateTime.Now, HeroTower.Shell.GameSettings.NewGameMode));
 
     public void InitializeGameInterface() => OpenGameMainWindow();
 }

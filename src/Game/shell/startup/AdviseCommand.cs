@@ -6,7 +6,8 @@ namespace HeroTower.Shell.Startup;
 
 /// <summary>
 /// <c>--advise FILE [--at N]</c>: plays a replay headless up to its action N (all of it by default), asks the route
-/// adviser and prints its answer as one line (exit 0); a file that cannot be played exits as <c>--verify-replay</c> does.
+/// adviser and prints its answer as one line, then its steps on the hero's floor one a line (exit 0); a file that
+/// cannot be played exits as <c>--verify-replay</c> does.
 /// </summary>
 public static class AdviseCommand
 {
@@ -46,6 +47,7 @@ public static class AdviseCommand
         }
         var advice = new RouteAdviser(source).Advise(play.Session, limit, earlier: AdviceHistory.Of(play, null));
         output.WriteLine(advice.Line);
+        foreach (var step in advice.Steps) output.WriteLine(step.Line);
         if (advice.Fault is { } failed) error.WriteLine(HeroTower.Texts.Format("advice.failed", failed));
         return 0;
     }

@@ -31,6 +31,8 @@ public static class LaunchSwitches
             { Argument = "N", Needs = [AdviseCommand.Switch], Check = v => WholeNumber(v) ? null : $"{AdviseCommand.AtSwitch} needs a whole number of actions, got '{v}'" },
         new(CheckTowerCommand.Switch, "read the tower pack PACK (a folder or a .zip), check whether its tower can be finished from a new game and print " + HeroTower.Tower.Pack.TowerPackCheck.ProvenText + ", " + HeroTower.Tower.Pack.TowerPackCheck.NotFinishableText + " or " + HeroTower.Tower.Pack.TowerPackCheck.UndecidedText + " (Finishable, Not finishable or Undecided under --set language=en); exit 0 proven, 1 not finishable, 2 an unreadable pack, 3 undecided", SwitchGroup.Run)
             { Argument = "PACK", Check = v => string.IsNullOrWhiteSpace(v) ? $"{CheckTowerCommand.Switch} needs a pack" : null, Runs = CheckTowerCommand.Run },
+        new(LeaderboardCommand.Switch, "print the leaderboard of the tower's challenge mode as text (the runs the data folder keeps, best first) and quit", SwitchGroup.Run)
+            { Runs = LeaderboardCommand.Run },
         new(Help, "print the usage, every switch with what it does, and quit", SwitchGroup.Run) { Alias = "-h" },
         new(Version, "print the version and quit", SwitchGroup.Run),
 

@@ -18,7 +18,20 @@ public static class UsageText
     /// <summary>"HeroTower 1.0", as --version prints it; the title screen shows the same version.</summary>
     public static string VersionLine => $"{ExecutableName} {Application.version}";
 
-    public static string Usage(IReadOnlyList<LaunchSwitch> table)
+    /// <summary>How a run ends, as --help lists it.</summary>
+    public static readonly IReadOnlyList<(int Code, string Meaning)> ExitCodes =
+    [
+        (0, "done"),
+        (1, "the window could not open or the screenshot not be written; for --verify-replay and --advise, the rules refuse an action of the replay or it is of another tower"),
+        (2, "the command line does not read; for --verify-replay and --advise, the file is no replay"),
+        (3, "the data folder cannot be used: it is a file, a part of it is not what it should be, it cannot be written, or another running copy holds it"),
+        (4, "the map of --tilemap cannot be played"),
+        (5, "the built-in tile catalogue cannot be used"),
+        (WindowHost.ErrorExitCode, "an error stopped the game; its report (crash-*.txt) is in the data folder"),
+    ];
+
+    /// <summary>The usage: the switches, then the data folder (<paramref name="dataFolder"/>, else this run's) and the exit codes.</summary>
+    public static string Usage(IReadOnlyList<LaunchSwitch> table, string? dataFolder = null)
     {
         var text = new StringBuilder();
         text.Append(VersionLine).Append(" — ").Append(HeroTower.Texts.Get("GameMainWindow.Title")).Append("\n\n");
@@ -29,6 +42,11 @@ public static class UsageText
             text.Append('\n').Append(Title(group.Key)).Append(":\n");
             foreach (var sw in group) text.Append("  ").Append(sw.Synopsis.PadRight(width)).Append(sw.Help).Append('\n');
         }
+        text.Append("\nData folder (saves, settings, replays, logs, error reports):\n  ").Append(dataFolder ?? Application.userDataRoot).Append('\n');
+        text.Append("  the environment variable HEROTOWER_DATA=FOLDER puts it elsewhere; without it, $XDG_DATA_HOME/HeroTower\n");
+        text.Append("  (~/.local/share/HeroTower) on Linux and %APPDATA%\\HeroTower on Windows\n");
+        text.Append("\nExit codes:\n");
+        foreach (var (code, meaning) in ExitCodes) text.Append("  ").Append(code.ToString(System.Globalization.CultureInfo.InvariantCulture).PadRight(4)).Append(meaning).Append('\n');
         return text.ToString();
     }
 

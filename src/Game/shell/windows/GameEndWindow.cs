@@ -13,6 +13,11 @@ public class GameEndWindow : UserControl
     [Bound] public UILabel GameEndLabel = null!;
     /// <summary>The ending's heading, chosen with the text.</summary>
     [Bound] public UILabel TitleLabel = null!;
+    /// <summary>The run on its way to the leaderboard: 验证中… then its place, or why it has none.</summary>
+    [Bound] public UILabel RankLabel = null!;
+    /// <summary>The plate behind it, shown only for a run on its way to the leaderboard.</summary>
+    [Bound] public GameObject RankPlate = null!;
+    [Engine.NonCloned] public LeaderboardSubmission? Submission;
 
     /// <summary>The endings the screen knows: after the four bosses unblessed and blessed, then without them.</summary>
     public const int DemonEnding = 1, DemonBlessedEnding = 2, BlessedEnding = 997, PlainEnding = 998;
@@ -51,12 +56,23 @@ public class GameEndWindow : UserControl
         _ => HeroTower.Texts.Get("GameEndWindow.Title"),
     };
 
-    public void InitWindow(int type)
+    public void InitWindow(int type, LeaderboardSubmission? submission = null)
     {
+        Submission = submission;
+        ShowRank();
         var text = EndingText(type);
         if (text == null) return;
         GameEndLabel.text = text;
         TitleLabel.text = EndingTitle(type);
         Global.CommonBgmPlay("Ending");
+    }
+
+    protected override void Update() => ShowRank();
+
+    private void ShowRank()
+    {
+        RankPlate.SetActive(Submission != null);
+        RankLabel.text = Submission?.Status ?? "";
+        RankLabel.color = Submission is { Done: true, Rank: null } ? new Color(1f, 0.6f, 0.55f, 1f) : new Color(1f, 0.89f, 0.48f, 1f);
     }
 }

@@ -4,16 +4,22 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 using HeroTower.Shell;
+using HeroTower.Tower;
 
 /// <summary>What the title screen reports to its owner.</summary>
-public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5 }
+public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave = 4, Replays = 5, Leaderboard = 6 }
 
-/// <summary>The title screen: new game, read save, replays, floor editor (local mode only), quit, and the sound toggle.</summary>
+/// <summary>The title screen: new game and the mode it starts in, read save, replays, the leaderboard, settings, floor
+/// editor (local mode only), quit, and the sound toggle.</summary>
 public class GameMainWindow : UserControl
 {
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     public UIButton? AuidoBtn;
     public UIButton? PlayGameBtn;
+    /// <summary>The mode 开始游戏 starts a game in, switched by a click and remembered.</summary>
+    public UIButton? ModeBtn;
+    public UILabel? ModeLabel;
+    public UIButton? LeaderboardBtn;
     public UIButton? ReadSaveBtn;
     /// <summary>The replays kept with the saves and those put in the replays folder.</summary>
     public UIButton? ReplayBtn;
@@ -63,6 +69,8 @@ public class GameMainWindow : UserControl
         Bind(EditorGameBtn, TitleCode.Editor);
         Bind(ReadSaveBtn, TitleCode.ReadSave);
         Bind(ReplayBtn, TitleCode.Replays);
+        Bind(LeaderboardBtn, TitleCode.Leaderboard);
+        if (ModeBtn) UIEventListener.Get(ModeBtn!.gameObject).onClick = _ => ToggleMode();
         if (VersionLabel) VersionLabel!.text = "v" + Application.version;
         if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
         if (SettingsBtn) UIEventListener.Get(SettingsBtn!.gameObject).onClick = _ => SettingsWindow.Open(this);
@@ -71,6 +79,7 @@ public class GameMainWindow : UserControl
         RefreshWindow();
         ShowAudioIcon();
         ShowLanguage();
+        ShowMode();
     }
 
     private void Bind(UIButton? button, TitleCode code)
@@ -81,6 +90,8 @@ public class GameMainWindow : UserControl
     public void RefreshWindow()
     {
         if (EditorGameBtn) EditorGameBtn!.gameObject.SetActive(Global.gameMode == GameMode.Local);
+        // greyed while no slot holds anything; a broken save still opens the view that says why
+        if (ReadSaveBtn) ReadSaveBtn!.isEnabled = SaveSlots.All.Any(s => SaveSlots.Read(s).State != SaveState.None);
         if (uiGrid) uiGrid!.Reposition();
     }
 
@@ -89,7 +100,8 @@ public class GameMainWindow : UserControl
     private void OnSettingChanged(GameSetting s)
     {
         if (s == GameSettings.Mute) ShowAudioIcon();
-        if (s == GameSettings.Language) ShowLanguage();
+        if (s == GameSettings.ChallengeMode) ShowMode();
+        if (s == GameSettings.Language) { ShowLanguage(); ShowMode(); }
     }
 
     /// <summary>中文 ⇄ English, at once.</summary>
@@ -103,6 +115,18 @@ public class GameMainWindow : UserControl
         // each language by its own name, the same in both tables
         LanguageLabel!.text = (english ? "[8C95B8]" : "[FFE27A]") + HeroTower.Texts.Get("language.zh") + "[-] / "
             + (english ? "[FFE27A]" : "[8C95B8]") + HeroTower.Texts.Get("language.en") + "[-]";
+    }
+
+    /// <summary>标准 ⇄ 挑战 for the next new game.</summary>
+    public void ToggleMode() => GameSettings.Set(GameSettings.ChallengeMode, GameSettings.IsOn(GameSettings.ChallengeMode) ? 0 : 1);
+
+    public static string ModeCaption(HeroTower.Tower.PlayMode mode) => HeroTower.Texts.Format("title.mode", HeroTower.Tower.PlayModes.Short(mode));
+
+    private void ShowMode()
+    {
+        if (!ModeLabel) return;
+        ModeLabel!.text = ModeCaption(GameSettings.NewGameMode);
+        ModeLabel.color = GameSettings.NewGameMode == HeroTower.Tower.PlayMode.Challenge ? HeroTower.Tower.Window.StatusText.ChallengeColour : new Color(1f, 0.957f, 0.839f, 1f);
     }
 
     /// <summary>The quick mute: the same setting as in the settings window.</summary>

@@ -53,21 +53,10 @@ public class SaveSlotsWindow : UserControl
         scope.Focus(safe);
     }
 
-    private int Pages => Math.Max(1, (Entries.Count + PageSize - 1) / PageSize);
+    private int Pages => ListPages.Count(Entries.Count, PageSize);
 
-    private void ShowPage(int page)
-    {
-        Page = Math.Clamp(page, 0, Pages - 1);
-        for (int i = 0; i < Rows.Count; i++)
-        {
-            int n = Page * PageSize + i;
-            Rows[i].Fill(n < Entries.Count ? Entries[n] : null);
-        }
-        bool paged = Pages > 1;
-        if (PrevBtn) PrevBtn!.gameObject.SetActive(paged);
-        if (NextBtn) NextBtn!.gameObject.SetActive(paged);
-        if (PageLabel) PageLabel!.text = paged ? $"{Page + 1}/{Pages}" : "";
-    }
+    private void ShowPage(int page) =>
+        Page = ListPages.Show(page, Entries, Rows.Count, PageSize, (i, entry) => Rows[i].Fill(entry), PrevBtn, NextBtn, PageLabel);
 
     private void Close() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
 

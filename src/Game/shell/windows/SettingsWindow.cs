@@ -5,6 +5,7 @@ using Engine.UI;
 using HeroTower.Shell;
 using ZQ.Base;
 using ZQ.Utils;
+using ZQ.Logic;
 
 /// <summary>
 /// The settings window (设置), from the title and from the system menu: a slider or an on/off button for each entry
@@ -20,6 +21,8 @@ public class SettingsWindow : UserControl
     public UILabel? KeysLabel, DoesLabel;
     public UIButton? KeysReturnBtn;
     public UIFocusScope? Scope;
+    /// <summary>The name the leaderboard writes beside the player's runs; stored when it is submitted and when the window closes.</summary>
+    public UIInput? NameInput;
     /// <summary>One row per setting, named after the setting (the row holds a Slider or a Toggle, and a Value label).</summary>
     public UIGrid? Rows;
 
@@ -46,13 +49,30 @@ public class SettingsWindow : UserControl
         OnClick(KeysReturnBtn, () => ShowKeys(false));
         ShowKeyHelp();
         BindRows();
+        if (NameInput)
+        {
+            NameInput!.value = PlayerName.Current;
+            NameInput.onSubmit.Add(StoreName);
+        }
         if (KeysObj) KeysObj!.SetActive(false);
         GameSettings.Changed += OnChanged;
     }
 
-    protected override void OnDestroy() => GameSettings.Changed -= OnChanged;
+    protected override void OnDestroy()
+    {
+        GameSettings.Changed -= OnChanged;
+        StoreName();
+    }
 
     public void Close() => Destroy(gameObject);
+
+    /// <summary>Keeps the typed name (cleaned; an empty one is the default again) and shows it as kept.</summary>
+    public void StoreName()
+    {
+        if (!NameInput || NameInput!.value == PlayerName.Current) return;
+        if (!PlayerName.Set(NameInput.value)) Super.ShowTips(HeroTower.Texts.Get("settings.name-not-saved"));
+        NameInput.value = PlayerName.Current;
+    }
 
     private void BindRows()
     {

@@ -17,7 +17,7 @@ public partial class GameSystemWindow
         {
             var item = listed[i];
             row.ID = item.ID;
-            CommonItemRows.SetText(row.NameLabel, Texts.NameOf("shopitem." + item.ID, item.Name));
+            CommonItemRows.SetText(row.NameLabel, Texts.NameOf("shopitem." + item.ID, SystemMenuText.Shown(item.Name)));
             CommonItemRows.SetText(row.GoldLabel, item.NextPrice().ToString());
         }, (_, e) => Raise(SystemMenuCode.BuyItem, e.IDType));
     }
@@ -66,11 +66,12 @@ public partial class GameSystemWindow
         {
             var entry = entries[i];
             bool reachable = MT!.Session!.FloorRewardRefusal(entry.ID) != RefusalTips.FloorNotReached;
+            var forbidden = MT.Session.FloorRewardModeRefusal(entry);
             row.ID = entry.ID;
-            CommonItemRows.SetText(row.GoldLabel, SystemMenuText.RewardCost(entry.Gold));
-            var name = Texts.NameOf("reward." + entry.ID, entry.Name);
+            CommonItemRows.SetText(row.GoldLabel, forbidden != null ? SystemMenuText.ForbiddenCost : SystemMenuText.RewardCost(entry.Gold));
+            var name = Texts.NameOf("reward." + entry.ID, SystemMenuText.Shown(entry.Name));
             CommonItemRows.SetText(row.NameLabel, reachable ? name : SystemMenuText.LockedRewardName(name, entry.IsLuck));
-            var tint = reachable ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
+            var tint = reachable && forbidden == null ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;
             if (row.GoldLabel) row.GoldLabel!.color = tint;

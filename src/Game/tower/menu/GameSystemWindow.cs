@@ -122,7 +122,8 @@ public partial class GameSystemWindow : UserControl
     {
         var d = Data;
         if (d == null || !OnClickRewardLabel) return;
-        OnClickRewardLabel!.text = SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
+        OnClickRewardLabel!.text = MT!.Session!.ModeForbids(ActionKind.Training) is { } forbidden
+            ? SystemMenuText.Unavailable(forbidden) : SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
     }
 
     // the session pays a claim whose period is over and otherwise asks the owner about speeding it up

@@ -33,7 +33,17 @@ public static class SystemMenuText
         _ => Texts.Format("menu.reward-cost", gold),
     };
 
+    /// <summary>A reward the game's mode does not pay, in its cost column.</summary>
+    public static string ForbiddenCost => Texts.Get("menu.challenge-forbidden");
+
+    /// <summary>The training line of a mode that has none.</summary>
+    public static string Unavailable(string why) => Texts.Format("menu.unavailable", why);
+
     public static string LockedRewardName(string name, int floor) => Texts.Format("menu.reward-locked", name, floor);
+
+    /// <summary>A shop item's or floor reward's name as shown: records keep the names they were made with, and older
+    /// ones spell the pickaxe with the wrong character.</summary>
+    public static string Shown(string name) => name.Replace(Texts.Get("menu.old-pickaxe"), Texts.Get("change.pickaxe"), StringComparison.Ordinal);
 
     /// <summary>
     /// The manual's advice, by the same forecast the board shows: harmless, too tough, or the hit points the fight costs with the critical values.

@@ -50,6 +50,10 @@ public sealed partial class TowerSession
     public TowerOutcome EnterLastFloor() =>
         LastFloorRefusal() is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
 
+    /// <summary>The developer's floor keys: any floor of the tower, without the stairs.</summary>
+    public TowerOutcome DevChangeFloor(int floor, bool arriveFromBelow) =>
+        DeveloperRefusal() is { } forbidden ? new TowerOutcome().Refuse(forbidden) : ChangeFloor(floor, arriveFromBelow);
+
     /// <summary>The floor jump of the system menu, to a floor already visited.</summary>
     public TowerOutcome JumpToFloor(int floor) =>
         JumpRefusal(floor) is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(floor, arriveFromBelow: true);

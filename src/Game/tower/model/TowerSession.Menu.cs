@@ -78,7 +78,8 @@ public sealed partial class TowerSession
     public TowerOutcome ClaimTraining(DateTime now, int? recordedRoll = null)
     {
         var o = new TowerOutcome();
-        if (ClockRefusal(now) is { } backwards) return o.Refuse(backwards);
+        // a mode without training refuses the claim outright: there is nothing to speed up
+        if ((TrainingModeRefusal() ?? ClockRefusal(now)) is { } refused) return o.Refuse(refused);
         if (TrainingRefusal(now) is { } early)
         {
             o.Raise(new RaisedEvent(TowerWindowCode.AskSpeedUp));
@@ -95,7 +96,7 @@ public sealed partial class TowerSession
     public TowerOutcome ApplySpeedUpReward(DateTime now, int? recordedRoll = null)
     {
         var o = new TowerOutcome();
-        if ((ClockRefusal(now) ?? RecordedRollRefusal(recordedRoll)) is { } why) return o.Refuse(why);
+        if (SpeedUpRefusal(now, recordedRoll) is { } why) return o.Refuse(why);
         Data.RandomWait = now;
         o.Tip(MTRewards.ApplyTrainingReward(Data, TrainingChance.Draw(Data), 3));
         o.MenuChanged = true;
@@ -106,6 +107,7 @@ public sealed partial class TowerSession
     /// <summary>The developer's stat key.</summary>
     public TowerOutcome DevBoost()
     {
+        if (DeveloperRefusal() is { } forbidden) return new TowerOutcome().Refuse(forbidden);
         HeroGains.Add(Data, ItemStat.Hp, 1000);
         HeroGains.Add(Data, ItemStat.Atk, 100);
         HeroGains.Add(Data, ItemStat.Def, 100);

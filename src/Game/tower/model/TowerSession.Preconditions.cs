@@ -59,11 +59,22 @@ public sealed partial class TowerSession
         return HeroBeside(TileIds.Shop) ? null : RefusalTips.NotAtFloorShop;
     }
 
-    /// <summary>A floor reward: still on the list, its floor reached, and its price in gold at hand.</summary>
+    /// <summary>The game's mode, for good.</summary>
+    public PlayMode Mode => Data.Mode;
+
+    /// <summary>Why this game's mode does not allow actions of this kind, or null; the refusals below ask it.</summary>
+    public Said? ModeForbids(ActionKind kind) => PlayModes.Forbids(Data.Mode, kind);
+
+    /// <summary>A floor reward paid by an advertisement, in a mode without them.</summary>
+    public Said? FloorRewardModeRefusal(MTLevelShopData entry) =>
+        entry.Gold == MTLevelShopData.ByAdvertisement ? ModeForbids(ActionKind.AdvertisedReward) : null;
+
+    /// <summary>A floor reward: still on the list, allowed by the mode, its floor reached, and its price in gold at hand.</summary>
     public Said? FloorRewardRefusal(int entryId)
     {
         var entry = Data.MTMTLevelShop.Find(x => x.ID == entryId);
         if (entry == null) return RefusalTips.RewardGone;
+        if (FloorRewardModeRefusal(entry) is { } forbidden) return forbidden;
         if (Data.CurMaxLayer < entry.IsLuck) return RefusalTips.FloorNotReached;
         return entry.Gold > 0 && Data.CurGold < entry.Gold ? RefusalTips.NotEnoughGold : null;
     }
@@ -81,9 +92,19 @@ public sealed partial class TowerSession
     /// <summary>A time the game records: never before the latest one it recorded.</summary>
     public Said? ClockRefusal(DateTime now) => SystemTraining.Before(now, Data.RandomWait) ? RefusalTips.ClockBackwards : null;
 
-    /// <summary>The training claim: the whole period since the last one began, on the game's own recorded clock.</summary>
+    /// <summary>The training in a mode without it.</summary>
+    public Said? TrainingModeRefusal() => ModeForbids(ActionKind.Training);
+
+    /// <summary>The training claim: allowed by the mode, the whole period since the last one began, on the game's own recorded clock.</summary>
     public Said? TrainingRefusal(DateTime now) =>
-        ClockRefusal(now) ?? (SystemTraining.CanClaim(Data.RandomWait, now) ? null : RefusalTips.TrainingNotDone);
+        TrainingModeRefusal() ?? ClockRefusal(now) ?? (SystemTraining.CanClaim(Data.RandomWait, now) ? null : RefusalTips.TrainingNotDone);
+
+    /// <summary>The speed-up's reward: allowed by the mode, at a time not behind the game's, with the roll the game draws.</summary>
+    public Said? SpeedUpRefusal(DateTime now, int? recordedRoll) =>
+        ModeForbids(ActionKind.SpeedUp) ?? ClockRefusal(now) ?? RecordedRollRefusal(recordedRoll);
+
+    /// <summary>The developer's keys, which a challenge does not allow.</summary>
+    public Said? DeveloperRefusal() => ModeForbids(ActionKind.DevBoost);
 
     /// <summary>A roll an older replay wrote down: it stands only when it is the one the game draws.</summary>
     public Said? RecordedRollRefusal(int? recorded) =>

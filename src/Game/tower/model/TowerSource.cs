@@ -21,6 +21,16 @@ public sealed class TowerSource
     /// <summary>The running game's catalogue, its level files (the editor's copies first) and its characters' lines.</summary>
     public static TowerSource Game() => new(ZQ.Logic.Global.GridDataDic, SaveUtils.LoadLevel, NpcStories.For);
 
+    /// <summary>
+    /// This tower read once, whole: the catalogue and every floor as they are now, for work on another thread that
+    /// must not read the files of whatever data folder is in use by the time it gets there.
+    /// </summary>
+    public TowerSource Frozen()
+    {
+        var levels = Enumerable.Range(TowerRules.BottomFloor, TowerRules.TopFloor).ToDictionary(f => f, _levels);
+        return new TowerSource(new Dictionary<int, GridData>(Catalogue), f => levels.GetValueOrDefault(f), _stories);
+    }
+
     public IReadOnlyList<string> Story(int npcId) => _stories(npcId);
 
     public GridData? Tile(int id) => id != 0 && Catalogue.TryGetValue(id, out var g) ? g : null;

@@ -96,14 +96,7 @@ public static partial class TowerPackFiles
 
     private static byte[] ReadBounded(Stream stream, int limit, string name)
     {
-        using var copy = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            if (copy.Length + read > limit) throw new TowerPackProblem(name, $"太大：超过 {limit} 字节");
-            copy.Write(buffer, 0, read);
-        }
-        return copy.ToArray();
+        var bytes = Engine.BoundedRead.ReadAll(stream, limit, out bool whole);
+        return whole ? bytes : throw new TowerPackProblem(name, $"太大：超过 {limit} 字节");
     }
 }

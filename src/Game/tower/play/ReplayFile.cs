@@ -41,7 +41,12 @@ public static class ReplayFile
     public static string Write(TowerReplay r)
     {
         var start = new JsonObject();
-        if (r.Start.NewGameAt is { } at) start["NewGame"] = at.ToString("o", CultureInfo.InvariantCulture);
+        if (r.Start.NewGameAt is { } at)
+        {
+            start["NewGame"] = at.ToString("o", CultureInfo.InvariantCulture);
+            // a standard game's start reads as it did before there were modes
+            if (r.Start.NewGameMode != PlayMode.Standard) start["Mode"] = PlayModes.Code(r.Start.NewGameMode);
+        }
         else start["Save"] = JsonNode.Parse(r.Start.SaveJson!);
         var root = new JsonObject
         {
@@ -60,6 +65,7 @@ public static class ReplayFile
             ["Actions"] = new JsonArray(r.Actions.Select(a => (JsonNode?)JsonValue.Create(a.ToString())).ToArray()),
             ["Checks"] = new JsonArray(r.Checks.Select(c => (JsonNode?)JsonValue.Create(SessionDigest.Text(c))).ToArray()),
         };
+        if (r.Player != null) root["Player"] = r.Player;
         // one action per line would make a full climb thousands of lines long; a list on one line stays readable
         return Compact(root.ToJsonString(Indented));
     }
@@ -98,6 +104,13 @@ public static class ReplayFile
 
     public static ReplayRead Read(ReadOnlySpan<byte> utf8)
     {
+        // the values are decoded as they are asked for: a text that is no UTF-8 shows only then
+        try { return ReadJson(utf8); }
+        catch (InvalidOperationException e) { return Bad(Texts.Format("replayfile.not-replay-why", e.Message)); }
+    }
+
+    private static ReplayRead ReadJson(ReadOnlySpan<byte> utf8)
+    {
         JsonNode? root;
         try { root = JsonNode.Parse(utf8); }
         catch (JsonException e) { return Bad(Texts.Format("replayfile.bad-json", e.Message)); }
@@ -110,7 +123,13 @@ public static class ReplayFile
         if (Str(start, "NewGame") is { } at)
         {
             if (!DateTime.TryParse(at, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)) return Bad(Texts.Get("replayfile.bad-time"));
-            begin = ReplayStart.NewGame(when);
+            var mode = PlayMode.Standard;
+            if (start["Mode"] is { } written)
+            {
+                if (PlayModes.FromCode(Str(start, "Mode")) is not { } known) return Bad(Texts.Format("replayfile.bad-mode", written.ToJsonString()));
+                mode = known;
+            }
+            begin = ReplayStart.NewGame(when, mode);
         }
         else if (start["Save"] is JsonObject save) begin = new ReplayStart(null, save.ToJsonString());
         else return Bad(Texts.Get("replayfile.bad-start-kind"));
@@ -141,31 +160,32 @@ public static class ReplayFile
         var played = TowerReplay.PlayedTime(Int(o, "PlayedSeconds") ?? 0);
         var f = o["Final"] as JsonObject;
         var final = new ReplaySummary(Int(f, "Floor") ?? 0, Int(f, "Hp") ?? 0, Int(f, "Atk") ?? 0, Int(f, "Def") ?? 0, Int(f, "Gold") ?? 0, Int(f, "Ending") ?? 0);
-        return new ReplayRead(new TowerReplay(tower, begin, actions, checks, played, final));
+        return new ReplayRead(new TowerReplay(tower, begin, actions, checks, played, final) { Player = Str(o, "Player") });
     }
 
     /// <summary>Reads a replay file: a regular file only (a FIFO would wait for a writer, a device read without end), and at most <see cref="MaxBytes"/>.</summary>
-    public static ReplayRead ReadFile(string path)
+    public static ReplayRead ReadFile(string path) => ReadFile(path, out _);
+
+    /// <summary>The same, with the bytes read (none when the file was not read): for a reader that knows files by their content.</summary>
+    public static ReplayRead ReadFile(string path, out byte[] bytes)
     {
-        try { return OpenBounded(path, MaxBytes, out var bytes) is { } problem ? Bad(problem) : Read(bytes); }
+        bytes = [];
+        try { return OpenBounded(path, MaxBytes, out bytes, out _) is { } problem ? Bad(problem) : Read(bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Bad(Texts.Format("replayfile.cannot-read", path, e.Message)); }
     }
 
-    /// <summary>The file's first bytes, at most <paramref name="limit"/>; the reason when it is no regular file or longer than that.</summary>
-    private static string? OpenBounded(string path, int limit, out byte[] bytes, bool headOnly = false)
+    /// <summary>The file's first bytes, at most <paramref name="limit"/>; the reason when it is no regular file or, unless only its head is wanted, longer.</summary>
+    private static string? OpenBounded(string path, int limit, out byte[] bytes, out bool whole, bool headOnly = false)
     {
         bytes = [];
+        whole = false;
         var kind = Engine.FileKinds.Of(path, followLinks: true);
         if (kind != Engine.FileKind.File) return Texts.Get(kind == Engine.FileKind.None ? "replayfile.no-file" : "replayfile.not-plain");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (!headOnly && stream.Length > limit) return Texts.Format("replayfile.too-big", stream.Length / (1 << 20), limit >> 20);
-        var buffer = new byte[headOnly ? (int)Math.Min(stream.Length, limit) : (int)stream.Length];
-        int read = 0, n;
-        // the length may change under the read: never more than the buffer, and a file that grows past it is refused
-        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-        if (!headOnly && stream.ReadByte() >= 0) return Texts.Format("replayfile.grew", limit >> 20);
-        bytes = read == buffer.Length ? buffer : buffer[..read];
-        return null;
+        if (!headOnly && stream.Length > limit) return Texts.Format("replayfile.too-big", stream.Length >> 20, limit >> 20);
+        // the length may change under the read: never more than the limit, and a file that grows past it is refused
+        bytes = Engine.BoundedRead.ReadAll(stream, limit, out whole);
+        return whole || headOnly ? null : Texts.Format("replayfile.grew", limit >> 20);
     }
 
     /// <summary>
@@ -176,8 +196,7 @@ public static class ReplayFile
     {
         try
         {
-            if (OpenBounded(path, MaxHeaderBytes, out var head, headOnly: true) is { } problem) return new(null, problem);
-            bool whole = head.Length < MaxHeaderBytes || new FileInfo(path).Length == head.Length;
+            if (OpenBounded(path, MaxHeaderBytes, out var head, out bool whole, headOnly: true) is { } problem) return new(null, problem);
             return ReplayHeaderReader.Read(head, whole);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(null, Texts.Format("replayfile.cannot-read", path, e.Message)); }

@@ -6,9 +6,9 @@ namespace HeroTower.Tower;
 /// What a replay file says of itself before its actions: the tower it was played on, how it starts, the time
 /// played, the values it claims to end with and (in files written since it was kept) how many actions follow.
 /// </summary>
-public sealed record ReplayHeader(string Tower, bool FromNewGame, TimeSpan Played, ReplaySummary Final, int? Actions)
+public sealed record ReplayHeader(string Tower, bool FromNewGame, TimeSpan Played, ReplaySummary Final, int? Actions, PlayMode Mode = PlayMode.Standard)
 {
-    public static ReplayHeader Of(TowerReplay r) => new(r.Tower, r.Start.IsNewGame, r.Played, r.Final, r.Actions.Count);
+    public static ReplayHeader Of(TowerReplay r) => new(r.Tower, r.Start.IsNewGame, r.Played, r.Final, r.Actions.Count, r.Start.Mode);
 }
 
 /// <summary>A file's header, or why it is not one a row can show.</summary>
@@ -31,6 +31,7 @@ public static class ReplayHeaderReader
             string? format = null, tower = null;
             int? version = null, actions = null;
             bool? newGame = null;
+            var mode = PlayMode.Standard;
             long played = 0;
             var final = new Dictionary<string, int>();
             // a read that comes back false means the head ended first
@@ -47,7 +48,7 @@ public static class ReplayHeaderReader
                     case "PlayedSeconds" when r.TokenType == JsonTokenType.Number && r.TryGetInt64(out var p): played = p; break;
                     case "ActionCount" when r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var c) && c >= 0: actions = c; break;
                     case "Start" when r.TokenType == JsonTokenType.StartObject:
-                        if (!ReadStart(ref r, out newGame)) return TooLong();
+                        if (!ReadStart(ref r, out newGame, out mode)) return TooLong();
                         break;
                     case "Final" when r.TokenType == JsonTokenType.StartObject:
                         if (!ReadInts(ref r, final)) return TooLong();
@@ -64,17 +65,19 @@ public static class ReplayHeaderReader
             if (newGame is not { } isNew) return Bad(Texts.Get("replayfile.bad-start-kind"));
             var summary = new ReplaySummary(final.GetValueOrDefault("Floor"), final.GetValueOrDefault("Hp"), final.GetValueOrDefault("Atk"),
                 final.GetValueOrDefault("Def"), final.GetValueOrDefault("Gold"), final.GetValueOrDefault("Ending"));
-            return new(new ReplayHeader(tower, isNew, TowerReplay.PlayedTime(played), summary, actions));
+            return new(new ReplayHeader(tower, isNew, TowerReplay.PlayedTime(played), summary, actions, mode));
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a text that is no UTF-8
         {
             return Bad(Texts.Format("replayfile.bad-json", e.Message));
         }
     }
 
-    private static bool ReadStart(ref Utf8JsonReader r, out bool? newGame)
+    /// <summary>How the replay starts, and its mode: a new game's beside it, a save's inside the save.</summary>
+    private static bool ReadStart(ref Utf8JsonReader r, out bool? newGame, out PlayMode mode)
     {
         newGame = null;
+        mode = PlayMode.Standard;
         while (true)
         {
             if (!r.Read()) return false;
@@ -82,8 +85,27 @@ public static class ReplayHeaderReader
             var name = r.GetString();
             if (!r.Read()) return false;
             if (name == "NewGame" && r.TokenType == JsonTokenType.String) newGame = true;
-            else if (name == "Save" && r.TokenType == JsonTokenType.StartObject) newGame ??= false;
+            else if (name == "Mode" && r.TokenType == JsonTokenType.String) mode = PlayModes.FromCode(r.GetString()) ?? PlayMode.Standard;
+            else if (name == "Save" && r.TokenType == JsonTokenType.StartObject)
+            {
+                newGame ??= false;
+                if (!ReadSaveMode(ref r, ref mode)) return false;
+                continue;
+            }
             if (!r.TrySkip()) return false;
+        }
+    }
+
+    private static bool ReadSaveMode(ref Utf8JsonReader r, ref PlayMode mode)
+    {
+        while (true)
+        {
+            if (!r.Read()) return false;
+            if (r.TokenType == JsonTokenType.EndObject) return true;
+            var name = r.GetString();
+            if (!r.Read()) return false;
+            if (name == "Mode" && r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var m) && PlayModes.IsKnown((PlayMode)m)) mode = (PlayMode)m;
+            else if (!r.TrySkip()) return false;
         }
     }
 

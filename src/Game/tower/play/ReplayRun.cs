@@ -64,8 +64,8 @@ public sealed class ReplayRun
     }
 
     private ReplayCheck Reached(TowerSession session) =>
-        new(true, ReplaySummary.Of(session, _ending), Replay.Actions.Count, _developer, Replay.Start.IsNewGame, ClockActions: _clock);
+        new(true, ReplaySummary.Of(session, _ending), Replay.Actions.Count, _developer, Replay.Start.IsNewGame, ClockActions: _clock, Mode: session.Mode);
 
     private ReplayCheck Stop(TowerSession session, TowerAction action, string why) => Result =
-        new(false, ReplaySummary.Of(session, _ending), Next, _developer, Replay.Start.IsNewGame, Next, action.ToString(), why, _clock);
+        new(false, ReplaySummary.Of(session, _ending), Next, _developer, Replay.Start.IsNewGame, Next, action.ToString(), why, _clock, session.Mode);
 }

@@ -6,7 +6,7 @@ namespace HeroTower.Tower;
 /// watched advertisement happened at the time it wrote down, as far as the game can tell; the line counts them.
 /// </summary>
 public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Actions, int DeveloperActions = 0, bool FromNewGame = true,
-    int FailedAt = -1, string? FailedAction = null, string? Reason = null, int ClockActions = 0)
+    int FailedAt = -1, string? FailedAction = null, string? Reason = null, int ClockActions = 0, PlayMode Mode = PlayMode.Standard)
 {
     /// <summary>Played through by the rules of play alone: a result it stands for.</summary>
     public bool Proof => Verified && DeveloperActions == 0;
@@ -15,7 +15,7 @@ public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Action
 
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? Texts.Format("verify.actions", Final!.Line, Actions) + (FromNewGame ? "" : Texts.Get("verify.from-save"))
+        ? Texts.Format("verify.actions", Final!.Line, Actions) + " · " + PlayModes.Name(Mode) + (FromNewGame ? "" : Texts.Get("verify.from-save"))
           + (ClockActions > 0 ? Texts.Format("verify.clock", ClockActions) : "")
           + (DeveloperActions > 0 ? Texts.Format("verify.developer", DeveloperActions, NoProof) : "")
         : Texts.Format("verify.refused", FailedAt + 1, FailedAction, Reason);

@@ -25,6 +25,8 @@ public static class SessionDigest
             d.CurYJBS, d.UpDownFloor, d.GWTJ, d.CurGaozi, d.CurZhaYao,
         };
         foreach (int v in values) h.Add(v);
+        // only a challenge adds its mode: the checks of standard games stay as they were before modes
+        if (d.Mode != PlayMode.Standard) h.Add((int)d.Mode);
         h.Add(d.RandomWait.ToUniversalTime().Ticks);
         // the events in the ordinal order of their keys, sorted in a lent buffer (in line: the hash stays in a register)
         int n = d.MTEvent.Count;

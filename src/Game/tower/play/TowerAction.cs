@@ -107,7 +107,7 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
         ActionKind.AdvertisedReward => s.ApplyAdvertisedReward(A),
         ActionKind.Training => s.ClaimTraining(When, RecordedRoll),
         ActionKind.SpeedUp => s.ApplySpeedUpReward(When, RecordedRoll),
-        ActionKind.DevFloor => s.ChangeFloor(A, B != 0),
+        ActionKind.DevFloor => s.DevChangeFloor(A, B != 0),
         _ => s.DevBoost(),
     };
 

@@ -95,40 +95,13 @@ public sealed class RouteAdviser
     private Advice Found(TowerSession session, ClimbState best, string route, TimeSpan took)
     {
         var plan = best.Plan();
-        var marks = MarksOnFloor(session, plan);
+        var steps = StepsOnFloor(session, plan, route);
         int from = session.Data.CurMaxLayer;
         var ahead = best.Arrivals.Where(a => a.Key > from).OrderBy(a => a.Key).Take(FloorsAhead).Select(a => (a.Key, a.Value)).ToList();
-        return new Advice(AdviceVerdict.RouteFound, marks, ahead, route, Took: took) { Plan = plan };
+        return new Advice(AdviceVerdict.RouteFound, Advice.MarksOf(steps), ahead, route, Took: took) { Plan = plan, Steps = steps };
     }
 
-    /// <summary>The cells the plan touches on the hero's floor, in order, up to the stairs it takes off the floor.</summary>
-    public List<AdviceMark> MarksOnFloor(TowerSession session, IReadOnlyList<Step> plan)
-    {
-        int floor = session.Data.CurLayer, reached = session.Data.CurMaxLayer;
-        var marks = new List<AdviceMark>();
-        var marked = new HashSet<int>();
-        void Mark((int x, int y) c) => marks.Add(new AdviceMark(marks.Count + 1, c.x, c.y));
-        foreach (var step in plan)
-        {
-            if (step.Kind == StepKind.Climb)
-            {
-                if (reached == floor)
-                {
-                    Mark(_index.Up[floor]);
-                    return marks;
-                }
-                reached = step.Floor;
-                continue;
-            }
-            if (step.Slot < 0) continue;
-            var slot = _index.Slots[step.Slot];
-            if (slot.Floor != floor)
-            {
-                Mark(slot.Floor > floor ? _index.Up[floor] : _index.Down[floor]);
-                return marks;
-            }
-            if (marked.Add(slot.Index)) Mark((slot.X, slot.Y));
-        }
-        return marks;
-    }
+    /// <summary>Every step of the plan on the hero's floor, in order, up to the stairs it takes off the floor.</summary>
+    public List<AdviceStep> StepsOnFloor(TowerSession session, IReadOnlyList<Step> plan, string route) =>
+        AdviceSteps.OnFloor(new TowerModel(_index, Route.All.FirstOrDefault(r => r.Name == route) ?? Route.All[0]), session, plan);
 }

@@ -14,6 +14,11 @@ public partial class MTGameWindow
     public UIButton? HintBtn;
     public UIButton? HintBackBtn;
     public UILabel? HintLabel;
+    /// <summary>The panel of the answer's steps on this floor, one numbered line each, as the board's marks number them.</summary>
+    public GameObject? StepsWindow;
+    public UILabel? StepsLabel;
+    public UIButton? CloseStepsBtn;
+
 
     private Task<Advice>? _advising;
     private CancellationTokenSource? _adviceCancel;
@@ -78,61 +83,108 @@ public partial class MTGameWindow
 
     private void ShowAdvice(Advice advice)
     {
-        LastAdvice = advice;
-        SetHint(advice.PanelText);
         Super.ShowTips(advice.Verdict switch
         {
             AdviceVerdict.RouteFound => Advice.VerdictText(AdviceVerdict.RouteFound),
             AdviceVerdict.NoEnding => Advice.VerdictText(AdviceVerdict.NoEnding),
             _ => Advice.VerdictText(AdviceVerdict.NotFound),
         });
+        Present(advice);
+        Show(StepsWindow, advice.Steps.Count > 0);
+    }
+
+    /// <summary>Shows an answer: its text, its marks on the board, its steps in the panel and the way back it found.</summary>
+    private void Present(Advice advice)
+    {
+        LastAdvice = advice;
+        SetHint(advice.PanelText);
+        RemoveMarks();
         foreach (var m in advice.Marks)
         {
             var obj = MTUtils.GetMTObj(AdviceMarkPool, MTUtils.CalcPosition(m.X, m.Y), 0);
             if (obj?.GetComponentInChildren<UILabel>() is { } number) number.text = m.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _marks.Add((m, obj));
         }
+        if (StepsLabel) StepsLabel!.text = StepsText(advice.Steps, StepsLabel!);
         _recovery = advice.Recovery;
         Show(HintBackBtn, _recovery != null);
+    }
+
+    /// <summary>The panel's lines: the steps as numbered, as many as the label holds whole (a long one takes two
+    /// rows), then how many more follow.</summary>
+    public static string StepsText(IReadOnlyList<AdviceStep> steps, UILabel label)
+    {
+        int rows = (label.height + label.spacingY) / (label.fontSize + label.spacingY);
+        int Rows(string line) => Math.Max(1, (int)MathF.Ceiling(FontMetrics.Measure(line, label.fontSize) / (label.width - label.fontSize)));
+        var lines = new List<string>();
+        int used = 0;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            int need = Rows(steps[i].Line), room = rows - used - (i < steps.Count - 1 ? 1 : 0);
+            if (need > room)
+            {
+                lines.Add(Texts.Format("hint.more-steps", steps.Count - i));
+                break;
+            }
+            lines.Add(steps[i].Line);
+            used += need;
+        }
+        return string.Join("\n", lines);
+    }
+
+    private void RemoveMarks()
+    {
+        foreach (var (_, obj) in _marks)
+            if (obj != null) MTUtils.RecyclingObj(AdviceMarkPool, obj);
+        _marks.Clear();
     }
 
     /// <summary>Takes the marks and the answer away (the game changed, or the window shows another state).</summary>
     private void ClearAdvice()
     {
-        foreach (var (_, obj) in _marks)
-            if (obj != null) MTUtils.RecyclingObj(AdviceMarkPool, obj);
-        _marks.Clear();
+        RemoveMarks();
         _recovery = null;
         LastAdvice = null;
         Show(HintBackBtn, false);
+        Show(StepsWindow, false);
         SetHint("");
     }
 
     /// <summary>After an action: drop what no longer holds and, when the setting asks, check for a dead end.</summary>
-    private void AfterActionAdvice(bool onlyWalked, TowerOutcome o)
+    private void AfterActionAdvice(TowerAction action, bool onlyWalked, TowerOutcome o)
     {
         _adviceCancel?.Cancel();
         _advising = null;
-        if (!KeptToTheMarks(onlyWalked, o)) ClearAdvice();
+        if (!KeptToTheAnswer(action, onlyWalked, o)) ClearAdvice();
         if (!onlyWalked) CheckDeadEnd();
     }
 
     /// <summary>
-    /// The numbered way stays while the player follows it: a walk leaves the route as it was, and the next marked
-    /// cell taken (its key, door or monster) takes only that mark off. Anything else makes the answer stale.
+    /// The answer stays while the player follows it: a walk leaves the route as it was, and the next step taken (its
+    /// cell's key, door or monster, or its purchase) takes that step off, with any later one the same action took (a
+    /// gate a guard's death opened). A game with no ending left stays so whatever is done, and its way back moves with
+    /// the undo history. Anything else makes the answer stale.
     /// </summary>
-    private bool KeptToTheMarks(bool onlyWalked, TowerOutcome o)
+    private bool KeptToTheAnswer(TowerAction action, bool onlyWalked, TowerOutcome o)
     {
-        if (LastAdvice is not { Verdict: AdviceVerdict.RouteFound } advice || _marks.Count == 0) return false;
-        if (onlyWalked) return true;
-        if (o.FloorChanged || o.Removed.Count != 1) return false;
-        var (next, obj) = _marks[0];
-        if ((o.Removed[0].X, o.Removed[0].Y) != (next.X, next.Y)) return false;
-        if (obj != null) MTUtils.RecyclingObj(AdviceMarkPool, obj);
-        _marks.RemoveAt(0);
-        LastAdvice = advice with { Marks = advice.Marks.Skip(1).ToList() };
-        SetHint(LastAdvice.PanelText);
-        return _marks.Count > 0;
+        switch (LastAdvice)
+        {
+            case { Verdict: AdviceVerdict.NoEnding } hopeless:
+                if (onlyWalked || hopeless.Recovery is not { } point) return true;
+                var later = AdviceHistory.OneMore(point, Play!.UndoCount);
+                Present(hopeless with { Recovery = later });
+                return true;
+            case { Verdict: AdviceVerdict.RouteFound, Steps.Count: > 0 } route:
+                if (onlyWalked) return true;
+                int taken = route.TakenBy(action, o);
+                if (o.FloorChanged || taken < 0) return false;
+                var left = route.After(taken, o);
+                if (left.Steps.Count == 0) return false;
+                Present(left);
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>回到那里: undo back to the point the adviser found, or load the autosave.</summary>

@@ -37,9 +37,9 @@ public partial class MTGameWindow
             { Listed = HasSlots, When = () => CanTakeBack },
         new([KeyCode.F9], "F9", "quickload", () => PlayControl.GlobalPlayControl!.QuickLoad())
             { Listed = HasSlots, When = () => CanTakeBack },
-        new([KeyCode.J], "J", "dev-up", () => DevFloor(+1)) { Listed = () => TowerDevSettings.DevKeys },
-        new([KeyCode.K], "K", "dev-down", () => DevFloor(-1)) { Listed = () => TowerDevSettings.DevKeys },
-        new([KeyCode.X], "X", "dev-boost", () => Do(TowerAction.DevBoost())) { Listed = () => TowerDevSettings.DevKeys },
+        new([KeyCode.J], "J", "dev-up", () => DevFloor(+1)) { Listed = DevKeysWork },
+        new([KeyCode.K], "K", "dev-down", () => DevFloor(-1)) { Listed = DevKeysWork },
+        new([KeyCode.X], "X", "dev-boost", () => Do(TowerAction.DevBoost())) { Listed = DevKeysWork },
     ];
 
     /// <summary>Runs the entry of every key pressed in this frame; a press of any key stops a walk by click.</summary>
@@ -95,6 +95,9 @@ public partial class MTGameWindow
         if (by < 0) Debug.Log("下楼");
         Do(TowerAction.DevFloor(floor, arriveFromBelow: by > 0));
     }
+
+    /// <summary>The developer's keys: switched on for this run, and allowed by the game's mode (the session refuses them in a challenge).</summary>
+    private bool DevKeysWork() => TowerDevSettings.DevKeys && Session?.ModeForbids(ActionKind.DevBoost) == null;
 
     /// <summary>The save slots belong to the play controller that opened this window.</summary>
     private bool HasSlots() => Play != null && PlayControl.GlobalPlayControl is { } owner && owner.mtgamewindow == this;

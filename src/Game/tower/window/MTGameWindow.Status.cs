@@ -13,6 +13,8 @@ public partial class MTGameWindow
         var d = mtGameData;
         if (d == null) return;
         SetText(CurLevelLabel, StatusText.Floor(d.CurLayer));
+        SetText(ModeLabel, StatusText.Mode(d.Mode));
+        if (ModeLabel) ModeLabel!.color = d.Mode == PlayMode.Challenge ? StatusText.ChallengeColour : StatusText.StandardColour;
         SetText(CurHpLabel, d.CurHp.ToString());
         SetText(CurAtkLabel, StatusText.Attack(d.CurAtk, d.TempAddAtk));
         SetText(CurDefLabel, StatusText.Defence(d.CurDef, d.TempAddDef));

@@ -23,7 +23,7 @@ public partial class MTGameWindow
         var o = Play!.Do(action);
         Present(o);
         if (o.FloorChanged && !Replaying) FloorReached?.Invoke(Play);
-        if (TowerPlay.Changed(action, o) && !Replaying) AfterActionAdvice(TowerPlay.OnlyWalked(action, o), o);
+        if (TowerPlay.Changed(action, o) && !Replaying) AfterActionAdvice(action, TowerPlay.OnlyWalked(action, o), o);
         RefreshUndoButtons();
         return o;
     }

@@ -24,6 +24,8 @@ public partial class MTGameWindow : UserControl
     [NonCloned] public bool leftMove;
     public UIButton? RightBtn;
     [NonCloned] public bool rightMove;
+    /// <summary>The game's mode, under the floor.</summary>
+    public UILabel? ModeLabel;
     public UILabel? CurLevelLabel, CurHpLabel, CurAtkLabel, CurDefLabel, CurGoldLabel;
     public UILabel? CurYyaoshiLabel, CurByaoshiLabel, CurRyaoshiLabel;
     [NonCloned] public bool isYJBS;
@@ -110,6 +112,7 @@ public partial class MTGameWindow : UserControl
         OnClick(UndoBtn, Undo);
         OnClick(HintBtn, AskAdvice);
         OnClick(HintBackBtn, GoBackToRecovery);
+        OnClick(CloseStepsBtn, () => Show(StepsWindow, false));
         OnClick(RedoBtn, Redo);
     }
 

@@ -8,6 +8,10 @@ public static class StatusText
 
     public static string Floor(int floor) => Texts.Format("status.floor", floor);
 
+    public static string Mode(PlayMode mode) => PlayModes.Name(mode);
+
+    public static readonly Engine.Color ChallengeColour = new(1f, 0.72f, 0.42f, 1f), StandardColour = new(0.85f, 0.89f, 1f, 1f);
+
     public static string Attack(int atk, int percent) =>
         percent != 0 ? Boosted + FightRules.WithPercent(atk, percent) + "(+" + percent + "%)" + Close : atk.ToString();
 
