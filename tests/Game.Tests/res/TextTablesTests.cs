@@ -87,25 +87,13 @@ public class TextTablesTests
     }
 
     /// <summary>Lines whose Chinese is not for players, or not from the tables: the comments, the developer's log,
-    /// and the adviser's three verdict words, which scripts match in the command line's Chinese line (the table holds
-    /// them too; a test below holds the two together).</summary>
+    /// and the verdict words of the adviser and the tower check, which scripts match in the command line's Chinese
+    /// lines (the table holds them too; a test below holds the two together).</summary>
     private static readonly Regex NotForPlayers =
-        new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|LogError|LogWarning|Note)\(|public const string RouteText = ");
+        new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|Log|LogError|LogWarning|Note)\(|public const string (RouteText|ProvenText) = ");
 
-    /// <summary>
-    /// Files whose texts are still to move into the tables; each one moved comes off this list, and a file not on it
-    /// may not gain a Chinese literal.
-    /// </summary>
-    private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
-    {
-        "data/MTGameSaveCheck.cs",
-        "net/JsonMsgPacket.cs",
-        "tower/pack/TowerPack.cs",
-        "tower/pack/TowerPackCheck.cs",
-        "tower/pack/TowerPackFiles.cs",
-        "tower/pack/TowerPackManifest.cs",
-        "tower/pack/TowerPacks.cs",
-    };
+    /// <summary>Files whose words are for the log alone: what is wrong with a save that cannot be used.</summary>
+    private static readonly HashSet<string> LogOnly = new(StringComparer.Ordinal) { "data/MTGameSaveCheck.cs" };
 
     [Fact]
     public void No_chinese_string_literal_is_left_in_the_code_outside_the_tables()
@@ -115,7 +103,7 @@ public class TextTablesTests
         foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains("/obj/") && !f.Contains("/bin/")))
         {
             var name = Path.GetRelativePath(GameSource, file).Replace('\\', '/');
-            if (StillToMove.Contains(name)) continue;
+            if (LogOnly.Contains(name)) continue;
             var lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
                 if (!NotForPlayers.IsMatch(lines[i]) && literal.IsMatch(lines[i])) found.Add($"{name}:{i + 1}");
@@ -129,6 +117,8 @@ public class TextTablesTests
         var zh = Table(Texts.Chinese);
         Assert.Equal((HeroTower.Tower.Search.Advice.RouteText, HeroTower.Tower.Search.Advice.NoEndingText, HeroTower.Tower.Search.Advice.NotFoundText),
             (zh["advice.route"], zh["advice.no-ending"], zh["advice.not-found"]));
+        Assert.Equal((HeroTower.Tower.Pack.TowerPackCheck.ProvenText, HeroTower.Tower.Pack.TowerPackCheck.NotFinishableText, HeroTower.Tower.Pack.TowerPackCheck.UndecidedText),
+            (zh["check.proven"], zh["check.not-finishable"], zh["check.undecided"]));
     }
 
     [Fact]
