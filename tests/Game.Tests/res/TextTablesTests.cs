@@ -15,14 +15,7 @@ public class TextTablesTests
 {
     private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
-
-    private static string GameSource => Path.Combine(RepoRoot(), "src", "Game");
+    private static string GameSource => Path.Combine(AssetNamesTests.RepoRoot(), "src", "Game");
 
     private static IReadOnlyDictionary<string, string> Table(string language)
     {
