@@ -52,9 +52,7 @@ public partial class GameSystemWindow
             CommonItemRows.SetText(row.DefLabel, Texts.Format("manual.def", g.Def));
             CommonItemRows.SetText(row.GoldLabel, Texts.Format("manual.reward", g.Gold));
             CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
-            // the manual is one of the texts the large size is for
-            foreach (var label in new[] { row.HpLabel, row.AtkLabel, row.DefLabel, row.GoldLabel, row.Text })
-                if (label) label!.fontSize = TextSizes.Of(16);
+            ManualRowSize.Apply(row, GWTJGrid);
         }, (_, _) => { });
     }
 
