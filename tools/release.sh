@@ -45,8 +45,11 @@ for rid in "${rids[@]}"; do
     # Trimmed in part: only the runtime's own libraries lose what nothing calls. The game's assemblies stay whole
     # (layouts find components and fields by reflection), and the JSON of saves and packets keeps its reflection.
     # A trim warning is an error (the project's warnings are): each reflection site says why it is safe.
+    # Compiled ahead (ReadyToRun): trimming drops the framework's own precompiled code, and compiling everything at
+    # start made the first frame twice as late as the build `dotnet run` makes.
     dotnet publish src/Game -c Release -r "$rid" --self-contained -p:DebugType=None -p:GenerateDocumentationFile=false \
         -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
+        -p:PublishReadyToRun=true \
         -o "$dir" --nologo -v quiet
     encode_music "$dir"
     cp LICENSE THIRD-PARTY-NOTICES.txt "$dir/"

@@ -40,6 +40,23 @@ public class WindowSmokeTest
         Assert.InRange(inked, total / 20, total * 3 / 5);
     }
 
+    [WindowFact]
+    public void A_start_leaves_the_terminal_quiet_and_its_lines_in_the_log()
+    {
+        // here, as on CI, there is no sound card: the sound library's complaints must not reach the terminal either
+        var data = Directory.CreateTempSubdirectory("herotower-quiet-").FullName;
+        try
+        {
+            using var display = VirtualDisplay.Open();
+            var (exitCode, output) = GameProcess.Run(display.Name, data, "--frames", "30");
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+            Assert.True(output.Trim().Length == 0, "the game wrote to the terminal:\n" + output);
+            var log = string.Concat(Directory.GetFiles(data, "output_*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
+            Assert.Contains("开始初始化游戏", log);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
     private static (byte r, byte g, byte b) Pixel(ImageResult img, int x, int y)
     {
         int i = (y * img.Width + x) * 3;

@@ -12,6 +12,9 @@ public sealed record ClimbResult(Route Route, int Ending, SortedDictionary<int, 
 
     /// <summary>The margin at the last boss and the gold spent per shop on the found plan.</summary>
     public RouteSummary? Summary { get; init; }
+
+    /// <summary>On a route that fights every boss: the same plan with a one-hit kill for each of them.</summary>
+    public (int Ending, double Margin)? OneHitKills { get; init; }
 }
 
 /// <summary>Searches a route with the look-ahead, then plays the found plan through the real tower window.</summary>
@@ -29,11 +32,12 @@ public static class Climb
         var route = model.Route;
         var modelArrivals = new SortedDictionary<int, Hero>(best.Arrivals);
         var summary = RouteSummary.Of(model, best.Plan());
+        var kills = route.AllBosses ? RouteSummary.WithOneHitKills(model, best.Plan()) : null;
         if (best.MaxFloor < TowerFiles.Floors)
             return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero) { Summary = summary };
-        if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero) { Summary = summary };
+        if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero) { Summary = summary, OneHitKills = kills };
         var player = new WindowPlayer(model);
         var fault = player.Play(best.Plan());
-        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value) { Summary = summary, Replay = player.Replay };
+        return new ClimbResult(route, fault == null ? player.Ending : 0, player.Arrivals, fault, player.Arrivals.Last().Value) { Summary = summary, Replay = player.Replay, OneHitKills = kills };
     }
 }

@@ -46,14 +46,13 @@ switch (verb)
     {
         var climbs = Route.All.Select(r => Climb.Run(files, r)).ToList();
         var careless = new CarelessPlayer(new TowerModel(new TowerIndex(files), Route.FewestBosses)).Run();
-        var text = BalanceReport.Write(climbs, careless, files);
         var target = args.Length > 1 ? args[1] : "docs/balance.md";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
-        File.WriteAllText(target, text);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
+        Directory.CreateDirectory(folder);
+        var plots = BalancePlots.Write(climbs, Path.Combine(folder, "balance"));
+        File.WriteAllText(target, BalanceReport.Write(climbs, careless, files, plots.Select(p => "balance/" + Path.GetFileName(p)).ToList()));
         Console.WriteLine($"wrote {target}");
-        foreach (var c in climbs)
-            Console.WriteLine(c.Finished && c.Summary is { } sum ? sum.Line(c.Route, c.Ending) : $"route {c.Route.Name}: failed: {c.Fault}");
-        Console.WriteLine($"careless player stops on floor {careless.MaxFloor}");
+        foreach (var line in BalanceReport.Lines(climbs, careless, files)) Console.WriteLine(line);
         return climbs.All(c => c.Finished) ? 0 : 1;
     }
     case "replays":

@@ -32,8 +32,9 @@ public static class DisplayProbe
         var error = Export<Text>(lib, "SDL_GetError");
         if (init == null || quit == null || driver == null || error == null) return null;
         if (init(InitVideo) != 0) return NoDisplay + " (" + Marshal.PtrToStringUTF8(error()) + ")";
-        try { return HeadlessDrivers.Contains(Marshal.PtrToStringUTF8(driver())) ? NoDisplay : null; }
-        finally { quit(InitVideo); }
+        if (!HeadlessDrivers.Contains(Marshal.PtrToStringUTF8(driver()))) return null; // kept: the window opens on it at once
+        quit(InitVideo);
+        return NoDisplay;
     }
 
     /// <summary>The window library's last error message, or null when it has none or cannot be asked.</summary>

@@ -114,6 +114,7 @@ public sealed class WindowHost : Game
             Application.QuitRequested -= host.OnQuitRequested;
             World.ErrorSteppedOver -= host.OnErrorSteppedOver;
             Audio.Backend = null;
+            Texture2D.DecodeAhead = false;
         }
         if (host.ScreenshotError is { } e)
         {
@@ -139,6 +140,7 @@ public sealed class WindowHost : Game
         Time.RealtimeOverride = null;
         MainThreadContext.Install();
         Audio.Backend = new MonoGameAudioBackend();
+        Texture2D.DecodeAhead = true;
         if (options.FitToScreen) FitToScreens();
         if (placement.Position is { } at) Window.Position = at;
         SyncScreenSize();

@@ -23,6 +23,15 @@ internal sealed class RendererTextures(GraphicsDevice device)
 
     private GpuTexture Upload(EngineTexture texture)
     {
+        if (texture.decoding is { } d && d.version == texture.version && d.pixels.Result is { } decoded
+            && decoded.Length == texture.width * texture.height * 4)
+        {
+            texture.decoding = null;
+            var ahead = new GpuTexture(device, texture.width, texture.height, false, SurfaceFormat.Color);
+            ahead.SetData(decoded);
+            return ahead;
+        }
+        texture.decoding = null;
         if (texture.encoded != null)
         {
             using var stream = new MemoryStream(texture.encoded, writable: false);

@@ -33,12 +33,35 @@ public sealed class Texture2D : EngineObject
 
     private Texture2D() { }
 
+    /// <summary>Set by the window: pictures read from now on are decoded at once on a worker thread, so that the
+    /// first frame that shows one need not wait for its decoding. Off without a window, where none is drawn.</summary>
+    public static bool DecodeAhead { get; set; }
+
+    /// <summary>The decoding started for <see cref="version"/> by <see cref="DecodeAhead"/>, taken by the renderer.</summary>
+    internal (int version, Task<byte[]?> pixels)? decoding;
+
     /// <summary>Reads a PNG; false (and the texture unchanged) when the bytes are not one.</summary>
     public bool LoadImage(byte[] png)
     {
         if (!TryReadPngSize(png, out var w, out var h)) return false;
         width = w; height = h; encoded = png; pixels = null; version++;
+        decoding = DecodeAhead ? (version, Task.Run(() => PremultipliedPixels(png))) : null;
         return true;
+    }
+
+    /// <summary>The PNG's RGBA pixels premultiplied by alpha, as the renderer uploads them; null when it does not decode.</summary>
+    internal static byte[]? PremultipliedPixels(byte[] png)
+    {
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            PixelOps.PremultiplyInPlace(image.Data);
+            return image.Data;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            return null; // the renderer's own decoder then reports it
+        }
     }
 
     public static Texture2D? FromPng(string name, byte[] png)
@@ -51,6 +74,7 @@ public sealed class Texture2D : EngineObject
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match the texture");
         pixels = rgba; encoded = null; version++;
+        decoding = null;
     }
 
     public static Texture2D Solid(int w, int h, Color c)

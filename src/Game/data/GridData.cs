@@ -20,6 +20,9 @@ public class GridData
     public int Atk;
     public int Def;
     public int Gold;
+    /// <summary>A monster's abilities (0 for none): its blows ignore defence; it strikes first; strikes per turn;
+    /// percentages of the hero's defence wounded before the fight, of his attack countered per blow, of his hit points drained.</summary>
+    public int Magic, First, Strikes, Pierce, Counter, Drain;
 
     public const int MonsterType = 9;
 
@@ -51,5 +54,11 @@ public class GridData
         Atk = CatalogueReader.Int(r, "Atk"),
         Def = CatalogueReader.Int(r, "Def"),
         Gold = CatalogueReader.Int(r, "Gold"),
+        Magic = CatalogueReader.Int(r, "Magic"),
+        First = CatalogueReader.Int(r, "First"),
+        Strikes = CatalogueReader.Int(r, "Strikes"),
+        Pierce = CatalogueReader.Int(r, "Pierce"),
+        Counter = CatalogueReader.Int(r, "Counter"),
+        Drain = CatalogueReader.Int(r, "Drain"),
     };
 }

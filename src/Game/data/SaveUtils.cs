@@ -64,7 +64,10 @@ public static class SaveUtils
         {
             var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
             var file = new FileInfo(path);
-            if (file.Exists && file.Length > MaxLevelBytes)
+            // only a regular file is opened: a FIFO in its place would wait for a writer
+            if (file.Exists && FileKinds.Of(path, followLinks: true) != FileKind.File)
+                Debug.LogError($"关卡文件 {path} 不是普通文件，不读取");
+            else if (file.Exists && file.Length > MaxLevelBytes)
                 Debug.LogError($"关卡文件过大 {path}: {file.Length} 字节 (最多 {MaxLevelBytes})");
             else if (file.Exists && Checked(ParseOrNothing<MTLevelData>(File.ReadAllText(path), path), path) is { } written)
                 return written;

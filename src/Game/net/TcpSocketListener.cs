@@ -5,13 +5,14 @@ using System.Net.Sockets;
 namespace Network;
 
 /// <summary>
-/// Accepts TCP connections on one IPv4 end point, one accept at a time on the platform's worker threads, and
-/// hands each accepted socket to <see cref="SocketConnected"/>, whose handlers own it from then on. A handler
-/// that throws costs only its own connection (it is logged and closed); while accepts fail (no file descriptors
-/// left, say) the next one waits a little longer each time, up to <see cref="AcceptBackoff.Longest"/>. That wait
-/// asks the system for nothing new: with no descriptors left, starting a timer's thread fails, and a fault on a
-/// completion thread would end the process; so the accepting thread itself waits, and nothing it meets escapes it.
-/// The listener itself is the lock that orders start, stop and the accept completions.
+/// Accepts TCP connections on one IPv4 end point, one at a time on a thread of each run's own, and hands each
+/// accepted socket to <see cref="SocketConnected"/>, whose handlers own it from then on. A handler that throws
+/// costs only its own connection (it is logged and closed); while accepts fail (no file descriptors left, say) the
+/// next one waits a little longer each time, up to <see cref="AcceptBackoff.Longest"/>.
+/// With no descriptors left the runtime cannot start a thread (a timer's, or one more of the thread pool's): it
+/// throws OutOfMemoryException there, which ends the process. So the accepting thread is made at start, while
+/// descriptors are there, it waits out failures itself, and nothing it meets escapes it.
+/// The listener itself is the lock that orders start, stop and the hand-over.
 /// </summary>
 public class TcpSocketListener : IDisposable
 {
@@ -21,11 +22,10 @@ public class TcpSocketListener : IDisposable
     private int connectionBacklog;
     private IPEndPoint endPoint;
     private Socket? listenerSocket;
-    private SocketAsyncEventArgs? args;
     private bool disposed;
     private readonly AcceptBackoff backoff = new();
 
-    /// <summary>Raised once per accepted connection, on a worker thread, outside the lock.</summary>
+    /// <summary>Raised once per accepted connection, on the listener's thread, outside the lock.</summary>
     public event EventHandler<Socket>? SocketConnected;
 
     public TcpSocketListener(string address, int port, int connectionBacklog)
@@ -61,7 +61,6 @@ public class TcpSocketListener : IDisposable
 
     public void Start()
     {
-        SocketAsyncEventArgs? completedAtOnce;
         lock (this)
         {
             if (listenerSocket != null) throw new InvalidOperationException(AlreadyRunningError);
@@ -78,13 +77,9 @@ public class TcpSocketListener : IDisposable
                 throw;
             }
             listenerSocket = socket;
-            // Each run has its own accept operation: the last run's pending accept may not have reported its
-            // abort yet, and an operation object serves one accept at a time.
-            args = new SocketAsyncEventArgs { UserToken = socket };
-            args.Completed += OnSocketAccepted;
-            completedAtOnce = BeginAccept(args) ? null : args;
+            // each run has a thread of its own: the last run's may not have seen its socket close yet
+            new Thread(() => AcceptLoop(socket)) { IsBackground = true, Name = "tcp listener" }.Start();
         }
-        if (completedAtOnce != null) ThreadPool.QueueUserWorkItem(_ => AcceptLoop(completedAtOnce));
     }
 
     public void Stop()
@@ -92,9 +87,8 @@ public class TcpSocketListener : IDisposable
         lock (this)
         {
             if (listenerSocket == null) return;
-            listenerSocket.Close();
+            listenerSocket.Close(); // the pending accept of its thread ends, and the thread with it
             listenerSocket = null;
-            args = null; // released by its own aborted completion
         }
     }
 
@@ -142,74 +136,41 @@ public class TcpSocketListener : IDisposable
         if (listenerSocket != null) throw new InvalidOperationException(ImmutableWhileRunningError);
     }
 
-    private void OnSocketAccepted(object? sender, SocketAsyncEventArgs e) => AcceptLoop(e);
-
-    // Handles a completed accept and begins the next, looping while accepts complete at once.
-    private void AcceptLoop(SocketAsyncEventArgs e)
+    // Accepts until the run's socket is closed, waiting after each failed accept.
+    private void AcceptLoop(Socket socket)
     {
         while (true)
         {
+            Socket client;
             try
             {
-                if (e.SocketError == SocketError.OperationAborted)
-                {
-                    Release(e);
-                    return;
-                }
-                // an accept that won the race with Stop still hands its socket over
-                if (e.SocketError == SocketError.Success)
-                {
-                    backoff.Reset();
-                    OnSocketConnected(e.AcceptSocket!);
-                }
-                // failing accepts (descriptors exhausted, say) would otherwise spin a core: wait here, then try again
-                else Thread.Sleep(backoff.Next());
-                lock (this)
-                {
-                    if (!IsCurrentLocked(e))
-                    {
-                        Release(e);
-                        return;
-                    }
-                    if (BeginAccept(e)) return;
-                }
+                client = socket.Accept();
             }
             catch (Exception fault)
             {
-                // the completion thread is the platform's: whatever happens here stays here, and accepting goes on
-                Report(fault);
-                e.SocketError = SocketError.SocketError; // counted as a failed accept: the next turn waits, then begins one
+                if (!IsCurrent(socket)) return; // stopped: an accept that had no socket left to wait on
+                if (fault is not SocketException) Report(fault);
+                // failing accepts (descriptors exhausted, say) would otherwise spin a core
+                Thread.Sleep(backoff.Next());
+                continue;
             }
+            backoff.Reset();
+            // an accept that won the race with Stop still hands its socket over
+            try { OnSocketConnected(client); }
+            catch (Exception fault) { Report(fault); } // the thread is the listener's: whatever happens here stays here
+            if (!IsCurrent(socket)) return;
         }
+    }
+
+    private bool IsCurrent(Socket socket)
+    {
+        lock (this) return ReferenceEquals(listenerSocket, socket);
     }
 
     private static void Report(Exception fault)
     {
         try { Engine.Debug.LogError($"接受连接出错: {fault.GetType().Name}: {fault.Message}"); }
         catch (Exception) { } // the log itself may want a descriptor there is none of
-    }
-
-    private bool IsCurrentLocked(SocketAsyncEventArgs e) => listenerSocket != null && ReferenceEquals(e.UserToken, listenerSocket);
-
-    /// <summary>True when the accept is pending; false when it completed at once.</summary>
-    private static bool BeginAccept(SocketAsyncEventArgs e)
-    {
-        e.AcceptSocket = null;
-        try
-        {
-            return ((Socket)e.UserToken!).AcceptAsync(e);
-        }
-        catch (ObjectDisposedException)
-        {
-            e.SocketError = SocketError.OperationAborted;
-            return false;
-        }
-    }
-
-    private void Release(SocketAsyncEventArgs e)
-    {
-        e.Completed -= OnSocketAccepted;
-        e.Dispose();
     }
 }
 

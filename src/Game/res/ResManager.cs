@@ -109,7 +109,8 @@ public class ResManager
     public static string CheckFile(string FileName)
     {
         var path = ResFileName.Resolve(Application.persistentDataPath, FileName);
-        return path != null && File.Exists(path) ? path : "";
+        // only a regular file is a copy: a FIFO in its place would hold the MD5 check up for good
+        return path != null && Engine.FileKinds.Of(path, followLinks: true) == Engine.FileKind.File ? path : "";
     }
 
     /// <summary>MD5 of the file's content as 32 lowercase hexadecimal digits; read errors reach the caller.</summary>
@@ -132,7 +133,19 @@ public class ResManager
             return false;
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, data);
+        // written beside and renamed over: whatever stood in its place (a FIFO, a link) is replaced, never written into
+        var temp = path + ".tmp";
+        File.Delete(temp);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) file.Write(data);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         return true;
     }
 

@@ -16,6 +16,8 @@ public class CommonItem : UserControl
     public UILabel? DefLabel;
     public UILabel? GoldLabel;
     public UILabel? Text;
+    /// <summary>A second line of text under the values, where a row has one.</summary>
+    public UILabel? NoteLabel;
     public GameObject? SelectObj;
 
     protected override void InitializeComponent()

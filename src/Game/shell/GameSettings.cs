@@ -21,7 +21,7 @@ public sealed record GameSetting(string Name, int Min, int Max, int Default)
     /// <summary>The preferences key it is stored under; empty for a value kept in the game's record instead.</summary>
     public string PreferenceKey { get; init; } = "";
 
-    /// <summary>What it is, in the usage's and the README's words.</summary>
+    /// <summary>What it is, in the usage's and the manual's words.</summary>
     public string Help { get; init; } = "";
 
     /// <summary>Makes the value take effect: volumes, the window. Settings read where they are used need none.</summary>
@@ -36,7 +36,7 @@ public sealed record GameSetting(string Name, int Min, int Max, int Default)
     /// <summary>On or off rather than a number.</summary>
     public bool IsSwitch => Choices == null && Min == 0 && Max == 1;
 
-    /// <summary>The values the command line takes, as the usage and README write them: "on|off" or "5-15".</summary>
+    /// <summary>The values the command line takes, as the usage and the manual write them: "on|off" or "5-15".</summary>
     public string ValueList => Choices != null ? string.Join("|", Choices) : IsSwitch ? "on|off" : $"{Min}-{Max}";
 
     public string Format(int value) => Choices != null ? Choices[Math.Clamp(value, 0, Choices.Count - 1)]
@@ -52,7 +52,7 @@ public sealed record GameSetting(string Name, int Min, int Max, int Default)
 }
 
 /// <summary>
-/// The settings, one table: the settings window, <c>--set NAME=VALUE</c>, the usage, the README's list and the
+/// The settings, one table: the settings window, <c>--set NAME=VALUE</c>, the usage, the manual's list and the
 /// start-up all read it, and a new setting is one entry here. The preferences keep them; a value given on the command
 /// line holds for that run without being stored, until the player changes that setting in the window.
 /// </summary>
@@ -259,7 +259,7 @@ public static class GameSettings
         if (IsOn(Fullscreen) != Screen.fullScreen) Set(Fullscreen, Screen.fullScreen ? 1 : 0);
     }
 
-    /// <summary>The README's list of settings, in Markdown.</summary>
+    /// <summary>The manual's list of settings, in Markdown.</summary>
     public static string MarkdownTable()
     {
         var text = new System.Text.StringBuilder("| setting | values | default | what it is |\n|---|---|---|---|\n");

@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text;
 using Engine;
+using HeroTower.Tower;
 
 namespace HeroTower.Shell;
 
@@ -11,7 +10,7 @@ namespace HeroTower.Shell;
 public static class PlayerName
 {
     public const string PreferenceKey = "PlayerName";
-    public const int MaxLength = 12;
+    public const int MaxLength = LeaderboardRun.NameLength;
     public static string Fallback => HeroTower.Texts.Get("MTGameWindow.HeroName");
 
     /// <summary>The stored name, else the system's user name, else <see cref="Fallback"/>.</summary>
@@ -34,19 +33,5 @@ public static class PlayerName
     }
 
     /// <summary>The name as one line: control characters dropped, spaces at the ends trimmed, cut to whole characters.</summary>
-    public static string Clean(string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return "";
-        var text = new StringBuilder();
-        var parts = StringInfo.GetTextElementEnumerator(name.Trim());
-        int count = 0;
-        while (parts.MoveNext() && count < MaxLength)
-        {
-            var element = (string)parts.Current;
-            if (element.Any(char.IsControl)) continue;
-            text.Append(element);
-            count++;
-        }
-        return text.ToString().Trim();
-    }
+    public static string Clean(string? name) => LeaderboardRun.CleanName(name, MaxLength);
 }

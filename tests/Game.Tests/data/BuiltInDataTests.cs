@@ -1,3 +1,5 @@
+using HeroTower.Tower;
+
 namespace Game.Tests.data;
 
 /// <summary>The catalogue and floors shipped in the resources agree with each other and with the board's rules.</summary>
@@ -39,24 +41,30 @@ public class BuiltInDataTests
     }
 
     [Fact]
-    public void Monsters_are_type_9_and_grow_stronger_through_the_families()
+    public void Monsters_are_type_9_grow_tougher_through_the_families_and_a_third_of_them_have_abilities()
     {
         var monsters = Enumerable.Range(1001, 33).Select(id => Catalogue.Value[id]).ToList();
         Assert.All(monsters, m => Assert.Equal(GridData.MonsterType, m.Type));
         Assert.DoesNotContain(Catalogue.Value.Values, g => g.Type == GridData.MonsterType && g.ID < 1001);
+        // each monster is tuned to its own floors (its defence a share of the hero's attack there, a magic strike
+        // needing less attack than a plain one), so the values grow family by family: seven monsters at a time
         var ordinary = monsters.Take(28).ToList();
-        for (int i = 1; i < ordinary.Count; i++)
-            Assert.True(ordinary[i].Hp > ordinary[i - 1].Hp && ordinary[i].Atk > ordinary[i - 1].Atk && ordinary[i].Def >= ordinary[i - 1].Def,
-                $"{ordinary[i].ID} is not stronger than {ordinary[i - 1].ID}");
+        for (int i = 7; i < ordinary.Count; i += 7)
+        {
+            var (before, after) = (ordinary.Skip(i - 7).Take(7).ToList(), ordinary.Skip(i).Take(7).ToList());
+            Assert.True(after.Average(m => m.Hp) > before.Average(m => m.Hp) && after.Average(m => m.Def) > before.Average(m => m.Def),
+                $"the monsters from {after[0].ID} are not tougher than those before them");
+        }
+        Assert.True(monsters.Count(m => MonsterAbilities.Of(m).Any) * 3 >= monsters.Count);
     }
 
     [Theory]
     [InlineData(1029)]
     [InlineData(1030)]
-    public void The_squid_and_the_dragon_cover_3_by_3_cells(int id)
+    public void The_squid_and_the_dragon_cover_3_by_3_cells_around_their_own(int id)
     {
         var cells = Catalogue.Value[id].ExtraCells().ToHashSet();
-        var expected = from dx in Enumerable.Range(0, 3) from dy in Enumerable.Range(0, 3) where (dx, dy) != (0, 0) select (dx, dy);
+        var expected = from dx in Enumerable.Range(-1, 3) from dy in Enumerable.Range(-1, 3) where (dx, dy) != (0, 0) select (dx, dy);
         Assert.Equal(expected.ToHashSet(), cells);
     }
 

@@ -65,6 +65,19 @@ public class SaveUtilsTests
         Assert.Equal(0, SaveUtils.LoadLevel(4)!.BoardData[5, 5]);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void A_written_level_that_is_no_regular_file_is_not_opened_and_the_built_in_one_played(string what)
+    {
+        using var sandbox = new DataSandbox(ownResources: true);
+        sandbox.WriteResource("Txt/4.json", SaveJson.Serialize(Sample(4)));
+        Directory.CreateDirectory(Path.GetDirectoryName(Written("4"))!);
+        Engine.Tests.Core.DataFolderFixture.Plant(Written("4"), what);
+        Assert.Equal(0, SaveUtils.LoadLevel(4)!.BoardData[5, 5]);
+        Assert.Contains(sandbox.Log, line => line.Contains("不是普通文件"));
+    }
+
     [Fact]
     public void An_oversized_or_misshapen_written_level_is_refused_and_the_built_in_one_played()
     {

@@ -87,7 +87,7 @@ public class FloorCheckTests
                     if (cx is >= 0 and <= 10 && cy is >= 0 and <= 10) level.BoardData[cx, cy] = 101;
                 break;
             }
-            case "dragon off the board": { var (x, y) = Find(level, 1030); level.BoardData[x, y] = 0; level.BoardData[9, 9] = 1030; break; }
+            case "dragon off the board": { var (x, y) = Find(level, 1030); level.BoardData[x, y] = 0; level.BoardData[10, 10] = 1030; break; }
             case "tile under the dragon": { var (x, y) = Find(level, 1030); level.BoardData[x + 1, y + 1] = 311; break; }
             case "shop without offers": level.BoardData[0, 0] = 401; break;
             case "wrong floor ID": level.ID = 8; break;

@@ -9,8 +9,8 @@ public class GameFlowTests
 {
     // floor 47: the princess beside the arrival cell; 48 and 49: the bosses that open the last floors
     private static readonly (int, int, int, int)[] LockedBosses = [(47, 3, 10, 904), (48, 3, 10, 1033), (49, 3, 10, 1032)];
-    // floors 20 and 30: the squid and the dragon, 3 x 3, their lower-right cell beside the arrival cell
-    private static readonly (int, int, int, int)[] AllBosses = [.. LockedBosses, (20, 1, 8, 1029), (30, 1, 8, 1030)];
+    // floors 20 and 30: the squid and the dragon, 3 x 3 round their own cell, their lower-right cell beside the arrival cell
+    private static readonly (int, int, int, int)[] AllBosses = [.. LockedBosses, (20, 2, 9, 1029), (30, 2, 9, 1030)];
 
     [Theory]
     [InlineData(false, true, 998)]

@@ -38,4 +38,24 @@ public class ReplayListFlowTests
         Assert.Contains(kit.Tips, t => t.StartsWith("录像无法读取: 录像文件有 16 MB，超过了 16 MB"));
         Assert.Null(kit.Control.replayplayerwindow);
     }
+
+    /// <summary>A replays folder planted as a link: the export writes nothing where it points and says why.</summary>
+    [Fact]
+    public void An_export_goes_only_into_the_real_replays_folder()
+    {
+        var kit = new GameFlowKit();
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Step(1); // floor 2: the autosave keeps a replay
+        kit.Control.CloseMTGameWindow();
+        kit.Control.OpenGameMainWindow();
+        kit.Host.Step(2);
+        var elsewhere = Directory.CreateTempSubdirectory("herotower-elsewhere").FullName;
+        File.CreateSymbolicLink(PlayControl.ReplayFolder, elsewhere);
+
+        kit.OpenReplays();
+        kit.Click(kit.SlotRow(SaveSlots.Auto).SecondBtn); // 导出
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.Contains(kit.Tips, t => t.StartsWith("导出失败: replays 不是数据文件夹里的文件夹"));
+        Directory.Delete(elsewhere);
+    }
 }

@@ -22,6 +22,7 @@ public class ChallengeWindowTests
         var menu = h.OpenMenu(Challenge);
         var start = h.Data.RandomWait;
         menu.Now = () => start.AddSeconds(400);
+        Assert.Equal(SystemMenuText.NoTrainingHint(PlayModes.NoTraining), menu.TrainingHintLabel!.text);
         h.Click(menu.RandomWaitBtn);
         Assert.Equal(SystemMenuText.Unavailable(PlayModes.NoTraining), menu.OnClickRewardLabel!.text);
         int gold = h.Data.CurGold;

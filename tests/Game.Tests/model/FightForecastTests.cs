@@ -17,14 +17,32 @@ public class FightForecastTests
         }
     }
 
-    [Fact]
-    public void The_figure_is_the_loss_of_the_fight_played_out_and_of_the_quick_settlement_for_many_random_fights()
+    /// <summary>The same heroes against monsters with every mix of abilities, the same every run.</summary>
+    public static IEnumerable<object[]> RandomAbilityFights()
     {
-        var seen = new HashSet<FightShade>();
+        var rng = new Random(4711);
         foreach (var row in RandomFights())
         {
+            var a = new MonsterAbilities(rng.Next(3) == 0, rng.Next(3) == 0, rng.Next(1, 4), rng.Next(3) * 30, rng.Next(3) * 10, rng.Next(3) * 7);
+            yield return [.. row, a];
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_figure_is_the_loss_of_the_fight_played_out_and_of_the_quick_settlement_for_many_random_fights(bool abilities)
+    {
+        var seen = new HashSet<FightShade>();
+        foreach (var row in abilities ? RandomAbilityFights() : RandomFights())
+        {
             var (hp, atk, def, mHp, mAtk, mDef, atkPct, defPct) = ((int)row[0], (int)row[1], (int)row[2], (int)row[3], (int)row[4], (int)row[5], (int)row[6], (int)row[7]);
-            var monster = new GridData { ID = Slime, Name = "试验怪", Layer = 2, Type = GridData.MonsterType, Prefab = "GridGoEnemy", Hp = mHp, Atk = mAtk, Def = mDef, GridXY = new List<int>() };
+            var a = abilities ? (MonsterAbilities)row[8] : MonsterAbilities.None;
+            var monster = new GridData
+            {
+                ID = Slime, Name = "试验怪", Layer = 2, Type = GridData.MonsterType, Prefab = "GridGoEnemy", Hp = mHp, Atk = mAtk, Def = mDef, GridXY = new List<int>(),
+                Magic = a.Magic ? 1 : 0, First = a.First ? 1 : 0, Strikes = a.Strikes, Pierce = a.Pierce, Counter = a.Counter, Drain = a.Drain,
+            };
             var setup = (MTGameData d) => { d.CurHp = hp; d.CurAtk = atk; d.CurDef = def; d.TempAddAtk = atkPct; d.TempAddDef = defPct; };
             var shown = FightRules.Forecast(Hero(setup), monster);
             string text = FightFigure.Text(shown);
@@ -37,14 +55,15 @@ public class FightForecastTests
                 var o = session.Step(StepDirection.Right);
                 int effAtk = FightRules.WithPercent(atk, atkPct), effDef = FightRules.WithPercent(def, defPct);
                 // a monster that cannot hurt the hero is beaten at once: played out, such a fight might never end
-                var played = shown.Verdict == FightVerdict.WinAtOnce ? null : FightRules.Blows(hp, effAtk, effDef, mHp, mAtk, mDef);
+                var played = shown.Verdict == FightVerdict.WinAtOnce ? null : FightRules.Blows(hp, effAtk, effDef, Foe.Of(monster));
                 switch (shown.Shade)
                 {
                     case FightShade.Unbeatable:
                         Assert.True(o.Refused, context);
                         Assert.Equal("???", text);
                         Assert.True(played![^1].MonsterHp >= mHp, context); // not a scratch, however long it lasts
-                        Assert.Equal(0, played![^1].HeroHp);
+                        // a monster whose only harm comes before the first blow leaves him standing in a stalemate
+                        if (!abilities) Assert.Equal(0, played![^1].HeroHp);
                         break;
                     case FightShade.Deadly:
                         Assert.True(o.Refused, context);

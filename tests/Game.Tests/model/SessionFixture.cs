@@ -11,7 +11,13 @@ internal static class SessionFixture
     public const int Sage = 902;
     public static readonly string[] SageLines = ["勇者，小心前面的怪物", "钥匙要省着用"];
 
-    static SessionFixture() => Catalogue[Sage] = new GridData { ID = Sage, Name = "智者", Layer = 2, Type = 11, Prefab = "GridGoNpc" };
+    static SessionFixture()
+    {
+        Catalogue[Sage] = new GridData { ID = Sage, Name = "智者", Layer = 2, Type = 11, Prefab = "GridGoNpc" };
+        // the other zones' walls and the lava, for the battle items
+        foreach (int wall in new[] { TileIds.TorchWall, TileIds.Lava, TileIds.HedgeWall, TileIds.MarbleWall, TileIds.CrystalWall, TileIds.BasaltWall })
+            Catalogue[wall] = new GridData { ID = wall, Name = "墙" + wall, Layer = 2, Type = 1, Prefab = "GridGo" };
+    }
 
     /// <summary>A state of the training's generator whose next roll is the one given.</summary>
     public static ulong RollingNext(int roll)

@@ -40,14 +40,15 @@ public class TowerSessionTests
             Assert.Equal(["def"], o.Sounds);
             Assert.Null(o.Fight);
         }),
-        ["a fight that would cost every hit point is refused"] = new(Slime, d => d.CurHp = 90, (s, o) =>
+        ["a fight that would cost every hit point is refused, the first time with a pointer to 提示 when no fight is left"] = new(Slime, d => d.CurHp = 90, (s, o) =>
         {
-            Assert.Equal([FightRules.TooDangerousTip.ToString()], o.Tips);
+            Assert.Equal([FightRules.TooDangerousTip, TowerSession.NoFightLeftTip], o.Tips);
+            Assert.Equal([FightRules.TooDangerousTip], s.Step(StepDirection.Right).Tips);
             Assert.Equal((90, Slime), (s.Data.CurHp, s.Cells.Board(6, 5)));
         }),
         ["a monster the hero cannot hurt is refused"] = new(Slime, d => { d.CurAtk = 5; d.CurHp = 500; }, (s, o) =>
         {
-            Assert.Equal([FightRules.CannotHurtTip.ToString()], o.Tips);
+            Assert.Equal([FightRules.CannotHurtTip, TowerSession.NoFightLeftTip], o.Tips);
             Assert.True(o.Refused);
         }),
         ["a played-out fight is settled by its blows and shows them"] = new(Slime, d => { d.CurHp = 150; d.JumpFight = 0; }, (s, o) =>
@@ -116,7 +117,9 @@ public class TowerSessionTests
     public void A_guarded_door_waits_for_the_monsters_beside_it_and_opens_when_the_last_one_dies()
     {
         var s = Open(5, 6, Floor(3, (5, 5, GuardedDoor), (4, 4, Slime), (6, 4, Slime)), d => d.CurHp = 1000);
-        Assert.Empty(s.Step(StepDirection.Up).Removed);
+        var shut = s.Step(StepDirection.Up);
+        Assert.Empty(shut.Removed);
+        Assert.Equal([TowerSession.GuardedDoorTip(["绿色史莱姆"])], shut.Tips);
         s.PlaceHero(3, 4);
         s.Step(StepDirection.Right);
         Assert.Equal(GuardedDoor, s.Cells.Board(5, 5));
@@ -174,6 +177,13 @@ public class TowerSessionTests
             Assert.Equal((0, Wall, 0, "墙毁！"), (s.Data.CurGaozi, s.Cells.Board(0, 0), s.Cells.Board(10, 10), o.Tips.Single()))),
         ["the bomb breaks every wall"] = new(Floor(3, (0, 0, Wall), (3, 3, Wall)), d => d.CurZhaYao = 1, s => s.UseBomb(), (s, o) =>
             Assert.Equal((0, 2), (s.Data.CurZhaYao, o.Removed.Count))),
+        ["the bomb breaks every zone's plain wall and leaves the lava"] = new(
+            Floor(3, (0, 0, Wall), (1, 0, TileIds.TorchWall), (2, 0, TileIds.HedgeWall), (3, 0, TileIds.MarbleWall), (4, 0, TileIds.CrystalWall), (5, 0, TileIds.BasaltWall), (6, 0, TileIds.Lava)),
+            d => d.CurZhaYao = 1, s => s.UseBomb(), (s, o) =>
+            Assert.Equal((6, TileIds.Lava), (o.Removed.Count, s.Cells.Board(6, 0)))),
+        ["the pickaxe breaks a basalt wall but not the lava"] = new(Floor(3, (0, 0, TileIds.BasaltWall), (1, 0, TileIds.Lava)), d => d.CurGaozi = 2,
+            s => { Assert.True(s.UsePickaxe(1, 0).Refused); return s.UsePickaxe(0, 0); }, (s, o) =>
+            Assert.Equal((1, 0, TileIds.Lava), (s.Data.CurGaozi, s.Cells.Board(0, 0), s.Cells.Board(1, 0)))),
         ["an item without charges is refused"] = new(Floor(3), null, s => s.Ready(BattleItem.Bomb), (_, o) =>
             Assert.Equal((true, "道具不足", 0), (o.Refused, o.Tips.Single(), o.Raised.Count))),
         ["a charged bomb asks the owner first"] = new(Floor(3), d => d.CurZhaYao = 1, s => s.Ready(BattleItem.Bomb), (_, o) =>
@@ -188,6 +198,12 @@ public class TowerSessionTests
             Assert.Equal((1, 0), (s.Data.CurYyaoshi, s.Data.CurGold));
             Assert.Equal(("buy", "一把黄钥匙"), (o.Sounds.Single(), o.Tips.Single()));
         }),
+        ["the 系统 button's mark waits while a free floor reward does"] = new(Floor(3), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s =>
+        {
+            Assert.True(s.FreeFloorRewardWaits);
+            foreach (var e in s.Data.MTMTLevelShop.Where(e => e.Gold == 0).ToList()) s.TakeFloorReward(e.ID);
+            return new TowerOutcome();
+        }, (s, _) => Assert.False(s.FreeFloorRewardWaits)),
         ["a floor reward is taken once"] = new(Floor(3), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => { s.TakeFloorReward(2001); return s.TakeFloorReward(2001); }, (s, o) =>
             Assert.Equal((12, "重复购买"), (s.Data.CurAtk, o.Tips.Single()))),
         ["a floor reward by advertisement waits for the reward"] = new(Floor(6), d => d.MTMTLevelShop = MTNewGame.LevelShopEntries(), s => s.TakeFloorReward(2005), (s, o) =>

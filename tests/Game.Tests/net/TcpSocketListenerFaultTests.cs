@@ -55,7 +55,7 @@ public class TcpSocketListenerExhaustionTests
     [Theory]
     [InlineData(128)]
     [InlineData(512)]
-    public void With_every_descriptor_taken_the_process_lives_and_accepts_again_once_some_are_free(int limit)
+    public async Task With_every_descriptor_taken_the_process_lives_and_accepts_again_once_some_are_free(int limit)
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -63,11 +63,12 @@ public class TcpSocketListenerExhaustionTests
         psi.ArgumentList.Add($"ulimit -n {limit} && exec dotnet \"$0\" {ListenerFlood.Command}");
         psi.ArgumentList.Add(typeof(ListenerFlood).Assembly.Location);
         using var child = System.Diagnostics.Process.Start(psi)!;
-        var output = child.StandardOutput.ReadToEndAsync();
-        var error = child.StandardError.ReadToEndAsync();
-        Assert.True(child.WaitForExit(60_000), "the flood did not end");
-        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {output.Result}{error.Result}");
-        Assert.Contains("accepted again", output.Result);
+        var reading = Task.WhenAll(child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
+        using var limitTime = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await child.WaitForExitAsync(limitTime.Token);
+        var (output, error) = (await reading) is [var o, var e] ? (o, e) : ("", "");
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {output}{error}");
+        Assert.Contains("accepted again", output);
     }
 }
 
@@ -79,6 +80,8 @@ internal static class ListenerFlood
     public static int Run()
     {
         Console.Out.WriteLine("flooding"); // the console is made ready while descriptors are there
+        AppDomain.CurrentDomain.UnhandledException += (_, x) => Console.Out.WriteLine("UNHANDLED " + x.ExceptionObject);
+        WarmUp();
         using var listener = new TcpSocketListener("127.0.0.1", 0, 64);
         var kept = new ConcurrentQueue<Socket>();
         listener.SocketConnected += (_, socket) => kept.Enqueue(socket);
@@ -112,6 +115,22 @@ internal static class ListenerFlood
         }
         Console.Out.WriteLine("no connection accepted after the descriptors came back");
         return 1;
+    }
+
+    /// <summary>
+    /// The runtime opens files of its own the first time some code runs (a socket error's message, say) and aborts
+    /// when no descriptor is left for them: a game has run those paths long before; this fresh process runs them once
+    /// while descriptors are there.
+    /// </summary>
+    private static void WarmUp()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var unused = (System.Net.IPEndPoint)probe.LocalEndPoint!;
+        using var refused = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try { refused.Connect(unused); }
+        catch (SocketException e) { _ = e.Message + e.SocketErrorCode; }
+        Thread.Sleep(1);
     }
 }
 

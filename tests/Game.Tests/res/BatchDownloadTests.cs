@@ -197,6 +197,22 @@ public class BatchDownloadTests : IDisposable
         Assert.Equal((0, 0f), _events[^1]);
     }
 
+    /// <summary>A FIFO where the copy of a file goes: never opened, the file fetched and kept as a regular file in its place.</summary>
+    [Fact]
+    public void A_local_copy_that_is_no_regular_file_is_fetched_again_and_replaced()
+    {
+        var entry = ResSandbox.Entry("fifo.png", ResSandbox.Png);
+        var batch = Batch(entry);
+        Serve(entry, ResSandbox.Png);
+        Engine.Tests.Core.DataFolderFixture.Plant(_box.LocalCopy("fifo.png"), "fifo");
+        batch.AddDownLoadRes("fifo.png", DownLoadType.Textur2D);
+
+        Run(batch.StartDownLoadRes());
+
+        Assert.Empty(batch.DownLoadFailureDic);
+        Assert.Equal(ResSandbox.Png, File.ReadAllBytes(_box.LocalCopy("fifo.png")));
+    }
+
     [Theory]
     [InlineData(10f, 11 * 1024L)]
     [InlineData(1_000_000f, 64L << 20)]

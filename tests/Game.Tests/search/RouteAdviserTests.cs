@@ -166,53 +166,38 @@ public class RouteAdviserTests
         Assert.StartsWith(Advice.NoEndingText, advice.Line);
     }
 
-    /// <summary>
-    /// The fewest-bosses proof route with its floor-2 blue key spent on the blue door beside the gem it has already
-    /// taken, played up to where it opens floor 4's lower blue door with the key found there: the stairs lie behind
-    /// the other blue door, no blue key is left below floor 5 and the gold is far from the price of one. Made from
-    /// docs/replays/fewest-bosses.htreplay: its first 219 actions, a step left into floor 2's blue door at (7,4), then
-    /// its actions 219 to 484, played and written as the game writes a replay.
-    /// </summary>
-    private static readonly string BlueKeySpent = Path.Combine(AppContext.BaseDirectory, "search", "Fixtures", "blue-key-spent.htreplay");
-
-    /// <summary>The 485th action opens the lower blue door; the 486th walks into it.</summary>
-    private const int BeforeTheDoor = 484;
-
-    private static TowerPlay PlayFixture(int? count = null)
-    {
-        Global.LoadData();
-        var replay = ReplayFile.ReadFile(BlueKeySpent).Replay!;
-        var play = AdviseCommand.PlayTo(replay, TowerSource.Game(), count ?? replay.Actions.Count, out var fault);
-        Assert.True(play != null, $"the fixture no longer plays on this tower ({fault}): make it again from the proof route");
-        return play!;
-    }
+    /// <summary>The small tower's key spent on the wrong door: the third action opens it.</summary>
+    private const int BeforeTheDoor = 2;
 
     [Fact]
-    public void On_the_shipped_tower_the_blue_key_spent_on_the_wrong_door_is_a_dead_end_and_undoing_that_door_is_the_point_named()
+    public void A_key_spent_on_the_wrong_door_is_a_dead_end_and_undoing_that_door_is_the_point_named()
     {
         using var sandbox = new DataSandbox();
-        var play = PlayFixture();
-        Assert.Equal((4, 0), (play.Session.Data.CurLayer, play.Session.Data.CurByaoshi));
+        var source = SmallTower.Source();
+        var play = SmallTower.KeySpentOnTheWrongDoor(source);
+        Assert.Equal((1, 0), (play.Session.Data.CurLayer, play.Session.Data.CurYyaoshi));
 
-        var adviser = new RouteAdviser(TowerSource.Game());
+        var adviser = new RouteAdviser(source);
         var advice = adviser.Advise(play.Session, Limit, earlier: AdviceHistory.Of(play, null));
         Assert.Equal(AdviceVerdict.NoEnding, advice.Verdict);
         Assert.Equal(new RecoveryPoint(1, false, $"撤销 1 步（回到第 {BeforeTheDoor} 个操作之后）", BeforeTheDoor), advice.Recovery);
 
         Assert.True(play.UndoMany(advice.Recovery!.Undos));
-        Assert.Equal(1, play.Session.Data.CurByaoshi);
+        Assert.Equal(1, play.Session.Data.CurYyaoshi);
         Assert.Equal(AdviceVerdict.RouteFound, adviser.Advise(play.Session, Limit).Verdict);
     }
 
     [Theory]
-    [InlineData(null, Advice.NoEndingText + "；撤销 1 步（回到第 484 个操作之后）可以通关")]
+    [InlineData(null, Advice.NoEndingText + "；撤销 1 步（回到第 2 个操作之后）可以通关")]
     [InlineData(BeforeTheDoor, Advice.RouteText)]
     public void The_command_line_names_the_dead_end_of_the_stored_game_and_the_route_before_it(int? at, string expected)
     {
         using var sandbox = new DataSandbox();
-        Global.LoadData();
+        var source = SmallTower.Source();
+        var path = Path.Combine(sandbox.Root, "key-spent" + ReplayFile.Extension);
+        ReplayFile.WriteFile(path, SmallTower.KeySpentOnTheWrongDoor(source).ToReplay());
         var output = new StringWriter();
-        Assert.Equal(0, AdviseCommand.Advise(BlueKeySpent, at, Limit, output, TextWriter.Null));
+        Assert.Equal(0, AdviseCommand.Advise(path, at, Limit, output, TextWriter.Null, source));
         Assert.StartsWith(expected, output.ToString());
     }
 

@@ -122,33 +122,60 @@ public class LaunchOptionsTests
         Assert.Contains("--help, -h", usage);
     }
 
-    [Fact]
-    public void The_readme_tables_are_the_switch_table_and_every_switch_the_readme_names_is_in_it()
+    /// <summary>The README and the pages under docs/, as one text per file.</summary>
+    private static Dictionary<string, string> Docs()
     {
-        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
-        foreach (var group in Enum.GetValues<SwitchGroup>())
-        {
-            var block = Regex.Match(readme, $"<!-- switches: {group} -->\n(.*?)<!-- end switches -->", RegexOptions.Singleline);
-            Assert.True(block.Success, $"README has no table of the {group} switches");
-            var expected = UsageText.MarkdownTable(LaunchSwitches.All, group);
-            Assert.True(expected == block.Groups[1].Value, $"the README's {group} table differs from the switch table; it should read:\n{expected}");
-        }
-        var known = LaunchSwitches.All.SelectMany(s => new[] { s.Name, s.Alias }).ToHashSet();
-        var named = Regex.Matches(readme, @"`(-{1,2}[a-z][a-z-]*)").Select(m => m.Groups[1].Value)
-            .Concat(Regex.Matches(readme, @"dotnet run --project src/Game -- (.*)").SelectMany(m => Regex.Matches(m.Groups[1].Value, @"(?<!\S)(--[a-z][a-z-]*)").Select(x => x.Groups[1].Value)))
-            .Distinct().ToList();
-        Assert.Contains("--tower-test", named);
-        Assert.All(named, n => Assert.True(known.Contains(n), $"the README names {n}, which the game does not know"));
+        var root = RepositoryRoot();
+        return new[] { "README.md" }.Concat(Directory.GetFiles(Path.Combine(root, "docs"), "*.md").Select(f => Path.GetRelativePath(root, f)))
+            .ToDictionary(f => f.Replace('\\', '/'), f => File.ReadAllText(Path.Combine(root, f)).ReplaceLineEndings("\n"));
     }
 
     [Fact]
-    public void The_readme_lists_every_setting_as_the_table_has_it()
+    public void The_guides_tables_are_the_switch_table_and_every_switch_the_documents_name_is_in_it()
     {
-        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
-        var block = Regex.Match(readme, "<!-- settings -->\n(.*?)<!-- end settings -->", RegexOptions.Singleline);
-        Assert.True(block.Success, "README has no list of settings");
+        var docs = Docs();
+        var guide = docs["docs/developing.md"];
+        foreach (var group in Enum.GetValues<SwitchGroup>())
+        {
+            var block = Regex.Match(guide, $"<!-- switches: {group} -->\n(.*?)<!-- end switches -->", RegexOptions.Singleline);
+            Assert.True(block.Success, $"docs/developing.md has no table of the {group} switches");
+            var expected = UsageText.MarkdownTable(LaunchSwitches.All, group);
+            Assert.True(expected == block.Groups[1].Value, $"the developer's guide's {group} table differs from the switch table; it should read:\n{expected}");
+        }
+        var known = LaunchSwitches.All.SelectMany(s => new[] { s.Name, s.Alias }).ToHashSet();
+        foreach (var (file, text) in docs)
+        {
+            var named = Regex.Matches(text, @"`(-{1,2}[a-z][a-z-]*)").Select(m => m.Groups[1].Value)
+                .Concat(Regex.Matches(text, @"dotnet run --project src/Game -- (.*)").SelectMany(m => Regex.Matches(m.Groups[1].Value, @"(?<!\S)(--[a-z][a-z-]*)").Select(x => x.Groups[1].Value)))
+                .Where(n => n != "--uninstall") // the desktop entry installer's, not the game's
+                .Distinct().ToList();
+            Assert.All(named, n => Assert.True(known.Contains(n), $"{file} names {n}, which the game does not know"));
+        }
+        Assert.Contains("--tower-test", guide);
+    }
+
+    [Fact]
+    public void The_manual_lists_every_setting_as_the_table_has_it()
+    {
+        var manual = Docs()["docs/manual.md"];
+        var block = Regex.Match(manual, "<!-- settings -->\n(.*?)<!-- end settings -->", RegexOptions.Singleline);
+        Assert.True(block.Success, "docs/manual.md has no list of settings");
         var expected = GameSettings.MarkdownTable();
-        Assert.True(expected == block.Groups[1].Value, "the README's settings differ from the table; it should read:\n" + expected);
+        Assert.True(expected == block.Groups[1].Value, "the manual's settings differ from the table; it should read:\n" + expected);
+    }
+
+    [Fact]
+    public void Every_picture_and_page_the_documents_link_to_is_there()
+    {
+        var root = RepositoryRoot();
+        foreach (var (file, text) in Docs())
+            foreach (Match link in Regex.Matches(text, @"\]\(([^)#]+)(#[^)]*)?\)"))
+            {
+                var target = link.Groups[1].Value;
+                if (target.Contains("://")) continue;
+                var path = Path.GetFullPath(Path.Combine(root, Path.GetDirectoryName(file)!, target));
+                Assert.True(File.Exists(path) || Directory.Exists(path), $"{file} links to {target}, which is not there");
+            }
     }
 
     private static string RepositoryRoot()

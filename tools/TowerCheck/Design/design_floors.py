@@ -43,7 +43,21 @@ NAMES = ["绿史莱姆", "红史莱姆", "蓝史莱姆", "史莱姆王", "小蝙
          "骑士", "双手剑士", "骑士队长", "黑暗骑士", "石头人", "幽灵", "铁傀儡", "冥灵"]
 # Hp, Atk, Def, Gold of the 28 ordinary monsters (tuned against the auto-player's climb, see docs/balance.md)
 MONSTERS = json.load(open(os.path.join(os.path.dirname(__file__), "monsters.json")))
-BIG = "1,0,2,0,0,1,1,1,2,1,0,2,1,2,2,2"
+# the 3 x 3 bosses stand on the middle of their cells, so that their picture is drawn centred over all nine
+BIG = "-1,-1,0,-1,1,-1,-1,0,1,0,-1,1,0,1,1,1"
+# abilities beyond the plain fight, each a column of the catalogue: Magic (blows ignore defence), First (strikes
+# before the hero), Strikes (per turn), Pierce (% of the hero's defence as a wound before the fight), Counter (% of
+# the hero's attack per hero blow), Drain (% of the hero's hit points taken before the fight)
+ABILITIES = {
+    1003: {"Magic": 1}, 1004: {"Drain": 10}, 1006: {"First": 1}, 1009: {"Pierce": 20}, 1012: {"Strikes": 2},
+    1015: {"Magic": 1},
+    1005: {"First": 1}, 1007: {"Drain": 12}, 1008: {"Strikes": 2}, 1010: {"Pierce": 25},
+    1011: {"Strikes": 2}, 1013: {"Magic": 1}, 1014: {"Magic": 1}, 1016: {"Magic": 1, "Drain": 10},
+    1018: {"Strikes": 2}, 1019: {"Counter": 10}, 1020: {"Drain": 10}, 1021: {"First": 1}, 1022: {"Strikes": 2},
+    1023: {"Pierce": 60}, 1024: {"First": 1, "Drain": 10}, 1026: {"Magic": 1, "Drain": 12}, 1027: {"Counter": 15},
+    1028: {"Magic": 1, "Drain": 15},
+    1029: {"Strikes": 3}, 1030: {"Magic": 1}, 1032: {"Magic": 1, "Drain": 55}, 1033: {"First": 1, "Strikes": 2},
+}
 BOSSES = [  # id, name, gridxy, hp, atk, def, gold
     (1029, "大乌贼", BIG) + tuple(MONSTERS["1029"]),
     (1030, "魔龙", BIG) + tuple(MONSTERS["1030"]),
@@ -52,13 +66,16 @@ BOSSES = [  # id, name, gridxy, hp, atk, def, gold
     (1033, "魔王替身", "0,0") + tuple(MONSTERS["1033"]),
 ]
 
+def monster(i, name, gxy, hp, atk, df, gold):
+    return dict(base(i, name, 2, 9, "GridGoEnemy", 0, gxy, hp, atk, df, gold), **ABILITIES.get(i, {}))
+
 def catalogue():
     out = [base(*s) for s in STATIC]
     for k, name in enumerate(NAMES):
         hp, atk, df, gold = MONSTERS[str(1001 + k)]
-        out.append(base(1001 + k, name, 2, 9, "GridGoEnemy", 0, "0,0", hp, atk, df, gold))
+        out.append(monster(1001 + k, name, "0,0", hp, atk, df, gold))
     for (i, name, gxy, hp, atk, df, gold) in BOSSES:
-        out.append(base(i, name, 2, 9, "GridGoEnemy", 0, gxy, hp, atk, df, gold))
+        out.append(monster(i, name, gxy, hp, atk, df, gold))
     return out
 
 # ---------------------------------------------------------------- text maps
@@ -100,10 +117,14 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, "GridData.json"), "w", encoding="utf-8") as fh:
         fh.write("[\n" + ",\n".join("  " + json.dumps(r, ensure_ascii=False) for r in catalogue()) + "\n]\n")
+    with open(os.path.join(os.path.dirname(__file__), "ideas.json"), "w", encoding="utf-8") as fh:
+        json.dump({str(f): plans.IDEAS[f].lstrip("* ") for f in range(1, 51)}, fh, ensure_ascii=False, indent=0)
     for f in range(1, 51):
         kind, data = plans.floor(f)
         board = from_map(*data) if kind == "map" else data
         write_floor(f, board)
+    missing = [f for f, idea in plans.IDEAS.items() if idea.startswith("*") and f not in plans.REALISED]
+    assert not missing, ("floors whose idea the plan could not make", missing)
 
 if __name__ == "__main__":
     main()

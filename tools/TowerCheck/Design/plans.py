@@ -12,10 +12,39 @@ def pool(f):
 
 EQUIP = {4: 320, 7: 321, 13: 322, 16: 323, 22: 324, 26: 325, 31: 326, 36: 327, 42: 328, 45: 329}
 SHOPS = {4, 12, 33, 46}
-RED_KEY_FLOORS = {6, 13, 19, 25, 31, 37, 43}
+RED_KEY_FLOORS = {6, 13, 25}
 RED_DOOR_FLOORS = {9, 14, 18, 22, 26, 30, 34, 38, 42, 45, 47}
 NPC = {2: 902, 5: 903}
 BOSS_ROOM = {30: 1030, 40: 1029}
+
+# each floor's idea, none on more than five floors (docs/balance.md lists them); the ones marked * are made below
+IDEAS = {}
+for _floors, _idea in [
+    ([1], "first lessons: the fairy, the free floor rewards, two keys for two doors"),
+    ([2, 5], "a character's counsel: the sage on the doors, the merchant on the shops"),
+    ([4, 12, 33, 46], "a shop decision: gold for hit points, attack or defence, the price rising each time"),
+    ([7, 13, 16, 31, 36], "equipment at the end of a detour through the side rooms"),
+    ([8, 20, 24, 28, 32], "the blue door on the road: the floor's blue key has one right door"),
+    ([9, 14, 18, 22, 26], "a red-door treasury: gems and a large potion for the rare red key"),
+    ([34, 38, 42, 47], "* a guarded treasury: behind the red door a strong monster keeps the gems"),
+    ([11, 15, 19, 37, 43], "* an ambush: right behind the road's first yellow door a monster waits"),
+    ([23, 27, 29, 39, 44], "* a side room worth skipping: a strong monster guards a small potion"),
+    ([3, 35, 41], "* a hidden treasure: a gem walled in, for the pickaxe"),
+    ([6, 10, 17, 21, 25], "a guarded vault: the guarded door opens once its two guards are beaten"),
+    ([45], "the red door on the road: the red key kept for it or the climb ends here"),
+    ([30], "the dragon's arena behind a blue door, a boss worth fighting a few floors up"),
+    ([40], "the squid's arena: a long fight for ten times the hit points"),
+    ([48], "the double guards the stairs: he strikes first and twice"),
+    ([49], "the archmage drains more than half the hit points; the princess waits behind him"),
+    ([50], "the demon king's hall"),
+]:
+    for _f in _floors:
+        IDEAS[_f] = _idea
+AMBUSH = {f for f, i in IDEAS.items() if i.startswith("* an ambush")}
+SKIP_ROOM = {f for f, i in IDEAS.items() if i.startswith("* a side room worth skipping")}
+GUARDED_TREASURY = {f for f, i in IDEAS.items() if i.startswith("* a guarded treasury")}
+HIDDEN = {f for f, i in IDEAS.items() if i.startswith("* a hidden treasure")}
+REALISED = set()  # the floors whose marked idea the plan could make
 
 def connected(cells):
     cells = set(cells)
@@ -102,7 +131,9 @@ class Floor:
             return None
         cands = clear or keeps or cands
         if stairs:
-            cands = [c for c in cands if (a := arrival(self.board, c)) and a not in self.fixed and a not in self.cells]
+            # the hero arrives in the stairs' own region: beside them in another one he could reach nothing
+            cands = [c for c in cands if (a := arrival(self.board, c)) and a not in self.fixed and a not in self.cells
+                     and self.where.get(a) == r]
         assert cands, (self.f, r, tile)
         c = prefer(cands) if prefer else self.rng.choice(cands)
         self.fixed[c] = tile
@@ -231,41 +262,48 @@ def floor(f):
         if n % 2 == 0:
             gates[(a, b)] = pick(weak if n == 0 else mons)
         else:
-            gates[(a, b)] = 202 if (f % 4 == 0 and n == 1) else 201
+            gates[(a, b)] = 203 if (f == 45 and n == 1) else 202 if (f % 4 == 0 and n == 1) else 201
     side = [x for x in edges if frozenset(x) not in main_set]
     if boss:
         # the arena opens from one of its neighbours through a blue door
         side.insert(0, (rng.choice([r for r in fl.neighbours(arena) if r in {x for e_ in edges for x in e_} | {s}]), arena))
-        fl.cells[(4, 4)] = boss
+        fl.cells[(5, 5)] = boss
         rooms[arena] = None
     for n, (a, b) in enumerate(side):
         child = b
         if boss and n == 0:
             gates[(a, b)] = 202
             continue
-        kind = (n + f) % 4
+        kind = 2 if f in SKIP_ROOM and n == 0 else (n + f) % 4
         if f in RED_DOOR_FLOORS and n == 1:
             gates[(a, b)] = 203
-            rooms[child] += [313, 310, 311, 310, 311]
+            rooms[child] += [313, 310, 311, 310, 311] + ([pick(strong)] if f in GUARDED_TREASURY else [])
+            if f in GUARDED_TREASURY:
+                REALISED.add(f)
         elif kind == 0:
-            gates[(a, b)] = 201
-            rooms[child] += [312, 310]
+            gates[(a, b)] = 202 if f % 2 and f > 10 else 201
+            rooms[child] += [310] + ([312] if f > 30 or f <= 8 else [])
         elif kind == 1:
             gates[(a, b)] = 204
-            rooms[child] += [313 if f <= 30 else 312, 311]
+            rooms[child] += [312, 311]
             gates[(a, b)] = (204, pick(mons), pick(strong))
         elif kind == 2:
             gates[(a, b)] = pick(strong)
-            rooms[child] += [311, 301]
+            rooms[child] += [312] if f in SKIP_ROOM else [311] + ([301] if f <= 12 else [])
+            if f in SKIP_ROOM:
+                REALISED.add(f)
         else:
-            gates[(a, b)] = 202 if f % 2 == 0 else 201
-            rooms[child] += [310, 311, 312]
+            # never a second blue door beside the blue door of the road (floors 4, 8, ...): one blue key for both traps a new player
+            gates[(a, b)] = 202 if f % 4 == 2 or (f % 2 and f > 20) else 201
+            rooms[child] += [310, 311] + ([312] if f > 30 or f <= 8 else [])
     for a, b in extra:
         gates[(a, b)] = pick(strong)
     road_rooms = [s] + [b for _, b in main]
-    rooms[s] += [301] + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
-    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + [301, pick(mons)]
-    if f % 4 == 2:
+    rooms[s] += ([301] if f not in (43, 45) else []) + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
+    if f == 4:
+        rooms[s] += [313]  # a new player's first wrong turns are forgiven before the first shop
+    rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + ([301] if (f % 2 == 0 and f <= 20) or f <= 12 else []) + [pick(mons)]
+    if f % 8 == 2 and f <= 10:
         rooms[road_rooms[-1]] += [302]
     if f in RED_KEY_FLOORS:
         rooms[road_rooms[-1]] += [303]
@@ -298,6 +336,12 @@ def floor(f):
             guards(fl, a, c, g[1], g[2])
         else:
             fl.cells[c] = g
+        if f in AMBUSH and len(main) > 1 and (a, b) == main[1] and g == 201:
+            beyond = [n for n in ((c[0] + 1, c[1]), (c[0] - 1, c[1]), (c[0], c[1] + 1), (c[0], c[1] - 1))
+                      if fl.where.get(n) == b and n not in fl.keep and n not in fl.fixed and n not in fl.cells]
+            if beyond:
+                fl.cells[beyond[0]] = pick(mons)
+                REALISED.add(f)
     # contents fill each region's free cells in a shuffled order; what does not fit goes to the next region with room
     board = [col[:] for col in fl.board]
     for c, t in list(fl.fixed.items()) + list(fl.cells.items()):
@@ -319,12 +363,64 @@ def floor(f):
                 rng.shuffle(free)
             c = free.pop()
             board[c[0]][c[1]] = tid
+    if f in HIDDEN:
+        hide(board, f)
     # torches on some of the stone walls for looks
     for x in range(11):
         for y in range(11):
             if board[x][y] == shapes.STONE and (x * 7 + y * 5 + f) % 11 == 0:
                 board[x][y] = shapes.TORCH
     return "board", board
+
+
+def hide(board, f):
+    """
+    A gem walled in: an empty cell in front of a wall becomes wall where that cuts no way (and stands beside no
+    stairs), and the wall behind it holds the gem, so only the pickaxe or the bomb reaches it.
+    """
+    def shut(x, y):
+        return not shapes.inside(x, y) or shapes_wall(board[x][y])
+    sides = lambda x, y: ((x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1))
+
+    def parts():
+        seen, n = set(), 0
+        for x in range(11):
+            for y in range(11):
+                if shut(x, y) or (x, y) in seen:
+                    continue
+                n += 1
+                todo = [(x, y)]
+                seen.add((x, y))
+                while todo:
+                    c = todo.pop()
+                    for m in sides(*c):
+                        if not shut(*m) and m not in seen:
+                            seen.add(m); todo.append(m)
+        return n
+
+    before = parts()
+    for x in range(11):
+        for y in range(11):
+            if not shapes_wall(board[x][y]):
+                continue
+            open_sides = [n for n in sides(x, y) if not shut(*n)]
+            if len(open_sides) != 1 or board[open_sides[0][0]][open_sides[0][1]] != 0:
+                continue
+            o = open_sides[0]
+            if any(shapes.inside(*m) and board[m[0]][m[1]] in (110, 111) for m in sides(*o)):
+                continue
+            board[o[0]][o[1]] = board[x][y]
+            if parts() != before:
+                board[o[0]][o[1]] = 0
+                continue
+            board[x][y] = 310
+            REALISED.add(f)
+            return
+    raise AssertionError(("no wall for the hidden treasure", f))
+
+
+def shapes_wall(v):
+    return v in (101, 102, 104, 105, 106, 107)
 
 
 def guards(fl, a, gate, m1, m2):

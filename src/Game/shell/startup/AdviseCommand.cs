@@ -19,7 +19,7 @@ public static class AdviseCommand
         return Advise(launch.Value(Switch)!, at, MTGameWindow.AdviceTimeLimit, Console.Out, Console.Error);
     }
 
-    public static int Advise(string path, int? at, TimeSpan limit, TextWriter output, TextWriter error)
+    public static int Advise(string path, int? at, TimeSpan limit, TextWriter output, TextWriter error, TowerSource? tower = null)
     {
         if (!File.Exists(path))
         {
@@ -33,7 +33,7 @@ public static class AdviseCommand
             return read.BadAction >= 0 ? 1 : 2;
         }
         if (Global.GridDataDic.Count == 0) Global.LoadData();
-        var source = TowerSource.Game();
+        var source = tower ?? TowerSource.Game();
         if (ReplayVerifier.Refusal(replay, source) is { } refused)
         {
             error.WriteLine(refused);

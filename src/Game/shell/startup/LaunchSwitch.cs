@@ -1,6 +1,6 @@
 namespace HeroTower.Shell.Startup;
 
-/// <summary>The parts of the usage text (and of the README) a switch is listed under, in their order.</summary>
+/// <summary>The parts of the usage text (and of the developer's guide) a switch is listed under, in their order.</summary>
 public enum SwitchGroup
 {
     /// <summary>How the game runs: frames, screenshots, window, help.</summary>
@@ -12,7 +12,7 @@ public enum SwitchGroup
 /// <summary>
 /// One command-line switch: its name, what it takes, what it does, how its value is checked and, for a developer
 /// entry, the first scene it opens. The table of these (<see cref="LaunchSwitches"/>) is the only place a switch is
-/// declared; the parser, the usage text and the README's tables all read it.
+/// declared; the parser, the usage text and the developer's guide's tables all read it.
 /// </summary>
 public sealed record LaunchSwitch(string Name, string Help, SwitchGroup Group)
 {
@@ -40,7 +40,7 @@ public sealed record LaunchSwitch(string Name, string Help, SwitchGroup Group)
     /// <summary>The first scene this developer entry opens instead of the game.</summary>
     public Action<LaunchOptions>? Opens { get; init; }
 
-    /// <summary>The switch as the usage and the README write it, e.g. "--frames N" or "--help, -h".</summary>
+    /// <summary>The switch as the usage and the developer's guide write it, e.g. "--frames N" or "--help, -h".</summary>
     public string Synopsis =>
         Name + (Argument == null ? "" : ArgumentOptional ? $" [{Argument}]" : " " + Argument) + (Alias == null ? "" : ", " + Alias);
 }

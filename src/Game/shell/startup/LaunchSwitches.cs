@@ -9,7 +9,7 @@ namespace HeroTower.Shell.Startup;
 
 /// <summary>
 /// Every switch the game takes, in the order the usage lists them. A new switch is one entry here: the parser,
-/// the usage text, the README's tables and the start-up's choice of first scene all follow from it.
+/// the usage text, the developer's guide's tables and the start-up's choice of first scene all follow from it.
 /// </summary>
 public static class LaunchSwitches
 {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace HeroTower.Shell.Startup;
 
-/// <summary>The switch table written out: the usage --help prints, and the README's tables of switches.</summary>
+/// <summary>The switch table written out: the usage --help prints, and the developer's guide's tables of switches.</summary>
 public static class UsageText
 {
     public const string ExecutableName = "HeroTower";
@@ -50,7 +50,7 @@ public static class UsageText
         return text.ToString();
     }
 
-    /// <summary>The README's table of one group's switches, in Markdown.</summary>
+    /// <summary>The developer's guide's table of one group's switches, in Markdown.</summary>
     public static string MarkdownTable(IReadOnlyList<LaunchSwitch> table, SwitchGroup group)
     {
         var text = new StringBuilder("| switch | what it does |\n|---|---|\n");

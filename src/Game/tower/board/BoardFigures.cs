@@ -6,8 +6,9 @@ using HeroTower.Shell;
 namespace HeroTower.Tower.Board;
 
 /// <summary>
-/// The small outlined figures at the foot of each monster's cell: what fighting it now would cost. A monster of
-/// several cells shows it once, under its own cell. The labels are made once per cell and reused.
+/// The small outlined figures at the foot of each monster's cell: what fighting it now would cost; and at its top
+/// corner the marks of its abilities. A monster of several cells shows them once, around its whole picture. The
+/// labels are made once per cell and reused.
 /// </summary>
 public sealed class BoardFigures
 {
@@ -20,6 +21,8 @@ public sealed class BoardFigures
     private readonly GameObject _root;
     private float _scale;
     private readonly UIOutlinedLabel?[,] _labels = new UIOutlinedLabel?[BoardGeometry.Size, BoardGeometry.Size];
+    private readonly UIOutlinedLabel?[,] _marks = new UIOutlinedLabel?[BoardGeometry.Size, BoardGeometry.Size];
+    public static readonly Color MarkColour = new(1, 0.55f, 1, 1);
 
     public BoardFigures(Transform board)
     {
@@ -28,29 +31,54 @@ public sealed class BoardFigures
     }
 
     /// <summary>The figure shown at a cell, or null when none is.</summary>
-    public UIOutlinedLabel? At(int x, int y) => _labels[x, y] is { } l && l && l.gameObject.activeSelf ? l : null;
+    public UIOutlinedLabel? At(int x, int y) => Shown(_labels, x, y);
 
-    /// <summary>Rewrites every figure from the session; all hidden when the setting is off.</summary>
+    /// <summary>The ability marks shown at a monster's own cell, or null when it has none.</summary>
+    public UIOutlinedLabel? MarkAt(int x, int y) => Shown(_marks, x, y);
+
+    private static UIOutlinedLabel? Shown(UIOutlinedLabel?[,] labels, int x, int y) =>
+        labels[x, y] is { } l && l && l.gameObject.activeSelf ? l : null;
+
+    /// <summary>Rewrites every figure and mark from the session; the figures all hidden when the setting is off.</summary>
     public void Refresh(TowerSession session)
     {
         bool on = GameSettings.IsOn(GameSettings.DamageOnMap);
         for (int x = 0; x < BoardGeometry.Size; x++)
             for (int y = 0; y < BoardGeometry.Size; y++)
             {
-                var monster = on && session.Tile(session.Cells.Board(x, y)) is { Type: GridData.MonsterType } m ? m : null;
-                if (monster == null)
+                var monster = session.Tile(session.Cells.Board(x, y)) is { Type: GridData.MonsterType } m ? m : null;
+                RefreshMarks(monster, x, y);
+                if (monster == null || !on)
                 {
                     if (_labels[x, y] is { } idle && idle) idle.gameObject.SetActive(false);
                     continue;
                 }
                 var forecast = FightRules.Forecast(session.Data, monster);
-                var label = Label(x, y);
-                label.transform.localPosition = FootOf(x, y);
+                var label = Label(_labels, "Figure", x, y, UIWidget.Pivot.Bottom);
+                label.transform.localPosition = FootOf(x, y, GridGo.DrawnCells(monster).Rows);
                 label.text = FightFigure.Text(forecast);
                 label.color = FightFigure.Colour(forecast.Shade);
                 label.gameObject.SetActive(true);
                 FitPlate(label);
             }
+    }
+
+    private void RefreshMarks(GridData? monster, int x, int y)
+    {
+        string marks = monster == null ? "" : AbilityText.Marks(MonsterAbilities.Of(monster));
+        if (marks.Length == 0)
+        {
+            if (_marks[x, y] is { } idle && idle) idle.gameObject.SetActive(false);
+            return;
+        }
+        var label = Label(_marks, "Mark", x, y, UIWidget.Pivot.TopRight);
+        var (columns, rows) = GridGo.DrawnCells(monster!);
+        var cell = BoardGeometry.CellPosition(x, y);
+        label.transform.localPosition = new Vector3(cell.X + columns * BoardGeometry.CellSize / 2f, cell.Y + rows * BoardGeometry.CellSize / 2f, 0);
+        label.text = marks;
+        label.color = MarkColour;
+        label.gameObject.SetActive(true);
+        FitPlate(label);
     }
 
     /// <summary>A dim plate under the digits keeps them readable on bright floors.</summary>
@@ -64,20 +92,20 @@ public sealed class BoardFigures
         plate.height = (int)MathF.Ceiling(size.Y);
     }
 
-    /// <summary>The foot of the monster's own cell, where its picture is: a boss of several cells shows it there once.</summary>
-    private static Vector3 FootOf(int x, int y)
+    /// <summary>The foot of the monster's picture, centred on its own cell: a boss of several cells shows it once, under all of them.</summary>
+    private static Vector3 FootOf(int x, int y, int rows)
     {
         var cell = BoardGeometry.CellPosition(x, y);
-        return new Vector3(cell.X, cell.Y - BoardGeometry.CellSize / 2f, 0);
+        return new Vector3(cell.X, cell.Y - rows * BoardGeometry.CellSize / 2f, 0);
     }
 
-    private UIOutlinedLabel Label(int x, int y)
+    private UIOutlinedLabel Label(UIOutlinedLabel?[,] labels, string kind, int x, int y, UIWidget.Pivot pivot)
     {
-        if (_labels[x, y] is { } made && made) return made;
-        var obj = new GameObject($"Figure{x}_{y}") { layer = _root.layer };
+        if (labels[x, y] is { } made && made) return made;
+        var obj = new GameObject($"{kind}{x}_{y}") { layer = _root.layer };
         obj.transform.SetParent(_root.transform, false);
         var label = obj.AddComponent<UIOutlinedLabel>();
-        label.pivot = UIWidget.Pivot.Bottom;
+        label.pivot = pivot;
         label.alignment = UILabel.Alignment.Center;
         label.overflowMethod = UILabel.Overflow.ResizeFreely;
         label.supportEncoding = false;
@@ -88,10 +116,10 @@ public sealed class BoardFigures
         var sprite = plate.AddComponent<UISprite>();
         sprite.atlas = Resources.Load<Atlas>(ZQ.Logic.Global.UIAtlasPath);
         sprite.spriteName = "white";
-        sprite.pivot = UIWidget.Pivot.Bottom;
+        sprite.pivot = pivot;
         sprite.color = PlateColour;
         sprite.depth = Depth - 1;
-        _labels[x, y] = label;
+        labels[x, y] = label;
         return label;
     }
 
@@ -102,6 +130,8 @@ public sealed class BoardFigures
         if (scale == _scale) return;
         _scale = scale;
         foreach (var label in _labels)
+            if (label) label!.fontSize = FontSize(label);
+        foreach (var label in _marks)
             if (label) label!.fontSize = FontSize(label);
     }
 

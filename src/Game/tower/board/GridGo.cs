@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using HeroTower.Tower;
 using ZQ.Logic;
 
 /// <summary>
@@ -35,8 +36,27 @@ public class GridGo : Behaviour
         {
             Icon!.spriteName = HeroTower.Tower.Board.ColourBlindArt.Sprite(data.Icon);
             Icon.depth = data.Layer;
+            // a tile of several cells around its own is drawn over all of them; a pooled object may have been one
+            var (w, h) = DrawnCells(data);
+            Icon.width = w * BoardGeometry.CellSize;
+            Icon.height = h * BoardGeometry.CellSize;
         }
         isLuck = false;
+    }
+
+    /// <summary>
+    /// The columns and rows a tile's picture covers: the box of its cells, which the picture fills centred on its own
+    /// cell, so the box is taken as wide on both sides as its furthest cell.
+    /// </summary>
+    public static (int Columns, int Rows) DrawnCells(GridData data)
+    {
+        int reachX = 0, reachY = 0;
+        foreach (var (dx, dy) in data.ExtraCells())
+        {
+            reachX = Math.Max(reachX, Math.Abs(dx));
+            reachY = Math.Max(reachY, Math.Abs(dy));
+        }
+        return (2 * reachX + 1, 2 * reachY + 1);
     }
 
     /// <summary>Takes the tile object off the board: children first, each with its removal notice, then the tile itself.</summary>

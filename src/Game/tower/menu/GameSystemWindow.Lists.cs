@@ -3,6 +3,7 @@ using HeroTower.Shell;
 using HeroTower.Tower.Menu;
 using Engine;
 using HeroTower.Tower;
+using HeroTower.Tower.Board;
 using ZQ.Logic;
 
 // The four row lists of the menu: shop, floor jump, monster manual and floor rewards.
@@ -52,6 +53,7 @@ public partial class GameSystemWindow
             CommonItemRows.SetText(row.DefLabel, Texts.Format("manual.def", g.Def));
             CommonItemRows.SetText(row.GoldLabel, Texts.Format("manual.reward", g.Gold));
             CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
+            CommonItemRows.SetText(row.NoteLabel, AbilityText.Explained(MonsterAbilities.Of(g)));
             ManualRowSize.Apply(row, GWTJGrid);
         }, (_, _) => { });
     }

@@ -22,6 +22,8 @@ public partial class GameSystemWindow : UserControl
     public UILabel? GoldLabel, AtkLabel, DefLabel;
     [NonCloned] public MTGameWindow? MT;
     public GameObject? MenuObj;
+    /// <summary>The menu's line on the training, which a mode without it says instead.</summary>
+    public UILabel? TrainingHintLabel;
     public UIButton? ShopBtn;
     public GameObject? ShopObj;
     public UIGrid? ShopGrid;
@@ -106,6 +108,7 @@ public partial class GameSystemWindow : UserControl
 
     private void RefreshMenu(MTGameData d)
     {
+        CommonItemRows.SetText(TrainingHintLabel, MT!.Session!.TrainingModeRefusal() is { } none ? SystemMenuText.NoTrainingHint(none) : SystemMenuText.TrainingHint);
         Caption(SelectLayelLabel, SystemMenuText.FloorJumpCaption(d.UpDownFloor), d.UpDownFloor == 1);
         Caption(GWTJLabel, SystemMenuText.ManualCaption(d.GWTJ), d.GWTJ == 1);
     }

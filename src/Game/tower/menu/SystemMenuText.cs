@@ -33,6 +33,11 @@ public static class SystemMenuText
         _ => Texts.Format("menu.reward-cost", gold),
     };
 
+    public static string TrainingHint => Texts.Get("GameSystemWindow.Hint");
+
+    /// <summary>The menu's line on the training in a mode that has none.</summary>
+    public static string NoTrainingHint(string why) => Texts.Format("menu.no-training", why);
+
     /// <summary>A reward the game's mode does not pay, in its cost column.</summary>
     public static string ForbiddenCost => Texts.Get("menu.challenge-forbidden");
 

@@ -52,7 +52,39 @@ public readonly record struct FightForecast(FightVerdict Verdict, int Loss, int 
     };
 }
 
-/// <summary>Fixed integer arithmetic of tower fights; no chance involved.</summary>
+/// <summary>
+/// What a monster does beyond the plain fight, each a column of the catalogue; all off for a plain monster.
+/// </summary>
+/// <param name="Magic">its blows ignore the hero's defence</param>
+/// <param name="First">it strikes once before the hero's first blow</param>
+/// <param name="Strikes">how many times it strikes in each of its turns; 0 or 1 for once</param>
+/// <param name="Pierce">before the fight it wounds the hero by this percentage of his defence</param>
+/// <param name="Counter">each of the hero's blows costs him this percentage of his own attack</param>
+/// <param name="Drain">before the fight it takes this percentage of the hero's hit points and adds them to its own</param>
+public readonly record struct MonsterAbilities(bool Magic = false, bool First = false, int Strikes = 1, int Pierce = 0, int Counter = 0, int Drain = 0)
+{
+    public static readonly MonsterAbilities None = new();
+
+    public static MonsterAbilities Of(GridData g) =>
+        new(g.Magic != 0, g.First != 0, Math.Max(1, g.Strikes), Math.Max(0, g.Pierce), Math.Max(0, g.Counter), Math.Clamp(g.Drain, 0, 100));
+
+    public int StrikesPerTurn => Math.Max(1, Strikes);
+
+    public bool Any => Magic || First || StrikesPerTurn > 1 || Pierce > 0 || Counter > 0 || Drain > 0;
+}
+
+/// <summary>A monster as the fight rule sees it: its values and its abilities.</summary>
+public readonly record struct Foe(int Hp, int Atk, int Def, MonsterAbilities Abilities)
+{
+    public Foe(int hp, int atk, int def) : this(hp, atk, def, MonsterAbilities.None) { }
+
+    public static Foe Of(GridData g) => new(g.Hp, g.Atk, g.Def, MonsterAbilities.Of(g));
+}
+
+/// <summary>
+/// Fixed integer arithmetic of tower fights; no chance involved. The one rule every fight goes by: the forecast on
+/// the board and in the manual, the fight itself, the proof and the adviser all ask it.
+/// </summary>
 public static class FightRules
 {
     public static Said CannotHurtTip => new Said("tip.cannot-hurt");
@@ -63,7 +95,7 @@ public static class FightRules
 
     /// <summary>The plan for the record's hero, with his effective values, against a monster.</summary>
     public static FightPlan Plan(MTGameData d, GridData monster) =>
-        Plan(d.CurHp, WithPercent(d.CurAtk, d.TempAddAtk), WithPercent(d.CurDef, d.TempAddDef), monster.Hp, monster.Atk, monster.Def);
+        Plan(d.CurHp, WithPercent(d.CurAtk, d.TempAddAtk), WithPercent(d.CurDef, d.TempAddDef), Foe.Of(monster));
 
     /// <summary>The temporary percentages last for one settled fight.</summary>
     public static void EndTemporaryBonus(MTGameData d)
@@ -72,41 +104,108 @@ public static class FightRules
         d.TempAddDef = 0;
     }
 
+    /// <summary>The plan against a plain monster, without abilities.</summary>
+    public static FightPlan Plan(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
+        Plan(heroHp, atk, def, new Foe(monsterHp, monsterAtk, monsterDef));
+
     /// <param name="atk">the hero's effective attack</param>
     /// <param name="def">the hero's effective defence</param>
-    public static FightPlan Plan(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef)
+    public static FightPlan Plan(int heroHp, int atk, int def, Foe foe)
     {
-        if (monsterAtk <= def) return new(FightVerdict.WinAtOnce, 0);
-        int perBlow = atk - monsterDef;
-        if (perBlow >= monsterHp) return new(FightVerdict.WinAtOnce, 0);
-        if (atk <= monsterDef) return new(FightVerdict.CannotHurt, 0);
-        int loss = CountedLoss(atk, def, monsterHp, monsterAtk, monsterDef);
-        if (loss >= heroHp) return new(FightVerdict.TooDangerous, loss);
-        return new(FightVerdict.Fight, loss);
+        var t = Terms.Of(heroHp, atk, def, foe);
+        // a monster that can do the hero no harm at all is beaten at once, even one he cannot hurt
+        if (t.Harmless) return new(FightVerdict.WinAtOnce, 0);
+        if (atk <= foe.Def) return new(FightVerdict.CannotHurt, 0);
+        long loss = t.Loss(atk - foe.Def);
+        if (loss == 0) return new(FightVerdict.WinAtOnce, 0);
+        if (loss >= heroHp) return new(FightVerdict.TooDangerous, (int)Math.Min(loss, int.MaxValue));
+        return new(FightVerdict.Fight, (int)loss);
     }
 
     /// <summary>
-    /// A fight played out: the hero strikes first, then the blows alternate until one side is down. The hit points of
-    /// both after the opening blow and after every blow since.
+    /// What a fight's costs come to before the blows are counted: the hit points drained and the wound through the
+    /// armour before it starts, what each strike of the monster and each counter to the hero's blows cost.
     /// </summary>
-    public static List<(int HeroHp, int MonsterHp)> Blows(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef)
+    private readonly record struct Terms(int Drain, int Pierce, int PerStrike, int Strikes, int Counter, bool First, int MonsterHp)
     {
-        int monster = HeroStrike(monsterHp, monsterDef, atk), hero = heroHp;
-        var blows = new List<(int, int)> { (hero, monster) };
-        bool heroTurn = false;
+        public static Terms Of(int heroHp, int atk, int def, Foe foe)
+        {
+            var a = foe.Abilities;
+            int drain = (int)((long)Math.Max(0, heroHp) * a.Drain / 100);
+            int pierce = (int)((long)Math.Max(0, def) * a.Pierce / 100);
+            int perStrike = a.Magic ? Math.Max(0, foe.Atk) : Math.Max(0, foe.Atk - def);
+            int counter = (int)((long)Math.Max(0, atk) * a.Counter / 100);
+            return new(drain, pierce, perStrike, a.StrikesPerTurn, counter, a.First, foe.Hp + drain);
+        }
+
+        public bool Harmless => PerStrike == 0 && Drain == 0 && Pierce == 0 && Counter == 0;
+
+        /// <summary>The hero's blows to bring the monster down, with perBlow above 0.</summary>
+        public long HeroBlows(int perBlow) => MonsterHp <= 0 ? 1 : (MonsterHp - 1L) / perBlow + 1;
+
+        /// <summary>The monster's turns: one after every hero blow but the last, and one before them all if it strikes first.</summary>
+        public long MonsterTurns(int perBlow) => HeroBlows(perBlow) - 1 + (First ? 1 : 0);
+
+        public long Loss(int perBlow) =>
+            (long)Drain + Pierce + MonsterTurns(perBlow) * Strikes * PerStrike + HeroBlows(perBlow) * Counter;
+    }
+
+    /// <summary>A plain fight played out.</summary>
+    public static List<(int HeroHp, int MonsterHp)> Blows(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
+        Blows(heroHp, atk, def, new Foe(monsterHp, monsterAtk, monsterDef));
+
+    /// <summary>
+    /// A fight played out: the monster drains and wounds first if it can, and strikes first if it does; then the hero
+    /// strikes (and takes any counter) and the monster answers with its strikes, until one side is down. The hit
+    /// points of both after each of these.
+    /// </summary>
+    public static List<(int HeroHp, int MonsterHp)> Blows(int heroHp, int atk, int def, Foe foe)
+    {
+        var t = Terms.Of(heroHp, atk, def, foe);
+        int hero = heroHp, monster = foe.Hp;
+        var blows = new List<(int, int)>();
+        if (t.Drain > 0)
+        {
+            hero = Wound(hero, t.Drain);
+            monster = t.MonsterHp;
+            blows.Add((hero, monster));
+        }
+        if (t.Pierce > 0 && hero > 0)
+        {
+            hero = Wound(hero, t.Pierce);
+            blows.Add((hero, monster));
+        }
+        if (t.First && hero > 0) hero = MonsterTurn(hero, t, monster, blows);
+        // a fight where neither side can touch the other is over once both have struck
+        bool stalemate = atk <= foe.Def && t.PerStrike == 0 && t.Counter == 0;
         while (monster > 0 && hero > 0)
         {
-            if (heroTurn) monster = HeroStrike(monster, monsterDef, atk);
-            else hero = MonsterStrike(hero, monsterAtk, def);
-            heroTurn = !heroTurn;
+            monster = HeroStrike(monster, foe.Def, atk);
+            if (t.Counter > 0) hero = Wound(hero, t.Counter);
             blows.Add((hero, monster));
+            if (monster <= 0 || hero <= 0) break;
+            hero = MonsterTurn(hero, t, monster, blows);
+            if (stalemate) break;
         }
         return blows;
     }
 
-    /// <summary>The hit points the survival test counts on losing: the monster's blows times what each costs.</summary>
-    public static int CountedLoss(int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
-        HeroGains.Saturated(MonsterBlows(atk, monsterHp, monsterDef) * ((long)monsterAtk - def));
+    private static int MonsterTurn(int hero, Terms t, int monster, List<(int, int)> blows)
+    {
+        for (int i = 0; i < t.Strikes && hero > 0; i++)
+        {
+            hero = Wound(hero, t.PerStrike);
+            blows.Add((hero, monster));
+        }
+        return hero;
+    }
+
+    /// <summary>The hero's hit points after a wound; a result below 1 is 0.</summary>
+    private static int Wound(int heroHp, int damage)
+    {
+        long hp = (long)heroHp - damage;
+        return hp < 1 ? 0 : (int)hp;
+    }
 
     /// <summary>
     /// The blows the monster strikes before it falls: the hero strikes first, so it answers every hero blow but the
@@ -134,26 +233,26 @@ public static class FightRules
 
     /// <summary>What fighting the monster now would cost the record's hero, with his effective values.</summary>
     public static FightForecast Forecast(MTGameData d, GridData monster) =>
-        Forecast(d.CurHp, WithPercent(d.CurAtk, d.TempAddAtk), WithPercent(d.CurDef, d.TempAddDef), monster.Hp, monster.Atk, monster.Def);
+        Forecast(d.CurHp, WithPercent(d.CurAtk, d.TempAddAtk), WithPercent(d.CurDef, d.TempAddDef), Foe.Of(monster));
 
-    /// <summary>The plan's loss with the values that would change it: the attack that saves a monster blow and
-    /// what one more point of defence saves.</summary>
-    public static FightForecast Forecast(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef)
+    /// <summary>The forecast against a plain monster, without abilities.</summary>
+    public static FightForecast Forecast(int heroHp, int atk, int def, int monsterHp, int monsterAtk, int monsterDef) =>
+        Forecast(heroHp, atk, def, new Foe(monsterHp, monsterAtk, monsterDef));
+
+    /// <summary>The plan's loss with the values that would change it: the attack that saves a monster blow (none
+    /// when its hero-dependent blows are already 0) and what one more point of defence saves.</summary>
+    public static FightForecast Forecast(int heroHp, int atk, int def, Foe foe)
     {
-        var plan = Plan(heroHp, atk, def, monsterHp, monsterAtk, monsterDef);
-        if (plan.Verdict == FightVerdict.CannotHurt) return new(plan.Verdict, 0, heroHp, monsterDef - atk + 1, 0);
+        var plan = Plan(heroHp, atk, def, foe);
+        if (plan.Verdict == FightVerdict.CannotHurt) return new(plan.Verdict, 0, heroHp, foe.Def - atk + 1, 0);
         if (plan.Verdict == FightVerdict.WinAtOnce) return new(plan.Verdict, 0, heroHp, 0, 0);
-        int blows = MonsterBlows(atk, monsterHp, monsterDef);
-        return new(plan.Verdict, plan.Loss, heroHp, AttackToSpareBlow(atk, monsterHp, monsterDef, blows), blows);
+        int hp = Terms.Of(heroHp, atk, def, foe).MonsterHp;
+        int blows = MonsterBlows(atk, hp, foe.Def);
+        int spare = blows > 0 ? AttackToSpareBlow(atk, hp, foe.Def, blows) : 0;
+        long harder = Terms.Of(heroHp, atk, def + 1, foe).Loss(atk - foe.Def);
+        return new(plan.Verdict, plan.Loss, heroHp, spare, (int)Math.Max(0, Math.Min(int.MaxValue, plan.Loss - harder)));
     }
 
     /// <summary>The monster's hit points after one hero blow, never below 0.</summary>
     public static int HeroStrike(int monsterHp, int monsterDef, int atk) => HeroGains.Saturated(Math.Max(0, (long)monsterHp + monsterDef - atk));
-
-    /// <summary>The hero's hit points after one monster blow; a result below 1 is 0.</summary>
-    public static int MonsterStrike(int heroHp, int monsterAtk, int def)
-    {
-        long hp = (long)heroHp - monsterAtk + def;
-        return hp < 1 ? 0 : HeroGains.Saturated(hp);
-    }
 }

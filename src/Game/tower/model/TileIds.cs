@@ -30,6 +30,8 @@ public static class TileIds
     public static readonly int[] Bosses = [Squid, Dragon, Archmage, Double];
 
     public static bool IsWall(int id) => id is >= Wall and <= BasaltWall;
+    /// <summary>The walls a pickaxe or a bomb breaks: every zone's plain wall, not the lava.</summary>
+    public static bool IsBreakableWall(int id) => IsWall(id) && id != Lava;
     public static bool IsDoor(int id) => id is >= YellowDoor and <= GuardedDoor;
     public static bool IsKeyDoor(int id) => id is >= YellowDoor and <= RedDoor;
     public static bool IsItem(int id) => id is >= YellowKey and <= LastEquipment;

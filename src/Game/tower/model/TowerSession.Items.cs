@@ -37,7 +37,7 @@ public sealed partial class TowerSession
 
     private IEnumerable<(int x, int y)> Targets(BattleItem item) => item == BattleItem.OneHitKill
         ? BoardGeometry.Sides(Data.CurPosX, Data.CurPosY).Where(c => CoversMonster(c.x, c.y))
-        : Cells.Tiles().Where(t => t.id == TileIds.Wall).Select(t => (t.x, t.y));
+        : Cells.Tiles().Where(t => TileIds.IsBreakableWall(t.id)).Select(t => (t.x, t.y));
 
     private bool CoversMonster(int x, int y) => Tile(Cells.TileAt(x, y)) is { Type: GridData.MonsterType };
 
@@ -56,11 +56,11 @@ public sealed partial class TowerSession
         return o;
     }
 
-    /// <summary>Breaks one wall anywhere on the floor for one charge.</summary>
+    /// <summary>Breaks one wall of any zone's kind anywhere on the floor for one charge.</summary>
     public TowerOutcome UsePickaxe(int x, int y)
     {
         var o = new TowerOutcome();
-        if (Charges(BattleItem.Pickaxe) <= 0 || !BoardGeometry.OnBoard(x, y) || Cells.Board(x, y) != TileIds.Wall) return o.Refuse();
+        if (Charges(BattleItem.Pickaxe) <= 0 || !BoardGeometry.OnBoard(x, y) || !TileIds.IsBreakableWall(Cells.Board(x, y))) return o.Refuse();
         o.Tip(new Said("tip.wall-broken"));
         Remove(x, y, Removal.Taken, o);
         Data.CurGaozi -= 1;

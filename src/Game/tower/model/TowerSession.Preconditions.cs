@@ -79,6 +79,10 @@ public sealed partial class TowerSession
         return entry.Gold > 0 && Data.CurGold < entry.Gold ? RefusalTips.NotEnoughGold : null;
     }
 
+    /// <summary>Whether a floor reward that costs nothing waits to be taken: the 系统 button is marked for it.</summary>
+    public bool FreeFloorRewardWaits =>
+        Data.MTMTLevelShop.Any(e => e.Gold == 0 && FloorRewardRefusal(e.ID) == null);
+
     /// <summary>
     /// The reward of a watched advertisement: only for an entry the menu offers for one (on the list, by advertisement,
     /// its floor reached), and so once, as paying it takes the entry off the list.

@@ -118,9 +118,11 @@ public sealed partial class TowerSession
                 break;
             case FightVerdict.CannotHurt:
                 o.Refuse(FightRules.CannotHurtTip);
+                TipWhenNoFightLeft(o);
                 break;
             case FightVerdict.TooDangerous:
                 o.Refuse(FightRules.TooDangerousTip);
+                TipWhenNoFightLeft(o);
                 break;
             case FightVerdict.Fight when Data.JumpFight == 1:
                 o.Sound(TowerSounds.Fight);
@@ -129,7 +131,7 @@ public sealed partial class TowerSession
                 break;
             case FightVerdict.Fight:
                 o.Note("进入战斗");
-                var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, monster.Hp, monster.Atk, monster.Def));
+                var show = new FightShow(monster.ID, x, y, FightRules.Blows(Data.CurHp, Atk, Def, Foe.Of(monster)));
                 o.Fight = show;
                 Data.CurHp = show.Blows[^1].HeroHp;
                 o.ValuesChanged = true;

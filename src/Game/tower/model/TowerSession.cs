@@ -150,10 +150,44 @@ public sealed partial class TowerSession
 
     private void TryGuardedDoor(int x, int y, TowerOutcome o)
     {
-        if (!KeyDoors.Unguarded(x, y, IsMonsterAt)) return;
+        if (!KeyDoors.Unguarded(x, y, IsMonsterAt))
+        {
+            if (o.Tips.Count == 0 && GuardNames(x, y) is { Count: > 0 } names) o.Tip(GuardedDoorTip(names));
+            return;
+        }
         o.Sound(TowerSounds.Door);
         Remove(x, y, Removal.DoorOpened, o);
     }
+}
+
+// What a new player is told: who guards a door, and where to ask once no fight in reach can be won.
+public sealed partial class TowerSession
+{
+    public static Said GuardedDoorTip(IEnumerable<string> guards) => new("tip.guarded-door", string.Join(Texts.Get("tip.guard-separator"), guards));
+
+    public static Said NoFightLeftTip => new("tip.no-fight-left");
+
+    /// <summary>The names of the monsters standing around a guarded door, each once, in the board's order.</summary>
+    public List<string> GuardNames(int x, int y) =>
+        BoardGeometry.Ring(x, y).Where(c => BoardGeometry.OnBoard(c.x, c.y) && IsMonsterAt(c.x, c.y))
+            .Select(c => Tile(Cells.TileAt(c.x, c.y)) is { } t ? Texts.TileName(t.ID, t.Name) : "").Where(n => n.Length > 0).Distinct().ToList();
+
+    /// <summary>True when some monster on this floor could be beaten now.</summary>
+    public bool AnyFightWinnable() => Cells.Tiles().Any(t =>
+        Tile(t.id) is { Type: GridData.MonsterType } m && FightRules.Plan(Data, m).Verdict is FightVerdict.WinAtOnce or FightVerdict.Fight);
+
+    /// <summary>
+    /// After a refused fight: the first time in this session that no monster of the floor can be beaten, the tip that
+    /// names 提示. Kept out of the record: a refused step is no action of the game, so it may change nothing a replay checks.
+    /// </summary>
+    private void TipWhenNoFightLeft(TowerOutcome o)
+    {
+        if (_noFightTipShown || AnyFightWinnable()) return;
+        _noFightTipShown = true;
+        o.Tip(NoFightLeftTip);
+    }
+
+    private bool _noFightTipShown;
 }
 
 /// <summary>The sound effects the rules ask for.</summary>

@@ -55,6 +55,26 @@ public sealed record LeaderboardRun(
         _ => 4,
     };
 
+    /// <summary>The longest name the board shows, in characters.</summary>
+    public const int NameLength = 12;
+
+    /// <summary>A name as the board shows it: one line, control characters dropped, trimmed, at most so many whole characters.</summary>
+    public static string CleanName(string? name, int length)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        var text = new StringBuilder();
+        var parts = StringInfo.GetTextElementEnumerator(name.Trim());
+        int count = 0;
+        while (parts.MoveNext() && count < length)
+        {
+            var element = (string)parts.Current;
+            if (element.Any(char.IsControl)) continue;
+            text.Append(element);
+            count++;
+        }
+        return text.ToString().Trim();
+    }
+
     public JsonObject ToJson() => new()
     {
         ["Tower"] = Tower,

@@ -236,11 +236,11 @@ public sealed class TowerModel
         return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight => plan.Loss, _ => null };
     }
 
-    /// <summary>The loss whatever the hero's hit points; null when he cannot hurt it.</summary>
+    /// <summary>The loss whatever the hero's hit points, a fight too dangerous now counted all the same; null when he cannot hurt it.</summary>
     public static int? RawLoss(MTGameData d, GridData m)
     {
-        var plan = FightRules.Plan(int.MaxValue, FightRules.WithPercent(d.CurAtk, d.TempAddAtk), FightRules.WithPercent(d.CurDef, d.TempAddDef), m.Hp, m.Atk, m.Def);
-        return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight => plan.Loss, _ => null };
+        var plan = FightRules.Plan(d, m);
+        return plan.Verdict switch { FightVerdict.WinAtOnce => 0, FightVerdict.Fight or FightVerdict.TooDangerous => plan.Loss, _ => null };
     }
 
     /// <summary>Steps that spend something: fights that cost hit points or a held boost, key doors, shop purchases.</summary>

@@ -87,6 +87,14 @@ public partial class MTGameWindow
         else if (e.IDType == GroundLayer) LowerGridGo[x, y] = null;
     }
 
+    /// <summary>Stops or restarts the tiles' idle animations. The system menu hides the board: moving on there, they
+    /// would only have the window draw again what nobody sees.</summary>
+    private void HoldBoardStill(bool still)
+    {
+        foreach (var tile in BoardGridGo)
+            if (tile && tile!.ani) tile.ani!.speed = still ? 0 : 1;
+    }
+
     /// <summary>Writes the current floor's cells into the record.</summary>
     public void SaveCurLayer() => Session?.StoreFloor();
 

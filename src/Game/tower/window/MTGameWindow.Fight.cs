@@ -6,7 +6,6 @@ using ZQ.Logic;
 public partial class MTGameWindow
 {
     public const int MarkedDepth = 100;
-    public const int WallId = TileIds.Wall;
 
     private void ToggleYJBS()
     {
@@ -68,7 +67,7 @@ public partial class MTGameWindow
     public void SetGaoZiItem(bool on)
     {
         Show(CloseGaoZiMask, on);
-        ForEachBoardTile(t => { if (t.TileId == WallId) SetDepth(t, on ? MarkedDepth : BoardLayer); });
+        ForEachBoardTile(t => { if (TileIds.IsBreakableWall(t.TileId)) SetDepth(t, on ? MarkedDepth : BoardLayer); });
         RefreshWindow();
     }
 

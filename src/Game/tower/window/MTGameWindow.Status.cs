@@ -23,6 +23,7 @@ public partial class MTGameWindow
         SetText(CurByaoshiLabel, StatusText.Count(d.CurByaoshi));
         SetText(CurRyaoshiLabel, StatusText.Count(d.CurRyaoshi));
         SetText(CurYJBSLabel, StatusText.OneHitKills(d.CurYJBS));
+        Show(XiTongRewardMark, Session?.FreeFloorRewardWaits == true);
         SetText(GaoZiLabel, StatusText.Count(d.CurGaozi));
         SetText(ZhaYaoLabel, StatusText.Count(d.CurZhaYao));
         ShowEquipment(d.CurAtkItem, AtkItemLabel, AtkItemSprite);

@@ -20,12 +20,14 @@ public partial class MTGameWindow
         menu.InitWindow(this);
         AddChild(menu.gameObject);
         gamesystemwindow = menu;
+        HoldBoardStill(true);
     }
 
     public void CloseGameSystemWindow()
     {
         if (gamesystemwindow) Destroy(gamesystemwindow!.gameObject);
         gamesystemwindow = null;
+        HoldBoardStill(false);
     }
 
     /// <summary>Rewrites the open menu from the record (after an advertisement reward, for example); nothing when closed.</summary>

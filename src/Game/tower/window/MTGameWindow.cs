@@ -62,6 +62,8 @@ public partial class MTGameWindow : UserControl
     public UISprite? enemyIcon;
     public UILabel? enemyName, enemyHp, enemyAtk, enemyDef;
     public UIButton? XiTongBtn;
+    /// <summary>Shown on 系统 while a free floor reward waits there.</summary>
+    public GameObject? XiTongRewardMark;
     [NonCloned] public bool CanControl;
     [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
     public GameObject? StoryWindow;
