@@ -30,6 +30,16 @@ public static class ColourBlindArt
         return name;
     }
 
+    /// <summary>The status panel's key icons ("icon_ykey"…) and their colour-blind twins ("icon_ykey_cb").</summary>
+    public static readonly IReadOnlyList<string> KeyIcons = ["icon_ykey", "icon_bkey", "icon_rkey"];
+
+    /// <summary>The key icon to draw under the setting in force, for either name of it.</summary>
+    public static string Icon(string name)
+    {
+        var plain = name.EndsWith("_cb", StringComparison.Ordinal) ? name[..^3] : name;
+        return On ? plain + "_cb" : plain;
+    }
+
     /// <summary>The fight costs' shades for colour-blind eyes: white, sky, yellow, orange, magenta, each at least
     /// ΔE 20 from the next under every simulated kind of colour blindness.</summary>
     public static Color Shade(FightShade shade) => shade switch

@@ -135,6 +135,7 @@ public partial class MTGameWindow : UserControl
         CanControl = true;
         Present(opened);
         ApplyTextSize();
+        ShowKeyIcons();
         RefreshWindow();
         RefreshUndoButtons();
     }
