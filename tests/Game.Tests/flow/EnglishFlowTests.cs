@@ -45,11 +45,13 @@ public class EnglishFlowTests
         kit.Press(KeyCode.Escape);
         var menu = World.FindAll<GameSystemWindow>().Single(w => w);
         Assert.Equal(("Gold Shop", "Save Game"), (Caption(menu.ShopBtn), Caption(menu.SaveBtn)));
+        Assert.StartsWith("Every 5 minutes of training", menu.TrainingHintLabel!.text);
 
         // the settings window from the menu: the language row back to Chinese, every caption follows at once
         kit.Click(menu.SettingsBtn);
         var settings = World.FindAll<SettingsWindow>().Single(w => w);
         kit.Click(settings.Rows!.transform.Find("language/Toggle")!.GetComponent<UIButton>());
         Assert.Equal(("zh", "金币商店", "系统", "塔1层"), (Texts.Language, Caption(menu.ShopBtn), Caption(tower.XiTongBtn), tower.CurLevelLabel.text));
+        Assert.StartsWith("勇者每锻炼5分钟", menu.TrainingHintLabel.text);
     }
 }

@@ -62,6 +62,19 @@ public partial class GameSystemWindow : UserControl
         OnClick(SelectLayelBtn, () => ShowIfOwned(SystemType.SlectLayel));
         OnClick(GWTJBtn, () => ShowIfOwned(SystemType.GWTJ));
         OnClick(OnClickRewardBtn, OnClickReward);
+        HeroTower.Shell.GameSettings.Changed += OnSettingChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        HeroTower.Shell.GameSettings.Changed -= OnSettingChanged;
+        base.OnDestroy();
+    }
+
+    // a new language or text size rewrites the view at once
+    private void OnSettingChanged(HeroTower.Shell.GameSetting setting)
+    {
+        if (setting == HeroTower.Shell.GameSettings.Language || setting == HeroTower.Shell.GameSettings.TextSize) RefreshWindow();
     }
 
     public void InitWindow(MTGameWindow mt)
