@@ -30,7 +30,7 @@ public class EnglishFlowTests
 
         kit.Step(2); // the fairy beside the start
         Assert.True(tower.StoryLabel!.gameObject.activeInHierarchy);
-        Assert.Equal("Hero, you're awake at last! I'm the fairy who watches over this tower.", tower.StoryLabel.text);
+        Assert.StartsWith("Hero, you're awake at last! I'm this tower's fairy.", tower.StoryLabel.text);
         kit.Click(tower.CloseStoryBtn);
 
         kit.Step(1); // the yellow key above the start

@@ -115,6 +115,20 @@ public class TextTablesTests
     }
 
     [Fact]
+    public void The_tower_s_tiles_and_characters_have_their_english_with_as_many_lines_as_the_chinese()
+    {
+        _ = new HeadlessHost(resourcesPath: Resources);
+        var missing = GridData.LoadData().Values.Where(g => Texts.TowerText(Texts.English, "tile." + g.ID) == null).Select(g => g.ID).ToList();
+        Assert.Empty(missing);
+        foreach (var id in new[] { HeroTower.Tower.TileIds.Fairy, HeroTower.Tower.TileIds.Sage, HeroTower.Tower.TileIds.Merchant })
+        {
+            var chinese = NpcStories.For(id).Count;
+            var english = Texts.TowerText(Texts.English, "story." + id)?.Split('\n').Length ?? 0;
+            Assert.True(chinese == english, $"character {id}: {chinese} Chinese lines, {english} English");
+        }
+    }
+
+    [Fact]
     public void A_change_of_language_rewords_a_keyed_label_at_once()
     {
         var data = Directory.CreateTempSubdirectory("lang").FullName;
