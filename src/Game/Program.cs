@@ -33,14 +33,14 @@ public static class Program
         if (LaunchSwitches.Command(launch) is { } command)
         {
             // a command reads the data folder beside a running game without claiming it, but needs its parts as well
-            if (DataFolder.PartsProblem(Application.userDataRoot, PlayControl.ReplayFolderName) is { } broken)
+            if (DataFolder.PartsProblem(Application.userDataRoot, PlayControl.ReplayFolderName, HeroTower.Tower.Pack.TowerPacks.FolderName) is { } broken)
             {
                 Console.Error.WriteLine(broken);
                 return 3;
             }
             return command(launch);
         }
-        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem, PlayControl.ReplayFolderName);
+        using var dataFolder = DataFolder.Claim(Application.userDataRoot, out var folderProblem, PlayControl.ReplayFolderName, HeroTower.Tower.Pack.TowerPacks.FolderName);
         // a run for a picture or at a size asked for neither takes nor leaves the player's window placement
         var window = new WindowOptions
         {

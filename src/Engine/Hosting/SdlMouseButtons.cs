@@ -10,7 +10,9 @@ namespace Engine;
 /// </summary>
 internal static class SdlMouseButtons
 {
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, WindowEvent = 0x200;
+    private const int WindowEventOffset = 12; // SDL_WindowEvent: type, timestamp, windowID, then the event
+    private const byte PointerEntered = 10, PointerLeft = 11;
     private const int ButtonOffset = 16; // SDL_MouseButtonEvent: type, timestamp, windowID, which, then button
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -41,6 +43,11 @@ internal static class SdlMouseButtons
 
     public static bool TryTake(out (int button, bool pressed) transition) => transitions.TryDequeue(out transition);
 
+    private static volatile bool pointerOutside;
+
+    /// <summary>The pointer left the window (SDL keeps reporting its last position inside, so hovers would stay).</summary>
+    public static bool PointerOutside => pointerOutside;
+
     private static int OnEvent(IntPtr userdata, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent);
@@ -48,6 +55,12 @@ internal static class SdlMouseButtons
         {
             int button = ToEngineButton(Marshal.ReadByte(sdlEvent, ButtonOffset));
             if (button >= 0) transitions.Enqueue((button, type == MouseButtonDown));
+        }
+        else if (type == WindowEvent)
+        {
+            byte e = Marshal.ReadByte(sdlEvent, WindowEventOffset);
+            if (e == PointerLeft) pointerOutside = true;
+            else if (e == PointerEntered) pointerOutside = false;
         }
         return 1;
     }

@@ -33,7 +33,8 @@ internal sealed class WindowInput
     {
         PollPad();
         var mouse = Mouse.GetState();
-        Input.FeedMouseMove(ToScreen(mouse.Position, screenHeight));
+        // a pointer gone from the window points at nothing: no hover stays lit
+        Input.FeedMouseMove(SdlMouseButtons.PointerOutside ? new System.Numerics.Vector2(-1, -1) : ToScreen(mouse.Position, screenHeight));
         if (buttonEvents)
         {
             while (SdlMouseButtons.TryTake(out var t)) Input.FeedMouseButton(t.button, t.pressed);

@@ -179,7 +179,7 @@ public class UIFocusScope : Behaviour
             slider.value += direction == InputAction.Right ^ slider.isInverted ? step : -step;
             return;
         }
-        var at = Centre(from);
+        var (at, size) = Extent(from);
         var way = direction switch
         {
             InputAction.Left => new Vector2(-1, 0), InputAction.Right => new Vector2(1, 0),
@@ -190,10 +190,13 @@ public class UIFocusScope : Behaviour
         foreach (var g in items)
         {
             if (g == from) continue;
-            var d = Centre(g) - at;
+            var (centre, extent) = Extent(g);
+            var d = centre - at;
             float along = Vector2.Dot(d, way);
             if (along <= 1f) continue;
-            float across = MathF.Abs(way.X != 0 ? d.Y : d.X);
+            // offset across counts only beyond the overlap of the two items: a wide slider under a narrow button
+            // is straight below it
+            float across = way.X != 0 ? MathF.Max(0, MathF.Abs(d.Y) - (size.Y + extent.Y) / 2) : MathF.Max(0, MathF.Abs(d.X) - (size.X + extent.X) / 2);
             float score = along + 2 * across;
             if (score < bestScore) { bestScore = score; best = g; }
         }
@@ -225,10 +228,14 @@ public class UIFocusScope : Behaviour
     }
 
     /// <summary>An item's centre in this scope's units.</summary>
-    private Vector2 Centre(GameObject g)
+    private Vector2 Centre(GameObject g) => Extent(g).centre;
+
+    /// <summary>An item's centre and size in this scope's units.</summary>
+    private (Vector2 centre, Vector2 size) Extent(GameObject g)
     {
         var b = UIMath.CalculateRelativeWidgetBounds(transform, g.transform);
-        return (b.min + b.max) / 2;
+        var (min, max) = (new Vector2(b.min.X, b.min.Y), new Vector2(b.max.X, b.max.Y));
+        return ((min + max) / 2, max - min);
     }
 
     /// <summary>Scrolls the list the item is in, if any, until the whole item shows.</summary>

@@ -9,8 +9,12 @@ public static class NpcStories
 
     static NpcStories() => World.ResetHooks += () => _lines = null;
 
-    /// <summary>The lines of a character, or an empty list when it has none.</summary>
-    public static List<string> For(int tileId)
+    /// <summary>The lines of a character of the tower being played, or an empty list when it has none.</summary>
+    public static List<string> For(int tileId) =>
+        HeroTower.Tower.Pack.ActiveTower.TryStory(tileId, out var lines) ? new List<string>(lines) : ForShipped(tileId);
+
+    /// <summary>The lines of a character of the shipped tower.</summary>
+    public static List<string> ForShipped(int tileId)
     {
         // another language's lines, where the tower's texts have them
         if (HeroTower.Texts.TowerText(HeroTower.Texts.Language, "story." + tileId) is { } translated) return [.. translated.Split('\n')];

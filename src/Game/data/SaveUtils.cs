@@ -31,19 +31,26 @@ public static class SaveUtils
             return false;
         }
         var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
-        var json = SaveJson.Serialize(obj);
-        // written beside the old file and moved over it, so a failed write leaves the previous level intact
+        return WriteReplacing(path, SaveJson.Serialize(obj), "关卡保存失败 ");
+    }
+
+    /// <summary>
+    /// Writes the text beside the file and moves it over, so a failed write leaves the earlier file intact; false
+    /// (logged after <paramref name="failure"/>) when it could not be written.
+    /// </summary>
+    public static bool WriteReplacing(string path, string text, string failure)
+    {
         var temp = path + TemporarySuffix;
         try
         {
-            File.WriteAllText(temp, json);
+            File.WriteAllText(temp, text);
             File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            Debug.LogError("关卡保存失败 " + path + ": " + e.Message);
+            Debug.LogError(failure + path + ": " + e.Message);
             return false;
         }
     }
@@ -54,8 +61,12 @@ public static class SaveUtils
 
     public static string SteamingAssetsPath(string path) => Application.streamingAssetsPath + "/" + path;
 
-    /// <summary>The floor as the editor last wrote it, else its built-in level file.</summary>
-    public static MTLevelData? LoadLevel(int floor) => LoadLevel(floor.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>The floor of the tower being played: a chosen pack's own, else the shipped tower's (<see cref="LoadShippedLevel"/>).</summary>
+    public static MTLevelData? LoadLevel(int floor) =>
+        HeroTower.Tower.Pack.ActiveTower.TryLevel(floor, out var level) ? level : LoadShippedLevel(floor);
+
+    /// <summary>The shipped tower's floor as the editor last wrote it, else its built-in level file.</summary>
+    public static MTLevelData? LoadShippedLevel(int floor) => LoadLevel(floor.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The level "{name}.json" of the streaming-assets folder when there is a readable one, else "Txt/" + name.</summary>
     public static MTLevelData? LoadLevel(string name)

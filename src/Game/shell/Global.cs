@@ -72,6 +72,17 @@ public static partial class Global
         sprite.MakePixelPerfect();
     }
 
+    /// <summary>As <see cref="SetAtlas"/>, then shrunk to fit a square of <paramref name="box"/> units: a boss's picture
+    /// covers several cells, and a slot made for one cell must hold it whole.</summary>
+    public static void SetIcon(UISprite sprite, string atlasPath, string spriteName, int box)
+    {
+        SetAtlas(sprite, atlasPath, spriteName);
+        int largest = Math.Max(sprite.width, sprite.height);
+        if (largest <= box) return;
+        sprite.width = Math.Max(1, sprite.width * box / largest);
+        sprite.height = Math.Max(1, sprite.height * box / largest);
+    }
+
     /// <summary>The atlas from the cache or the resources; null (and an error line) when there is none.</summary>
     public static Atlas? GetAtlas(string atlasPath)
     {

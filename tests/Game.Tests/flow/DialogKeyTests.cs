@@ -98,6 +98,15 @@ public class DialogKeyTests
         Assert.Null(tower.gamesystemwindow);
         Assert.Null(kit.Control.boxmessagewindow);
 
+        // opened on a view by its key, the menu goes back to the board; each view is titled by its name
+        kit.Press(KeyCode.G);
+        Assert.True(tower.gamesystemwindow!.ShopObj!.activeSelf);
+        Assert.Equal("金币商店", tower.gamesystemwindow.TitleLabel!.text);
+        Assert.Equal(kit.Data.CurHp.ToString(), tower.gamesystemwindow.HpLabel!.text);
+        kit.Press(KeyCode.Escape);
+        kit.Host.Step();
+        Assert.Null(tower.gamesystemwindow);
+
         kit.Step(1);
         var lines = NpcStories.For(901);
         kit.Step(0); // the fairy beside the arrival on floor 5

@@ -25,13 +25,16 @@ internal sealed class GameFlowKit
     /// <summary>The game started again on a data folder a run before left, as a restart does.</summary>
     public static GameFlowKit Restart(string dataDir) => new(dataDir, []);
 
+    /// <summary>The game in a window of another size.</summary>
+    public static GameFlowKit Sized(int width, int height) => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, [], width, height);
+
     /// <summary>The game on the tower it ships with, for the proof routes.</summary>
     public static GameFlowKit OnShippedTower() => new(Directory.CreateTempSubdirectory("herotower-flow").FullName, null);
 
-    private GameFlowKit(string dir, (int floor, int x, int y, int id)[]? extras)
+    private GameFlowKit(string dir, (int floor, int x, int y, int id)[]? extras, int width = 1280, int height = 720)
     {
         DataDir = dir;
-        Host = new HeadlessHost(dataRoot: dir);
+        Host = new HeadlessHost(width, height, dataRoot: dir);
         PlayerPrefs.Reload();
         if (extras != null) WriteTestTower(extras);
         Engine.Debug.logMessageReceived += (m, _, _) => Log.Add(m);
@@ -103,6 +106,21 @@ internal sealed class GameFlowKit
         var list = Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("录像 opened no list");
         Assert.True(DeadEndWarningFlowTests.Within(this, () => list.HintLabel!.text.StartsWith("导入")), list.HintLabel!.text);
         return list;
+    }
+
+    /// <summary>The row of the open 录像 list with that name.</summary>
+    public SaveSlotRow ReplayRow(string name) =>
+        (Control.saveslotswindow ?? throw new Xunit.Sdk.XunitException("the replay list is not open")).Rows.First(r => r.NameLabel!.text == name);
+
+    /// <summary>Leaves the game for the title and plays the replay kept with a slot from the 录像 list.</summary>
+    public ReplayPlayerWindow WatchReplayOf(int slot)
+    {
+        Control.CloseMTGameWindow();
+        Control.OpenGameMainWindow();
+        Host.Step(2);
+        Click(Control.gamemainwindow!.ReplayBtn);
+        Click(ReplayRow(HeroTower.Tower.SaveSlots.Name(slot)).ActBtn);
+        return Control.replayplayerwindow!;
     }
 
     /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>

@@ -72,7 +72,7 @@ public class ReplayFlowTests
         Assert.Equal(1, ReplayCommand.Verify(file, TextWriter.Null, verifier));
 
         kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
-        SaveSlotRow Row() => kit.Control.saveslotswindow!.Rows.First(r => r.NameLabel!.text == "made");
+        SaveSlotRow Row() => kit.ReplayRow("made");
         Assert.Equal("录像自称 结局·凯旋 生命9999 攻击999 防御999 金币999", Row().InfoLabel!.text);
         kit.Click(Row().ActBtn);
         var player = kit.Control.replayplayerwindow!;
@@ -90,12 +90,7 @@ public class ReplayFlowTests
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         for (int i = 0; i < 40; i++) kit.Step(i % 2 == 0 ? 0 : 2); // to and fro on floor 1
         Assert.True(kit.Control.SaveTo(1, kit.Tower!.Play!));
-        kit.Control.CloseMTGameWindow();
-        kit.Control.OpenGameMainWindow();
-        kit.Host.Step(2);
-        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
-        kit.Click(kit.Control.saveslotswindow!.Rows.First(r => r.NameLabel!.text == SaveSlots.Name(1)).ActBtn);
-        var player = kit.Control.replayplayerwindow!;
+        var player = kit.WatchReplayOf(1);
         var scope = player.GetComponent<Engine.UI.UIFocusScope>()!;
         foreach (var focus in new[] { player.PauseBtn!, player.Speed8Btn! })
         {
@@ -152,13 +147,7 @@ public class FloorShopReplayFlowTests
         Assert.Equal(5, kit.Data.CurLayer);
         var game = kit.Tower.Session!.Copy().ToSaveJson();
         Assert.True(kit.Control.SaveTo(2, kit.Tower.Play!));
-
-        kit.Control.CloseMTGameWindow();
-        kit.Control.OpenGameMainWindow();
-        kit.Host.Step(2);
-        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
-        kit.Click(kit.Control.saveslotswindow!.Rows.First(r => r.NameLabel!.text == SaveSlots.Name(2)).ActBtn);
-        var player = kit.Control.replayplayerwindow!;
+        var player = kit.WatchReplayOf(2);
         player.SetSpeed(speed);
         Assert.True(kit.Host.RunUntil(() => player.Finished, 60 * 60));
         Assert.True(player.Result!.Verified, player.StatusLabel!.text);
@@ -169,6 +158,6 @@ public class FloorShopReplayFlowTests
         // played through, its row no longer reads as a claim
         kit.Press(KeyCode.Escape);
         kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
-        Assert.StartsWith("已验证 第5层", kit.Control.saveslotswindow!.Rows.First(r => r.NameLabel!.text == SaveSlots.Name(2)).InfoLabel!.text);
+        Assert.StartsWith("已验证 第5层", kit.ReplayRow(SaveSlots.Name(2)).InfoLabel!.text);
     }
 }

@@ -43,6 +43,10 @@ public class SettingsFlowTests
         MoveTo(kit, scope, window, "damage-on-map/Toggle");
         Press(kit, KeyCode.Space);
         Assert.False(GameSettings.IsOn(GameSettings.DamageOnMap));
+        Press(kit, KeyCode.DownArrow); // one row down: the slider of the next row, not a button further on
+        Assert.Same(Row(window, "advice-seconds/Slider"), scope.focused);
+        Press(kit, KeyCode.RightArrow);
+        Assert.Equal(6, GameSettings.Value(GameSettings.AdviceSeconds));
         // no game is open: the quick fights of a game's record are not offered
         Assert.False(Row(window, "quick-fights").activeSelf);
 

@@ -1,4 +1,5 @@
 using HeroTower.Tower;
+using HeroTower.Tower.Editor;
 using HeroTower.Tower.Pack;
 using HeroTower.Tower.Search;
 using ZQ.Logic;
@@ -6,7 +7,7 @@ using ZQ.Logic;
 namespace Game.Tests.pack;
 
 /// <summary>
-/// Small towers written as packs: 50 open halls from stairs to stairs, the double on floor 48 and the archmage on
+/// Small towers written as packs: the editor's 50 empty halls from stairs to stairs, the double on floor 48 and the archmage on
 /// floor 49 standing in the way with their values edited down to nothing. A locked one shuts floor 1's stairs
 /// behind a yellow door with no key and no gold anywhere.
 /// </summary>
@@ -32,15 +33,7 @@ public static class TowerPackFixture
         var levels = new MTLevelData?[TowerFiles.Floors + 1];
         for (int f = 1; f <= TowerFiles.Floors; f++)
         {
-            var level = new MTLevelData { ID = f };
-            for (int x = 0; x < BoardGeometry.Size; x++)
-                for (int y = 0; y < BoardGeometry.Size; y++)
-                {
-                    level.LowerBg[x, y] = TileIds.StoneGround;
-                    level.BoardData[x, y] = x == 5 ? 0 : TileIds.Wall;
-                }
-            if (f > 1) level.BoardData[5, 10] = TileIds.StairsDown;
-            if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
+            var level = TowerDraft.EmptyHall(f);
             if (f == 48) level.BoardData[5, 5] = TileIds.Double;
             if (f == 49) level.BoardData[5, 5] = TileIds.Archmage;
             if (f == 1 && locked) level.BoardData[5, 3] = TileIds.YellowDoor;

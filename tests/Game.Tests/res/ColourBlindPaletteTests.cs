@@ -57,7 +57,7 @@ public class ColourBlindPaletteTests
     [MemberData(nameof(Visions))]
     public void Each_fight_cost_shade_stands_apart_from_the_next(string vision)
     {
-        // deadly and unbeatable share the last colour of the scale, as they do in the usual palette
+        // as many colours as the usual palette has
         var shades = Enum.GetValues<FightShade>().Select(ColourBlindArt.Shade).Distinct().ToList();
         Assert.Equal(Enum.GetValues<FightShade>().Select(FightFigure.PlainColour).Distinct().Count(), shades.Count);
         var close = shades.Zip(shades.Skip(1)).Select((p, i) => (i, d: DeltaE(p.First, p.Second, vision)))

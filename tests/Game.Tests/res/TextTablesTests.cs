@@ -79,14 +79,15 @@ public class TextTablesTests
         Assert.Empty(found);
     }
 
-    /// <summary>Lines whose Chinese is not for players, or not from the tables: the comments, the developer's log,
-    /// and the verdict words of the adviser and the tower check, which scripts match in the command line's Chinese
+    /// <summary>Lines whose Chinese is not for players, or not from the tables: the comments, the developer's log (and
+    /// the log line of a file that cannot be written), and the verdict words of the adviser and the tower check, which scripts match in the command line's Chinese
     /// lines (the table holds them too; a test below holds the two together).</summary>
     private static readonly Regex NotForPlayers =
-        new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|Log|LogError|LogWarning|Note)\(|public const string (RouteText|ProvenText) = ");
+        new(@"^\s*(//|///|\*)|\b(Debug\.Log\w*|GameLog\.Log\w*|Log|LogError|LogWarning|Note)\(|WriteReplacing\(|public const string (RouteText|ProvenText) = ");
 
-    /// <summary>Files whose words are for the log alone: what is wrong with a save that cannot be used.</summary>
-    private static readonly HashSet<string> LogOnly = new(StringComparer.Ordinal) { "data/MTGameSaveCheck.cs" };
+    /// <summary>Files whose Chinese is no text of the tables: what is wrong with a save that cannot be used, for the log
+    /// alone; the ability notation the floor editor reads and writes (魔 先 连2 …), a code like the replays' actions.</summary>
+    private static readonly HashSet<string> LogOnly = new(StringComparer.Ordinal) { "data/MTGameSaveCheck.cs", "tower/editor/AbilityCode.cs" };
 
     [Fact]
     public void No_chinese_string_literal_is_left_in_the_code_outside_the_tables()

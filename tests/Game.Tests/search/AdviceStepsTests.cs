@@ -38,6 +38,11 @@ public class AdviceStepsTests
         Assert.Equal(Enumerable.Range(1, advice.Steps.Count), advice.Steps.Select(s => s.Number));
         Assert.All(advice.Marks, m => Assert.Contains(advice.Steps, s => (s.Number, s.X, s.Y) == (m.Number, m.X, m.Y)));
         Assert.StartsWith("上楼 到第2层", advice.Steps[^1].Text);
+        // the purchases and rewards the route counts on are steps of their own, in the route's order
+        var menu = advice.Steps.Where(s => !s.OnBoard).ToList();
+        Assert.Contains(menu, s => s.Text.StartsWith("楼层奖励") && s.Action!.Kind == ActionKind.FloorReward);
+        Assert.Contains(menu, s => s.Text.StartsWith("金币商店") && s.Action!.Kind == ActionKind.BuyItem);
+        Assert.Equal(advice.Plan.Where(p => p.Kind is StepKind.GoldShop or StepKind.FloorReward).Take(menu.Count).Select(p => p.Stat), menu.Select(s => s.Action!.A));
 
         foreach (var step in advice.Steps) Follow(play, step);
 

@@ -31,6 +31,19 @@ public class TowerFeedbackTests
         Assert.Empty(Floats());
     }
 
+    [Fact]
+    public void On_the_top_row_the_lines_rise_inside_the_board_and_a_new_change_replaces_the_last()
+    {
+        var h = new TowerHarness();
+        h.Open(h.NewGame(11, 5, 1, Floor(11, (5, 0, AtkGem), (4, 0, YellowKey))));
+        h.Walk(KeyCode.W); // the gem on the top row
+        h.Walk(KeyCode.A); // at once the key beside it
+        Assert.Equal(["黄钥匙+1"], Shown());
+        var top = h.Window.transform.Find("Board/BoardAnchor/Frame")!.gameObject.GetComponent<UISprite>()!.worldRect.yMax;
+        h.Host.RunFor(ChangeFloat.Seconds * 0.9f);
+        Assert.All(Floats(), f => Assert.True(f.label!.worldRect.yMax <= top, $"{f.label.worldRect.yMax} above the board's top {top}"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(0)]

@@ -16,11 +16,7 @@ public partial class PlayControl
                 CloseGameMainWindow();
                 break;
             case TitleCode.NewGame:
-                CloseGameMainWindow();
-                if (MTGameSave.Exists())
-                    OpenBoxMessageWindow(Texts.Get("dialog.enter-title"), Texts.Get("dialog.enter"), ContinueSavedGame, InitGame, Texts.Get("dialog.enter-continue"), Texts.Get("dialog.enter-new"),
-                        dismissAction: OpenGameMainWindow);
-                else InitGame();
+                StartFromTitle();
                 break;
             case TitleCode.Quit:
                 OpenBoxMessageWindow(Texts.Get("dialog.quit-title"), Texts.Get("dialog.quit"), Application.Quit, null, Texts.Get("dialog.quit-ok"), Texts.Get("dialog.quit-stay"));
@@ -58,6 +54,7 @@ public partial class PlayControl
         var data = read.Data!;
         OpenBoxMessageWindow(Texts.Get("slots.load-title"), SaveSummary(data), () =>
         {
+            if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First))) return;
             CloseGameMainWindow();
             OpenMTGameWindow(data, slot: SaveSlots.First);
         });
@@ -74,6 +71,11 @@ public partial class PlayControl
         var read = MTGameSave.Read();
         if (read.Data is { } data)
         {
+            if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First)))
+            {
+                OpenGameMainWindow();
+                return;
+            }
             CloseGameMainWindow();
             OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay, SaveSlots.First);
             return;
@@ -102,6 +104,9 @@ public partial class PlayControl
         if (!mt) return;
         switch ((TowerWindowCode)e.ID)
         {
+            case TowerWindowCode.Leave when PlayTesting:
+                OpenBoxMessageWindow(Texts.Get("dialog.end-test-title"), Texts.Get("dialog.end-test"), BackToEditor, null, Texts.Get("dialog.end-test-ok"), Texts.Get("dialog.end-test-stay"));
+                break;
             case TowerWindowCode.Leave:
                 OpenBoxMessageWindow(Texts.Get("dialog.leave-title"), Texts.Get("dialog.leave"), SaveAndLeave, LeaveTower, Texts.Get("dialog.leave-save"), Texts.Get("dialog.leave-no-save"), dismissAction: () => { });
                 break;
@@ -120,7 +125,7 @@ public partial class PlayControl
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
             case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
-                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), SubmitFinishedGame());
+                OpenGameEndWindow(GameEndWindow.TypeOf((TowerWindowCode)e.ID), PlayTesting ? null : SubmitFinishedGame());
                 break;
         }
     }
@@ -153,6 +158,11 @@ public partial class PlayControl
     {
         if (e.ID != 0) return;
         CloseGameEndWindow();
+        if (PlayTesting)
+        {
+            BackToEditor();
+            return;
+        }
         CloseMTGameWindow();
         OpenGameMainWindow();
         Engine.UI.UICamera.IgnorePresses(ClickThroughGuard);

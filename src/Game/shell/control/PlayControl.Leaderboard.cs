@@ -26,7 +26,7 @@ public partial class PlayControl
         }
         var running = imports;
         leaderboardwindow!.Show(HeroTower.Shell.GameSettings.NewGameMode, mode => LeaderboardRows(board, source, mode, running), _ => NoRunsYet,
-            Texts.Format("leaderboard.hint", ReplayFile.Extension, ReplayFolder), () => !running.Done);
+            Texts.Format("leaderboard.tower", HeroTower.Tower.Pack.ActiveTower.Name) + Texts.Format("leaderboard.hint", ReplayFile.Extension, ReplayFolder), () => !running.Done);
     }
 
     public void CloseLeaderboardWindow() => Close(ref leaderboardwindow);

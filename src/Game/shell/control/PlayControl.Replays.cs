@@ -121,9 +121,11 @@ public partial class PlayControl
         }
     }
 
-    /// <summary>Plays a replay in the tower window from its start; a replay of another tower design is refused.</summary>
+    /// <summary>Plays a replay in the tower window from its start, on its tower when that is installed; a replay of a
+    /// tower design that is not is refused.</summary>
     public void PlayReplay(TowerReplay replay)
     {
+        ActivateTower(replay.Tower);
         var source = TowerSource.Game();
         var run = new ReplayRun(replay, source);
         if (run.Start is not { } start)

@@ -86,15 +86,16 @@ public partial class PlayControl
     private void AskLoad(SlotRead read) =>
         OpenBoxMessageWindow(Texts.Get("slots.load-title"), SaveSummary(read.Data!), () => Continue(read));
 
-    /// <summary>Opens the slot's game in place of whatever is open.</summary>
-    public void Continue(SlotRead read)
+    /// <summary>Opens the slot's game in place of whatever is open; false when it is no game or its tower is not installed.</summary>
+    public bool Continue(SlotRead read)
     {
-        if (!read.IsGame) return;
+        if (!read.IsGame || !ActivateTowerOf(read)) return false;
         SaveSlots.LastUsed = read.Slot == SaveSlots.Auto ? SaveSlots.LastUsed : read.Slot;
         CloseSaveSlotsWindow();
         CloseGameMainWindow();
         CloseMTGameWindow();
         OpenMTGameWindow(read.Data!, read.Replay, read.Slot);
+        return true;
     }
 
     /// <summary>F5: the game into the slot used last.</summary>
@@ -109,8 +110,7 @@ public partial class PlayControl
         var read = SaveSlots.Read(SaveSlots.LastUsed);
         if (read.IsGame)
         {
-            Continue(read);
-            Super.ShowTips(Texts.Format("slots.loaded", read.Name));
+            if (Continue(read)) Super.ShowTips(Texts.Format("slots.loaded", read.Name));
         }
         else Super.ShowTips(read.Name + ": " + StateText(read.State));
     }
@@ -130,7 +130,7 @@ public partial class PlayControl
     /// the game in play goes into the autosave, with its replay, which 读取存档 lists first.</summary>
     protected override void OnApplicationQuit()
     {
-        if (!Application.closedFromOutside || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
+        if (!Application.closedFromOutside || PlayTesting || mtgamewindow is not { Replaying: false, Play: { Ended: false } play }) return;
         bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
         if (saved) GameLog.Log("窗口关闭: 游戏已写入自动存档");
         else GameLog.LogError("窗口关闭: 自动存档失败: " + reason);
@@ -157,8 +157,9 @@ public partial class PlayControl
                 delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
         var info = Texts.Format("slots.info", d.CurLayer, d.CurHp, d.CurAtk, d.CurDef, d.CurGold);
+        // short enough for one line at the row's size, a late game's figures and date included
         var detail = PlayModes.Name(d.Mode) + " · " + Texts.Format("slots.detail", d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, PlayedText(read.Played))
-            + (read.SavedAt is { } at ? Texts.Format("slots.saved-at", at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)) : "");
+            + (read.SavedAt is { } at ? " · " + at.ToLocalTime().ToString("yy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) : "");
         return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }
 

@@ -77,15 +77,16 @@ public partial class PlayControl : BasePlayControl
     public void CloseGameMainWindow() => Close(ref gamemainwindow);
 
     /// <summary>Opens the tower on a record; a replay kept with its save goes on recording from there. The slot it was
-    /// read from is where leaving with a save writes it (none for a new game).</summary>
-    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null, int? slot = null)
+    /// read from is where leaving with a save writes it (none for a new game). A play-test is the editor's.</summary>
+    public void OpenMTGameWindow(MTGameData data, TowerReplay? saved = null, int? slot = null, bool playTest = false)
     {
         if (mtgamewindow) return;
         GameSlot = slot;
+        PlayTesting = playTest;
         mtgamewindow = Create<MTGameWindow>(w =>
         {
             w.DPSelectedItem = OnTowerWindowEvent;
-            w.FloorReached = p => AutoSave(p);
+            w.FloorReached = p => { if (!PlayTesting) AutoSave(p); };
         });
         if (!mtgamewindow) return;
         mtgamewindow!.InitGameData(data, saved);

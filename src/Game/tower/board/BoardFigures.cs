@@ -16,7 +16,7 @@ public sealed class BoardFigures
     /// large text size).</summary>
     public static int PixelHeight => TextSizes.Of(16);
     public const int Depth = 60;
-    public static readonly Color PlateColour = new(0, 0, 0, 0.55f);
+    public static readonly Color PlateColour = new(0, 0, 0, 0.8f);
 
     private readonly GameObject _root;
     private float _scale;

@@ -22,14 +22,23 @@ public class ChangeFloat : Behaviour
     [NonCloned] public UISprite? plate;
     [NonCloned] private float _left = Seconds;
 
-    /// <summary>Shows every line over a world point, first line lowest, under the given layer.</summary>
-    public static void Show(Transform layer, Vector3 worldPoint, IReadOnlyList<ChangeLine> lines)
+    /// <summary>
+    /// Shows every line over a world point, first line lowest, under the given layer, in place of the lines shown
+    /// before (quick actions, a replay at 8×, would pile them up); the stack with its rise stays under
+    /// <paramref name="topWorldY"/> (the board's top edge), so the window's edge never cuts it.
+    /// </summary>
+    public static void Show(Transform layer, Vector3 worldPoint, IReadOnlyList<ChangeLine> lines, float topWorldY = float.MaxValue)
     {
+        foreach (var old in layer.gameObject.GetComponentsInChildren<ChangeFloat>())
+            if (old) Destroy(old.gameObject);
         var local = layer.InverseTransformPoint(worldPoint);
+        float top = topWorldY == float.MaxValue ? float.MaxValue : layer.InverseTransformPoint(worldPoint with { Y = topWorldY }).Y;
+        float height = (lines.Count - 1) * LineStep + FontSize + Rise;
+        float first = Math.Min(local.Y + 8, top - height);
         for (int i = 0; i < lines.Count; i++)
         {
             var go = UITools.AddChild(layer.gameObject, "Change");
-            go.transform.localPosition = new Vector3(MathF.Round(local.X), MathF.Round(local.Y + 8 + i * LineStep), 0);
+            go.transform.localPosition = new Vector3(MathF.Round(local.X), MathF.Round(first + i * LineStep), 0);
             var f = go.AddComponent<ChangeFloat>();
             f.label = go.AddComponent<UILabel>();
             f.label.fontSize = FontSize;

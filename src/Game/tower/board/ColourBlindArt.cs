@@ -40,14 +40,15 @@ public static class ColourBlindArt
         return On ? plain + "_cb" : plain;
     }
 
-    /// <summary>The fight costs' shades for colour-blind eyes: white, sky, yellow, orange, magenta, each at least
-    /// ΔE 20 from the next under every simulated kind of colour blindness.</summary>
+    /// <summary>The fight costs' shades for colour-blind eyes: white, sky, yellow, orange, magenta and a pale pink for
+    /// a monster that cannot be beaten, each at least ΔE 20 from the next under every simulated kind of colour blindness.</summary>
     public static Color Shade(FightShade shade) => shade switch
     {
         FightShade.Free => new Color(1, 1, 1, 1),
         FightShade.Light => Color.FromRgb(0x40C0FF),
         FightShade.Moderate => Color.FromRgb(0xFFF000),
         FightShade.Heavy => Color.FromRgb(0xFF8000),
+        FightShade.Unbeatable => Color.FromRgb(0xFFB0FF),
         _ => Color.FromRgb(0xFF40FF),
     };
 }

@@ -19,6 +19,8 @@ public static class FightFigure
         FightShade.Light => new Color(0.35f, 1, 0.35f, 1),
         FightShade.Moderate => new Color(1, 0.92f, 0.2f, 1),
         FightShade.Heavy => new Color(1, 0.6f, 0.1f, 1),
-        _ => new Color(1, 0.25f, 0.25f, 1),
+        // light enough to read on the dark purple, blue and grey monsters, each on its plate
+        FightShade.Unbeatable => new Color(1, 0.6f, 1, 1),
+        _ => new Color(1, 0.38f, 0.38f, 1),
     };
 }

@@ -15,7 +15,7 @@ public sealed class HelpPanel
     public static string Title => Texts.Get("help.title");
     public static string Footer => Texts.Get("help.footer");
     public const int PanelDepth = 40;
-    private const int Width = 800, LineHeight = 28, KeysWidth = 90, ActionWidth = 270, ColumnWidth = KeysWidth + ActionWidth + 20;
+    private const int Width = 820, LineHeight = 28, KeysWidth = 130, ActionWidth = 230, ColumnWidth = KeysWidth + ActionWidth + 20;
 
     private readonly GameObject _root;
     private readonly UISprite _frame;
@@ -73,6 +73,24 @@ public sealed class HelpPanel
         _title.transform.localPosition = new Vector3(0, height / 2f - 36, 0);
         _footer.transform.localPosition = new Vector3(0, -height / 2f + 28, 0);
         _root.SetActive(true);
+        Enlarge();
+    }
+
+    /// <summary>The letters on screen never under this many pixels: a small or tall window draws the panel larger.</summary>
+    public const float ReadablePixels = 14;
+
+    /// <summary>The layout's width, which the panel may grow to.</summary>
+    private const float DesignWidth = 1280;
+
+    private void Enlarge()
+    {
+        _root.transform.localScale = Vector3.One;
+        var cam = Camera.allCameras.FirstOrDefault(c => c.Sees(_root.layer));
+        if (cam == null) return;
+        float pixels = 16 * _root.transform.lossyScale.Y * cam.PixelsPerUnit.Y;
+        if (pixels <= 0 || pixels >= ReadablePixels) return;
+        float s = Math.Min(ReadablePixels / pixels, DesignWidth / Width);
+        _root.transform.localScale = new Vector3(s, s, 1);
     }
 
     public void Hide() => _root.SetActive(false);

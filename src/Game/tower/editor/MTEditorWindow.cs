@@ -12,7 +12,8 @@ using ZQ.Utils;
 
 /// <summary>
 /// The floor editor: one floor's board in its two layers, painted tile by tile from a palette of the catalogue's
-/// tiles for the layer being edited, and stored as a level file that the game then plays. Raises ID 0 to close.
+/// tiles for the layer being edited, and stored as a level file that the game then plays, or into the floor of the
+/// tower being made (see the Tower part). Raises <see cref="EditorCode"/>s.
 /// </summary>
 public partial class MTEditorWindow : UserControl
 {
@@ -60,6 +61,7 @@ public partial class MTEditorWindow : UserControl
         OnClick(ClearBoardBtn, ClearBoard);
         OnClick(LoadLevelBtn, LoadLevel);
         OnClick(SaveLevelBtn, SaveLevel);
+        BindTowerMaker();
         InitWindow();
     }
 
@@ -99,10 +101,14 @@ public partial class MTEditorWindow : UserControl
         foreach (var item in GridCommLists)
             if (item && item.SelectObj) item.SelectObj!.SetActive(false);
         if (sender is CommonItem clicked && clicked.SelectObj) clicked.SelectObj!.SetActive(true);
+        ShowMonster(CurSelectID);
     }
+
+    protected override void OnDestroy() => CancelCheck();
 
     protected override void Update()
     {
+        PollCheck();
         var cam = Global.UICamera;
         if (!cam) return;
         var pointer = Input.mousePosition;
@@ -152,6 +158,12 @@ public partial class MTEditorWindow : UserControl
     private void LoadLevel()
     {
         if (!TryLevelName(out int floor)) return;
+        if (Draft != null)
+        {
+            StoreBoard(); // the board is the floor being edited: going to another keeps what was painted
+            ShowDraftFloor(floor);
+            return;
+        }
         var level = SaveUtils.LoadLevel(floor);
         if (level == null)
         {
@@ -186,6 +198,13 @@ public partial class MTEditorWindow : UserControl
             return;
         }
         if (!TryLevelName(out int floor)) return;
+        if (Draft != null)
+        {
+            EditingFloor = floor;
+            StoreBoard();
+            Super.ShowTips(HeroTower.Texts.Format("editor.stored", Draft.Manifest.Name, floor));
+            return;
+        }
         var name = floor.ToString(CultureInfo.InvariantCulture);
         LevelData.ID = floor;
         if (!SaveUtils.SaveByBinary(LevelData, name))

@@ -46,7 +46,7 @@ public partial class GameSystemWindow
         {
             var g = met[i];
             row.ID = g.ID;
-            if (row.Icon) Global.SetAtlas(row.Icon!, "Atlas/" + g.Atlas, g.Icon);
+            if (row.Icon) Global.SetIcon(row.Icon!, "Atlas/" + g.Atlas, g.Icon, BoardGeometry.CellSize);
             CommonItemRows.SetText(row.NameLabel, Texts.TileName(g.ID, g.Name));
             CommonItemRows.SetText(row.HpLabel, Texts.Format("manual.hp", g.Hp));
             CommonItemRows.SetText(row.AtkLabel, Texts.Format("manual.atk", g.Atk));

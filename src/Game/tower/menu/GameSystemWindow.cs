@@ -19,7 +19,7 @@ public partial class GameSystemWindow : UserControl
     public UIButton? OnClickRewardBtn;
     public UILabel? OnClickRewardLabel;
     public UIButton? ReturnBtn;
-    public UILabel? GoldLabel, AtkLabel, DefLabel;
+    public UILabel? TitleLabel, HpLabel, GoldLabel, AtkLabel, DefLabel;
     [NonCloned] public MTGameWindow? MT;
     public GameObject? MenuObj;
     /// <summary>The menu's line on the training, which a mode without it says instead.</summary>
@@ -83,6 +83,26 @@ public partial class GameSystemWindow : UserControl
         ShowObj(SystemType.Menu);
     }
 
+    // opened straight on a view (G, M, F): its way back leads to the board, not to the menu
+    [NonCloned] private bool _openedOnView;
+
+    /// <summary>Opens the menu on one of its views, as its key does; going back closes the menu.</summary>
+    public void OpenOn(SystemType view)
+    {
+        ShowObj(view);
+        _openedOnView = view != SystemType.Menu;
+    }
+
+    /// <summary>The title of each view, as the menu's buttons name them.</summary>
+    public static string TitleOf(SystemType type) => type switch
+    {
+        SystemType.Shop => Texts.Get("GameSystemWindow.ShopBtn"),
+        SystemType.SlectLayel => Texts.Get("menu.floor-jump-unlocked"),
+        SystemType.GWTJ => Texts.Get("menu.manual-unlocked"),
+        SystemType.WaitRandom => Texts.Get("GameSystemWindow.RandomWaitBtn"),
+        _ => Texts.Get("GameSystemWindow.TitleLabel"),
+    };
+
     public void ShowObj(SystemType type)
     {
         var from = WindowType;
@@ -97,6 +117,7 @@ public partial class GameSystemWindow : UserControl
             Show(GWTJObj, type == SystemType.GWTJ);
             Show(RandomWaitObj, type == SystemType.WaitRandom);
         }
+        if (type != SystemType.Save) CommonItemRows.SetText(TitleLabel, TitleOf(type));
         RefreshWindow();
         CommonItemRows.ScrollToTop(GridOf(type));
     }
@@ -114,6 +135,7 @@ public partial class GameSystemWindow : UserControl
             case SystemType.GWTJ: RefreshGWTJItem(); break;
             case SystemType.WaitRandom: RefreshRabdomWaitItem(); break;
         }
+        CommonItemRows.SetText(HpLabel, d.CurHp.ToString());
         CommonItemRows.SetText(GoldLabel, d.CurGold.ToString());
         CommonItemRows.SetText(AtkLabel, SystemMenuText.Attack(MT!.Atk, d.TempAddAtk));
         CommonItemRows.SetText(DefLabel, SystemMenuText.Defence(MT.Def, d.TempAddDef));
@@ -150,7 +172,7 @@ public partial class GameSystemWindow : UserControl
 
     private void OnReturn()
     {
-        if (WindowType == SystemType.Menu) Raise(SystemMenuCode.Close);
+        if (WindowType == SystemType.Menu || _openedOnView) Raise(SystemMenuCode.Close);
         else ShowObj(SystemType.Menu);
     }
 

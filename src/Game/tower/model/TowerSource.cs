@@ -18,8 +18,9 @@ public sealed class TowerSource
         _stories = stories ?? (_ => []);
     }
 
-    /// <summary>The running game's catalogue, its level files (the editor's copies first) and its characters' lines.</summary>
-    public static TowerSource Game() => new(ZQ.Logic.Global.GridDataDic, SaveUtils.LoadLevel, NpcStories.For);
+    /// <summary>The tower being played (<see cref="Pack.ActiveTower"/>): a chosen pack's, else the shipped tower's catalogue,
+    /// level files (the editor's copies first) and characters' lines.</summary>
+    public static TowerSource Game() => Pack.ActiveTower.Pack?.Source() ?? new(ZQ.Logic.Global.GridDataDic, SaveUtils.LoadLevel, NpcStories.For);
 
     /// <summary>
     /// This tower read once, whole: the catalogue and every floor as they are now, for work on another thread that

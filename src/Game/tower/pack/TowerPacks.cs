@@ -16,8 +16,8 @@ public static class TowerPacks
 {
     public const string FolderName = "towers";
 
-    /// <summary>The folder installed packs live in.</summary>
-    public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
+    /// <summary>The folder installed packs live in, at the top of the data folder beside the replays, where players put them.</summary>
+    public static string Folder => Path.Combine(Application.userDataRoot, FolderName);
 
     /// <summary>The shipped tower as a pack: its files as the game's resources hold them.</summary>
     public static TowerPack Shipped()

@@ -9,8 +9,12 @@ namespace HeroTower.Tower;
 /// <summary>One save slot as it reads now: its game (when it is one), when it was saved, the time played and the
 /// replay kept with it.</summary>
 public sealed record SlotRead(int Slot, SaveState State, MTGameData? Data = null, DateTime? SavedAt = null, TimeSpan Played = default,
-    TowerReplay? Replay = null)
+    TowerReplay? Replay = null, string? Tower = null, string? TowerName = null)
 {
+    /// <summary>The fingerprint of the tower the game is played on: kept in the entry, else its replay's; null for a
+    /// save from before towers were told apart (a game of the shipped tower).</summary>
+    public string? TowerOfGame => Tower ?? Replay?.Tower;
+
     public bool IsGame => State == SaveState.Ok;
     public string Name => SaveSlots.Name(Slot);
 }
@@ -56,7 +60,7 @@ public static class SaveSlots
         if (read.State != SaveState.Ok) return new SlotRead(slot, read.State);
         // the digest is of the save as this game writes it, so an entry still fits a save whose file was rewritten by hand
         var entry = PlayerPrefs.GetJson(EntryKey(slot)) is { } e ? ParseEntry(e, MTGameSave.ToUtf8(read.Data!)) : null;
-        return new SlotRead(slot, SaveState.Ok, read.Data, entry?.SavedAt, entry?.Played ?? default, entry?.Replay);
+        return new SlotRead(slot, SaveState.Ok, read.Data, entry?.SavedAt, entry?.Played ?? default, entry?.Replay, entry?.Tower, entry?.TowerName);
     }
 
     /// <summary>Saves the game into the slot, the save and its entry in one write; false with the reason when it could not be written.</summary>
@@ -68,6 +72,8 @@ public static class SaveSlots
             ["SavedAt"] = now.ToString("o", CultureInfo.InvariantCulture),
             ["PlayedSeconds"] = (long)play.Played.TotalSeconds,
             ["SaveCheck"] = Digest(save),
+            ["Tower"] = play.Tower,
+            ["TowerName"] = Pack.ActiveTower.Name,
             ["Replay"] = JsonNode.Parse(ReplayFile.Write(play.ToReplay())),
         };
         return MTGameSave.TryWrite(
@@ -82,7 +88,7 @@ public static class SaveSlots
         return PlayerPrefs.DeleteKey(EntryKey(slot)) && save;
     }
 
-    private sealed record Entry(DateTime? SavedAt, TimeSpan Played, TowerReplay? Replay);
+    private sealed record Entry(DateTime? SavedAt, TimeSpan Played, TowerReplay? Replay, string? Tower, string? TowerName);
 
     private static Entry? ParseEntry(ReadOnlyMemory<byte> json, ReadOnlyMemory<byte> save)
     {
@@ -102,7 +108,9 @@ public static class SaveSlots
         DateTime? savedAt = Field(o, "SavedAt", v => DateTime.TryParse(v.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : (DateTime?)null);
         var played = Field(o, "PlayedSeconds", v => TowerReplay.PlayedTime(v.GetValue<long>()));
         var replay = Field(o, "Replay", v => v is JsonObject r ? ReplayFile.Read(r.ToJsonString()).Replay : null);
-        return new Entry(savedAt, played, replay);
+        var tower = Field(o, "Tower", v => v.GetValue<string>());
+        var towerName = Field(o, "TowerName", v => v.GetValue<string>());
+        return new Entry(savedAt, played, replay, tower, towerName);
     }
 
     private static T? Field<T>(JsonObject o, string name, Func<JsonNode, T> read)

@@ -20,6 +20,7 @@ public partial class MTGameWindow
         var layer = transform.Find(EffectLayerName);
         if (layer == null || !player) return;
         var lines = TowerChange.Between(before, after);
-        if (lines.Count > 0) ChangeFloat.Show(layer, player!.CellWorldPosition, lines);
+        var board = transform.Find("Board/BoardAnchor/Frame")?.gameObject.GetComponent<Engine.UI.UISprite>();
+        if (lines.Count > 0) ChangeFloat.Show(layer, player!.CellWorldPosition, lines, board ? board!.worldRect.yMax : float.MaxValue);
     }
 }

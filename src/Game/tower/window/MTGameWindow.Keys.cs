@@ -18,10 +18,10 @@ public partial class MTGameWindow
 
     private List<TowerKey> BuildKeys() =>
     [
-        new([KeyCode.UpArrow, KeyCode.W], "↑ / W", "up", null) { Held = true },
-        new([KeyCode.DownArrow, KeyCode.S], "↓ / S", "down", null) { Held = true },
-        new([KeyCode.LeftArrow, KeyCode.A], "← / A", "left", null) { Held = true },
-        new([KeyCode.RightArrow, KeyCode.D], "→ / D", "right", null) { Held = true },
+        new([KeyCode.UpArrow, KeyCode.W], "⬆ / W", "up", null) { Held = true },
+        new([KeyCode.DownArrow, KeyCode.S], "⬇ / S", "down", null) { Held = true },
+        new([KeyCode.LeftArrow, KeyCode.A], "⬅ / A", "left", null) { Held = true },
+        new([KeyCode.RightArrow, KeyCode.D], "➡ / D", "right", null) { Held = true },
         new([KeyCode.M], "M", "manual", () => OpenMenuView(GameSystemWindow.SystemType.GWTJ)),
         new([KeyCode.F], "F", "floors", () => OpenMenuView(GameSystemWindow.SystemType.SlectLayel)),
         new([KeyCode.G], "G", "shop", () => OpenMenuView(GameSystemWindow.SystemType.Shop)),
@@ -29,6 +29,9 @@ public partial class MTGameWindow
         new([KeyCode.Alpha2], "2", "pickaxe", ToggleGaoZi),
         new([KeyCode.Alpha3], "3", "bomb", AskForBomb),
         new([KeyCode.Escape], "Esc", "menu", OnEscape) { OverDialogs = true },
+        // answered by the dialogs' own keys and by the window host: listed here so that the help names them
+        new([], "keyhelp.confirm.keys", "dialog-confirm", null),
+        new([], "F11 / Alt+Enter", "fullscreen", null),
         new([KeyCode.H, KeyCode.F1], "H / F1", "help", ToggleHelp) { OverDialogs = true },
         new([KeyCode.Z], "Z", "undo", Undo) { Listed = () => Play != null, When = () => CanTakeBack },
         new([KeyCode.Y], "Y", "redo", Redo) { Listed = () => Play != null, When = () => CanTakeBack },
@@ -78,7 +81,7 @@ public partial class MTGameWindow
             return;
         }
         OpenGameSystemWindow();
-        if (gamesystemwindow) gamesystemwindow!.ShowObj(view);
+        if (gamesystemwindow) gamesystemwindow!.OpenOn(view);
     }
 
     private void OnEscape()

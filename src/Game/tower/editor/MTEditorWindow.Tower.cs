@@ -1,0 +1,288 @@
+using HeroTower;
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using HeroTower.Tower;
+using HeroTower.Tower.Editor;
+using HeroTower.Tower.Menu;
+using HeroTower.Tower.Pack;
+using HeroTower.Tower.Search;
+using ZQ.Base;
+using ZQ.Logic;
+
+/// <summary>What the editor reports to its owner.</summary>
+public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
+
+// The editor as a tower maker: a draft tower of 50 floors, made empty or copied from an installed one; its floors
+// moved, emptied, painted and stored; its monsters' values and gold set; tried from any floor with chosen values;
+// checked in the background by the proof search; exported as a zip and installed.
+public partial class MTEditorWindow
+{
+    public UILabel? TitleLabel, CheckLabel;
+    public UIInput? MonsterHpInput, MonsterAtkInput, MonsterDefInput, MonsterGoldInput, MonsterAbilityInput, HeroHpInput, HeroAtkInput, HeroDefInput, TowerNameInput;
+    public UIButton? MonsterApplyBtn, PlayTestBtn, MoveUpBtn, MoveDownBtn, ClearFloorBtn, NewTowerBtn, CopyTowerBtn, ExportBtn, CheckBtn;
+    public UISlider? CheckBar;
+
+    public static string NoDraftTip => HeroTower.Texts.Get("editor.no-draft");
+    public static string DefaultTowerName => HeroTower.Texts.Get("editor.default-name");
+    public const string ExportFolderName = "tower-exports";
+    /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
+    public static string ExportFolder => Path.Combine(Application.userDataRoot, ExportFolderName);
+
+    /// <summary>The tower being made; null while the editor paints the shipped tower's floors.</summary>
+    [NonCloned] public TowerDraft? Draft;
+    /// <summary>The draft's floor on the board, where a store, a move, a check or an export puts the board first.</summary>
+    [NonCloned] public int? EditingFloor;
+    [NonCloned] private Task<TowerCheckResult>? _checking;
+    [NonCloned] private CancellationTokenSource? _cancelCheck;
+    [NonCloned] private double _checkProgress;
+    [NonCloned] public TowerCheckResult? LastCheck;
+
+    private void BindTowerMaker()
+    {
+        OnClick(NewTowerBtn, NewTower);
+        OnClick(CopyTowerBtn, () => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)EditorCode.CopyTower }));
+        OnClick(MoveUpBtn, () => MoveFloor(+1));
+        OnClick(MoveDownBtn, () => MoveFloor(-1));
+        OnClick(ClearFloorBtn, ClearFloor);
+        OnClick(MonsterApplyBtn, ApplyMonster);
+        OnClick(PlayTestBtn, () => { if (PlayTestGame() != null) DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)EditorCode.PlayTest }); });
+        OnClick(CheckBtn, StartCheck);
+        OnClick(ExportBtn, Export);
+        var start = MTNewGame.Create(DateTime.UnixEpoch);
+        SetNumber(HeroHpInput, start.CurHp);
+        SetNumber(HeroAtkInput, start.CurAtk);
+        SetNumber(HeroDefInput, start.CurDef);
+        ShowCheckProgress(0);
+    }
+
+    /// <summary>Takes a draft to go on with (one kept by the owner across a play-test), showing the floor being edited.</summary>
+    public void Resume(TowerDraft draft, int floor)
+    {
+        Draft = draft;
+        if (TowerNameInput) TowerNameInput!.value = draft.Manifest.Name;
+        ShowDraftFloor(floor);
+    }
+
+    /// <summary>A new tower of empty halls, named by the name field.</summary>
+    public void NewTower()
+    {
+        Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
+        ShowDraftFloor(1);
+        Draft.Keep();
+        Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name));
+    }
+
+    /// <summary>A copy of an installed tower (null: the shipped one) to change, under the name field's name.</summary>
+    public void CopyTower(TowerPack? pack)
+    {
+        var from = pack ?? TowerPacks.Shipped();
+        var name = TowerNameInput && TowerNameInput!.value.Trim().Length > 0 ? TowerName() : HeroTower.Texts.Format("editor.copy-name", from.Manifest.Name);
+        Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
+        if (TowerNameInput) TowerNameInput!.value = name;
+        ShowDraftFloor(1);
+        Draft.Keep();
+        Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
+    }
+
+    private string TowerName()
+    {
+        var name = TowerNameInput ? TowerNameInput!.value.Trim() : "";
+        return name.Length == 0 ? DefaultTowerName : name[..Math.Min(name.Length, TowerPackManifest.MaxName)];
+    }
+
+    private void ShowDraftFloor(int floor)
+    {
+        if (Draft == null) return;
+        EditingFloor = floor;
+        if (LevelInput) LevelInput!.value = floor.ToString(CultureInfo.InvariantCulture);
+        LevelData = WithFullGrids(Draft.Floor(floor));
+        RefreshBoard();
+        ShowTitle();
+    }
+
+    private void ShowTitle() =>
+        CommonItemRows.SetText(TitleLabel, Draft == null ? HeroTower.Texts.Get("MTEditorWindow.Side.Title") : HeroTower.Texts.Format("editor.title", Draft.Manifest.Name, EditingFloor));
+
+    /// <summary>The board into the draft's floor being edited, the name field into its manifest.</summary>
+    private bool StoreBoard()
+    {
+        if (Draft == null)
+        {
+            Super.ShowTips(NoDraftTip);
+            return false;
+        }
+        Draft.Rename(TowerName(), Draft.Manifest.Maker);
+        if (EditingFloor is { } floor) Draft.SetFloor(floor, LevelData);
+        ShowTitle();
+        Draft.Keep();
+        return true;
+    }
+
+    private void MoveFloor(int by)
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return;
+        if (!Draft!.Move(floor, by))
+        {
+            Super.ShowTips(HeroTower.Texts.Get(by > 0 ? "editor.at-top" : "editor.at-bottom"));
+            return;
+        }
+        ShowDraftFloor(floor + by);
+        Draft.Keep();
+        Super.ShowTips(HeroTower.Texts.Format("editor.swapped", floor, floor + by));
+    }
+
+    private void ClearFloor()
+    {
+        if (Draft == null || EditingFloor is not { } floor)
+        {
+            Super.ShowTips(NoDraftTip);
+            return;
+        }
+        Draft.Clear(floor);
+        ShowDraftFloor(floor);
+        Draft.Keep();
+    }
+
+    /// <summary>A monster picked in the palette shows its values and gold, as the draft has them.</summary>
+    private void ShowMonster(int id)
+    {
+        var catalogue = Draft?.Catalogue ?? Global.GridDataDic;
+        if (!catalogue.TryGetValue(id, out var tile) || tile.Type != GridData.MonsterType) return;
+        SetNumber(MonsterHpInput, tile.Hp);
+        SetNumber(MonsterAtkInput, tile.Atk);
+        SetNumber(MonsterDefInput, tile.Def);
+        SetNumber(MonsterGoldInput, tile.Gold);
+        if (MonsterAbilityInput) MonsterAbilityInput!.value = AbilityCode.Of(MonsterAbilities.Of(tile));
+    }
+
+    private void ApplyMonster()
+    {
+        if (Draft == null)
+        {
+            Super.ShowTips(NoDraftTip);
+            return;
+        }
+        if (!Draft.Catalogue.TryGetValue(CurSelectID, out var tile) || tile.Type != GridData.MonsterType)
+        {
+            Super.ShowTips(HeroTower.Texts.Get("editor.pick-monster"));
+            return;
+        }
+        if (Number(MonsterHpInput) is not { } hp || Number(MonsterAtkInput) is not { } atk || Number(MonsterDefInput) is not { } def
+            || Number(MonsterGoldInput) is not { } gold)
+        {
+            Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
+            return;
+        }
+        if (AbilityCode.Parse(MonsterAbilityInput ? MonsterAbilityInput!.value : "") is not { } abilities)
+        {
+            Super.ShowTips(HeroTower.Texts.Get("editor.ability-syntax"));
+            return;
+        }
+        if (!Draft.SetMonster(CurSelectID, hp, atk, def, gold, abilities))
+        {
+            Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
+            return;
+        }
+        Draft.Keep();
+        Super.ShowTips(HeroTower.Texts.Format("editor.monster-set", HeroTower.Texts.TileName(tile.ID, tile.Name), hp, atk, def, gold, AbilityCode.Of(abilities)));
+    }
+
+    /// <summary>The draft as a pack and a game on it from the floor in the level field with the hero values chosen;
+    /// null (with a tip) when there is no draft, no floor or no valid values.</summary>
+    public (TowerPack Pack, MTGameData Game)? PlayTestGame()
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return null;
+        if (Number(HeroHpInput) is not { } hp || hp <= 0 || Number(HeroAtkInput) is not { } atk || Number(HeroDefInput) is not { } def)
+        {
+            Super.ShowTips(HeroTower.Texts.Get("editor.hero-numbers"));
+            return null;
+        }
+        var pack = PackOrTip();
+        return pack == null ? null : (pack, PlayTest.NewGame(pack.Source(), floor, hp, atk, def, DateTime.Now));
+    }
+
+    private TowerPack? PackOrTip()
+    {
+        try { return Draft!.ToPack(); }
+        catch (TowerPackProblem p)
+        {
+            Super.ShowTips($"{p.File}: {p.Reason}");
+            return null;
+        }
+    }
+
+    /// <summary>检查通关: the proof search on the draft as it stands, on a thread of its own, the bar showing its time.</summary>
+    public void StartCheck()
+    {
+        if (_checking != null || !StoreBoard()) return;
+        var pack = PackOrTip();
+        if (pack == null) return;
+        _cancelCheck = new CancellationTokenSource();
+        var cancel = _cancelCheck.Token;
+        _checkProgress = 0;
+        LastCheck = null;
+        CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Get("editor.checking"));
+        _checking = Task.Run(() =>
+        {
+            TowerCheckResult? result = null;
+            BackgroundThreads.Run(() => result = TowerPackCheck.Run(pack.Source(), HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
+                p => Volatile.Write(ref _checkProgress, p)));
+            TowerVerdicts.Keep(pack.Fingerprint, result!);
+            return result!;
+        });
+    }
+
+    public bool Checking => _checking != null;
+
+    private void PollCheck()
+    {
+        if (_checking == null) return;
+        ShowCheckProgress(Volatile.Read(ref _checkProgress));
+        if (!_checking.IsCompleted) return;
+        var done = _checking;
+        _checking = null;
+        if (done.IsFaulted)
+        {
+            GameLog.LogError("通关检查失败: " + done.Exception);
+            CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Format("editor.check-failed", done.Exception!.InnerException?.Message));
+            return;
+        }
+        LastCheck = done.Result;
+        ShowCheckProgress(1);
+        // the answer (with the values on reaching the top), the route, and the margins before the last floor
+        CommonItemRows.SetText(CheckLabel, string.Join("\n", new[] { LastCheck.Line }.Concat(LastCheck.Details.Take(1)).Concat(LastCheck.Details.Skip(1).SkipLast(1).TakeLast(1))));
+    }
+
+    private void ShowCheckProgress(double share)
+    {
+        if (CheckBar) CheckBar!.value = (float)Math.Clamp(share, 0, 1);
+    }
+
+    /// <summary>导出: the draft as a zip in the data folder's exports, installed among the towers the title offers.</summary>
+    public void Export()
+    {
+        if (!StoreBoard()) return;
+        try
+        {
+            var installed = Draft!.Export(ExportFolder);
+            Super.ShowTips(HeroTower.Texts.Format("editor.exported", Path.GetFileName(installed)));
+            LastExport = installed;
+        }
+        catch (TowerPackProblem p) { Super.ShowTips(HeroTower.Texts.Format("editor.export-problem", p.File, p.Reason)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Super.ShowTips(HeroTower.Texts.Format("editor.export-failed", e.Message)); }
+    }
+
+    /// <summary>Where the last export was installed.</summary>
+    [NonCloned] public string? LastExport;
+
+    private void CancelCheck() => _cancelCheck?.Cancel();
+
+    private static void SetNumber(UIInput? input, int value)
+    {
+        if (input) input!.value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int? Number(UIInput? input) =>
+        input && int.TryParse(input!.value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+}
