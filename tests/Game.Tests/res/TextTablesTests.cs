@@ -48,7 +48,7 @@ public class TextTablesTests
         foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains("/obj/") && !f.Contains("/bin/")))
             foreach (Match m in code.Matches(File.ReadAllText(file)))
                 yield return m.Groups[1].Value;
-        var layout = new Regex("""textKey="([^"]+)" """.TrimEnd());
+        var layout = new Regex("""(?:textKey|defaultTextKey)="([^"]+)" """.TrimEnd());
         foreach (var file in Directory.EnumerateFiles(Path.Combine(GameSource, "Resources", "Prefabs"), "*.xml", SearchOption.AllDirectories))
             foreach (Match m in layout.Matches(File.ReadAllText(file)))
                 yield return m.Groups[1].Value;
@@ -72,7 +72,7 @@ public class TextTablesTests
     [Fact]
     public void No_layout_holds_a_text_of_its_own()
     {
-        var cjk = new Regex("""\btext="[^"]*\p{IsCJKUnifiedIdeographs}""");
+        var cjk = new Regex("""\b(text|defaultText)="[^"]*\p{IsCJKUnifiedIdeographs}""");
         var found = Directory.EnumerateFiles(Path.Combine(GameSource, "Resources", "Prefabs"), "*.xml", SearchOption.AllDirectories)
             .SelectMany(f => File.ReadAllLines(f).Select((l, i) => (f, l, i)))
             .Where(x => cjk.IsMatch(x.l)).Select(x => $"{Path.GetFileName(x.f)}:{x.i + 1}").ToList();
