@@ -121,6 +121,9 @@ for round in $(seq 1 "$rounds"); do
   first release "$release" --frames 1 >>"$results"
   first run-build "$run_build" --frames 1 >>"$results"
 done
+# every round's figures, so that a round disturbed by the machine's other work shows
+awk '$3 == "cpu" { printf "round %s  %-14s %8.3f ms/tick %7.1f MB\n", $1, $2, $4, $5 } $3 == "first" && $1 > 0 { printf "round %s  first %-8s %7.3f s\n", $1, $2, $4 }' "$results"
+echo
 awk '
   function median(list, n,   i, j, t, a) {
     n = split(list, a, " ")

@@ -61,7 +61,7 @@ public class GameLoginWindow : UserControl
         for (int i = 0; i < names.Count; i++)
         {
             var button = i == 0 ? first : CloneButton(first, i);
-            if (button.Label) button.Label!.text = names[i];
+            button.Label.text = names[i];
             button.DPSelectedItem = (_, e) => Choose(e.Text ?? "");
         }
     }

@@ -46,7 +46,7 @@ public partial class PlayControl
     {
         while (!scan.Finished)
         {
-            if (window.HintLabel) window.HintLabel!.text = ScanProgress(scan);
+            window.HintLabel.text = ScanProgress(scan);
             yield return null;
         }
         var entries = new List<SaveSlotsWindow.Entry>(kept);

@@ -78,11 +78,6 @@ public class LeaderboardWindow : UserControl
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && !(PlayControl.GlobalPlayControl is { } pc && pc.boxmessagewindow))
-        {
-            Close();
-            return;
-        }
         if (_sinceRefresh < 0) return;
         _sinceRefresh += Time.unscaledDeltaTime;
         if (_sinceRefresh < RefreshPeriod) return;

@@ -16,10 +16,11 @@ public class ReplayPlayerWindow : UserControl
     public static readonly int[] Speeds = [1, 2, 4, 8];
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UILabel? ProgressLabel, StatusLabel, PauseLabel;
-    public UIButton? PauseBtn, StopBtn;
-    public UIButton?[] SpeedBtns = new UIButton?[4];
-    public UIButton? Speed1Btn, Speed2Btn, Speed4Btn, Speed8Btn;
+    [Bound] public UILabel ProgressLabel = null!, StatusLabel = null!, PauseLabel = null!;
+    /// <summary>Pause (Space, the window's own key) and stop (Esc, the focus scope's way back).</summary>
+    [Bound] public UIButton PauseBtn = null!, StopBtn = null!;
+    [Bound] public UIButton Speed1Btn = null!, Speed2Btn = null!, Speed4Btn = null!, Speed8Btn = null!;
+    [NonCloned] private UIButton[] SpeedBtns = [];
 
     [NonCloned] public int Speed = 1;
     [NonCloned] public bool Paused;
@@ -46,10 +47,10 @@ public class ReplayPlayerWindow : UserControl
         for (int i = 0; i < SpeedBtns.Length; i++)
         {
             int speed = Speeds[i];
-            if (SpeedBtns[i]) UIEventListener.Get(SpeedBtns[i]!.gameObject).onClick = _ => SetSpeed(speed);
+            UIEventListener.Get(SpeedBtns[i].gameObject).onClick = _ => SetSpeed(speed);
         }
-        if (PauseBtn) UIEventListener.Get(PauseBtn!.gameObject).onClick = _ => TogglePause();
-        if (StopBtn) UIEventListener.Get(StopBtn!.gameObject).onClick = _ => Stop();
+        UIEventListener.Get(PauseBtn.gameObject).onClick = _ => TogglePause();
+        UIEventListener.Get(StopBtn.gameObject).onClick = _ => Stop();
     }
 
     /// <summary>Plays a run on the tower window, which shows the run's start.</summary>
@@ -68,7 +69,7 @@ public class ReplayPlayerWindow : UserControl
         Speed = speed;
         if (_tower) _tower!.PlaySpeed = speed;
         for (int i = 0; i < SpeedBtns.Length; i++)
-            if (SpeedBtns[i] is { } b && b && b.GetComponentInChildren<UILabel>() is { } label)
+            if (SpeedBtns[i].GetComponentInChildren<UILabel>() is { } label)
                 label.color = Speeds[i] == speed ? new Color(1f, 0.89f, 0.48f, 1f) : new Color(0.62f, 0.64f, 0.74f, 1f);
     }
 
@@ -83,7 +84,6 @@ public class ReplayPlayerWindow : UserControl
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) { Stop(); return; }
         if (Input.GetKeyDown(KeyCode.Space)) TogglePause();
         if (Paused || Finished || !_tower || !_tower!.CanControl) return;
         _wait += Time.deltaTime * Speed;
@@ -123,8 +123,8 @@ public class ReplayPlayerWindow : UserControl
 
     private void Refresh(string status)
     {
-        if (ProgressLabel) ProgressLabel!.text = $"{Next} / {_run?.Replay.Actions.Count ?? 0}";
-        if (StatusLabel) StatusLabel!.text = status;
-        if (PauseLabel) PauseLabel!.text = HeroTower.Texts.Get(Paused ? "replay.resume-button" : "ReplayPlayerWindow.PauseBtn");
+        ProgressLabel.text = $"{Next} / {_run?.Replay.Actions.Count ?? 0}";
+        StatusLabel.text = status;
+        PauseLabel.text = HeroTower.Texts.Get(Paused ? "replay.resume-button" : "ReplayPlayerWindow.PauseBtn");
     }
 }

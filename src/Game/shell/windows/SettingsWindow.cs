@@ -14,17 +14,17 @@ using ZQ.Logic;
 /// </summary>
 public class SettingsWindow : UserControl
 {
-    public UIButton? ReturnBtn;
-    public UIButton? KeysBtn;
-    public GameObject? RowsObj;
-    public GameObject? KeysObj;
-    public UILabel? KeysLabel, DoesLabel;
-    public UIButton? KeysReturnBtn;
-    public UIFocusScope? Scope;
+    [Bound] public UIButton ReturnBtn = null!;
+    [Bound] public UIButton KeysBtn = null!;
+    [Bound] public GameObject RowsObj = null!;
+    [Bound] public GameObject KeysObj = null!;
+    [Bound] public UILabel KeysLabel = null!, DoesLabel = null!;
+    [Bound] public UIButton KeysReturnBtn = null!;
+    [Bound] public UIFocusScope Scope = null!;
     /// <summary>The name the leaderboard writes beside the player's runs; stored when it is submitted and when the window closes.</summary>
-    public UIInput? NameInput;
+    [Bound] public UIInput NameInput = null!;
     /// <summary>One row per setting, named after the setting (the row holds a Slider or a Toggle, and a Value label).</summary>
-    public UIGrid? Rows;
+    [Bound] public UIGrid Rows = null!;
 
     [NonCloned] private readonly List<(GameSetting setting, GameObject row)> shown = new();
     [NonCloned] private bool refreshing;
@@ -49,12 +49,9 @@ public class SettingsWindow : UserControl
         OnClick(KeysReturnBtn, () => ShowKeys(false));
         ShowKeyHelp();
         BindRows();
-        if (NameInput)
-        {
-            NameInput!.value = PlayerName.Current;
-            NameInput.onSubmit.Add(StoreName);
-        }
-        if (KeysObj) KeysObj!.SetActive(false);
+        NameInput.value = PlayerName.Current;
+        NameInput.onSubmit.Add(StoreName);
+        KeysObj.SetActive(false);
         GameSettings.Changed += OnChanged;
     }
 
@@ -69,17 +66,16 @@ public class SettingsWindow : UserControl
     /// <summary>Keeps the typed name (cleaned; an empty one is the default again) and shows it as kept.</summary>
     public void StoreName()
     {
-        if (!NameInput || NameInput!.value == PlayerName.Current) return;
+        if (NameInput.value == PlayerName.Current) return;
         if (!PlayerName.Set(NameInput.value)) Super.ShowTips(HeroTower.Texts.Get("settings.name-not-saved"));
         NameInput.value = PlayerName.Current;
     }
 
     private void BindRows()
     {
-        if (!Rows) return;
         foreach (var setting in GameSettings.All)
         {
-            var row = Rows!.transform.Find(setting.Name)?.gameObject;
+            var row = Rows.transform.Find(setting.Name)?.gameObject;
             if (row == null) continue;
             row.SetActive(GameSettings.Available(setting));
             shown.Add((setting, row));
@@ -103,7 +99,7 @@ public class SettingsWindow : UserControl
         }
         // rows not offered leave the others centred between the title and the key help
         int hidden = shown.Count(r => !r.row.activeSelf);
-        var at = Rows!.transform.localPosition;
+        var at = Rows.transform.localPosition;
         Rows.transform.localPosition = at with { Y = at.Y - hidden * Rows.cellHeight / 2 };
         Rows.Reposition();
     }
@@ -149,14 +145,14 @@ public class SettingsWindow : UserControl
 
     private void ShowKeys(bool keys)
     {
-        if (RowsObj) RowsObj!.SetActive(!keys);
-        if (KeysObj) KeysObj!.SetActive(keys);
-        if (Scope) Scope!.back = keys ? KeysReturnBtn : ReturnBtn;
-        if (Scope) Scope!.Focus(keys ? KeysReturnBtn?.gameObject : KeysBtn?.gameObject);
+        RowsObj.SetActive(!keys);
+        KeysObj.SetActive(keys);
+        Scope.back = keys ? KeysReturnBtn : ReturnBtn;
+        Scope.Focus(keys ? KeysReturnBtn.gameObject : KeysBtn.gameObject);
     }
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 }

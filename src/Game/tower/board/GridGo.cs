@@ -14,6 +14,7 @@ public class GridGo : Behaviour
     public const string ChildCellSprite = "xxxx";
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
+    // optional by kind of tile: the hero's piece has no icon (its animator draws it), still tiles have no animator
     public UISprite? Icon;
     public Animator? ani;
     public AniEvent? aniEvent;

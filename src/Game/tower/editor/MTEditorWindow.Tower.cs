@@ -18,10 +18,12 @@ public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
 // checked in the background by the proof search; exported as a zip and installed.
 public partial class MTEditorWindow
 {
-    public UILabel? TitleLabel, CheckLabel;
-    public UIInput? MonsterHpInput, MonsterAtkInput, MonsterDefInput, MonsterGoldInput, MonsterAbilityInput, HeroHpInput, HeroAtkInput, HeroDefInput, TowerNameInput;
-    public UIButton? MonsterApplyBtn, PlayTestBtn, MoveUpBtn, MoveDownBtn, ClearFloorBtn, NewTowerBtn, CopyTowerBtn, ExportBtn, CheckBtn;
-    public UISlider? CheckBar;
+    [Bound] public UILabel TitleLabel = null!, CheckLabel = null!;
+    [Bound] public UIInput MonsterHpInput = null!, MonsterAtkInput = null!, MonsterDefInput = null!, MonsterGoldInput = null!, MonsterAbilityInput = null!,
+        HeroHpInput = null!, HeroAtkInput = null!, HeroDefInput = null!, TowerNameInput = null!;
+    [Bound] public UIButton MonsterApplyBtn = null!, PlayTestBtn = null!, MoveUpBtn = null!, MoveDownBtn = null!, ClearFloorBtn = null!, NewTowerBtn = null!,
+        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!;
+    [Bound] public UISlider CheckBar = null!;
 
     public static string NoDraftTip => HeroTower.Texts.Get("editor.no-draft");
     public static string DefaultTowerName => HeroTower.Texts.Get("editor.default-name");
@@ -60,7 +62,7 @@ public partial class MTEditorWindow
     public void Resume(TowerDraft draft, int floor)
     {
         Draft = draft;
-        if (TowerNameInput) TowerNameInput!.value = draft.Manifest.Name;
+        TowerNameInput.value = draft.Manifest.Name;
         ShowDraftFloor(floor);
     }
 
@@ -77,9 +79,9 @@ public partial class MTEditorWindow
     public void CopyTower(TowerPack? pack)
     {
         var from = pack ?? TowerPacks.Shipped();
-        var name = TowerNameInput && TowerNameInput!.value.Trim().Length > 0 ? TowerName() : HeroTower.Texts.Format("editor.copy-name", from.Manifest.Name);
+        var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : HeroTower.Texts.Format("editor.copy-name", from.Manifest.Name);
         Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
-        if (TowerNameInput) TowerNameInput!.value = name;
+        TowerNameInput.value = name;
         ShowDraftFloor(1);
         Draft.Keep();
         Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
@@ -87,7 +89,7 @@ public partial class MTEditorWindow
 
     private string TowerName()
     {
-        var name = TowerNameInput ? TowerNameInput!.value.Trim() : "";
+        var name = TowerNameInput.value.Trim();
         return name.Length == 0 ? DefaultTowerName : name[..Math.Min(name.Length, TowerPackManifest.MaxName)];
     }
 
@@ -95,7 +97,7 @@ public partial class MTEditorWindow
     {
         if (Draft == null) return;
         EditingFloor = floor;
-        if (LevelInput) LevelInput!.value = floor.ToString(CultureInfo.InvariantCulture);
+        LevelInput.value = floor.ToString(CultureInfo.InvariantCulture);
         LevelData = WithFullGrids(Draft.Floor(floor));
         RefreshBoard();
         ShowTitle();
@@ -153,7 +155,7 @@ public partial class MTEditorWindow
         SetNumber(MonsterAtkInput, tile.Atk);
         SetNumber(MonsterDefInput, tile.Def);
         SetNumber(MonsterGoldInput, tile.Gold);
-        if (MonsterAbilityInput) MonsterAbilityInput!.value = AbilityCode.Of(MonsterAbilities.Of(tile));
+        MonsterAbilityInput.value = AbilityCode.Of(MonsterAbilities.Of(tile));
     }
 
     private void ApplyMonster()
@@ -174,7 +176,7 @@ public partial class MTEditorWindow
             Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
             return;
         }
-        if (AbilityCode.Parse(MonsterAbilityInput ? MonsterAbilityInput!.value : "") is not { } abilities)
+        if (AbilityCode.Parse(MonsterAbilityInput.value) is not { } abilities)
         {
             Super.ShowTips(HeroTower.Texts.Get("editor.ability-syntax"));
             return;
@@ -256,7 +258,7 @@ public partial class MTEditorWindow
 
     private void ShowCheckProgress(double share)
     {
-        if (CheckBar) CheckBar!.value = (float)Math.Clamp(share, 0, 1);
+        CheckBar.value = (float)Math.Clamp(share, 0, 1);
     }
 
     /// <summary>导出: the draft as a zip in the data folder's exports, installed among the towers the title offers.</summary>
@@ -278,11 +280,8 @@ public partial class MTEditorWindow
 
     private void CancelCheck() => _cancelCheck?.Cancel();
 
-    private static void SetNumber(UIInput? input, int value)
-    {
-        if (input) input!.value = value.ToString(CultureInfo.InvariantCulture);
-    }
+    private static void SetNumber(UIInput input, int value) => input.value = value.ToString(CultureInfo.InvariantCulture);
 
-    private static int? Number(UIInput? input) =>
-        input && int.TryParse(input!.value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+    private static int? Number(UIInput input) =>
+        int.TryParse(input.value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
 }

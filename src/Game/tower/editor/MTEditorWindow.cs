@@ -21,23 +21,23 @@ public partial class MTEditorWindow : UserControl
     public static string BadNameTip => HeroTower.Texts.Get("editor.bad-name");
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? CloseBtn;
-    public GameObject? BoardRoot;
-    public UIInput? LevelInput;
-    public UIButton? LoadLevelBtn;
-    public UIButton? SaveLevelBtn;
-    public UIButton? ClearBoardBtn;
-    public UIButton? LowerBoardBtn;
-    public UIButton? BoardDataBtn;
-    public UIGrid? GridGrid;
+    [Bound] public UIButton CloseBtn = null!;
+    [Bound] public GameObject BoardRoot = null!;
+    [Bound] public UIInput LevelInput = null!;
+    [Bound] public UIButton LoadLevelBtn = null!;
+    [Bound] public UIButton SaveLevelBtn = null!;
+    [Bound] public UIButton ClearBoardBtn = null!;
+    [Bound] public UIButton LowerBoardBtn = null!;
+    [Bound] public UIButton BoardDataBtn = null!;
+    [Bound] public UIGrid GridGrid = null!;
     public List<CommonItem> GridCommLists = new();
-    public GameObject? MouseObj;
+    [Bound] public GameObject MouseObj = null!;
     /// <summary>Tells the designer which layer the palette shows.</summary>
-    public UILabel? LayerLabel;
+    [Bound] public UILabel LayerLabel = null!;
     [NonCloned] private int curlayer = MTGameWindow.GroundLayer;
     [NonCloned] public int CurSelectID;
     [NonCloned] public MTLevelData LevelData = new();
-    public GameObject? LowerGridRoot;
+    [Bound] public GameObject LowerGridRoot = null!;
     [NonCloned] public GridGo?[,] LowerGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
     [NonCloned] public GridGo?[,] BoardGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
 
@@ -112,12 +112,9 @@ public partial class MTEditorWindow : UserControl
         var cam = Global.UICamera;
         if (!cam) return;
         var pointer = Input.mousePosition;
-        if (MouseObj)
-        {
-            var world = cam!.ScreenToWorldPoint(pointer);
-            var t = MouseObj!.transform;
-            t.position = new Vector3(world.X, world.Y, t.position.Z);
-        }
+        var world = cam!.ScreenToWorldPoint(pointer);
+        var t = MouseObj.transform;
+        t.position = new Vector3(world.X, world.Y, t.position.Z);
         if (Input.GetMouseButtonUp(0)) PaintAt(cam!, pointer);
     }
 
@@ -141,7 +138,7 @@ public partial class MTEditorWindow : UserControl
         var ray = cam.ScreenPointToRay(pointer);
         foreach (var hit in Physics2D.RaycastAll(new Vector2(ray.origin.X, ray.origin.Y), cam.cullingMask))
         {
-            if (MouseObj && hit.transform.IsChildOf(MouseObj!.transform)) continue;
+            if (hit.transform.IsChildOf(MouseObj.transform)) continue;
             return hit.gameObject;
         }
         return null;
@@ -191,7 +188,7 @@ public partial class MTEditorWindow : UserControl
 
     private void SaveLevel()
     {
-        var text = LevelInput ? LevelInput!.value.Trim() : "";
+        var text = LevelInput.value.Trim();
         if (text.Length == 0)
         {
             Debug.Log(EmptyNameLog);
@@ -218,7 +215,7 @@ public partial class MTEditorWindow : UserControl
 
     private bool TryLevelName(out int floor)
     {
-        if (EditorLevelName.TryParse(LevelInput ? LevelInput!.value : "", out floor)) return true;
+        if (EditorLevelName.TryParse(LevelInput.value, out floor)) return true;
         Super.ShowTips(BadNameTip);
         return false;
     }
@@ -239,8 +236,8 @@ public partial class MTEditorWindow : UserControl
     private static int Cell(int[,]? cells, int x, int y) =>
         cells != null && x < cells.GetLength(0) && y < cells.GetLength(1) ? cells[x, y] : 0;
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 }

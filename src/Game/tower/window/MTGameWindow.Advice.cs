@@ -11,13 +11,13 @@ public partial class MTGameWindow
 {
     public const string AdviceMarkPool = "AdviceMark";
 
-    public UIButton? HintBtn;
-    public UIButton? HintBackBtn;
-    public UILabel? HintLabel;
+    [Bound] public UIButton HintBtn = null!;
+    [Bound] public UIButton HintBackBtn = null!;
+    [Bound] public UILabel HintLabel = null!;
     /// <summary>The panel of the answer's steps on this floor, one numbered line each, as the board's marks number them.</summary>
-    public GameObject? StepsWindow;
-    public UILabel? StepsLabel;
-    public UIButton? CloseStepsBtn;
+    [Bound] public GameObject StepsWindow = null!;
+    [Bound] public UILabel StepsLabel = null!;
+    [Bound] public UIButton CloseStepsBtn = null!;
 
 
     private Task<Advice>? _advising;
@@ -105,7 +105,7 @@ public partial class MTGameWindow
             if (obj?.GetComponentInChildren<UILabel>() is { } number) number.text = m.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _marks.Add((m, obj));
         }
-        if (StepsLabel) StepsLabel!.text = StepsText(advice.Steps, StepsLabel!);
+        StepsLabel.text = StepsText(advice.Steps, StepsLabel);
         _recovery = advice.Recovery;
         Show(HintBackBtn, _recovery != null);
     }
@@ -210,6 +210,6 @@ public partial class MTGameWindow
 
     private void SetHint(string text)
     {
-        if (HintLabel) HintLabel!.text = text;
+        HintLabel.text = text;
     }
 }

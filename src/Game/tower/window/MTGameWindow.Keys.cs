@@ -55,7 +55,7 @@ public partial class MTGameWindow
         // the list itself, not the read-only view: its enumerator stays a struct and a key press allocates nothing
         foreach (var key in _keys ??= BuildKeys())
         {
-            if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIKeyBinding.Took(c))) continue;
+            if (!key.Codes.Any(c => Input.GetKeyDown(c) && !Engine.UI.UIFocusScope.Took(c))) continue;
             StopWalk();
             if (key.Held || key.Act == null || !key.Listed()) continue;
             if (!CanControl && !isYJBS) continue; // a fight in progress; a target to pick still takes its key
@@ -67,10 +67,8 @@ public partial class MTGameWindow
 
     /// <summary>A panel is up over the board: the system menu, the floor shop, a story, the help or the owner's question.</summary>
     private bool DialogUp() =>
-        gamesystemwindow || Active(ShopAddWindow) || Active(StoryWindow) || HelpShown
+        gamesystemwindow || ShopAddWindow.activeInHierarchy || StoryWindow.activeInHierarchy || HelpShown
         || (PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
-
-    private static bool Active(GameObject? obj) => obj && obj!.activeInHierarchy;
 
     /// <summary>The system menu opened on one of its views; a view not bought yet answers with the menu's tip.</summary>
     private void OpenMenuView(GameSystemWindow.SystemType view)

@@ -7,8 +7,8 @@ using ZQ.Logic;
 // Actions through the game's log, undo and redo (Z and Y, or the two buttons), and the time played.
 public partial class MTGameWindow
 {
-    public UIButton? UndoBtn;
-    public UIButton? RedoBtn;
+    [Bound] public UIButton UndoBtn = null!;
+    [Bound] public UIButton RedoBtn = null!;
 
     /// <summary>Called after an action brought the hero to another floor (the owner writes the autosave).</summary>
     [NonCloned] public Action<TowerPlay>? FloorReached;
@@ -31,7 +31,7 @@ public partial class MTGameWindow
     /// <summary>The hero can move and nothing waits for an answer: no fight playing out, no item aimed, no panel, menu or question open.</summary>
     public bool CanTakeBack =>
         Play != null && !Replaying && CanControl && !isYJBS && !isGaoZi && !gamesystemwindow
-        && !(ShopAddWindow && ShopAddWindow!.activeSelf) && !(StoryWindow && StoryWindow!.activeSelf)
+        && !ShopAddWindow.activeSelf && !StoryWindow.activeSelf
         && !(PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
 
     public void Undo() => TakeBack(Play!.CanUndo, () => Play!.Undo(), Texts.Get("undo.done"), Texts.Get("undo.none"));
@@ -86,8 +86,8 @@ public partial class MTGameWindow
         SetEnabled(RedoBtn, Play.CanRedo && !Replaying);
     }
 
-    private static void SetEnabled(UIButton? button, bool enabled)
+    private static void SetEnabled(UIButton button, bool enabled)
     {
-        if (button) button!.isEnabled = enabled;
+        button.isEnabled = enabled;
     }
 }
