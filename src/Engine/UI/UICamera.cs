@@ -149,7 +149,6 @@ public sealed class UICamera : Behaviour
         if (processedFrame == Time.frameCount) return;
         processedFrame = Time.frameCount;
         if (useMouse) ProcessPointer();
-        UIKeyBinding.Process();
     }
 
     private static float ignorePressesUntil = float.NegativeInfinity;

@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// A window whose buttons, list rows and sliders (objects with a <see cref="UIButton"/>, a <see cref="UIDragScrollView"/>
+/// The one way a window or panel answers the keyboard and the pad: a window whose buttons, list rows and sliders (objects with a <see cref="UIButton"/>, a <see cref="UIDragScrollView"/>
 /// or a <see cref="UISlider"/>) take a visible focus. Only the top open scope — the highest panel depth, the later opened of equals — listens:
 /// directions move the focus to the nearest item that way (the next in reading order when none lies that way),
 /// left and right move a focused slider instead, confirm presses the focused button, back presses <see cref="back"/>. A list scrolls to keep the focus in view,
 /// and a click on one of its buttons moves the focus there. Items of a scope nested inside belong to that scope.
+/// A window that answers Enter and Esc sets <see cref="first"/> and <see cref="back"/> (a question sets them for each
+/// asking); what a scope answered is not answered again behind it (<see cref="Took"/>).
 /// </summary>
 public class UIFocusScope : Behaviour
 {
@@ -46,9 +48,27 @@ public class UIFocusScope : Behaviour
     [NonCloned] private int mOpenedAt;
     [NonCloned] private int mOpenedFrame = -1;
     private static int actedFrame = -1;
+    private static int actedOn; // a bit for each InputAction answered in actedFrame
 
     /// <summary>A scope answered a key or button in this frame: nothing behind it should answer the same press.</summary>
     public static bool tookInputThisFrame => actedFrame == Time.frameCount;
+
+    /// <summary>Whether a scope answered this key's press in this frame (a direction, confirm or back it says),
+    /// so that the window behind does not act on it too.</summary>
+    public static bool Took(KeyCode code)
+    {
+        if (!tookInputThisFrame || !Input.GetKeyDown(code)) return false;
+        for (var a = InputAction.Left; a <= InputAction.Select; a++)
+            if ((actedOn & 1 << (int)a) != 0)
+                foreach (var k in InputActions.KeysOf(a)) if (k == code) return true;
+        return false;
+    }
+
+    private static void Acted(InputAction action)
+    {
+        if (actedFrame != Time.frameCount) (actedFrame, actedOn) = (Time.frameCount, 0);
+        actedOn |= 1 << (int)action;
+    }
 
     /// <summary>The scope that listens now, or null when no window with a focus is open.</summary>
     public static UIFocusScope? top
@@ -98,20 +118,23 @@ public class UIFocusScope : Behaviour
         // the press that opened the window is not also an answer in it; typing into a field keeps its keys
         if (mOpenedFrame == Time.frameCount || tookInputThisFrame || UIInput.selection != null) return;
         for (var a = InputAction.Left; a <= InputAction.Down; a++)
-            if (InputActions.Pressed(a)) { actedFrame = Time.frameCount; Move(a); break; }
-        if (InputActions.Pressed(InputAction.Confirm) && !(spaceIsOwn && Input.GetKeyDown(KeyCode.Space) && !ConfirmBesidesSpace()))
+            if (InputActions.Pressed(a)) { Acted(a); Move(a); break; }
+        bool confirm = InputActions.Pressed(InputAction.Confirm) && !(spaceIsOwn && Input.GetKeyDown(KeyCode.Space) && !ConfirmBesidesSpace());
+        bool goBack = InputActions.Pressed(InputAction.Back) && back && back!.gameObject.activeInHierarchy;
+        // a confirm and a back in one frame: back wins, the safer answer
+        if (confirm && !goBack)
         {
-            actedFrame = Time.frameCount;
+            Acted(InputAction.Confirm);
             Press();
         }
-        else if (InputActions.Pressed(InputAction.Back) && back && back!.gameObject.activeInHierarchy)
+        else if (goBack)
         {
-            actedFrame = Time.frameCount;
+            Acted(InputAction.Back);
             // going back leaves the focus where it was: cancelling a question asked by back must not
             // leave the next confirm on the back button; a back that hid the focused item (a view closing
             // inside the window) leaves the focus the window chose
             var kept = focused;
-            Click(back.gameObject);
+            Click(back!.gameObject);
             if (kept != null && this && kept.activeInHierarchy && focused != kept) Focus(kept);
         }
         ShowFrame();

@@ -52,6 +52,6 @@ public class MTEditorWindowTestLaunch : Behaviour
         foreach (var (x, y, id) in things) editor.CreateGrid(x, y, id);
         editor.CreateGrid(5, 8, 199);
         editor.CurLayer = MTGameWindow.BoardLayer;
-        if (editor.LevelInput) editor.LevelInput!.value = "7";
+        editor.LevelInput.value = "7";
     }
 }

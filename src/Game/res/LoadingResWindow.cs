@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -14,12 +15,12 @@ public class LoadingResWindow : UserControl
     [Bound] public UIButton FixDownloadBtn = null!;
     [Bound] public UILabel ProgressSizeLabel = null!;
     [Bound] public UILabel DownSpeedLabel = null!;
-    /// <summary>Optional line above the bar: what is happening, and a request to retry once files were given up.</summary>
-    public UILabel? HintLabel;
-    public string DownloadingHint = "正在下载游戏资源，请稍候……";
-    public string FailedHint = "部分资源下载失败，请点击重新下载";
-    /// <summary>Optional "files done of queued" line, in the retry button's place while it is hidden.</summary>
-    public UILabel? CountLabel;
+    /// <summary>The line above the bar: what is happening, and a request to retry once files were given up.</summary>
+    [Bound] public UILabel HintLabel = null!;
+    public string DownloadingHint => HeroTower.Texts.Get("loading.downloading");
+    public string FailedHint => HeroTower.Texts.Get("loading.failed");
+    /// <summary>The "files done of queued" line, in the retry button's place while it is hidden.</summary>
+    [Bound] public UILabel CountLabel = null!;
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     [NonCloned] public BatchDownLoadResManager? download;
@@ -37,7 +38,7 @@ public class LoadingResWindow : UserControl
         FixDownloadBtn.gameObject.SetActive(false);
         UIEventListener.Get(FixDownloadBtn.gameObject).onClick = _ => OnFixDownload();
         DownSpeedLabel.text = "0.0KB/S";
-        if (HintLabel) HintLabel!.text = DownloadingHint;
+        HintLabel.text = DownloadingHint;
         ProgressBar.onChange.Add(RefreshSizeLabel);
     }
 
@@ -111,7 +112,7 @@ public class LoadingResWindow : UserControl
 
     private void RefreshCountLabel()
     {
-        if (CountLabel) CountLabel!.text = $"已下载 {DownLoadCount}/{DownLoadAllCount} 个文件";
+        CountLabel.text = HeroTower.Texts.Format("loading.count", DownLoadCount, DownLoadAllCount);
     }
 
     private void OnFixDownload()
@@ -125,8 +126,8 @@ public class LoadingResWindow : UserControl
     private void ShowRetry(bool show)
     {
         FixDownloadBtn.gameObject.SetActive(show);
-        if (HintLabel) HintLabel!.text = show ? FailedHint : DownloadingHint;
-        if (CountLabel) CountLabel!.gameObject.SetActive(!show);
+        HintLabel.text = show ? FailedHint : DownloadingHint;
+        CountLabel.gameObject.SetActive(!show);
     }
 
     private void StopSpeedTask()

@@ -3,7 +3,8 @@ using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
 
-/// <summary>An entry of the system menu's lists and the editor's palette; a click reports ID 0 with its own ID.</summary>
+/// <summary>An entry of the system menu's lists and the editor's palette; a click reports ID 0 with its own ID.
+/// Its parts are optional: each list's row binds those it shows (a floor row has no icon, a monster row no button).</summary>
 public class CommonItem : UserControl
 {
     public DPSelectedItemEventHandler? DPSelectedItem;

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 using ZQ.Base;
 using ZQ.Logic;
@@ -6,13 +7,13 @@ using ZQ.Logic;
 public class GGBtn : UserControl
 {
     public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? OnClickBtn;
-    public UILabel? Label;
+    [Bound] public UIButton OnClickBtn = null!;
+    [Bound] public UILabel Label = null!;
 
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (OnClickBtn) UIEventListener.Get(OnClickBtn!.gameObject).onClick = _ =>
-            DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0, Text = Label ? Label!.text : "" });
+        UIEventListener.Get(OnClickBtn.gameObject).onClick = _ =>
+            DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0, Text = Label.text });
     }
 }

@@ -49,7 +49,7 @@ public class TileMapTips : Behaviour
     {
         if (left <= 0) return;
         // the walking mode has no windows: confirm or back puts its message away
-        if (UIKeyBinding.Pressed != UIKeys.None) left = 0;
+        if (InputActions.Pressed(InputAction.Confirm) || InputActions.Pressed(InputAction.Back)) left = 0;
         left -= Time.deltaTime;
         SetAlpha(Math.Clamp(left / FadeSeconds, 0, 1));
     }

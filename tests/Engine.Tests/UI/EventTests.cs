@@ -232,4 +232,21 @@ public class EventTests
         Assert.Equal(new Vector2(50, -20), box.offset);
         Assert.Equal(new Rect(10, -30, 100, 40), box.WorldRect);
     }
+
+    [Fact]
+    public void Presses_right_after_a_window_closed_reach_nothing_for_the_guard_time()
+    {
+        var s = new UIScene();
+        var w = s.Widget<UISprite>(s.Root, "button", 100, 100);
+        UITools.AddWidgetCollider(w.gameObject);
+        var probe = w.gameObject.AddComponent<EventProbe>();
+        s.Host.Step();
+        UICamera.IgnorePresses(0.2f);
+        s.Host.Click(UIScene.Screen(0, 0));
+        Assert.DoesNotContain("click", probe.Log);
+        Assert.DoesNotContain("down", probe.Log);
+        s.Host.RunFor(0.2f);
+        s.Host.Click(UIScene.Screen(0, 0));
+        Assert.Contains("click", probe.Log);
+    }
 }

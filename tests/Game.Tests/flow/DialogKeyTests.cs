@@ -141,6 +141,40 @@ public class DialogKeyTests
         Assert.NotNull(kit.Tower);
     }
 
+    [Theory]
+    [InlineData("排行榜")]
+    [InlineData("录像")]
+    [InlineData("设置")]
+    public void Esc_closes_a_window_of_the_title_once_and_the_next_Esc_asks_to_quit(string opened)
+    {
+        var kit = new GameFlowKit();
+        if (opened == "录像")
+        {
+            // a game saved and left: its slot keeps the replay
+            kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+            kit.Control.SaveTo(SaveSlots.First, kit.Tower!.Play!);
+            kit.Click(kit.Tower!.MenuBtn);
+            kit.Press(KeyCode.KeypadEnter);
+            kit.Host.Step(2);
+        }
+        var title = kit.Control.gamemainwindow!;
+        kit.Click(opened switch { "排行榜" => title.LeaderboardBtn, "录像" => title.ReplayBtn, _ => title.SettingsBtn });
+        Component? Open() => opened switch
+        {
+            "排行榜" => kit.Control.leaderboardwindow,
+            "录像" => kit.Control.saveslotswindow,
+            _ => Engine.World.FindAll<SettingsWindow>().FirstOrDefault(),
+        };
+        Assert.NotNull(Open());
+        kit.Press(KeyCode.Escape);
+        kit.Host.Step();
+        Assert.Null(Open());
+        Assert.Same(title, kit.Control.gamemainwindow);
+        Assert.Null(kit.Control.boxmessagewindow);
+        kit.Press(KeyCode.Escape);
+        Assert.Equal("真的要退出游戏吗~", kit.Box.DesLabel.text);
+    }
+
     [Fact]
     public void Esc_closes_the_editor_and_Enter_closes_an_ending()
     {

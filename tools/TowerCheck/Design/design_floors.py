@@ -49,12 +49,12 @@ BIG = "-1,-1,0,-1,1,-1,-1,0,1,0,-1,1,0,1,1,1"
 # before the hero), Strikes (per turn), Pierce (% of the hero's defence as a wound before the fight), Counter (% of
 # the hero's attack per hero blow), Drain (% of the hero's hit points taken before the fight)
 ABILITIES = {
-    1003: {"Magic": 1}, 1004: {"Drain": 10}, 1006: {"First": 1}, 1009: {"Pierce": 20}, 1012: {"Strikes": 2},
+    1003: {"Magic": 1}, 1004: {"Drain": 16}, 1006: {"First": 1}, 1009: {"Pierce": 20}, 1012: {"Strikes": 2},
     1015: {"Magic": 1},
     1005: {"First": 1}, 1007: {"Drain": 12}, 1008: {"Strikes": 2}, 1010: {"Pierce": 25},
     1011: {"Strikes": 2}, 1013: {"Magic": 1}, 1014: {"Magic": 1}, 1016: {"Magic": 1, "Drain": 10},
     1018: {"Strikes": 2}, 1019: {"Counter": 10}, 1020: {"Drain": 10}, 1021: {"First": 1}, 1022: {"Strikes": 2},
-    1023: {"Pierce": 60}, 1024: {"First": 1, "Drain": 10}, 1026: {"Magic": 1, "Drain": 12}, 1027: {"Counter": 15},
+    1023: {"Pierce": 60}, 1024: {"First": 1, "Drain": 10}, 1026: {"Magic": 1, "Drain": 15}, 1027: {"Counter": 15},
     1028: {"Magic": 1, "Drain": 15},
     1029: {"Strikes": 3}, 1030: {"Magic": 1}, 1032: {"Magic": 1, "Drain": 55}, 1033: {"First": 1, "Strikes": 2},
 }

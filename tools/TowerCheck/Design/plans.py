@@ -299,7 +299,9 @@ def floor(f):
     for a, b in extra:
         gates[(a, b)] = pick(strong)
     road_rooms = [s] + [b for _, b in main]
-    rooms[s] += ([301] if f not in (35, 37, 39, 41, 43, 45, 47) else []) + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
+    rooms[s] += ([301] if f not in (31, 33, 35, 37, 39, 41, 43, 45, 47) else []) + ([301] if f < 4 else []) + ([302] if f % 4 == 0 else [])
+    if 6 <= f <= 10:
+        rooms[s] += [312]  # the slime king drains: a small potion on his floors
     if f == 4:
         rooms[s] += [313]  # a new player's first wrong turns are forgiven before the first shop
     rooms[road_rooms[len(road_rooms) // 2]] += ([312] if f % 2 and f <= 20 else [310]) + ([301] if (f % 2 == 0 and f <= 20) or f <= 12 else []) + [pick(mons)]

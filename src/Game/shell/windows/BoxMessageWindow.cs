@@ -13,10 +13,12 @@ public class BoxMessageWindow : UserControl
     [Bound] public UILabel OkLabel = null!;
     [Bound] public UILabel TitleLabel = null!;
     [Bound] public UILabel DesLabel = null!;
+    /// <summary>The window's keys: each question sets where the focus starts and what Esc presses.</summary>
+    [Bound] public UIFocusScope Scope = null!;
     /// <summary>The plate behind the title, widened for a long title.</summary>
-    public UISprite? TitleBar;
-    /// <summary>The close button of a question whose return answer does something; not every question has one.</summary>
-    public UIButton? CloseBtn;
+    [Bound] public UISprite TitleBar = null!;
+    /// <summary>The close button of a question whose return answer does something; hidden for the others.</summary>
+    [Bound] public UIButton CloseBtn = null!;
 
     public const int Dismissed = 2;
     /// <summary>Room the title plate keeps on each side of its text.</summary>
@@ -27,7 +29,7 @@ public class BoxMessageWindow : UserControl
         base.InitializeComponent();
         UIEventListener.Get(ReturnBtn.gameObject).onClick = _ => Raise(0);
         UIEventListener.Get(OkBtn.gameObject).onClick = _ => Raise(1);
-        if (CloseBtn) UIEventListener.Get(CloseBtn!.gameObject).onClick = _ => Raise(Dismissed);
+        UIEventListener.Get(CloseBtn.gameObject).onClick = _ => Raise(Dismissed);
     }
 
     private void Raise(int id) => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = id });
@@ -44,10 +46,10 @@ public class BoxMessageWindow : UserControl
     /// <summary>Widens the title's label and plate from their layout sizes so that a long title keeps a margin.</summary>
     private void FitTitle()
     {
-        _titleWidths ??= (TitleLabel.width, TitleBar ? TitleBar!.width : 0);
+        _titleWidths ??= (TitleLabel.width, TitleBar.width);
         int text = (int)MathF.Ceiling(FontMetrics.Measure(TitleLabel.text, TitleLabel.fontSize));
         TitleLabel.width = Math.Max(_titleWidths.Value.label, text);
-        if (TitleBar) TitleBar!.width = Math.Max(_titleWidths.Value.plate, text + 2 * TitleMargin);
+        TitleBar.width = Math.Max(_titleWidths.Value.plate, text + 2 * TitleMargin);
     }
 
     private (int label, int plate)? _titleWidths;
@@ -55,16 +57,15 @@ public class BoxMessageWindow : UserControl
     /// <summary>A question whose OK destroys something opens with the focus on 返回, so that Enter keeps it.</summary>
     public void FocusReturn()
     {
-        if (GetComponent<UIFocusScope>() is not { } scope) return;
-        scope.first = ReturnBtn.gameObject;
-        scope.Focus(ReturnBtn.gameObject);
+        Scope.first = ReturnBtn.gameObject;
+        Scope.Focus(ReturnBtn.gameObject);
     }
 
     /// <summary>Shows the close button, for a question whose return answer does something.</summary>
     public void ShowCloseButton(bool visible)
     {
-        if (CloseBtn) CloseBtn!.gameObject.SetActive(visible);
+        CloseBtn.gameObject.SetActive(visible);
         // Esc and the pad's B take the way back that changes nothing when there is one
-        if (GetComponent<UIFocusScope>() is { } scope) scope.back = visible && CloseBtn ? CloseBtn : ReturnBtn;
+        Scope.back = visible ? CloseBtn : ReturnBtn;
     }
 }

@@ -10,20 +10,20 @@ public class FlyTipsWindow : Behaviour
     private const int Padding = 32;
 
     public DPSelectedItemEventHandler? DPSelectedItem;
-    public UILabel? tipsLabel;
+    [Bound] public UILabel tipsLabel = null!;
     public GameObject? obj;
     /// <summary>The panel behind the text; sized to it, skinned from the UI atlas when that exists.</summary>
-    public UISprite? background;
+    [Bound] public UISprite background = null!;
     public string backgroundAtlas = Global.UIAtlasPath;
 
     public string TipsLabelValue
     {
-        get => tipsLabel ? tipsLabel!.text : "";
+        get => tipsLabel.text;
         set
         {
-            if (!tipsLabel) return;
-            tipsLabel!.text = value;
-            if (background) background!.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
+            tipsLabel.fontSize = HeroTower.Shell.TextSizes.Of(16);
+            tipsLabel.text = value;
+            background.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
         }
     }
 
@@ -51,7 +51,7 @@ public class FlyTipsWindow : Behaviour
     protected override void Awake()
     {
         obj ??= gameObject;
-        if (background && background!.atlas == null) background.atlas = Global.GetAtlas(backgroundAtlas);
+        if (background.atlas == null) background.atlas = Global.GetAtlas(backgroundAtlas);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -13,23 +14,26 @@ public enum TitleCode { Close = 0, NewGame = 1, Quit = 2, Editor = 3, ReadSave =
 public class GameMainWindow : UserControl
 {
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? AuidoBtn;
-    public UIButton? PlayGameBtn;
+    [Bound] public UIButton AuidoBtn = null!;
+    [Bound] public UIButton PlayGameBtn = null!;
     /// <summary>The mode 开始游戏 starts a game in, switched by a click and remembered.</summary>
-    public UIButton? ModeBtn;
-    public UILabel? ModeLabel;
-    public UIButton? LeaderboardBtn;
-    public UIButton? ReadSaveBtn;
+    [Bound] public UIButton ModeBtn = null!;
+    [Bound] public UILabel ModeLabel = null!;
+    [Bound] public UIButton LeaderboardBtn = null!;
+    [Bound] public UIButton ReadSaveBtn = null!;
     /// <summary>The replays kept with the saves and those put in the replays folder.</summary>
-    public UIButton? ReplayBtn;
-    public UIButton? ExitGameBtn;
-    public UIButton? EditorGameBtn;
-    public UIButton? SettingsBtn;
-    public UIGrid? uiGrid;
+    [Bound] public UIButton ReplayBtn = null!;
+    [Bound] public UIButton ExitGameBtn = null!;
+    [Bound] public UIButton EditorGameBtn = null!;
+    [Bound] public UIButton SettingsBtn = null!;
+    [Bound] public UIGrid uiGrid = null!;
     /// <summary>The sound button's icon, crossed out while sound is off.</summary>
-    public UIWidget? AudioIcon;
+    [Bound] public UIWidget AudioIcon = null!;
     /// <summary>The corner label with the game's version.</summary>
-    public UILabel? VersionLabel;
+    [Bound] public UILabel VersionLabel = null!;
+    /// <summary>The 中文 / English switch, the language in force in bright letters.</summary>
+    [Bound] public UIButton LanguageBtn = null!;
+    [Bound] public UILabel LanguageLabel = null!;
 
     /// <summary>Height of the tower's flag in the background picture, above the picture's centre.</summary>
     public const float SpireTop = 160f;
@@ -66,27 +70,29 @@ public class GameMainWindow : UserControl
         Bind(ReadSaveBtn, TitleCode.ReadSave);
         Bind(ReplayBtn, TitleCode.Replays);
         Bind(LeaderboardBtn, TitleCode.Leaderboard);
-        if (ModeBtn) UIEventListener.Get(ModeBtn!.gameObject).onClick = _ => ToggleMode();
-        if (VersionLabel) VersionLabel!.text = "v" + Application.version;
-        if (AuidoBtn) UIEventListener.Get(AuidoBtn!.gameObject).onClick = _ => ToggleAudio();
-        if (SettingsBtn) UIEventListener.Get(SettingsBtn!.gameObject).onClick = _ => SettingsWindow.Open(this);
+        UIEventListener.Get(ModeBtn.gameObject).onClick = _ => ToggleMode();
+        VersionLabel.text = "v" + Application.version;
+        UIEventListener.Get(AuidoBtn.gameObject).onClick = _ => ToggleAudio();
+        UIEventListener.Get(SettingsBtn.gameObject).onClick = _ => SettingsWindow.Open(this);
+        UIEventListener.Get(LanguageBtn.gameObject).onClick = _ => ToggleLanguage();
         GameSettings.Changed += OnSettingChanged;
         RefreshWindow();
         ShowAudioIcon();
+        ShowLanguage();
         ShowMode();
     }
 
-    private void Bind(UIButton? button, TitleCode code)
+    private void Bind(UIButton button, TitleCode code)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code });
+        UIEventListener.Get(button.gameObject).onClick = _ => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code });
     }
 
     public void RefreshWindow()
     {
-        if (EditorGameBtn) EditorGameBtn!.gameObject.SetActive(Global.gameMode == GameMode.Local);
+        EditorGameBtn.gameObject.SetActive(Global.gameMode == GameMode.Local);
         // greyed while no slot holds anything; a broken save still opens the view that says why
-        if (ReadSaveBtn) ReadSaveBtn!.isEnabled = SaveSlots.All.Any(s => SaveSlots.Read(s).State != SaveState.None);
-        if (uiGrid) uiGrid!.Reposition();
+        ReadSaveBtn.isEnabled = SaveSlots.All.Any(s => SaveSlots.Read(s).State != SaveState.None);
+        uiGrid.Reposition();
     }
 
     protected override void OnDestroy() => GameSettings.Changed -= OnSettingChanged;
@@ -95,17 +101,30 @@ public class GameMainWindow : UserControl
     {
         if (s == GameSettings.Mute) ShowAudioIcon();
         if (s == GameSettings.ChallengeMode) ShowMode();
+        if (s == GameSettings.Language) { ShowLanguage(); ShowMode(); }
+    }
+
+    /// <summary>中文 ⇄ English, at once.</summary>
+    public void ToggleLanguage() =>
+        GameSettings.Set(GameSettings.Language, GameSettings.Value(GameSettings.Language) == 0 ? 1 : 0);
+
+    private void ShowLanguage()
+    {
+        if (!LanguageLabel) return;
+        bool english = HeroTower.Texts.IsEnglish;
+        // each language by its own name, the same in both tables
+        LanguageLabel!.text = (english ? "[8C95B8]" : "[FFE27A]") + HeroTower.Texts.Get("language.zh") + "[-] / "
+            + (english ? "[FFE27A]" : "[8C95B8]") + HeroTower.Texts.Get("language.en") + "[-]";
     }
 
     /// <summary>标准 ⇄ 挑战 for the next new game.</summary>
     public void ToggleMode() => GameSettings.Set(GameSettings.ChallengeMode, GameSettings.IsOn(GameSettings.ChallengeMode) ? 0 : 1);
 
-    public static string ModeCaption(HeroTower.Tower.PlayMode mode) => "模式：" + HeroTower.Tower.PlayModes.Short(mode);
+    public static string ModeCaption(HeroTower.Tower.PlayMode mode) => HeroTower.Texts.Format("title.mode", HeroTower.Tower.PlayModes.Short(mode));
 
     private void ShowMode()
     {
-        if (!ModeLabel) return;
-        ModeLabel!.text = ModeCaption(GameSettings.NewGameMode);
+        ModeLabel.text = ModeCaption(GameSettings.NewGameMode);
         ModeLabel.color = GameSettings.NewGameMode == HeroTower.Tower.PlayMode.Challenge ? HeroTower.Tower.Window.StatusText.ChallengeColour : new Color(1f, 0.957f, 0.839f, 1f);
     }
 
@@ -117,6 +136,6 @@ public class GameMainWindow : UserControl
 
     private void ShowAudioIcon()
     {
-        if (AudioIcon) AudioIcon!.color = GameSettings.IsOn(GameSettings.Mute) ? new Color(0.45f, 0.45f, 0.45f, 1f) : Color.white;
+        AudioIcon.color = GameSettings.IsOn(GameSettings.Mute) ? new Color(0.45f, 0.45f, 0.45f, 1f) : Color.white;
     }
 }

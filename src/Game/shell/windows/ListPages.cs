@@ -10,7 +10,7 @@ public static class ListPages
     /// last; the page buttons and label show only when there is more than one page. Returns the page shown.
     /// </summary>
     public static int Show<T>(int page, IReadOnlyList<T> entries, int rows, int pageSize, Action<int, T?> fill,
-        UIButton? prev, UIButton? next, UILabel? label) where T : class
+        UIButton prev, UIButton next, UILabel label) where T : class
     {
         int pages = Count(entries.Count, pageSize);
         page = Math.Clamp(page, 0, pages - 1);
@@ -20,9 +20,9 @@ public static class ListPages
             fill(i, n < entries.Count ? entries[n] : null);
         }
         bool paged = pages > 1;
-        if (prev) prev!.gameObject.SetActive(paged);
-        if (next) next!.gameObject.SetActive(paged);
-        if (label) label!.text = paged ? $"{page + 1}/{pages}" : "";
+        prev.gameObject.SetActive(paged);
+        next.gameObject.SetActive(paged);
+        label.text = paged ? $"{page + 1}/{pages}" : "";
         return page;
     }
 }

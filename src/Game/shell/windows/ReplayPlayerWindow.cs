@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -15,10 +16,11 @@ public class ReplayPlayerWindow : UserControl
     public static readonly int[] Speeds = [1, 2, 4, 8];
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UILabel? ProgressLabel, StatusLabel, PauseLabel;
-    public UIButton? PauseBtn, StopBtn;
-    public UIButton?[] SpeedBtns = new UIButton?[4];
-    public UIButton? Speed1Btn, Speed2Btn, Speed4Btn, Speed8Btn;
+    [Bound] public UILabel ProgressLabel = null!, StatusLabel = null!, PauseLabel = null!;
+    /// <summary>Pause (Space, the window's own key) and stop (Esc, the focus scope's way back).</summary>
+    [Bound] public UIButton PauseBtn = null!, StopBtn = null!;
+    [Bound] public UIButton Speed1Btn = null!, Speed2Btn = null!, Speed4Btn = null!, Speed8Btn = null!;
+    [NonCloned] private UIButton[] SpeedBtns = [];
 
     [NonCloned] public int Speed = 1;
     [NonCloned] public bool Paused;
@@ -45,10 +47,10 @@ public class ReplayPlayerWindow : UserControl
         for (int i = 0; i < SpeedBtns.Length; i++)
         {
             int speed = Speeds[i];
-            if (SpeedBtns[i]) UIEventListener.Get(SpeedBtns[i]!.gameObject).onClick = _ => SetSpeed(speed);
+            UIEventListener.Get(SpeedBtns[i].gameObject).onClick = _ => SetSpeed(speed);
         }
-        if (PauseBtn) UIEventListener.Get(PauseBtn!.gameObject).onClick = _ => TogglePause();
-        if (StopBtn) UIEventListener.Get(StopBtn!.gameObject).onClick = _ => Stop();
+        UIEventListener.Get(PauseBtn.gameObject).onClick = _ => TogglePause();
+        UIEventListener.Get(StopBtn.gameObject).onClick = _ => Stop();
     }
 
     /// <summary>Plays a run on the tower window, which shows the run's start.</summary>
@@ -59,7 +61,7 @@ public class ReplayPlayerWindow : UserControl
         Paused = false;
         SetSpeed(1);
         if (run.Done) Show(run.Result!);
-        else Refresh("回放中");
+        else Refresh(HeroTower.Texts.Get("replay.playing"));
     }
 
     public void SetSpeed(int speed)
@@ -67,7 +69,7 @@ public class ReplayPlayerWindow : UserControl
         Speed = speed;
         if (_tower) _tower!.PlaySpeed = speed;
         for (int i = 0; i < SpeedBtns.Length; i++)
-            if (SpeedBtns[i] is { } b && b && b.GetComponentInChildren<UILabel>() is { } label)
+            if (SpeedBtns[i].GetComponentInChildren<UILabel>() is { } label)
                 label.color = Speeds[i] == speed ? new Color(1f, 0.89f, 0.48f, 1f) : new Color(0.62f, 0.64f, 0.74f, 1f);
     }
 
@@ -75,14 +77,13 @@ public class ReplayPlayerWindow : UserControl
     {
         if (Finished) return;
         Paused = !Paused;
-        Refresh(Paused ? "已暂停" : "回放中");
+        Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
     private void Stop() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) { Stop(); return; }
         if (Input.GetKeyDown(KeyCode.Space)) TogglePause();
         if (Paused || Finished || !_tower || !_tower!.CanControl) return;
         _wait += Time.deltaTime * Speed;
@@ -101,7 +102,7 @@ public class ReplayPlayerWindow : UserControl
         if (action.IsStep && _tower!.StepWaits(action.A)) return;
         _tower!.ClosePanels();
         if (_run.PlayNext(_tower.Session!, _tower.Do) is { } result) Show(result);
-        else Refresh(Paused ? "已暂停" : "回放中");
+        else Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
     /// <summary>What the tower window reports during a replay: questions are answered by the replay's own actions.</summary>
@@ -114,15 +115,16 @@ public class ReplayPlayerWindow : UserControl
     private void Show(ReplayCheck result)
     {
         VerifiedReplays.Remember(_run!.Replay, result);
-        var status = !result.Verified ? result.Line + " · 已停止"
-            : result.Final!.Ending != 0 ? "到达" + GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)result.Final.Ending)) : "播放完毕";
-        Refresh(status + " · Esc 返回");
+        var status = !result.Verified ? HeroTower.Texts.Format("replay.stopped", result.Line)
+            : result.Final!.Ending != 0 ? HeroTower.Texts.Format("replay.reached", GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)result.Final.Ending)))
+            : HeroTower.Texts.Get("replay.done");
+        Refresh(HeroTower.Texts.Format("replay.finished", status));
     }
 
     private void Refresh(string status)
     {
-        if (ProgressLabel) ProgressLabel!.text = $"{Next} / {_run?.Replay.Actions.Count ?? 0}";
-        if (StatusLabel) StatusLabel!.text = status;
-        if (PauseLabel) PauseLabel!.text = Paused ? "继续 空格" : "暂停 空格";
+        ProgressLabel.text = $"{Next} / {_run?.Replay.Actions.Count ?? 0}";
+        StatusLabel.text = status;
+        PauseLabel.text = HeroTower.Texts.Get(Paused ? "replay.resume-button" : "ReplayPlayerWindow.PauseBtn");
     }
 }

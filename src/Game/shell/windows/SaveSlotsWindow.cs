@@ -18,9 +18,10 @@ public class SaveSlotsWindow : UserControl
         string? Second = null, Action? OnSecond = null, bool IsProblem = false, bool IsEmpty = false);
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UILabel? TitleLabel, HintLabel, PageLabel;
-    public UIButton? ReturnBtn, PrevBtn, NextBtn;
-    public GameObject? RowsRoot;
+    [Bound] public UILabel TitleLabel = null!, HintLabel = null!, PageLabel = null!;
+    [Bound] public UIButton ReturnBtn = null!, PrevBtn = null!, NextBtn = null!;
+    [Bound] public GameObject RowsRoot = null!;
+    [Bound] public UIFocusScope Scope = null!;
     [NonCloned] public List<SaveSlotRow> Rows = new();
     [NonCloned] public IReadOnlyList<Entry> Entries = [];
     [NonCloned] public int Page;
@@ -28,7 +29,7 @@ public class SaveSlotsWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
-        if (RowsRoot) Rows = RowsRoot!.GetComponentsInChildren<SaveSlotRow>(true).ToList();
+        Rows = RowsRoot.GetComponentsInChildren<SaveSlotRow>(true).ToList();
         OnClick(ReturnBtn, Close);
         OnClick(PrevBtn, () => ShowPage(Page - 1));
         OnClick(NextBtn, () => ShowPage(Page + 1));
@@ -36,8 +37,8 @@ public class SaveSlotsWindow : UserControl
 
     public void Show(string title, IReadOnlyList<Entry> entries, string hint)
     {
-        if (TitleLabel) TitleLabel!.text = title;
-        if (HintLabel) HintLabel!.text = hint;
+        TitleLabel.text = title;
+        HintLabel.text = hint;
         Entries = entries;
         ShowPage(Math.Min(Page, Pages - 1));
         FocusSafeAction();
@@ -46,11 +47,10 @@ public class SaveSlotsWindow : UserControl
     /// <summary>The first shown row's own action, else the return button: Enter on a fresh view never deletes.</summary>
     private void FocusSafeAction()
     {
-        if (GetComponent<UIFocusScope>() is not { } scope) return;
-        var act = Rows.Select(r => r.ActBtn).FirstOrDefault(b => b && b!.gameObject.activeInHierarchy);
-        var safe = act ? act!.gameObject : ReturnBtn ? ReturnBtn!.gameObject : null;
-        scope.first = safe;
-        scope.Focus(safe);
+        var act = Rows.Select(r => r.ActBtn).FirstOrDefault(b => b.gameObject.activeInHierarchy);
+        var safe = act ? act!.gameObject : ReturnBtn.gameObject;
+        Scope.first = safe;
+        Scope.Focus(safe);
     }
 
     private int Pages => ListPages.Count(Entries.Count, PageSize);
@@ -60,8 +60,8 @@ public class SaveSlotsWindow : UserControl
 
     private void Close() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 }

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Shell.Windows;
 using Engine;
 using Engine.UI;
@@ -13,17 +14,17 @@ using ZQ.Logic;
 /// </summary>
 public class SettingsWindow : UserControl
 {
-    public UIButton? ReturnBtn;
-    public UIButton? KeysBtn;
-    public GameObject? RowsObj;
-    public GameObject? KeysObj;
-    public UILabel? KeysLabel, DoesLabel;
-    public UIButton? KeysReturnBtn;
-    public UIFocusScope? Scope;
+    [Bound] public UIButton ReturnBtn = null!;
+    [Bound] public UIButton KeysBtn = null!;
+    [Bound] public GameObject RowsObj = null!;
+    [Bound] public GameObject KeysObj = null!;
+    [Bound] public UILabel KeysLabel = null!, DoesLabel = null!;
+    [Bound] public UIButton KeysReturnBtn = null!;
+    [Bound] public UIFocusScope Scope = null!;
     /// <summary>The name the leaderboard writes beside the player's runs; stored when it is submitted and when the window closes.</summary>
-    public UIInput? NameInput;
+    [Bound] public UIInput NameInput = null!;
     /// <summary>One row per setting, named after the setting (the row holds a Slider or a Toggle, and a Value label).</summary>
-    public UIGrid? Rows;
+    [Bound] public UIGrid Rows = null!;
 
     [NonCloned] private readonly List<(GameSetting setting, GameObject row)> shown = new();
     [NonCloned] private bool refreshing;
@@ -46,15 +47,11 @@ public class SettingsWindow : UserControl
         OnClick(ReturnBtn, Close);
         OnClick(KeysBtn, () => ShowKeys(true));
         OnClick(KeysReturnBtn, () => ShowKeys(false));
-        if (KeysLabel) KeysLabel!.text = string.Join("\n", KeyHelp.Entries.Select(e => e.keys));
-        if (DoesLabel) DoesLabel!.text = string.Join("\n", KeyHelp.Entries.Select(e => e.does));
+        ShowKeyHelp();
         BindRows();
-        if (NameInput)
-        {
-            NameInput!.value = PlayerName.Current;
-            NameInput.onSubmit.Add(StoreName);
-        }
-        if (KeysObj) KeysObj!.SetActive(false);
+        NameInput.value = PlayerName.Current;
+        NameInput.onSubmit.Add(StoreName);
+        KeysObj.SetActive(false);
         GameSettings.Changed += OnChanged;
     }
 
@@ -69,17 +66,16 @@ public class SettingsWindow : UserControl
     /// <summary>Keeps the typed name (cleaned; an empty one is the default again) and shows it as kept.</summary>
     public void StoreName()
     {
-        if (!NameInput || NameInput!.value == PlayerName.Current) return;
-        if (!PlayerName.Set(NameInput.value)) Super.ShowTips("玩家名称无法保存: 设置文件无法写入");
+        if (NameInput.value == PlayerName.Current) return;
+        if (!PlayerName.Set(NameInput.value)) Super.ShowTips(HeroTower.Texts.Get("settings.name-not-saved"));
         NameInput.value = PlayerName.Current;
     }
 
     private void BindRows()
     {
-        if (!Rows) return;
         foreach (var setting in GameSettings.All)
         {
-            var row = Rows!.transform.Find(setting.Name)?.gameObject;
+            var row = Rows.transform.Find(setting.Name)?.gameObject;
             if (row == null) continue;
             row.SetActive(GameSettings.Available(setting));
             shown.Add((setting, row));
@@ -96,21 +92,40 @@ public class SettingsWindow : UserControl
                     if (setting == GameSettings.EffectsVolume) AudioSeManager.Instance?.PlaySysAudioSe("click");
                 });
             }
+            // a toggle steps through the values: on and off, or the choices in turn
             if (row.transform.Find("Toggle")?.gameObject.GetComponent<UIButton>() is { } toggle)
-                OnClick(toggle, () => GameSettings.Set(setting, GameSettings.IsOn(setting) ? 0 : 1));
+                OnClick(toggle, () => GameSettings.Set(setting, GameSettings.Value(setting) >= setting.Max ? setting.Min : GameSettings.Value(setting) + 1));
             Show(setting, row);
         }
         // rows not offered leave the others centred between the title and the key help
         int hidden = shown.Count(r => !r.row.activeSelf);
-        var at = Rows!.transform.localPosition;
+        var at = Rows.transform.localPosition;
         Rows.transform.localPosition = at with { Y = at.Y - hidden * Rows.cellHeight / 2 };
         Rows.Reposition();
     }
 
+    private void ShowKeyHelp()
+    {
+        var entries = KeyHelp.Entries;
+        if (KeysLabel) KeysLabel!.text = string.Join("\n", entries.Select(e => e.keys));
+        if (DoesLabel) DoesLabel!.text = string.Join("\n", entries.Select(e => e.does));
+    }
+
     private void OnChanged(GameSetting changed)
     {
-        foreach (var (setting, row) in shown) if (setting == changed) Show(setting, row);
+        // a new language rewords every row and the key help
+        if (changed == GameSettings.Language) ShowKeyHelp();
+        foreach (var (setting, row) in shown) if (setting == changed || changed == GameSettings.Language) Show(setting, row);
     }
+
+    /// <summary>The value as the row shows it, in the language in force.</summary>
+    public static string ValueCaption(GameSetting setting, int v) =>
+        setting == GameSettings.Language ? HeroTower.Texts.Get("language." + setting.Format(v))
+        : setting.Choices != null ? HeroTower.Texts.Get("setting." + setting.Name + "." + setting.Format(v))
+        : setting.IsSwitch ? HeroTower.Texts.Get(v != 0 ? "settings.on" : "settings.off")
+        : setting == GameSettings.WalkSpeed ? HeroTower.Texts.Format("settings.cells-per-second", v)
+        : setting == GameSettings.AdviceSeconds ? HeroTower.Texts.Format("settings.seconds", v)
+        : v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The row shows the value in force.</summary>
     private void Show(GameSetting setting, GameObject row)
@@ -123,21 +138,21 @@ public class SettingsWindow : UserControl
                 slider.value = (v - setting.Min) / (float)(setting.Max - setting.Min);
         }
         finally { refreshing = false; }
-        var caption = setting.IsSwitch ? (v != 0 ? "开" : "关") : setting == GameSettings.WalkSpeed ? v + " 格/秒" : setting == GameSettings.AdviceSeconds ? v + " 秒" : v.ToString();
+        var caption = ValueCaption(setting, v);
         if (row.transform.Find("Toggle/Label")?.gameObject.GetComponent<UILabel>() is { } toggleLabel) toggleLabel.text = caption;
         if (row.transform.Find("Value")?.gameObject.GetComponent<UILabel>() is { } value) value.text = caption;
     }
 
     private void ShowKeys(bool keys)
     {
-        if (RowsObj) RowsObj!.SetActive(!keys);
-        if (KeysObj) KeysObj!.SetActive(keys);
-        if (Scope) Scope!.back = keys ? KeysReturnBtn : ReturnBtn;
-        if (Scope) Scope!.Focus(keys ? KeysReturnBtn?.gameObject : KeysBtn?.gameObject);
+        RowsObj.SetActive(!keys);
+        KeysObj.SetActive(keys);
+        Scope.back = keys ? KeysReturnBtn : ReturnBtn;
+        Scope.Focus(keys ? KeysReturnBtn.gameObject : KeysBtn.gameObject);
     }
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 }

@@ -22,7 +22,7 @@ public partial class MTEditorWindow
             Debug.LogError("未知地块ID:" + id);
             return;
         }
-        GameObject? parent;
+        GameObject parent;
         int[,] record;
         GridGo?[,] cells;
         if (entry.Layer == MTGameWindow.BoardLayer)

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -17,13 +18,15 @@ public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
 // checked in the background by the proof search; exported as a zip and installed.
 public partial class MTEditorWindow
 {
-    public UILabel? TitleLabel, CheckLabel;
-    public UIInput? MonsterHpInput, MonsterAtkInput, MonsterDefInput, MonsterGoldInput, MonsterAbilityInput, HeroHpInput, HeroAtkInput, HeroDefInput, TowerNameInput;
-    public UIButton? MonsterApplyBtn, PlayTestBtn, MoveUpBtn, MoveDownBtn, ClearFloorBtn, NewTowerBtn, CopyTowerBtn, ExportBtn, CheckBtn;
-    public UISlider? CheckBar;
+    [Bound] public UILabel TitleLabel = null!, CheckLabel = null!;
+    [Bound] public UIInput MonsterHpInput = null!, MonsterAtkInput = null!, MonsterDefInput = null!, MonsterGoldInput = null!, MonsterAbilityInput = null!,
+        HeroHpInput = null!, HeroAtkInput = null!, HeroDefInput = null!, TowerNameInput = null!;
+    [Bound] public UIButton MonsterApplyBtn = null!, PlayTestBtn = null!, MoveUpBtn = null!, MoveDownBtn = null!, ClearFloorBtn = null!, NewTowerBtn = null!,
+        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!;
+    [Bound] public UISlider CheckBar = null!;
 
-    public const string NoDraftTip = "先新建或复制一座塔";
-    public const string DefaultTowerName = "我的塔";
+    public static string NoDraftTip => HeroTower.Texts.Get("editor.no-draft");
+    public static string DefaultTowerName => HeroTower.Texts.Get("editor.default-name");
     public const string ExportFolderName = "tower-exports";
     /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
     public static string ExportFolder => Path.Combine(Application.userDataRoot, ExportFolderName);
@@ -59,7 +62,7 @@ public partial class MTEditorWindow
     public void Resume(TowerDraft draft, int floor)
     {
         Draft = draft;
-        if (TowerNameInput) TowerNameInput!.value = draft.Manifest.Name;
+        TowerNameInput.value = draft.Manifest.Name;
         ShowDraftFloor(floor);
     }
 
@@ -69,24 +72,24 @@ public partial class MTEditorWindow
         Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
         ShowDraftFloor(1);
         Draft.Keep();
-        Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：50 层空大厅");
+        Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name));
     }
 
     /// <summary>A copy of an installed tower (null: the shipped one) to change, under the name field's name.</summary>
     public void CopyTower(TowerPack? pack)
     {
         var from = pack ?? TowerPacks.Shipped();
-        var name = TowerNameInput && TowerNameInput!.value.Trim().Length > 0 ? TowerName() : from.Manifest.Name + " 改";
+        var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : HeroTower.Texts.Format("editor.copy-name", from.Manifest.Name);
         Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
-        if (TowerNameInput) TowerNameInput!.value = name;
+        TowerNameInput.value = name;
         ShowDraftFloor(1);
         Draft.Keep();
-        Super.ShowTips($"复制了「{from.Manifest.Name}」为「{name}」");
+        Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
     }
 
     private string TowerName()
     {
-        var name = TowerNameInput ? TowerNameInput!.value.Trim() : "";
+        var name = TowerNameInput.value.Trim();
         return name.Length == 0 ? DefaultTowerName : name[..Math.Min(name.Length, TowerPackManifest.MaxName)];
     }
 
@@ -94,14 +97,14 @@ public partial class MTEditorWindow
     {
         if (Draft == null) return;
         EditingFloor = floor;
-        if (LevelInput) LevelInput!.value = floor.ToString(CultureInfo.InvariantCulture);
+        LevelInput.value = floor.ToString(CultureInfo.InvariantCulture);
         LevelData = WithFullGrids(Draft.Floor(floor));
         RefreshBoard();
         ShowTitle();
     }
 
     private void ShowTitle() =>
-        CommonItemRows.SetText(TitleLabel, Draft == null ? "楼层编辑器" : $"{Draft.Manifest.Name} · 第{EditingFloor}层");
+        CommonItemRows.SetText(TitleLabel, Draft == null ? HeroTower.Texts.Get("MTEditorWindow.Side.Title") : HeroTower.Texts.Format("editor.title", Draft.Manifest.Name, EditingFloor));
 
     /// <summary>The board into the draft's floor being edited, the name field into its manifest.</summary>
     private bool StoreBoard()
@@ -123,12 +126,12 @@ public partial class MTEditorWindow
         if (!StoreBoard() || EditingFloor is not { } floor) return;
         if (!Draft!.Move(floor, by))
         {
-            Super.ShowTips(by > 0 ? "已经是最高层" : "已经是第1层");
+            Super.ShowTips(HeroTower.Texts.Get(by > 0 ? "editor.at-top" : "editor.at-bottom"));
             return;
         }
         ShowDraftFloor(floor + by);
         Draft.Keep();
-        Super.ShowTips($"第{floor}层与第{floor + by}层换了位置");
+        Super.ShowTips(HeroTower.Texts.Format("editor.swapped", floor, floor + by));
     }
 
     private void ClearFloor()
@@ -152,7 +155,7 @@ public partial class MTEditorWindow
         SetNumber(MonsterAtkInput, tile.Atk);
         SetNumber(MonsterDefInput, tile.Def);
         SetNumber(MonsterGoldInput, tile.Gold);
-        if (MonsterAbilityInput) MonsterAbilityInput!.value = AbilityCode.Of(MonsterAbilities.Of(tile));
+        MonsterAbilityInput.value = AbilityCode.Of(MonsterAbilities.Of(tile));
     }
 
     private void ApplyMonster()
@@ -164,27 +167,27 @@ public partial class MTEditorWindow
         }
         if (!Draft.Catalogue.TryGetValue(CurSelectID, out var tile) || tile.Type != GridData.MonsterType)
         {
-            Super.ShowTips("先在物件层选中一个怪物");
+            Super.ShowTips(HeroTower.Texts.Get("editor.pick-monster"));
             return;
         }
         if (Number(MonsterHpInput) is not { } hp || Number(MonsterAtkInput) is not { } atk || Number(MonsterDefInput) is not { } def
             || Number(MonsterGoldInput) is not { } gold)
         {
-            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
             return;
         }
-        if (AbilityCode.Parse(MonsterAbilityInput ? MonsterAbilityInput!.value : "") is not { } abilities)
+        if (AbilityCode.Parse(MonsterAbilityInput.value) is not { } abilities)
         {
-            Super.ShowTips("能力写法：魔 先 连2 破30 反20 吸10，可以连写，无能力留空");
+            Super.ShowTips(HeroTower.Texts.Get("editor.ability-syntax"));
             return;
         }
         if (!Draft.SetMonster(CurSelectID, hp, atk, def, gold, abilities))
         {
-            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
             return;
         }
         Draft.Keep();
-        Super.ShowTips($"{tile.Name}：生命{hp} 攻击{atk} 防御{def} 金币{gold} 能力{AbilityCode.Of(abilities)}");
+        Super.ShowTips(HeroTower.Texts.Format("editor.monster-set", HeroTower.Texts.TileName(tile.ID, tile.Name), hp, atk, def, gold, AbilityCode.Of(abilities)));
     }
 
     /// <summary>The draft as a pack and a game on it from the floor in the level field with the hero values chosen;
@@ -194,7 +197,7 @@ public partial class MTEditorWindow
         if (!StoreBoard() || EditingFloor is not { } floor) return null;
         if (Number(HeroHpInput) is not { } hp || hp <= 0 || Number(HeroAtkInput) is not { } atk || Number(HeroDefInput) is not { } def)
         {
-            Super.ShowTips("请输入勇者的生命、攻击、防御");
+            Super.ShowTips(HeroTower.Texts.Get("editor.hero-numbers"));
             return null;
         }
         var pack = PackOrTip();
@@ -221,7 +224,7 @@ public partial class MTEditorWindow
         var cancel = _cancelCheck.Token;
         _checkProgress = 0;
         LastCheck = null;
-        CommonItemRows.SetText(CheckLabel, "检查中…");
+        CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Get("editor.checking"));
         _checking = Task.Run(() =>
         {
             TowerCheckResult? result = null;
@@ -244,7 +247,7 @@ public partial class MTEditorWindow
         if (done.IsFaulted)
         {
             GameLog.LogError("通关检查失败: " + done.Exception);
-            CommonItemRows.SetText(CheckLabel, "检查失败：" + done.Exception!.InnerException?.Message);
+            CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Format("editor.check-failed", done.Exception!.InnerException?.Message));
             return;
         }
         LastCheck = done.Result;
@@ -255,7 +258,7 @@ public partial class MTEditorWindow
 
     private void ShowCheckProgress(double share)
     {
-        if (CheckBar) CheckBar!.value = (float)Math.Clamp(share, 0, 1);
+        CheckBar.value = (float)Math.Clamp(share, 0, 1);
     }
 
     /// <summary>导出: the draft as a zip in the data folder's exports, installed among the towers the title offers.</summary>
@@ -265,11 +268,11 @@ public partial class MTEditorWindow
         try
         {
             var installed = Draft!.Export(ExportFolder);
-            Super.ShowTips("已导出并安装：" + Path.GetFileName(installed));
+            Super.ShowTips(HeroTower.Texts.Format("editor.exported", Path.GetFileName(installed)));
             LastExport = installed;
         }
-        catch (TowerPackProblem p) { Super.ShowTips($"无法导出 {p.File}: {p.Reason}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Super.ShowTips("无法导出：" + e.Message); }
+        catch (TowerPackProblem p) { Super.ShowTips(HeroTower.Texts.Format("editor.export-problem", p.File, p.Reason)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Super.ShowTips(HeroTower.Texts.Format("editor.export-failed", e.Message)); }
     }
 
     /// <summary>Where the last export was installed.</summary>
@@ -277,11 +280,8 @@ public partial class MTEditorWindow
 
     private void CancelCheck() => _cancelCheck?.Cancel();
 
-    private static void SetNumber(UIInput? input, int value)
-    {
-        if (input) input!.value = value.ToString(CultureInfo.InvariantCulture);
-    }
+    private static void SetNumber(UIInput input, int value) => input.value = value.ToString(CultureInfo.InvariantCulture);
 
-    private static int? Number(UIInput? input) =>
-        input && int.TryParse(input!.value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+    private static int? Number(UIInput input) =>
+        int.TryParse(input.value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
 }

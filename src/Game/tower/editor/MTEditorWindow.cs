@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Editor;
 using HeroTower.Tower.Menu;
 using System.Globalization;
@@ -16,27 +17,27 @@ using ZQ.Utils;
 /// </summary>
 public partial class MTEditorWindow : UserControl
 {
-    public const string EmptyNameLog = "保存关卡为空";
-    public const string BadNameTip = "请输入楼层数字(1-50)";
+    public static string EmptyNameLog => HeroTower.Texts.Get("editor.empty-name");
+    public static string BadNameTip => HeroTower.Texts.Get("editor.bad-name");
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? CloseBtn;
-    public GameObject? BoardRoot;
-    public UIInput? LevelInput;
-    public UIButton? LoadLevelBtn;
-    public UIButton? SaveLevelBtn;
-    public UIButton? ClearBoardBtn;
-    public UIButton? LowerBoardBtn;
-    public UIButton? BoardDataBtn;
-    public UIGrid? GridGrid;
+    [Bound] public UIButton CloseBtn = null!;
+    [Bound] public GameObject BoardRoot = null!;
+    [Bound] public UIInput LevelInput = null!;
+    [Bound] public UIButton LoadLevelBtn = null!;
+    [Bound] public UIButton SaveLevelBtn = null!;
+    [Bound] public UIButton ClearBoardBtn = null!;
+    [Bound] public UIButton LowerBoardBtn = null!;
+    [Bound] public UIButton BoardDataBtn = null!;
+    [Bound] public UIGrid GridGrid = null!;
     public List<CommonItem> GridCommLists = new();
-    public GameObject? MouseObj;
+    [Bound] public GameObject MouseObj = null!;
     /// <summary>Tells the designer which layer the palette shows.</summary>
-    public UILabel? LayerLabel;
+    [Bound] public UILabel LayerLabel = null!;
     [NonCloned] private int curlayer = MTGameWindow.GroundLayer;
     [NonCloned] public int CurSelectID;
     [NonCloned] public MTLevelData LevelData = new();
-    public GameObject? LowerGridRoot;
+    [Bound] public GameObject LowerGridRoot = null!;
     [NonCloned] public GridGo?[,] LowerGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
     [NonCloned] public GridGo?[,] BoardGridGo = new GridGo?[MTLevelData.Size, MTLevelData.Size];
 
@@ -85,12 +86,12 @@ public partial class MTEditorWindow : UserControl
         {
             var g = entries[i];
             if (item.Icon) Global.SetAtlas(item.Icon!, "Atlas/" + g.Atlas, g.Icon);
-            CommonItemRows.SetText(item.NameLabel, g.Name);
+            CommonItemRows.SetText(item.NameLabel, HeroTower.Texts.TileName(g.ID, g.Name));
             item.ID = g.ID;
             if (item.SelectObj) item.SelectObj!.SetActive(false);
         }, OnPaletteItem);
         CommonItemRows.ScrollToTop(GridGrid);
-        CommonItemRows.SetText(LayerLabel, curlayer == MTGameWindow.GroundLayer ? "当前编辑：地面层" : "当前编辑：物件层");
+        CommonItemRows.SetText(LayerLabel, HeroTower.Texts.Get(curlayer == MTGameWindow.GroundLayer ? "MTEditorWindow.LayerLabel" : "editor.editing-objects"));
     }
 
     private void OnPaletteItem(object? sender, DPSelectedItemEventArgs e)
@@ -111,12 +112,9 @@ public partial class MTEditorWindow : UserControl
         var cam = Global.UICamera;
         if (!cam) return;
         var pointer = Input.mousePosition;
-        if (MouseObj)
-        {
-            var world = cam!.ScreenToWorldPoint(pointer);
-            var t = MouseObj!.transform;
-            t.position = new Vector3(world.X, world.Y, t.position.Z);
-        }
+        var world = cam!.ScreenToWorldPoint(pointer);
+        var t = MouseObj.transform;
+        t.position = new Vector3(world.X, world.Y, t.position.Z);
         if (Input.GetMouseButtonUp(0)) PaintAt(cam!, pointer);
     }
 
@@ -128,7 +126,7 @@ public partial class MTEditorWindow : UserControl
         if (!tile) return;
         if (CurSelectID == 0)
         {
-            Super.ShowTips("未选中");
+            Super.ShowTips(HeroTower.Texts.Get("editor.nothing-picked"));
             return;
         }
         CreateGrid(tile!.X, tile.Y, CurSelectID);
@@ -140,7 +138,7 @@ public partial class MTEditorWindow : UserControl
         var ray = cam.ScreenPointToRay(pointer);
         foreach (var hit in Physics2D.RaycastAll(new Vector2(ray.origin.X, ray.origin.Y), cam.cullingMask))
         {
-            if (MouseObj && hit.transform.IsChildOf(MouseObj!.transform)) continue;
+            if (hit.transform.IsChildOf(MouseObj.transform)) continue;
             return hit.gameObject;
         }
         return null;
@@ -166,7 +164,7 @@ public partial class MTEditorWindow : UserControl
         var level = SaveUtils.LoadLevel(floor);
         if (level == null)
         {
-            Super.ShowTips("没有这一层的关卡");
+            Super.ShowTips(HeroTower.Texts.Get("editor.no-floor"));
             return;
         }
         LevelData = WithFullGrids(level);
@@ -190,7 +188,7 @@ public partial class MTEditorWindow : UserControl
 
     private void SaveLevel()
     {
-        var text = LevelInput ? LevelInput!.value.Trim() : "";
+        var text = LevelInput.value.Trim();
         if (text.Length == 0)
         {
             Debug.Log(EmptyNameLog);
@@ -201,23 +199,23 @@ public partial class MTEditorWindow : UserControl
         {
             EditingFloor = floor;
             StoreBoard();
-            Super.ShowTips($"已存入「{Draft.Manifest.Name}」第{floor}层");
+            Super.ShowTips(HeroTower.Texts.Format("editor.stored", Draft.Manifest.Name, floor));
             return;
         }
         var name = floor.ToString(CultureInfo.InvariantCulture);
         LevelData.ID = floor;
         if (!SaveUtils.SaveByBinary(LevelData, name))
         {
-            Super.ShowTips("保存失败");
+            Super.ShowTips(HeroTower.Texts.Get("editor.save-failed"));
             return;
         }
         Debug.Log("保存关卡 " + SaveUtils.SteamingAssetsPath("/" + string.Format(SaveUtils.FileNamePattern, name)));
-        Super.ShowTips("保存成功");
+        Super.ShowTips(HeroTower.Texts.Get("editor.saved"));
     }
 
     private bool TryLevelName(out int floor)
     {
-        if (EditorLevelName.TryParse(LevelInput ? LevelInput!.value : "", out floor)) return true;
+        if (EditorLevelName.TryParse(LevelInput.value, out floor)) return true;
         Super.ShowTips(BadNameTip);
         return false;
     }
@@ -238,8 +236,8 @@ public partial class MTEditorWindow : UserControl
     private static int Cell(int[,]? cells, int x, int y) =>
         cells != null && x < cells.GetLength(0) && y < cells.GetLength(1) ? cells[x, y] : 0;
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 }

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Menu;
 using Engine;
 using Engine.UI;
@@ -15,33 +16,33 @@ public partial class GameSystemWindow : UserControl
     public enum SystemType { Menu = 0, Shop = 1, SlectLayel = 2, GWTJ = 3, Save = 4, WaitRandom = 5 }
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
-    public UIButton? OnClickRewardBtn;
-    public UILabel? OnClickRewardLabel;
-    public UIButton? ReturnBtn;
-    public UILabel? TitleLabel, HpLabel, GoldLabel, AtkLabel, DefLabel;
+    [Bound] public UIButton OnClickRewardBtn = null!;
+    [Bound] public UILabel OnClickRewardLabel = null!;
+    [Bound] public UIButton ReturnBtn = null!;
+    [Bound] public UILabel TitleLabel = null!, HpLabel = null!, GoldLabel = null!, AtkLabel = null!, DefLabel = null!;
     [NonCloned] public MTGameWindow? MT;
-    public GameObject? MenuObj;
+    [Bound] public GameObject MenuObj = null!;
     /// <summary>The menu's line on the training, which a mode without it says instead.</summary>
-    public UILabel? TrainingHintLabel;
-    public UIButton? ShopBtn;
-    public GameObject? ShopObj;
-    public UIGrid? ShopGrid;
+    [Bound] public UILabel TrainingHintLabel = null!;
+    [Bound] public UIButton ShopBtn = null!;
+    [Bound] public GameObject ShopObj = null!;
+    [Bound] public UIGrid ShopGrid = null!;
     public List<CommonItem> ShopCommonLists = new();
-    public UIButton? SelectLayelBtn;
-    public UILabel? SelectLayelLabel;
-    public GameObject? SelectLayelObj;
-    public UIGrid? SelectLayelGrid;
+    [Bound] public UIButton SelectLayelBtn = null!;
+    [Bound] public UILabel SelectLayelLabel = null!;
+    [Bound] public GameObject SelectLayelObj = null!;
+    [Bound] public UIGrid SelectLayelGrid = null!;
     public List<CommonItem> SelectLayelCommonLists = new();
-    public UIButton? GWTJBtn;
-    public UILabel? GWTJLabel;
-    public GameObject? GWTJObj;
-    public UIGrid? GWTJGrid;
+    [Bound] public UIButton GWTJBtn = null!;
+    [Bound] public UILabel GWTJLabel = null!;
+    [Bound] public GameObject GWTJObj = null!;
+    [Bound] public UIGrid GWTJGrid = null!;
     public List<CommonItem> GWTJCommonLists = new();
-    public UIButton? SaveBtn;
-    public UIButton? SettingsBtn;
-    public UIButton? RandomWaitBtn;
-    public GameObject? RandomWaitObj;
-    public UIGrid? RandomWaitGrid;
+    [Bound] public UIButton SaveBtn = null!;
+    [Bound] public UIButton SettingsBtn = null!;
+    [Bound] public UIButton RandomWaitBtn = null!;
+    [Bound] public GameObject RandomWaitObj = null!;
+    [Bound] public UIGrid RandomWaitGrid = null!;
     public List<CommonItem> RandomWaitCommonLists = new();
     [NonCloned] public SystemType WindowType = SystemType.Menu;
 
@@ -61,6 +62,19 @@ public partial class GameSystemWindow : UserControl
         OnClick(SelectLayelBtn, () => ShowIfOwned(SystemType.SlectLayel));
         OnClick(GWTJBtn, () => ShowIfOwned(SystemType.GWTJ));
         OnClick(OnClickRewardBtn, OnClickReward);
+        HeroTower.Shell.GameSettings.Changed += OnSettingChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        HeroTower.Shell.GameSettings.Changed -= OnSettingChanged;
+        base.OnDestroy();
+    }
+
+    // a new language or text size rewrites the view at once
+    private void OnSettingChanged(HeroTower.Shell.GameSetting setting)
+    {
+        if (setting == HeroTower.Shell.GameSettings.Language || setting == HeroTower.Shell.GameSettings.TextSize) RefreshWindow();
     }
 
     public void InitWindow(MTGameWindow mt)
@@ -82,11 +96,11 @@ public partial class GameSystemWindow : UserControl
     /// <summary>The title of each view, as the menu's buttons name them.</summary>
     public static string TitleOf(SystemType type) => type switch
     {
-        SystemType.Shop => "金币商店",
-        SystemType.SlectLayel => "选择楼层",
-        SystemType.GWTJ => "怪物图鉴",
-        SystemType.WaitRandom => "勇者锻炼",
-        _ => "系统",
+        SystemType.Shop => Texts.Get("GameSystemWindow.ShopBtn"),
+        SystemType.SlectLayel => Texts.Get("menu.floor-jump-unlocked"),
+        SystemType.GWTJ => Texts.Get("menu.manual-unlocked"),
+        SystemType.WaitRandom => Texts.Get("GameSystemWindow.RandomWaitBtn"),
+        _ => Texts.Get("GameSystemWindow.TitleLabel"),
     };
 
     public void ShowObj(SystemType type)
@@ -135,18 +149,17 @@ public partial class GameSystemWindow : UserControl
     }
 
     // our labels draw no outline, so the text itself carries the white or grey of the caption's state
-    private static void Caption(UILabel? label, string text, bool unlocked)
+    private static void Caption(UILabel label, string text, bool unlocked)
     {
-        if (!label) return;
-        label!.text = text;
+        label.text = text;
         label.color = unlocked ? SystemMenuText.Unlocked : SystemMenuText.Grey;
     }
 
     protected override void Update()
     {
         var d = Data;
-        if (d == null || !OnClickRewardLabel) return;
-        OnClickRewardLabel!.text = MT!.Session!.ModeForbids(ActionKind.Training) is { } forbidden
+        if (d == null) return;
+        OnClickRewardLabel.text = MT!.Session!.ModeForbids(ActionKind.Training) is { } forbidden
             ? SystemMenuText.Unavailable(forbidden) : SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
     }
 
@@ -165,12 +178,12 @@ public partial class GameSystemWindow : UserControl
     private void ShowIfOwned(SystemType type)
     {
         if (MT?.Session is not { } session) return;
-        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why);
+        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why.ToString());
         else ShowObj(type);
     }
 
     /// <summary>Why a view of the menu cannot open yet, by the session's answer: the floor jump and the manual once bought.</summary>
-    public static string? ViewRefusal(TowerSession session, SystemType type) => type switch
+    public static Said? ViewRefusal(TowerSession session, SystemType type) => type switch
     {
         SystemType.SlectLayel => session.FloorJumpOwnedRefusal(),
         SystemType.GWTJ => session.ManualOwnedRefusal(),
@@ -198,13 +211,10 @@ public partial class GameSystemWindow : UserControl
     private void Raise(SystemMenuCode code, int idType = 0) =>
         DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code, IDType = idType });
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 
-    private static void Show(GameObject? obj, bool visible)
-    {
-        if (obj) obj!.SetActive(visible);
-    }
+    private static void Show(GameObject obj, bool visible) => obj.SetActive(visible);
 }

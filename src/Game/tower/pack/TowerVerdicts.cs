@@ -42,19 +42,20 @@ public static class TowerVerdicts
         if (!SaveUtils.IsPlainName(fingerprint)) return false;
         try { Directory.CreateDirectory(Folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        return SaveUtils.WriteReplacing(PathOf(fingerprint), new System.Text.Json.Nodes.JsonObject
+        var kept = new System.Text.Json.Nodes.JsonObject
         {
             ["verdict"] = result.Verdict.ToString(),
             ["line"] = result.Line,
-        }.ToJsonString(), "通关检查结果无法保存 ");
+        }.ToJsonString();
+        return SaveUtils.WriteReplacing(PathOf(fingerprint), kept, "通关检查结果无法保存 ");
     }
 
     /// <summary>How the tower choice names a kept verdict.</summary>
     public static string Describe(string fingerprint) => Of(fingerprint) switch
     {
-        { Verdict: TowerCheckVerdict.Proven } => "已证明" + TowerPackCheck.ProvenText,
-        { Verdict: TowerCheckVerdict.NotFinishable } => TowerPackCheck.NotFinishableText,
-        { Verdict: TowerCheckVerdict.Undecided } => "检查过：" + TowerPackCheck.UndecidedText,
-        _ => "未检查",
+        { Verdict: TowerCheckVerdict.Proven } => Texts.Get("towers.proven"),
+        { Verdict: TowerCheckVerdict.NotFinishable } => Texts.Get("check.not-finishable"),
+        { Verdict: TowerCheckVerdict.Undecided } => Texts.Format("towers.checked", Texts.Get("check.undecided")),
+        _ => Texts.Get("towers.unchecked"),
     };
 }

@@ -62,7 +62,7 @@ public sealed class RouteAdviser
         var d = session.Data;
         return d.CurLayer is >= 1 and <= TowerFiles.Floors && d.CurMaxLayer is >= 1 and <= TowerFiles.Floors
             ? null
-            : $"第 {d.CurLayer} 层 (最高 {d.CurMaxLayer}) 不在塔的 1–{TowerFiles.Floors} 层内";
+            : Texts.Format("advice.outside", d.CurLayer, d.CurMaxLayer, TowerFiles.Floors);
     }
 
     private static Advice Failed(string reason, TimeSpan took)

@@ -150,7 +150,7 @@ public partial class MTGameWindow
             return;
         }
         Show(StoryWindow, true);
-        if (StoryLabel) StoryLabel!.text = StoryLists[0];
+        StoryLabel.text = StoryLists[0];
         StoryLists.RemoveAt(0);
     }
 

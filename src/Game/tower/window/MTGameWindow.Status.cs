@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Window;
 using HeroTower.Tower.Board;
 using Engine.UI;
@@ -13,7 +14,7 @@ public partial class MTGameWindow
         if (d == null) return;
         SetText(CurLevelLabel, StatusText.Floor(d.CurLayer));
         SetText(ModeLabel, StatusText.Mode(d.Mode));
-        if (ModeLabel) ModeLabel!.color = d.Mode == PlayMode.Challenge ? StatusText.ChallengeColour : StatusText.StandardColour;
+        ModeLabel.color = d.Mode == PlayMode.Challenge ? StatusText.ChallengeColour : StatusText.StandardColour;
         SetText(CurHpLabel, d.CurHp.ToString());
         SetText(CurAtkLabel, StatusText.Attack(d.CurAtk, d.TempAddAtk));
         SetText(CurDefLabel, StatusText.Defence(d.CurDef, d.TempAddDef));
@@ -31,7 +32,7 @@ public partial class MTGameWindow
         Show(YJBSSelectObj, isYJBS);
         Show(GaoZiSelectObj, isGaoZi);
         Show(ZhaYaoSelectObj, false);
-        if (ShopAddWindow && ShopAddWindow!.activeInHierarchy) InitShopWindow();
+        if (ShopAddWindow.activeInHierarchy) InitShopWindow();
         RefreshFigures();
     }
 
@@ -57,11 +58,11 @@ public partial class MTGameWindow
         }
     }
 
-    private void ShowEquipment(int id, UILabel? label, UISprite? sprite)
+    private void ShowEquipment(int id, UILabel label, UISprite sprite)
     {
         var e = Session!.Tile(id);
-        SetText(label, e?.Name ?? "");
-        if (sprite) sprite!.spriteName = e?.Icon ?? GridGo.ChildCellSprite;
+        SetText(label, e == null ? "" : HeroTower.Texts.TileName(e.ID, e.Name));
+        sprite.spriteName = e?.Icon ?? GridGo.ChildCellSprite;
     }
 
     /// <summary>Shows this floor's price and offers; a floor without a shop opens nothing.</summary>
@@ -83,8 +84,8 @@ public partial class MTGameWindow
         Show(ShopAddWindow, true);
     }
 
-    private static void SetText(UILabel? label, string text)
+    private static void SetText(UILabel label, string text)
     {
-        if (label) label!.text = text;
+        label.text = text;
     }
 }

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -6,8 +7,8 @@ using ZQ.Logic;
 // Actions through the game's log, undo and redo (Z and Y, or the two buttons), and the time played.
 public partial class MTGameWindow
 {
-    public UIButton? UndoBtn;
-    public UIButton? RedoBtn;
+    [Bound] public UIButton UndoBtn = null!;
+    [Bound] public UIButton RedoBtn = null!;
 
     /// <summary>Called after an action brought the hero to another floor (the owner writes the autosave).</summary>
     [NonCloned] public Action<TowerPlay>? FloorReached;
@@ -30,19 +31,19 @@ public partial class MTGameWindow
     /// <summary>The hero can move and nothing waits for an answer: no fight playing out, no item aimed, no panel, menu or question open.</summary>
     public bool CanTakeBack =>
         Play != null && !Replaying && CanControl && !isYJBS && !isGaoZi && !gamesystemwindow
-        && !(ShopAddWindow && ShopAddWindow!.activeSelf) && !(StoryWindow && StoryWindow!.activeSelf)
+        && !ShopAddWindow.activeSelf && !StoryWindow.activeSelf
         && !(PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
 
-    public void Undo() => TakeBack(Play!.CanUndo, () => Play!.Undo(), "已撤销", "没有可以撤销的操作");
+    public void Undo() => TakeBack(Play!.CanUndo, () => Play!.Undo(), Texts.Get("undo.done"), Texts.Get("undo.none"));
 
-    public void Redo() => TakeBack(Play!.CanRedo, () => Play!.Redo(), "已重做", "没有可以重做的操作");
+    public void Redo() => TakeBack(Play!.CanRedo, () => Play!.Redo(), Texts.Get("redo.done"), Texts.Get("redo.none"));
 
     private void TakeBack(bool possible, Func<bool> change, string done, string none)
     {
         if (!CanTakeBack) return;
         if (!possible || !change())
         {
-            Super.ShowTips(Play!.Ended ? "结局已定 无法撤销" : none);
+            Super.ShowTips(Play!.Ended ? Texts.Get("undo.ended") : none);
             return;
         }
         ShowWholeGame();
@@ -85,8 +86,8 @@ public partial class MTGameWindow
         SetEnabled(RedoBtn, Play.CanRedo && !Replaying);
     }
 
-    private static void SetEnabled(UIButton? button, bool enabled)
+    private static void SetEnabled(UIButton button, bool enabled)
     {
-        if (button) button!.isEnabled = enabled;
+        button.isEnabled = enabled;
     }
 }

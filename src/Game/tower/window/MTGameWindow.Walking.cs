@@ -42,7 +42,7 @@ public partial class MTGameWindow
         var way = WalkPlanner.Plan(Session!, x, y);
         if (way == null)
         {
-            Super.ShowTips(WalkPlanner.UnreachableTip);
+            Super.ShowTips(WalkPlanner.UnreachableTip.ToString());
             return;
         }
         _way = way;
@@ -78,7 +78,7 @@ public partial class MTGameWindow
         var atlas = Resources.Load<Atlas>(Global.UIAtlasPath);
         foreach (var (x, y) in _way)
         {
-            var mark = new GameObject("WayMark") { layer = BoardGridRoot!.layer };
+            var mark = new GameObject("WayMark") { layer = BoardGridRoot.layer };
             mark.transform.SetParent(BoardGridRoot.transform, false);
             mark.transform.localPosition = BoardGeometry.CellPosition(x, y);
             var sprite = mark.AddComponent<UISprite>();

@@ -15,62 +15,62 @@ public partial class MTGameWindow : UserControl
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     /// <summary>The game being played: its session, action log and undo history.</summary>
     [NonCloned] public TowerPlay? Play;
-    public UIButton? MenuBtn;
-    public UIButton? UpBtn;
+    [Bound] public UIButton MenuBtn = null!;
+    [Bound] public UIButton UpBtn = null!;
     [NonCloned] public bool upMove;
-    public UIButton? DownBtn;
+    [Bound] public UIButton DownBtn = null!;
     [NonCloned] public bool downMove;
-    public UIButton? LeftBtn;
+    [Bound] public UIButton LeftBtn = null!;
     [NonCloned] public bool leftMove;
-    public UIButton? RightBtn;
+    [Bound] public UIButton RightBtn = null!;
     [NonCloned] public bool rightMove;
     /// <summary>The game's mode, under the floor.</summary>
-    public UILabel? ModeLabel;
-    public UILabel? CurLevelLabel, CurHpLabel, CurAtkLabel, CurDefLabel, CurGoldLabel;
-    public UILabel? CurYyaoshiLabel, CurByaoshiLabel, CurRyaoshiLabel;
+    [Bound] public UILabel ModeLabel = null!;
+    [Bound] public UILabel CurLevelLabel = null!, CurHpLabel = null!, CurAtkLabel = null!, CurDefLabel = null!, CurGoldLabel = null!;
+    [Bound] public UILabel CurYyaoshiLabel = null!, CurByaoshiLabel = null!, CurRyaoshiLabel = null!;
     [NonCloned] public bool isYJBS;
-    public UILabel? CurYJBSLabel;
-    public UIButton? YJBSBtn;
-    public GameObject? YJBSSelectObj;
+    [Bound] public UILabel CurYJBSLabel = null!;
+    [Bound] public UIButton YJBSBtn = null!;
+    [Bound] public GameObject YJBSSelectObj = null!;
     [NonCloned] public bool isGaoZi;
-    public UIButton? CloseGaoZiMask;
-    public UILabel? GaoZiLabel;
-    public UIButton? GaoZiBtn;
-    public GameObject? GaoZiSelectObj;
-    public UILabel? ZhaYaoLabel;
-    public UIButton? ZhaYaoBtn;
-    public GameObject? ZhaYaoSelectObj;
-    public UISprite? AtkItemSprite;
-    public UILabel? AtkItemLabel;
-    public UISprite? DefItemSprite;
-    public UILabel? DefItemLabel;
-    public GameObject? BoardGridRoot;
+    [Bound] public UIButton CloseGaoZiMask = null!;
+    [Bound] public UILabel GaoZiLabel = null!;
+    [Bound] public UIButton GaoZiBtn = null!;
+    [Bound] public GameObject GaoZiSelectObj = null!;
+    [Bound] public UILabel ZhaYaoLabel = null!;
+    [Bound] public UIButton ZhaYaoBtn = null!;
+    [Bound] public GameObject ZhaYaoSelectObj = null!;
+    [Bound] public UISprite AtkItemSprite = null!;
+    [Bound] public UILabel AtkItemLabel = null!;
+    [Bound] public UISprite DefItemSprite = null!;
+    [Bound] public UILabel DefItemLabel = null!;
+    [Bound] public GameObject BoardGridRoot = null!;
     [NonCloned] public GridGo?[,] LowerGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
     [NonCloned] public GridGo?[,] BoardGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
     [NonCloned] public GridGoPlayer? player;
-    public GameObject? ShopAddWindow;
-    public UILabel? ShopGoldValue;
-    public UIButton? ShopAddHpBtn;
-    public UILabel? ShopAddHpLabel;
-    public UIButton? ShopAddAtkBtn;
-    public UILabel? ShopAddAtkLabel;
-    public UIButton? ShopAddDefBtn;
-    public UILabel? ShopAddDefLabel;
-    public UIButton? CloseShopBtn;
-    public GameObject? FightWindow;
-    public UILabel? playerHp, playerAtk, playerDef;
-    public UISprite? enemyIcon;
-    public UILabel? enemyName, enemyHp, enemyAtk, enemyDef;
-    public UIButton? XiTongBtn;
+    [Bound] public GameObject ShopAddWindow = null!;
+    [Bound] public UILabel ShopGoldValue = null!;
+    [Bound] public UIButton ShopAddHpBtn = null!;
+    [Bound] public UILabel ShopAddHpLabel = null!;
+    [Bound] public UIButton ShopAddAtkBtn = null!;
+    [Bound] public UILabel ShopAddAtkLabel = null!;
+    [Bound] public UIButton ShopAddDefBtn = null!;
+    [Bound] public UILabel ShopAddDefLabel = null!;
+    [Bound] public UIButton CloseShopBtn = null!;
+    [Bound] public GameObject FightWindow = null!;
+    [Bound] public UILabel playerHp = null!, playerAtk = null!, playerDef = null!;
+    [Bound] public UISprite enemyIcon = null!;
+    [Bound] public UILabel enemyName = null!, enemyHp = null!, enemyAtk = null!, enemyDef = null!;
+    [Bound] public UIButton XiTongBtn = null!;
     /// <summary>Shown on 系统 while a free floor reward waits there.</summary>
-    public GameObject? XiTongRewardMark;
+    [Bound] public GameObject XiTongRewardMark = null!;
     [NonCloned] public bool CanControl;
     [NonCloned] public int enemyhp, enemyatk, enemydef, fightHeroHp;
-    public GameObject? StoryWindow;
-    public UIButton? CloseStoryBtn;
-    public UIButton? OkStoryBtn;
+    [Bound] public GameObject StoryWindow = null!;
+    [Bound] public UIButton CloseStoryBtn = null!;
+    [Bound] public UIButton OkStoryBtn = null!;
     [NonCloned] public List<string> StoryLists = new();
-    public UILabel? StoryLabel;
+    [Bound] public UILabel StoryLabel = null!;
     [NonCloned] private BoardFigures? _figures;
 
     /// <summary>The fight figures over the board.</summary>
@@ -89,6 +89,7 @@ public partial class MTGameWindow : UserControl
     protected override void OnDestroy()
     {
         if (Playing == this) Playing = null;
+        HeroTower.Shell.GameSettings.Changed -= OnSettingChanged;
         StopAdvice();
         base.OnDestroy();
     }
@@ -100,6 +101,7 @@ public partial class MTGameWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
+        HeroTower.Shell.GameSettings.Changed += OnSettingChanged;
         OnClick(MenuBtn, () => RaiseToOwner(TowerWindowCode.Leave));
         OnHold(UpBtn, held => HoldPad(1, held));
         OnHold(LeftBtn, held => HoldPad(0, held));
@@ -119,19 +121,21 @@ public partial class MTGameWindow : UserControl
     /// <summary>Opens the board on the record's current floor; called once by the owner right after creation.</summary>
     public void InitGameData(MTGameData data, TowerReplay? saved = null)
     {
-        if (BoardGridRoot) MTUtils.InitMatchTools(BoardGridRoot!);
+        MTUtils.InitMatchTools(BoardGridRoot);
         Play = TowerPlay.Open(data, TowerSource.Game(), out var opened, saved);
         Playing = this;
         HeroTower.Shell.GameSettings.GameOpened();
         LowerGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
         BoardGridGo = new GridGo?[BoardGeometry.Size, BoardGeometry.Size];
-        if (BoardGridRoot) _figures = new BoardFigures(BoardGridRoot!.transform);
+        _figures = new BoardFigures(BoardGridRoot.transform);
         RenderFloor();
         var piece = MTUtils.GetMTObj("GridGoPlayer", MTUtils.CalcPosition(data.CurPosX, data.CurPosY), 0);
         player = piece ? piece!.GetComponent<GridGoPlayer>() : null;
         MovePiece();
         CanControl = true;
         Present(opened);
+        ApplyTextSize();
+        ShowKeyIcons();
         RefreshWindow();
         RefreshUndoButtons();
     }
@@ -139,23 +143,17 @@ public partial class MTGameWindow : UserControl
     private void RaiseToOwner(TowerWindowCode code, int x = 0, int y = 0) =>
         DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)code, NewXY = new System.Numerics.Vector2(x, y) });
 
-    private static void OnClick(UIButton? button, Action action)
+    private static void OnClick(UIButton button, Action action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onClick = _ => action();
+        UIEventListener.Get(button.gameObject).onClick = _ => action();
     }
 
-    private static void OnHold(UIButton? button, Action<bool> action)
+    private static void OnHold(UIButton button, Action<bool> action)
     {
-        if (button) UIEventListener.Get(button!.gameObject).onPress = (_, pressed) => action(pressed);
+        UIEventListener.Get(button.gameObject).onPress = (_, pressed) => action(pressed);
     }
 
-    private static void Show(GameObject? obj, bool visible)
-    {
-        if (obj) obj!.SetActive(visible);
-    }
+    private static void Show(GameObject obj, bool visible) => obj.SetActive(visible);
 
-    private static void Show(Component? widget, bool visible)
-    {
-        if (widget) widget!.gameObject.SetActive(visible);
-    }
+    private static void Show(Component widget, bool visible) => widget.gameObject.SetActive(visible);
 }

@@ -11,11 +11,11 @@ using HeroTower.Tower.Board;
 /// </summary>
 public class TowerLayout : Behaviour
 {
-    public Transform? Status, Right, Pad, Items, StepsWindow, Board;
-    public UILabel? HintLabel, StepsLabel, StepsTitle, ModeLabel;
-    public UISprite? StepsFrame;
-    public BoxCollider2D? StepsCollider;
-    public Transform? CloseStepsBtn;
+    [Bound] public Transform Status = null!, Right = null!, Pad = null!, Items = null!, StepsWindow = null!, Board = null!;
+    [Bound] public UILabel HintLabel = null!, StepsLabel = null!, StepsTitle = null!, ModeLabel = null!;
+    [Bound] public UISprite StepsFrame = null!;
+    [Bound] public BoxCollider2D StepsCollider = null!;
+    [Bound] public Transform CloseStepsBtn = null!;
 
     /// <summary>Height of the answer's band above the board in a tall window, and of the status column under it.</summary>
     public const float HintBand = 230, PanelsHeight = 660;
@@ -65,10 +65,10 @@ public class TowerLayout : Behaviour
     private void EnlargeInPlace(float scale)
     {
         int font = (int)MathF.Ceiling(ReadablePixels / scale);
-        if (HintLabel) Size(HintLabel!, _hintWide.w, _hintWide.h, font, 2);
-        if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, font, 4);
-        if (StepsTitle) Size(StepsTitle!, 256, font + 4, font, 0);
-        if (ModeLabel) Size(ModeLabel!, _modeWide.w, font + 2, font, 0);
+        Size(HintLabel, _hintWide.w, _hintWide.h, font, 2);
+        Size(StepsLabel, _stepsWide.w, _stepsWide.h, font, 4);
+        Size(StepsTitle, 256, font + 4, font, 0);
+        Size(ModeLabel, _modeWide.w, font + 2, font, 0);
     }
 
     // a hair over 14 so that rounding never draws a letter under it
@@ -89,32 +89,26 @@ public class TowerLayout : Behaviour
     private void ArrangeSmall(double ratio)
     {
         float band = Band(ratio), edge = Top(ratio) - band;
-        var status = Status != null ? Status.localPosition : Vector3.Zero;
-        if (HintLabel)
-        {
-            HintLabel!.transform.localPosition = new Vector3(-status.X, -edge - band / 2 - status.Y, 0);
-            Size(HintLabel, 600, (int)band - 10, 32, 2);
-        }
-        if (ModeLabel)
-        {
-            ModeLabel!.transform.localPosition = new Vector3(-status.X, edge + band / 2 - status.Y, 0);
-            Size(ModeLabel, 600, 40, 32, 0);
-        }
+        var status = Status.localPosition;
+        HintLabel.transform.localPosition = new Vector3(-status.X, -edge - band / 2 - status.Y, 0);
+        Size(HintLabel, 600, (int)band - 10, 32, 2);
+        ModeLabel.transform.localPosition = new Vector3(-status.X, edge + band / 2 - status.Y, 0);
+        Size(ModeLabel, 600, 40, 32, 0);
         // 24 units there: 15 pixels at 800 x 600, and room for a step on one line
-        if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, 24, 6);
-        if (StepsTitle) Size(StepsTitle!, 256, 40, 24, 0);
+        Size(StepsLabel, _stepsWide.w, _stepsWide.h, 24, 6);
+        Size(StepsTitle, 256, 40, 24, 0);
     }
 
     private void Remember()
     {
-        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel?.transform, ModeLabel?.transform })
-            if (t != null) _wide[t] = t.localPosition;
-        if (HintLabel) _hintWide = (HintLabel!.width, HintLabel.height, HintLabel.fontSize, HintLabel.spacingY);
-        if (StepsLabel) _stepsWide = (StepsLabel!.width, StepsLabel.height, StepsLabel.fontSize, StepsLabel.spacingY);
-        if (ModeLabel) _modeWide = (ModeLabel!.width, ModeLabel.height, ModeLabel.fontSize, ModeLabel.spacingY);
-        if (StepsFrame) _stepsFrameWide = (new Vector2(StepsFrame!.width, StepsFrame.height), StepsCollider ? StepsCollider!.size : Vector2.Zero);
-        if (StepsTitle) _stepsTitleWide = StepsTitle!.transform.localPosition;
-        if (CloseStepsBtn) _closeWide = CloseStepsBtn!.localPosition;
+        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel.transform, ModeLabel.transform })
+            _wide[t] = t.localPosition;
+        _hintWide = (HintLabel.width, HintLabel.height, HintLabel.fontSize, HintLabel.spacingY);
+        _stepsWide = (StepsLabel.width, StepsLabel.height, StepsLabel.fontSize, StepsLabel.spacingY);
+        _modeWide = (ModeLabel.width, ModeLabel.height, ModeLabel.fontSize, ModeLabel.spacingY);
+        _stepsFrameWide = (new Vector2(StepsFrame.width, StepsFrame.height), StepsCollider.size);
+        _stepsTitleWide = StepsTitle.transform.localPosition;
+        _closeWide = CloseStepsBtn.localPosition;
     }
 
     /// <summary>The column from the top of the window: the answer, the board, then the status, pad and buttons.</summary>
@@ -129,51 +123,36 @@ public class TowerLayout : Behaviour
         Place(Right, new Vector3(470, panelsY - 20, 0));
         Place(Items, new Vector3(470, panelsY + 70, 0));
         Place(Pad, new Vector3(0, panelsY - 60, 0));
-        if (HintLabel && Status)
-        {
-            // a child of the status column: placed back from the column to the band above the board
-            HintLabel!.transform.localPosition = new Vector3(470, top - HintBand / 2 - panelsY, 0);
-            Size(HintLabel, 1200, 210, 32, 2);
-        }
-        if (ModeLabel)
-        {
-            // the game's mode at the band's right end
-            ModeLabel!.transform.localPosition = new Vector3(470 + 440, top - 30 - panelsY, 0);
-            Size(ModeLabel, 320, 40, 32, 0);
-        }
+        // a child of the status column: placed back from the column to the band above the board
+        HintLabel.transform.localPosition = new Vector3(470, top - HintBand / 2 - panelsY, 0);
+        Size(HintLabel, 1200, 210, 32, 2);
+        // the game's mode at the band's right end
+        ModeLabel.transform.localPosition = new Vector3(470 + 440, top - 30 - panelsY, 0);
+        Size(ModeLabel, 320, 40, 32, 0);
         // the steps over everything under the board while they are shown
         Place(StepsWindow, new Vector3(0, panelsY, 0));
-        if (StepsFrame) (StepsFrame!.width, StepsFrame.height) = (1240, (int)PanelsHeight + 40);
-        if (StepsCollider) StepsCollider!.size = new Vector2(1240, PanelsHeight + 40);
-        if (StepsLabel) Size(StepsLabel!, 1180, 540, 32, 6);
-        if (StepsTitle)
-        {
-            StepsTitle!.transform.localPosition = new Vector3(0, 310, 0);
-            Size(StepsTitle, 600, 40, 32, 0);
-        }
-        if (CloseStepsBtn) CloseStepsBtn!.localPosition = new Vector3(0, -300, 0);
+        (StepsFrame.width, StepsFrame.height) = (1240, (int)PanelsHeight + 40);
+        StepsCollider.size = new Vector2(1240, PanelsHeight + 40);
+        Size(StepsLabel, 1180, 540, 32, 6);
+        StepsTitle.transform.localPosition = new Vector3(0, 310, 0);
+        Size(StepsTitle, 600, 40, 32, 0);
+        CloseStepsBtn.localPosition = new Vector3(0, -300, 0);
     }
 
     private void RestoreWide()
     {
         foreach (var (t, at) in _wide) t.localPosition = at;
-        if (HintLabel) Size(HintLabel!, _hintWide.w, _hintWide.h, _hintWide.font, _hintWide.spacing);
-        if (StepsLabel) Size(StepsLabel!, _stepsWide.w, _stepsWide.h, _stepsWide.font, _stepsWide.spacing);
-        if (ModeLabel) Size(ModeLabel!, _modeWide.w, _modeWide.h, _modeWide.font, _modeWide.spacing);
-        if (StepsFrame) (StepsFrame!.width, StepsFrame.height) = ((int)_stepsFrameWide.frame.X, (int)_stepsFrameWide.frame.Y);
-        if (StepsCollider) StepsCollider!.size = _stepsFrameWide.collider;
-        if (StepsTitle)
-        {
-            StepsTitle!.transform.localPosition = _stepsTitleWide;
-            Size(StepsTitle, 256, 20, 16, 0);
-        }
-        if (CloseStepsBtn) CloseStepsBtn!.localPosition = _closeWide;
+        Size(HintLabel, _hintWide.w, _hintWide.h, _hintWide.font, _hintWide.spacing);
+        Size(StepsLabel, _stepsWide.w, _stepsWide.h, _stepsWide.font, _stepsWide.spacing);
+        Size(ModeLabel, _modeWide.w, _modeWide.h, _modeWide.font, _modeWide.spacing);
+        (StepsFrame.width, StepsFrame.height) = ((int)_stepsFrameWide.frame.X, (int)_stepsFrameWide.frame.Y);
+        StepsCollider.size = _stepsFrameWide.collider;
+        StepsTitle.transform.localPosition = _stepsTitleWide;
+        Size(StepsTitle, 256, 20, 16, 0);
+        CloseStepsBtn.localPosition = _closeWide;
     }
 
-    private static void Place(Transform? t, Vector3 at)
-    {
-        if (t != null) t.localPosition = at;
-    }
+    private static void Place(Transform t, Vector3 at) => t.localPosition = at;
 
     private static void Size(UILabel label, int width, int height, int font, int spacing)
     {
