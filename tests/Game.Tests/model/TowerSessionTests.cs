@@ -372,7 +372,7 @@ public class TowerSessionTests
     {
         var source = HeroTower.Tower.Search.TowerFiles.Load(HeroTower.Tower.Search.TowerFiles.DefaultResources()).Source();
         int walks = 0, others = 0;
-        for (int floor = TowerRules.BottomFloor; floor <= TowerRules.TopFloor; floor++)
+        for (int floor = TowerRules.BottomFloor; floor <= TowerRules.MostFloors; floor++)
         {
             var data = MTNewGame.Create(new DateTime(2026, 12, 1));
             data.CurLayer = data.CurMaxLayer = floor;

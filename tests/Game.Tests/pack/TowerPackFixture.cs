@@ -13,7 +13,7 @@ namespace Game.Tests.pack;
 /// </summary>
 public static class TowerPackFixture
 {
-    public static readonly TowerPackManifest Manifest = new("小塔", "测试", "1", "五十个空大厅", TowerRules.TopFloor);
+    public static readonly TowerPackManifest Manifest = new("小塔", "测试", "1", "五十个空大厅", TowerRules.MostFloors);
 
     public static Dictionary<int, GridData> Catalogue()
     {
@@ -30,8 +30,8 @@ public static class TowerPackFixture
 
     public static MTLevelData?[] Levels(bool locked)
     {
-        var levels = new MTLevelData?[TowerFiles.Floors + 1];
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        var levels = new MTLevelData?[TowerRules.MostFloors + 1];
+        for (int f = 1; f <= TowerRules.MostFloors; f++)
         {
             var level = TowerDraft.EmptyHall(f);
             if (f == 48) level.BoardData[5, 5] = TileIds.Double;

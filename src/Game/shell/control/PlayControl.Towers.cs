@@ -26,7 +26,7 @@ public partial class PlayControl
     private static TowerPackManifest ShippedManifest()
     {
         try { return TowerPacks.Shipped().Manifest; }
-        catch (TowerPackProblem) { return new TowerPackManifest(ActiveTower.ShippedName, "", "", "", TowerRules.TopFloor); }
+        catch (TowerPackProblem) { return new TowerPackManifest(ActiveTower.ShippedName, "", "", "", TowerRules.MostFloors); }
     }
 
     /// <summary>开始游戏: the tower choice when more than the shipped tower is there, else the shipped tower at once.</summary>

@@ -12,8 +12,8 @@ using ZQ.Logic;
 /// <summary>What the editor reports to its owner.</summary>
 public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
 
-// The editor as a tower maker: a draft tower of 50 floors, made empty or copied from an installed one; its floors
-// moved, emptied, painted and stored; its monsters' values and gold set; tried from any floor with chosen values;
+// The editor as a tower maker: a draft tower (3–50 floors), made empty or copied from an installed one; its floors
+// added, removed, moved, emptied, painted and stored; left for the shipped tower's floors (the draft kept); its monsters' values and gold set; tried from any floor with chosen values;
 // checked in the background by the proof search; exported as a zip and installed.
 public partial class MTEditorWindow
 {
@@ -71,7 +71,7 @@ public partial class MTEditorWindow
         Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
         ShowDraftFloor(1);
         Draft.Keep();
-        Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：50 层空大厅");
+        Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：{Draft.Floors} 层空大厅");
     }
 
     /// <summary>A copy of an installed tower (null: the shipped one) to change, under the name field's name.</summary>

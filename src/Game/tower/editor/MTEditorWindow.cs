@@ -17,7 +17,10 @@ using ZQ.Utils;
 public partial class MTEditorWindow : UserControl
 {
     public const string EmptyNameLog = "保存关卡为空";
-    public const string BadNameTip = "请输入楼层数字(1-50)";
+    public static readonly string BadNameTip = BadName(TowerRules.MostFloors);
+
+    /// <summary>The tip for a level name that is no floor of a tower of <paramref name="topFloor"/> floors.</summary>
+    public static string BadName(int topFloor) => $"请输入楼层数字(1-{topFloor})";
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     [Bound] public UIButton CloseBtn = null!;
@@ -214,8 +217,9 @@ public partial class MTEditorWindow : UserControl
 
     private bool TryLevelName(out int floor)
     {
-        if (EditorLevelName.TryParse(LevelInput.value, out floor)) return true;
-        Super.ShowTips(BadNameTip);
+        int top = Draft?.Floors ?? TowerRules.MostFloors;
+        if (EditorLevelName.TryParse(LevelInput.value, out floor, top)) return true;
+        Super.ShowTips(BadName(top));
         return false;
     }
 

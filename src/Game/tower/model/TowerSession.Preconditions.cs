@@ -40,8 +40,8 @@ public sealed partial class TowerSession
     /// <summary>The last floor: from beside floor 49's stairs up, once the archmage has opened the way.</summary>
     public string? LastFloorRefusal()
     {
-        if (Data.CurLayer != TowerRules.TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairs;
-        return TowerRules.MayClimbFrom(Data, Data.CurLayer) ? null : RefusalTips.LastFloorShut;
+        if (Data.CurLayer != TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairs;
+        return TowerRules.MayClimbFrom(Data, Data.CurLayer, TopFloor) ? null : RefusalTips.LastFloorShut;
     }
 
     /// <summary>The blessing: once, from the princess standing at that cell beside the hero.</summary>

@@ -58,6 +58,9 @@ public sealed partial class TowerSession
 
     public IReadOnlyDictionary<int, GridData> Catalogue => _source.Catalogue;
 
+    /// <summary>The tower's last floor, where the ending is reached.</summary>
+    public int TopFloor => _source.TopFloor;
+
     public (int x, int y) Hero => (Data.CurPosX, Data.CurPosY);
 
     /// <summary>Effective attack: the base plus the temporary percentage for the next settled fight.</summary>

@@ -29,8 +29,8 @@ public sealed record TowerPackManifest(string Name, string Maker, string Version
             }
             if (!root.TryGetProperty("floors", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int floors))
                 throw new TowerPackProblem(TowerPackFiles.Manifest, "\"floors\" 应当是楼层数");
-            if (floors != TowerRules.TopFloor)
-                throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"floors\" 为 {floors}：塔必须有 {TowerRules.TopFloor} 层");
+            if (floors is < TowerRules.FewestFloors or > TowerRules.MostFloors)
+                throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"floors\" 为 {floors}：塔应当有 {TowerRules.FewestFloors}–{TowerRules.MostFloors} 层");
             return new TowerPackManifest(Text("name", MaxName, true), Text("maker", MaxName, false), Text("version", MaxName, false),
                 Text("description", MaxDescription, false), floors);
         }

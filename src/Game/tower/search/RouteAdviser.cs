@@ -60,9 +60,10 @@ public sealed class RouteAdviser
     private static string? OutsideTheTower(TowerSession session)
     {
         var d = session.Data;
-        return d.CurLayer is >= 1 and <= TowerFiles.Floors && d.CurMaxLayer is >= 1 and <= TowerFiles.Floors
+        int top = session.TopFloor;
+        return d.CurLayer >= 1 && d.CurLayer <= top && d.CurMaxLayer >= 1 && d.CurMaxLayer <= top
             ? null
-            : $"第 {d.CurLayer} 层 (最高 {d.CurMaxLayer}) 不在塔的 1–{TowerFiles.Floors} 层内";
+            : $"第 {d.CurLayer} 层 (最高 {d.CurMaxLayer}) 不在塔的 1–{top} 层内";
     }
 
     private static Advice Failed(string reason, TimeSpan took)
