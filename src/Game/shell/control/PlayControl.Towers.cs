@@ -43,15 +43,37 @@ public partial class PlayControl
         AskContinueOrNew();
     }
 
+    public const string TowerChoiceTitle = "选择塔";
+
     public void ShowTowerChoice(List<TowerOption> towers, List<InstalledTower> refused)
     {
+        ProveShippedTower(towers[0].Fingerprint);
         var mode = HeroTower.Shell.GameSettings.NewGameMode;
         var entries = towers.Select(t => new SaveSlotsWindow.Entry(t.Name,
                 $"作者 {(t.Maker.Length == 0 ? "未署名" : t.Maker)} · {t.Floors} 层 · {TowerVerdicts.Describe(t.Fingerprint)}",
                 BestOf(t.Fingerprint, mode), "开始", () => StartTower(t.Pack))).ToList();
         entries.AddRange(refused.Select(r => new SaveSlotsWindow.Entry(Path.GetFileName(r.Origin), "无法使用",
             $"{r.Problem!.File}: {r.Problem.Reason}", IsProblem: true)));
-        OpenSaveSlotsWindow(w => w.Show("选择塔", entries, "选择要挑战的塔 · 塔包放在 " + TowerPacks.Folder));
+        OpenSaveSlotsWindow(w => w.Show(TowerChoiceTitle, entries, "选择要挑战的塔 · 塔包放在 " + TowerPacks.Folder));
+    }
+
+    /// <summary>
+    /// The shipped tower is proven by its proof routes; the choice says so after checking it once in the background
+    /// (under a second) and keeping the verdict, shown again when the check ends while the choice is open.
+    /// </summary>
+    private void ProveShippedTower(string fingerprint)
+    {
+        var check = TowerPackCheck.OnceIfUnchecked(ActiveTower.ShippedSource(), fingerprint, HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit);
+        check?.ContinueWith(_ =>
+        {
+            if (MainGame.Current == null) return; // no main loop (a tool, a test without one) to show it
+            MainGame.QueueOnMainThread(() =>
+            {
+                if (!saveslotswindow || saveslotswindow!.TitleLabel.text != TowerChoiceTitle) return;
+                var (towers, refused) = TowerOptions();
+                ShowTowerChoice(towers, refused);
+            });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>The tower's best run of the mode on the leaderboard, as a line.</summary>

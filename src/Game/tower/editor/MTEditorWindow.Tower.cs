@@ -13,18 +13,20 @@ using ZQ.Logic;
 public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
 
 // The editor as a tower maker: a draft tower (3–50 floors), made empty or copied from an installed one; its floors
-// added, removed, moved, emptied, painted and stored; left for the shipped tower's floors (the draft kept); its monsters' values and gold set; tried from any floor with chosen values;
-// checked in the background by the proof search; exported as a zip and installed.
+// added, removed, moved, emptied, painted and stored; its monsters' values and gold set; tried from any floor with
+// chosen values; checked in the background by the proof search; exported as a zip and installed; set aside (kept) to
+// paint the shipped tower's floors again, and taken up again.
 public partial class MTEditorWindow
 {
     [Bound] public UILabel TitleLabel = null!, CheckLabel = null!;
     [Bound] public UIInput MonsterHpInput = null!, MonsterAtkInput = null!, MonsterDefInput = null!, MonsterGoldInput = null!, MonsterAbilityInput = null!,
         HeroHpInput = null!, HeroAtkInput = null!, HeroDefInput = null!, TowerNameInput = null!;
     [Bound] public UIButton MonsterApplyBtn = null!, PlayTestBtn = null!, MoveUpBtn = null!, MoveDownBtn = null!, ClearFloorBtn = null!, NewTowerBtn = null!,
-        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!;
+        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!, AddFloorBtn = null!, RemoveFloorBtn = null!, LeaveTowerBtn = null!;
     [Bound] public UISlider CheckBar = null!;
 
     public const string NoDraftTip = "先新建或复制一座塔";
+    public const string LeaveText = "离开此塔", TakeUpText = "继续造塔";
     public const string DefaultTowerName = "我的塔";
     public const string ExportFolderName = "tower-exports";
     /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
@@ -32,6 +34,8 @@ public partial class MTEditorWindow
 
     /// <summary>The tower being made; null while the editor paints the shipped tower's floors.</summary>
     [NonCloned] public TowerDraft? Draft;
+    /// <summary>The tower being made, set aside while the shipped tower's floors are painted; 继续造塔 takes it up again.</summary>
+    [NonCloned] public TowerDraft? SetAside;
     /// <summary>The draft's floor on the board, where a store, a move, a check or an export puts the board first.</summary>
     [NonCloned] public int? EditingFloor;
     [NonCloned] private Task<TowerCheckResult>? _checking;
@@ -46,6 +50,9 @@ public partial class MTEditorWindow
         OnClick(MoveUpBtn, () => MoveFloor(+1));
         OnClick(MoveDownBtn, () => MoveFloor(-1));
         OnClick(ClearFloorBtn, ClearFloor);
+        OnClick(AddFloorBtn, AddFloor);
+        OnClick(RemoveFloorBtn, RemoveFloor);
+        OnClick(LeaveTowerBtn, () => { if (Draft != null) LeaveTower(); else TakeUpTower(); });
         OnClick(MonsterApplyBtn, ApplyMonster);
         OnClick(PlayTestBtn, () => { if (PlayTestGame() != null) DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)EditorCode.PlayTest }); });
         OnClick(CheckBtn, StartCheck);
@@ -55,21 +62,62 @@ public partial class MTEditorWindow
         SetNumber(HeroAtkInput, start.CurAtk);
         SetNumber(HeroDefInput, start.CurDef);
         ShowCheckProgress(0);
+        ShowLeaveButton();
     }
 
     /// <summary>Takes a draft to go on with (one kept by the owner across a play-test), showing the floor being edited.</summary>
     public void Resume(TowerDraft draft, int floor)
     {
         Draft = draft;
+        SetAside = null;
         TowerNameInput.value = draft.Manifest.Name;
-        ShowDraftFloor(floor);
+        ShowDraftFloor(Math.Clamp(floor, 1, draft.Floors));
     }
+
+    /// <summary>Opens on the shipped tower's floors with a tower being made set aside, as it was left.</summary>
+    public void ResumeSetAside(TowerDraft draft)
+    {
+        SetAside = draft;
+        ShowLeaveButton();
+    }
+
+    /// <summary>离开此塔: the tower being made is stored and set aside (and stays kept); the board paints the shipped tower's floors.</summary>
+    public void LeaveTower()
+    {
+        if (!StoreBoard()) return;
+        CancelCheck();
+        SetAside = Draft;
+        Draft = null;
+        EditingFloor = null;
+        TowerNameInput.value = "";
+        ShowShippedFloor(1);
+        ShowTitle();
+        ShowLeaveButton();
+        Super.ShowTips($"离开了「{SetAside!.Manifest.Name}」，它已保存；现在编辑随游戏发布的塔");
+    }
+
+    /// <summary>继续造塔: the tower set aside is on the board again, at its first floor.</summary>
+    public void TakeUpTower()
+    {
+        if (SetAside == null)
+        {
+            Super.ShowTips(NoDraftTip);
+            return;
+        }
+        Resume(SetAside, 1);
+        ShowLeaveButton();
+    }
+
+    private void ShowLeaveButton() =>
+        CommonItemRows.SetText(LeaveTowerBtn.GetComponentInChildren<UILabel>(), Draft == null && SetAside != null ? TakeUpText : LeaveText);
 
     /// <summary>A new tower of empty halls, named by the name field.</summary>
     public void NewTower()
     {
+        SetAside = null;
         Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
         ShowDraftFloor(1);
+        ShowLeaveButton();
         Draft.Keep();
         Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：{Draft.Floors} 层空大厅");
     }
@@ -79,9 +127,11 @@ public partial class MTEditorWindow
     {
         var from = pack ?? TowerPacks.Shipped();
         var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : from.Manifest.Name + " 改";
+        SetAside = null;
         Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
         TowerNameInput.value = name;
         ShowDraftFloor(1);
+        ShowLeaveButton();
         Draft.Keep();
         Super.ShowTips($"复制了「{from.Manifest.Name}」为「{name}」");
     }
@@ -103,7 +153,7 @@ public partial class MTEditorWindow
     }
 
     private void ShowTitle() =>
-        CommonItemRows.SetText(TitleLabel, Draft == null ? "楼层编辑器" : $"{Draft.Manifest.Name} · 第{EditingFloor}层");
+        CommonItemRows.SetText(TitleLabel, Draft == null ? "楼层编辑器" : $"{Draft.Manifest.Name} · 第{EditingFloor}/{Draft.Floors}层");
 
     /// <summary>The board into the draft's floor being edited, the name field into its manifest.</summary>
     private bool StoreBoard()
@@ -131,6 +181,34 @@ public partial class MTEditorWindow
         ShowDraftFloor(floor + by);
         Draft.Keep();
         Super.ShowTips($"第{floor}层与第{floor + by}层换了位置");
+    }
+
+    /// <summary>加层: an empty hall above the floor on the board, which it shows.</summary>
+    private void AddFloor()
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return;
+        if (!Draft!.AddFloorAbove(floor))
+        {
+            Super.ShowTips($"塔最多 {TowerRules.MostFloors} 层");
+            return;
+        }
+        ShowDraftFloor(floor + 1);
+        Draft.Keep();
+        Super.ShowTips($"在第{floor}层上面加了一层空大厅，塔现在有 {Draft.Floors} 层");
+    }
+
+    /// <summary>删层: the floor on the board taken out; the board shows the floor that took its place (or the new top).</summary>
+    private void RemoveFloor()
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return;
+        if (!Draft!.RemoveFloor(floor))
+        {
+            Super.ShowTips($"塔至少 {TowerRules.FewestFloors} 层");
+            return;
+        }
+        ShowDraftFloor(Math.Min(floor, Draft.Floors));
+        Draft.Keep();
+        Super.ShowTips($"删去了第{floor}层，塔现在有 {Draft.Floors} 层");
     }
 
     private void ClearFloor()
@@ -224,14 +302,8 @@ public partial class MTEditorWindow
         _checkProgress = 0;
         LastCheck = null;
         CommonItemRows.SetText(CheckLabel, "检查中…");
-        _checking = Task.Run(() =>
-        {
-            TowerCheckResult? result = null;
-            BackgroundThreads.Run(() => result = TowerPackCheck.Run(pack.Source(), HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
-                p => Volatile.Write(ref _checkProgress, p)));
-            TowerVerdicts.Keep(pack.Fingerprint, result!);
-            return result!;
-        });
+        _checking = TowerPackCheck.InBackground(pack.Source(), pack.Fingerprint, HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
+            p => Volatile.Write(ref _checkProgress, p));
     }
 
     public bool Checking => _checking != null;

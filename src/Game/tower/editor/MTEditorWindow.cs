@@ -163,12 +163,19 @@ public partial class MTEditorWindow : UserControl
             ShowDraftFloor(floor);
             return;
         }
-        var level = SaveUtils.LoadLevel(floor);
+        ShowShippedFloor(floor);
+    }
+
+    /// <summary>The shipped tower's floor on the board, as the editor last saved it (whatever tower a play-test left active).</summary>
+    private void ShowShippedFloor(int floor)
+    {
+        var level = SaveUtils.LoadShippedLevel(floor);
         if (level == null)
         {
             Super.ShowTips("没有这一层的关卡");
             return;
         }
+        LevelInput.value = floor.ToString(CultureInfo.InvariantCulture);
         LevelData = WithFullGrids(level);
         RefreshBoard();
     }

@@ -37,21 +37,27 @@ public static class TowerVerdicts
     }
 
     /// <summary>Keeps a check's answer; false (logged) when it could not be written.</summary>
-    public static bool Keep(string fingerprint, TowerCheckResult result)
+    /// <param name="folder">where to keep it: the data folder's checks when not given (a check on another thread names
+    /// the folder of when it started)</param>
+    public static bool Keep(string fingerprint, TowerCheckResult result, string? folder = null)
     {
         if (!SaveUtils.IsPlainName(fingerprint)) return false;
-        try { Directory.CreateDirectory(Folder); }
+        folder ??= Folder;
+        try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        return SaveUtils.WriteReplacing(PathOf(fingerprint), new System.Text.Json.Nodes.JsonObject
+        return SaveUtils.WriteReplacing(Path.Combine(folder, fingerprint + ".json"), new System.Text.Json.Nodes.JsonObject
         {
             ["verdict"] = result.Verdict.ToString(),
             ["line"] = result.Line,
         }.ToJsonString(), "通关检查结果无法保存 ");
     }
 
-    /// <summary>How the tower choice names a kept verdict.</summary>
+    public const string CheckingText = "检查中…";
+
+    /// <summary>How the tower choice names a kept verdict, or the check under way.</summary>
     public static string Describe(string fingerprint) => Of(fingerprint) switch
     {
+        null when TowerPackCheck.IsRunning(fingerprint) => CheckingText,
         { Verdict: TowerCheckVerdict.Proven } => "已证明" + TowerPackCheck.ProvenText,
         { Verdict: TowerCheckVerdict.NotFinishable } => TowerPackCheck.NotFinishableText,
         { Verdict: TowerCheckVerdict.Undecided } => "检查过：" + TowerPackCheck.UndecidedText,
