@@ -101,16 +101,18 @@ public class TowerSessionTests
     }
 
     [Theory]
-    [InlineData(48, "49Layel", "魔王并未杀死 ,暂未解锁进入49层权限")]
-    [InlineData(49, "50Layel", "大法师并未杀死 ,暂未解锁进入50层权限")]
-    public void The_way_up_from_floors_48_and_49_waits_for_its_boss(int floor, string key, string tip)
+    [InlineData(50, 48, "49Layel", "魔王并未杀死 ,暂未解锁进入49层权限")]
+    [InlineData(50, 49, "50Layel", "大法师并未杀死 ,暂未解锁进入50层权限")]
+    [InlineData(5, 3, "49Layel", "魔王并未杀死 ,暂未解锁进入4层权限")]
+    [InlineData(5, 4, "50Layel", "大法师并未杀死 ,暂未解锁进入5层权限")]
+    public void The_way_up_from_floors_48_and_49_waits_for_its_boss(int top, int floor, string key, string tip)
     {
-        var s = Open(5, 5, Floor(floor, (6, 5, StairsUp)), null, Floor(floor + 1, (5, 5, StairsDown)));
+        var s = OpenOnTower(top, 5, 5, Floor(floor, (6, 5, StairsUp)), null, Floor(floor + 1, (5, 5, StairsDown)));
         Assert.Equal([tip], s.Step(StepDirection.Right).Tips);
         s.Data.MTEvent[key] = 1;
         var o = s.Step(StepDirection.Right);
-        if (floor == 48) Assert.Equal(49, s.Data.CurLayer);
-        else Assert.Equal((49, TowerWindowCode.AskLastFloor), (s.Data.CurLayer, o.Raised.Single().Code));
+        if (floor == top - 2) Assert.Equal(top - 1, s.Data.CurLayer);
+        else Assert.Equal((top - 1, TowerWindowCode.AskLastFloor), (s.Data.CurLayer, o.Raised.Single().Code));
     }
 
     [Fact]

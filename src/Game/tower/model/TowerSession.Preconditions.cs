@@ -5,9 +5,13 @@ public static class RefusalTips
 {
     public const string NotOwned = "未解锁呢~亲~";
     public const string FloorNotVisited = "还没有到过这一层";
-    public const string NotAtLastStairs = "只有站在第49层的上楼梯旁才能进入最后一层";
-    public const string LastFloorShut = "大法师并未杀死 ,暂未解锁进入50层权限";
-    public const string Floor49Shut = "魔王并未杀死 ,暂未解锁进入49层权限";
+    // the last floors' refusals name the tower's own floors: 49 and 50 of the shipped tower
+    public static string NotAtLastStairsOf(int topFloor) => $"只有站在第{topFloor - 1}层的上楼梯旁才能进入最后一层";
+    public static string LastFloorShutOf(int topFloor) => $"大法师并未杀死 ,暂未解锁进入{topFloor}层权限";
+    public static string BelowLastShutOf(int topFloor) => $"魔王并未杀死 ,暂未解锁进入{topFloor - 1}层权限";
+    public static readonly string NotAtLastStairs = NotAtLastStairsOf(TowerRules.MostFloors);
+    public static readonly string LastFloorShut = LastFloorShutOf(TowerRules.MostFloors);
+    public static readonly string Floor49Shut = BelowLastShutOf(TowerRules.MostFloors);
     public const string AlreadyBlessed = "已经接受过公主的祝福";
     public const string NoPrincess = "这里没有公主";
     public const string NotBesidePrincess = "要站在公主身旁才能接受祝福";
@@ -40,8 +44,8 @@ public sealed partial class TowerSession
     /// <summary>The last floor: from beside floor 49's stairs up, once the archmage has opened the way.</summary>
     public string? LastFloorRefusal()
     {
-        if (Data.CurLayer != TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairs;
-        return TowerRules.MayClimbFrom(Data, Data.CurLayer, TopFloor) ? null : RefusalTips.LastFloorShut;
+        if (Data.CurLayer != TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairsOf(TopFloor);
+        return TowerRules.MayClimbFrom(Data, Data.CurLayer, TopFloor) ? null : RefusalTips.LastFloorShutOf(TopFloor);
     }
 
     /// <summary>The blessing: once, from the princess standing at that cell beside the hero.</summary>

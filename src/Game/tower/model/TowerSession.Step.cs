@@ -156,7 +156,7 @@ public sealed partial class TowerSession
             o.Note("上楼");
             if (!TowerRules.MayClimbFrom(Data, Data.CurLayer, TopFloor))
             {
-                o.Tip(Data.CurLayer == TopFloor - 2 ? RefusalTips.Floor49Shut : RefusalTips.LastFloorShut);
+                o.Tip(Data.CurLayer == TopFloor - 2 ? RefusalTips.BelowLastShutOf(TopFloor) : RefusalTips.LastFloorShutOf(TopFloor));
                 return;
             }
             if (Data.CurLayer == TopFloor - 1)
