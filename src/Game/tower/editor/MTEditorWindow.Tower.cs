@@ -93,6 +93,7 @@ public partial class MTEditorWindow
         ShowShippedFloor(1);
         ShowTitle();
         ShowLeaveButton();
+        ClearCheck();
         Super.ShowTips($"离开了「{SetAside!.Manifest.Name}」，它已保存；现在编辑随游戏发布的塔");
     }
 
@@ -106,6 +107,15 @@ public partial class MTEditorWindow
         }
         Resume(SetAside, 1);
         ShowLeaveButton();
+        ClearCheck();
+    }
+
+    // a check's answer belongs to the tower it was run on: none shows once the board holds another
+    private void ClearCheck()
+    {
+        LastCheck = null;
+        CommonItemRows.SetText(CheckLabel, "");
+        ShowCheckProgress(0);
     }
 
     private void ShowLeaveButton() =>
@@ -321,6 +331,7 @@ public partial class MTEditorWindow
             CommonItemRows.SetText(CheckLabel, "检查失败：" + done.Exception!.InnerException?.Message);
             return;
         }
+        if (Draft == null) return; // the tower was left while it was checked; its verdict is kept all the same
         LastCheck = done.Result;
         ShowCheckProgress(1);
         // the answer (with the values on reaching the top), the route, and the margins before the last floor
