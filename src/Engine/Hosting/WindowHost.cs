@@ -274,9 +274,15 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        try { renderer!.Submit(); }
+        bool shot = lastFrame && options.ScreenshotPath != null;
+        try
+        {
+            // the picture saved is the whole frame, not what an earlier frame left in the buffer around its changes
+            if (shot) renderer!.RedrawWhole();
+            renderer!.Submit();
+        }
         catch (Exception e) { Unhandled(e); }
-        if (lastFrame && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        if (shot) SaveScreenshot(options.ScreenshotPath!);
         base.Draw(gameTime);
         if (lastFrame) Exit();
     }

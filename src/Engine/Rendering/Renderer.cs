@@ -95,6 +95,9 @@ public sealed class Renderer : IDisposable
         return !damage.None || keeping == Keeping.Unknown;
     }
 
+    /// <summary>The next <see cref="Submit"/> draws the last recording whole, whatever it changed.</summary>
+    public void RedrawWhole() => damage.SetWhole();
+
     /// <summary>Brings the kept picture up to the last recording and leaves it in the back buffer.</summary>
     public void Submit()
     {

@@ -19,6 +19,8 @@ public class UIInput : Behaviour, IPointerSelect
     public UILabel? label;
     /// <summary>Text shown when empty; when left empty, the label's text at start.</summary>
     public string defaultText = "";
+    /// <summary>When set, the default text is the text of this key in <see cref="LabelTexts"/> instead.</summary>
+    public string defaultTextKey = "";
     public Color defaultColor = new(0.5f, 0.5f, 0.5f, 1f);
     /// <summary>Colour of typed text; when unset, the label's colour at start.</summary>
     public Color? activeTextColor;
@@ -154,7 +156,11 @@ public class UIInput : Behaviour, IPointerSelect
         if (label == null) return;
         string shown;
         Color col;
-        if (mValue.Length == 0 && !isSelected) { shown = defaultText; col = defaultColor; }
+        if (mValue.Length == 0 && !isSelected)
+        {
+            shown = defaultTextKey.Length > 0 && LabelTexts.Lookup is { } lookup ? lookup(defaultTextKey) : defaultText;
+            col = defaultColor;
+        }
         else
         {
             shown = inputType == InputType.Password ? new string('*', mValue.Length) : mValue;

@@ -34,6 +34,8 @@ public class UILabel : UIWidget
     private int mSpacingY;
     private int mMaxLineCount;
     private bool mEncoding = true;
+    private string mTextKey = "";
+    [NonCloned] private int mTextsVersion = -1;
 
     [NonCloned] private readonly List<TextRun> mRuns = new();
     [NonCloned] private LayoutKey? mKey;
@@ -49,7 +51,27 @@ public class UILabel : UIWidget
 
     public UILabel() { mWidth = 200; mHeight = 16; }
 
-    public string text { get => mText; set { value ??= ""; if (mText != value) { mText = value; MarkAsChanged(); } } }
+    public string text
+    {
+        get { FollowTextKey(); return mText; }
+        set { value ??= ""; mTextKey = ""; if (mText != value) { mText = value; MarkAsChanged(); } }
+    }
+
+    /// <summary>The name of the text in <see cref="LabelTexts"/> this label shows, read again whenever the texts change;
+    /// empty for a label whose text is set directly (setting <see cref="text"/> clears it).</summary>
+    public string textKey
+    {
+        get => mTextKey;
+        set { mTextKey = value ?? ""; mTextsVersion = -1; FollowTextKey(); }
+    }
+
+    private void FollowTextKey()
+    {
+        if (mTextKey.Length == 0 || mTextsVersion == LabelTexts.Version || LabelTexts.Lookup is not { } lookup) return;
+        mTextsVersion = LabelTexts.Version;
+        var value = lookup(mTextKey);
+        if (mText != value) { mText = value; MarkAsChanged(); }
+    }
     /// <summary>Font size in pixels; multiples of 16 draw crisply.</summary>
     public int fontSize { get => mFontSize; set { value = Math.Max(1, value); if (mFontSize != value) { mFontSize = value; MarkAsChanged(); } } }
     public Overflow overflowMethod { get => mOverflow; set { if (mOverflow != value) { mOverflow = value; MarkAsChanged(); } } }
@@ -84,7 +106,7 @@ public class UILabel : UIWidget
     public string processedText { get { EnsureLayout(); return mProcessed; } }
 
     /// <summary>The text without markup (no wrapping).</summary>
-    public string strippedText => mEncoding ? StripMarkup(mText) : mText;
+    public string strippedText => mEncoding ? StripMarkup(text) : text;
 
     /// <summary>Size of the laid-out text in local units.</summary>
     public Vector2 printedSize { get { EnsureLayout(); return mPrinted; } }
@@ -211,6 +233,7 @@ public class UILabel : UIWidget
     private void EnsureLayout()
     {
         if (mLaying) return;
+        FollowTextKey();
         var key = CurrentKey();
         if (mKey is { } k && k == key) return;
         mLaying = true;

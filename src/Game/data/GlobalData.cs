@@ -1,3 +1,4 @@
+using HeroTower;
 using ZQ.Data.ClientData;
 
 namespace ZQ.Logic;
@@ -24,7 +25,7 @@ public static partial class Global
         }
         catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or FileNotFoundException)
         {
-            var problem = "地块表加载失败 " + GridData.ResourcePath + ": " + e.Message;
+            var problem = HeroTower.Texts.Format("data.catalogue-failed", GridData.ResourcePath, e.Message);
             GameLog.LogError(problem);
             return problem;
         }

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Engine;
@@ -63,7 +64,7 @@ public static class MTGameSave
         if (data == null)
         {
             KeepAside(key, json);
-            return new SaveRead(SaveState.Unreadable, Problem: "存档无法读取");
+            return new SaveRead(SaveState.Unreadable, Problem: HeroTower.Texts.Get("slots.unreadable"));
         }
         if (MTGameSaveCheck.Problem(data) is { } problem)
         {

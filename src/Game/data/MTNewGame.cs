@@ -1,3 +1,4 @@
+using HeroTower;
 /// <summary>The state a new game starts from, with its two shop tables in their listed orders.</summary>
 public static class MTNewGame
 {
@@ -21,69 +22,73 @@ public static class MTNewGame
         MTMTLevelShop = LevelShopEntries(),
     };
 
-    private static readonly (int Id, string Name, int Limit, int Gold, int Cap, int Every, int Step, int OnSale)[] SysShop =
+    private static readonly (int Id, int Limit, int Gold, int Cap, int Every, int Step, int OnSale)[] SysShop =
     {
-        (1018, "一击必杀", 0, 4, 888, 1, 50, 1),
-        (1019, "跳楼器", 1, 88, 88, 0, 0, 1),
-        (1020, "怪物图鉴", 1, 88, 88, 0, 0, 1),
-        (1021, "镐子(破坏任意一块墙)", 0, 48, 288, 1, 28, 1),
-        (1022, "炸药(破坏当前层所有墙)", 0, 288, 688, 1, 100, 1),
-        (1001, "增加1点攻击力", 0, 1, 10, 2, 1, 1),
-        (1002, "增加1点防御力", 0, 1, 10, 2, 1, 1),
-        (1003, "增加10点生命值", 0, 1, 10, 2, 1, 1),
-        (1004, "一把黄钥匙", 0, 10, 100, 1, 5, 1),
-        (1005, "一把蓝钥匙", 0, 25, 200, 1, 25, 1),
-        (1006, "一把红钥匙", 0, 200, 400, 1, 100, 1),
-        (1008, "下场战斗攻击提升5%(可叠加)(可升级)", 0, 5, 10, 2, 2, 1),
-        (1009, "下场战斗防御提升5%(可叠加)(可升级)", 0, 5, 10, 2, 2, 1),
-        (1010, "下场战斗攻击提升10%(可叠加)(可升级)", 0, 5, 17, 2, 3, 0),
-        (1011, "下场战斗防御提升10%(可叠加)(可升级)", 0, 5, 17, 2, 3, 0),
-        (1012, "下场战斗攻击提升20%(可叠加)(可升级)", 0, 18, 25, 2, 4, 0),
-        (1013, "下场战斗防御提升20%(可叠加)(可升级)", 0, 18, 25, 2, 4, 0),
-        (1014, "下场战斗攻击提升30%(可叠加)(可升级)", 0, 20, 30, 2, 5, 0),
-        (1015, "下场战斗防御提升30%(可叠加)(可升级)", 0, 20, 30, 2, 5, 0),
-        (1016, "永久攻击翻倍", 1, 888, 888, 0, 0, 0),
-        (1017, "永久防御翻倍", 1, 888, 888, 0, 0, 0),
+        (1018, 0, 4, 888, 1, 50, 1),
+        (1019, 1, 88, 88, 0, 0, 1),
+        (1020, 1, 88, 88, 0, 0, 1),
+        (1021, 0, 48, 288, 1, 28, 1),
+        (1022, 0, 288, 688, 1, 100, 1),
+        (1001, 0, 1, 10, 2, 1, 1),
+        (1002, 0, 1, 10, 2, 1, 1),
+        (1003, 0, 1, 10, 2, 1, 1),
+        (1004, 0, 10, 100, 1, 5, 1),
+        (1005, 0, 25, 200, 1, 25, 1),
+        (1006, 0, 200, 400, 1, 100, 1),
+        (1008, 0, 5, 10, 2, 2, 1),
+        (1009, 0, 5, 10, 2, 2, 1),
+        (1010, 0, 5, 17, 2, 3, 0),
+        (1011, 0, 5, 17, 2, 3, 0),
+        (1012, 0, 18, 25, 2, 4, 0),
+        (1013, 0, 18, 25, 2, 4, 0),
+        (1014, 0, 20, 30, 2, 5, 0),
+        (1015, 0, 20, 30, 2, 5, 0),
+        (1016, 1, 888, 888, 0, 0, 0),
+        (1017, 1, 888, 888, 0, 0, 0),
     };
 
-    private static readonly (int Id, string Name, int Floor, int Cost)[] LevelShop =
+    private static readonly (int Id, int Floor, int Cost)[] LevelShop =
     {
-        (2001, "攻击+2", 1, 0),
-        (2002, "防御+2", 1, 0),
-        (2003, "黄钥匙+1", 5, 0),
-        (2004, "蓝钥匙+1", 5, 10),
-        (2005, "一击必杀+1", 6, -1),
-        (2006, "镐子+1", 8, 20),
-        (2007, "生命值+100", 10, 0),
-        (2008, "攻击+4", 13, 4),
-        (2009, "防御+4", 13, 4),
-        (2010, "黄钥匙+2", 15, 0),
-        (2011, "生命值+500", 18, 66),
-        (2012, "一击必杀+1", 20, -1),
-        (2013, "蓝钥匙+1", 21, 0),
-        (2014, "炸药+1", 26, 188),
-        (2015, "镐子+1", 28, 40),
-        (2016, "攻击+10", 30, 60),
-        (2017, "防御+10", 32, 60),
-        (2018, "红钥匙+1", 33, 80),
-        (2019, "生命值+2000", 38, -1),
-        (2020, "一击必杀+1", 40, -1),
-        (2021, "黄钥匙+4", 42, 0),
-        (2022, "蓝钥匙+2", 44, 20),
-        (2023, "红钥匙+1", 46, 80),
-        (2024, "攻击+100", 48, -1),
-        (2025, "防御+100", 48, -1),
+        (2001, 1, 0),
+        (2002, 1, 0),
+        (2003, 5, 0),
+        (2004, 5, 10),
+        (2005, 6, -1),
+        (2006, 8, 20),
+        (2007, 10, 0),
+        (2008, 13, 4),
+        (2009, 13, 4),
+        (2010, 15, 0),
+        (2011, 18, 66),
+        (2012, 20, -1),
+        (2013, 21, 0),
+        (2014, 26, 188),
+        (2015, 28, 40),
+        (2016, 30, 60),
+        (2017, 32, 60),
+        (2018, 33, 80),
+        (2019, 38, -1),
+        (2020, 40, -1),
+        (2021, 42, 0),
+        (2022, 44, 20),
+        (2023, 46, 80),
+        (2024, 48, -1),
+        (2025, 48, -1),
     };
+
+    /// <summary>The record keeps its names in Chinese whatever the language, so a save and its replay read the same
+    /// everywhere; the windows word them by their keys.</summary>
+    private static string RecordName(string key) => HeroTower.Texts.GetIn(HeroTower.Texts.Chinese, key);
 
     /// <summary>A fresh copy of the 21 system-shop items, none bought.</summary>
     public static List<MTSysShopData> SysShopItems() =>
         SysShop.Select(s => new MTSysShopData
         {
-            ID = s.Id, Name = s.Name, BuyMaxCount = s.Limit, BuyCount = 0, Gold = s.Gold,
+            ID = s.Id, Name = RecordName("shopitem." + s.Id), BuyMaxCount = s.Limit, BuyCount = 0, Gold = s.Gold,
             MaxGold = s.Cap, AddGoldCount = s.Every, AddGold = s.Step, IsLuck = s.OnSale,
         }).ToList();
 
     /// <summary>A fresh copy of the 25 floor-reward entries.</summary>
     public static List<MTLevelShopData> LevelShopEntries() =>
-        LevelShop.Select(e => new MTLevelShopData { ID = e.Id, Name = e.Name, IsLuck = e.Floor, Gold = e.Cost }).ToList();
+        LevelShop.Select(e => new MTLevelShopData { ID = e.Id, Name = RecordName("reward." + e.Id), IsLuck = e.Floor, Gold = e.Cost }).ToList();
 }

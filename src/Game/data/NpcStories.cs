@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Text.Json;
 using Engine;
 
@@ -15,6 +16,8 @@ public static class NpcStories
     /// <summary>The lines of a character of the shipped tower.</summary>
     public static List<string> ForShipped(int tileId)
     {
+        // another language's lines, where the tower's texts have them
+        if (HeroTower.Texts.TowerText(HeroTower.Texts.Language, "story." + tileId) is { } translated) return [.. translated.Split('\n')];
         _lines ??= Load();
         return _lines.TryGetValue(tileId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var l) ? new List<string>(l) : new List<string>();
     }

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using ZQ.Data.ClientData;
 using ZQ.Platform;
@@ -44,7 +45,7 @@ public static partial class StorageManager
         catch (Exception e)
         {
             GameLog.LogError("账号数据解析错误: " + e.Message);
-            ShowTip("数据解析错误");
+            ShowTip(HeroTower.Texts.Get("data.parse-error"));
             PlayerPrefs.DeleteKey(Key);
             return false;
         }

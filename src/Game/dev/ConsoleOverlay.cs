@@ -40,7 +40,7 @@ public class ConsoleOverlay : Behaviour
 
     private static void Log(int i)
     {
-        var text = $"第 {i} 条消息 (message {i})";
+        var text = HeroTower.Texts.Format("console.message", i);
         if (i % 25 == 0) Engine.Debug.LogError(text + ": 出错了");
         else if (i % 10 == 0) Engine.Debug.LogWarning(text + ": 注意");
         else Engine.Debug.Log(text);

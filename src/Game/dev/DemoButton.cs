@@ -47,5 +47,5 @@ public sealed class DemoButton : Behaviour
         if (counter) counter!.text = CounterText(Clicks);
     }
 
-    public static string CounterText(int clicks) => $"点击次数：{clicks}";
+    public static string CounterText(int clicks) => HeroTower.Texts.Format("demo.clicks", clicks);
 }

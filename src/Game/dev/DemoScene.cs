@@ -10,7 +10,7 @@ namespace HeroTower.Dev;
 /// </summary>
 public static class DemoScene
 {
-    public const string Title = "勇者之塔 — 你好，勇者！";
+    public static string Title => HeroTower.Texts.Get("demo.title");
     public static readonly Vector2 TitleTopLeft = new(-280, 250);
     public const int TitleFontSize = 16, TitleScale = 3;
 
@@ -40,7 +40,7 @@ public static class DemoScene
         face.spriteName = ui != null ? "btn_normal" : DemoAtlas.Button;
         face.size = ui != null ? new Vector2(192, 96) : new Vector2(256, 64);
         buttonObject.AddComponent<BoxCollider2D>().size = face.size;
-        var caption = Label("Caption", new Vector2(0, -94), "点我", 2, Color.FromRgb(0xf4f4f4), centered: true);
+        var caption = Label("Caption", new Vector2(0, -94), HeroTower.Texts.Get("demo.click-me"), 2, Color.FromRgb(0xf4f4f4), centered: true);
         caption.sortingOrder = 1;
 
         var counter = Label("Counter", new Vector2(0, -180), DemoButton.CounterText(0), 2, Color.FromRgb(0xf4f4f4), centered: true);

@@ -36,7 +36,7 @@ public class DeveloperShow : Behaviour
         switch (parts[0])
         {
             case "box":
-                control!.OpenBoxMessageWindow("退出游戏", "真的要退出游戏吗~", Application.Quit, null, "确定", "不退了");
+                control!.OpenBoxMessageWindow(HeroTower.Texts.Get("dialog.quit-title"), HeroTower.Texts.Get("dialog.quit"), Application.Quit, null, HeroTower.Texts.Get("dialog.quit-ok"), HeroTower.Texts.Get("dialog.quit-stay"));
                 break;
             case "video":
                 control!.CloseGameMainWindow();

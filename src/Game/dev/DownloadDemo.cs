@@ -70,6 +70,6 @@ public class DownloadDemo : Behaviour
         if (!_opened || Super.loadingResWindow) return;
         _opened = false;
         var res = Global.GameResManager!;
-        Super.ShowTips($"资源下载完毕：图片{res.CachTexture2D.Count}个，资源包{res.CachAssetBundle.Count}个，声音{res.CachAudioClip.Count}个");
+        Super.ShowTips(HeroTower.Texts.Format("download.done", res.CachTexture2D.Count, res.CachAssetBundle.Count, res.CachAudioClip.Count));
     }
 }

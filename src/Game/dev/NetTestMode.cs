@@ -114,6 +114,6 @@ public class NetTestDriver : Behaviour
     {
         if (client == null) return;
         if (ReferenceEquals(Global.tcpClient, client)) Global.tcpClient = null;
-        client.OnDestroy("正常销毁客户端连接");
+        client.OnDestroy(HeroTower.Texts.Get("net.closed"));
     }
 }

@@ -16,11 +16,10 @@ public class WidgetShowcase : UserControl
     public const int RowCount = 1000;
     /// <summary>The frame player's sheet: each of the four "fight" frames held for this many engine frames.</summary>
     public const int HoldFrames = 6;
+    /// <summary>The typewriter's lines, by their keys.</summary>
     private static readonly string[] Lines =
     [
-        "勇者啊，魔王就在塔顶等你。一路上小心史莱姆和蝙蝠！",
-        "黄钥匙开黄门，蓝钥匙开蓝门，红钥匙最珍贵。",
-        "打不过的怪物先别碰，去商店加点攻击吧。",
+        "showcase.line1", "showcase.line2", "showcase.line3",
     ];
 
     [Bound] public LoopScrollView loopList = null!;
@@ -51,7 +50,7 @@ public class WidgetShowcase : UserControl
         rows = BuildRows(RowCount);
         bottomButton.onClick.Add(() => loopList.BottomOfSlide());
         addButton.onClick.Add(AddRow);
-        snap.onCenter = go => snapLabel.text = "当前：" + (go ? MonsterName(go!) : "无");
+        snap.onCenter = go => snapLabel.text = HeroTower.Texts.Get("WidgetShowcase.Chosen") + (go ? MonsterName(go!) : HeroTower.Texts.Get("showcase.none"));
         typewriter.DPSelectedItem = (_, _) => StartCoroutine(NextLine());
         if (frameAni.GetComponent<UISprite>() is { } sheet) sheet.atlas = FrameSheet();
     }
@@ -60,7 +59,7 @@ public class WidgetShowcase : UserControl
     {
         StartList();
         frameAni.PlayAnimation(OnFrameLoop);
-        typewriter.StartChat(Lines[0]);
+        typewriter.StartChat(HeroTower.Texts.Get(Lines[0]));
         StartCoroutine(Count());
         StartCoroutine(Slide());
         StartCoroutine(Burst());
@@ -69,7 +68,7 @@ public class WidgetShowcase : UserControl
 
     protected override void Update()
     {
-        loopStatus.text = $"顶行：第 {loopList.UpFriendDataIndex + 1} 行　共 {loopList.DataCount} 行";
+        loopStatus.text = HeroTower.Texts.Format("showcase.top-row", loopList.UpFriendDataIndex + 1, loopList.DataCount);
     }
 
     // ---- recycling list ---------------------------------------------------------------
@@ -79,7 +78,7 @@ public class WidgetShowcase : UserControl
     {
         var monsters = GridData.LoadData().Values.Where(g => g.Type == GridData.MonsterType).OrderBy(g => g.ID)
             .Select(g => new ShowcaseMonster(g.Icon, g.Name, g.Hp)).ToList();
-        if (monsters.Count == 0) monsters.Add(new ShowcaseMonster("t1001", "绿史莱姆", 35));
+        if (monsters.Count == 0) monsters.Add(new ShowcaseMonster("t1001", HeroTower.Texts.TileName(1001, HeroTower.Texts.Get("showcase.slime")), 35));
         return Enumerable.Range(0, count).Select(i => monsters[i % monsters.Count]).ToList();
     }
 
@@ -138,21 +137,21 @@ public class WidgetShowcase : UserControl
     private void OnFrameLoop()
     {
         frameLoops++;
-        frameLabel.text = $"已播放 {frameLoops} 遍";
+        frameLabel.text = HeroTower.Texts.Format("showcase.played", frameLoops);
     }
 
     private IEnumerator NextLine()
     {
         yield return new WaitForSeconds(1.2f);
         line = (line + 1) % Lines.Length;
-        typewriter.StartChat(Lines[line]);
+        typewriter.StartChat(HeroTower.Texts.Get(Lines[line]));
     }
 
     private IEnumerator Count()
     {
         while (counter)
         {
-            counter.InitNumberAni("金币：", 999);
+            counter.InitNumberAni(HeroTower.Texts.Get("showcase.gold"), 999);
             counter.CanLabelNumberPlay();
             yield return new WaitWhile(() => counter && counter.canPlay);
             yield return new WaitForSeconds(1.5f);

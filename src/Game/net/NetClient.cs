@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -27,14 +28,14 @@ public class NetClient : ITcpClient
     public const int NET_ERROR_FAIL_TO_CONNECT = 1004;
     public const int NET_ERROR_ON_DESTROY = 1005;
 
-    public const string ReasonConnected = "网络连接成功";
-    public const string ReasonTimedOut = "连接超时啦";
-    public const string ReasonTooManyAttempts = "连接超过指定次数";
-    public const string ReasonRefused = "远程主机积极的拒绝访问";
-    public const string ReasonSocketError = "发送异常";
-    public const string ReasonSendFailed = "catch 发送异常";
-    public const string ReasonBadPacket = "catch 接受到错误数据包";
-    public const string ReasonZeroBytes = "收发0字节";
+    public static string ReasonConnected => HeroTower.Texts.Get("net.connected");
+    public static string ReasonTimedOut => HeroTower.Texts.Get("net.timed-out");
+    public static string ReasonTooManyAttempts => HeroTower.Texts.Get("net.too-many-attempts");
+    public static string ReasonRefused => HeroTower.Texts.Get("net.refused");
+    public static string ReasonSocketError => HeroTower.Texts.Get("net.socket-error");
+    public static string ReasonSendFailed => HeroTower.Texts.Get("net.send-failed");
+    public static string ReasonBadPacket => HeroTower.Texts.Get("net.bad-packet");
+    public static string ReasonZeroBytes => HeroTower.Texts.Get("net.zero-bytes");
 
     public delegate void ConnectEventHandler(int result, string reason);
     public delegate void ExpectPackageEventHandler();

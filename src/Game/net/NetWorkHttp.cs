@@ -1,3 +1,4 @@
+using HeroTower;
 using ZQ.Logic;
 
 namespace ZQ.Net;
@@ -28,14 +29,14 @@ public class NetWorkHttp
     public const string login = "/login";
     public const string protocol = "/proticol";
 
-    public const string ErrorUnexpected = "[ERROR Request Unexpected Error] : 一个意料之外的错误! ";
-    public const string ErrorNoDetails = "没有错误信息啊！！！！";
-    public const string ErrorAborted = "[ERROR Request Aborted] : 请求被中止! ";
-    public const string ErrorConnectionTimedOut = "[ERROR Request Connection Timed Out] : 连接服务器超时!";
-    public const string ErrorTimedOut = "[ERROR Request Processing the request Timed Out] :请求没有在给定的时间内完成!";
-    public const string ErrorUnhandledState = "未处理的请求状态类型 : ";
-    public const string ErrorShortBody = "数据包小于4字节 无效！！！";
-    public const string ErrorLoginFailed = "登录请求失败！！！";
+    public static string ErrorUnexpected => HeroTower.Texts.Get("http.unexpected");
+    public static string ErrorNoDetails => HeroTower.Texts.Get("http.no-details");
+    public static string ErrorAborted => HeroTower.Texts.Get("http.aborted");
+    public static string ErrorConnectionTimedOut => HeroTower.Texts.Get("http.connection-timed-out");
+    public static string ErrorTimedOut => HeroTower.Texts.Get("http.timed-out");
+    public static string ErrorUnhandledState => HeroTower.Texts.Get("http.unhandled-state");
+    public static string ErrorShortBody => HeroTower.Texts.Get("http.short-body");
+    public static string ErrorLoginFailed => HeroTower.Texts.Get("http.login-failed");
 
     private static readonly Lazy<NetWorkHttp> single = new(() => new NetWorkHttp(), LazyThreadSafetyMode.ExecutionAndPublication);
 

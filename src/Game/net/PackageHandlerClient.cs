@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -13,8 +14,8 @@ public class PackageHandlerClient
 {
     public const int StreamCapacity = 0x60000;
 
-    public const string OverflowError = "stream缓冲区溢出";
-    public const string InvalidPacketError = "无效消息包";
+    public static string OverflowError => HeroTower.Texts.Get("net.overflow");
+    public static string InvalidPacketError => HeroTower.Texts.Get("net.invalid-packet");
 
     public NetWorkTcpEventHandler? CallBackTcpFinish;
 

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Net;
 using System.Net.Sockets;
 
@@ -15,8 +16,8 @@ namespace Network;
 /// </summary>
 public class TcpSocketListener : IDisposable
 {
-    public const string AlreadyRunningError = "服务器已经在运行";
-    public const string ImmutableWhileRunningError = "运行期间该值不可变";
+    public static string AlreadyRunningError => HeroTower.Texts.Get("net.already-running");
+    public static string ImmutableWhileRunningError => HeroTower.Texts.Get("net.immutable-while-running");
 
     private int connectionBacklog;
     private IPEndPoint endPoint;

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -35,7 +36,7 @@ public class GameLoginWindow : UserControl
         OnClick(OnClickBtn, () => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 }));
         OnClick(ExitBtn, Application.Quit);
         OnClick(GGWatchBtn, Watch);
-        GameVer.text = (Global.gameMode == GameMode.Net ? "版本：" : "测试版本：") + Application.version;
+        GameVer.text = HeroTower.Texts.Get(Global.gameMode == GameMode.Net ? "login.version" : "login.test-version") + Application.version;
         CreateButtons(FillConfigurations(PlatformSettings.Current.AdTestEntries));
         ggbtnGird.Reposition();
     }
@@ -78,14 +79,14 @@ public class GameLoginWindow : UserControl
     /// <summary>A configuration button was pressed: start the advertising service with it, once per window.</summary>
     private void Choose(string name)
     {
-        if (isInit) { Super.ShowTips("已经初始化过了"); return; }
-        if (!GGDataLists.TryGetValue(name, out var data)) { Super.ShowTips("错误广告数据"); return; }
+        if (isInit) { Super.ShowTips(HeroTower.Texts.Get("login.already-set-up")); return; }
+        if (!GGDataLists.TryGetValue(name, out var data)) { Super.ShowTips(HeroTower.Texts.Get("login.bad-ad-data")); return; }
         ggbtnGird.gameObject.SetActive(false);
         GGLabel.text = name;
         isInit = true;
         SetShown(true, ExitBtn.gameObject, GGWatchLabel, GGWatchBtn.gameObject);
         PlatformManager.Instance?.InitPlatformAd(data.clientid, data.MeiTiADid, data.MeiTiADName, data.MeiTiMediaKey,
-            () => Super.ShowTips("广告初始化完"));
+            () => Super.ShowTips(HeroTower.Texts.Get("login.ads-ready")));
     }
 
     /// <summary>Requests a reward video from the chosen configuration's slot; without a choice it does nothing.</summary>

@@ -1,3 +1,4 @@
+using HeroTower;
 using ZQ.Platform;
 
 namespace ZQ.Logic
@@ -40,7 +41,7 @@ namespace ZQ.Logic
             }
             catch (PlayException e) when (e.Code != PlayErrors.NoRoomAvailable)
             {
-                Super.ShowTips("网络错误！" + e.Code + " , " + e.Detail);
+                Super.ShowTips(HeroTower.Texts.Format("net.error-detail", e.Code, e.Detail));
                 LogPlayError(e);
                 return;
             }

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using ZQ.Platform;
 
@@ -11,7 +12,7 @@ namespace ZQ.Logic
     public partial class PlatformManager : Behaviour
     {
         public const string RoleClass = "GameRoleData";
-        private const string AdTag = "[广告]";
+        private static string AdTag => HeroTower.Texts.Get("ads.tag");
 
         public static PlatformManager? Instance;
 
@@ -57,7 +58,7 @@ namespace ZQ.Logic
                     Engine.Debug.Log("用户id:" + currentUser.ObjectId);
                     callback?.Invoke(currentUser.ObjectId);
                 }
-                else Super.ShowTips("登录失败");
+                else Super.ShowTips(HeroTower.Texts.Get("login.failed"));
             }
             catch (Exception e)
             {
@@ -93,7 +94,7 @@ namespace ZQ.Logic
             catch (PlayException e)
             {
                 Engine.Debug.LogError(string.Format("{0}, {1}", e.Code, e.Detail));
-                Super.ShowTips("连接服务器失败！" + e.Code + " , " + e.Detail);
+                Super.ShowTips(HeroTower.Texts.Format("net.connect-failed", e.Code, e.Detail));
             }
         }
 
@@ -128,7 +129,7 @@ namespace ZQ.Logic
 
         public void PlayRewardVideoAd()
         {
-            if (!LocalAds.Initialized) { Super.ShowTips("未加载好视频,无法播放!"); return; }
+            if (!LocalAds.Initialized) { Super.ShowTips(HeroTower.Texts.Get("ads.not-loaded")); return; }
             if (_rewardAd == null) { GameLog.LogError(AdTag + "未加载好视频,无法播放!"); return; }
             var listener = new RewardVideoInteractionListener { DPSelectedItem = OnRewardRelay };
             _rewardAd.SetInteractionListener(listener);
@@ -295,10 +296,10 @@ namespace ZQ.Logic
 
     public sealed class BannerInteractionListener : IBannerInteractionListener
     {
-        public void OnAdShow() => Super.ShowTips("展示广告");
-        public void OnAdClose() => Super.ShowTips("关闭广告");
+        public void OnAdShow() => Super.ShowTips(HeroTower.Texts.Get("ads.shown"));
+        public void OnAdClose() => Super.ShowTips(HeroTower.Texts.Get("ads.closed"));
         public void OnAdClicked() { }
-        public void OnDownloadClicked() => Super.ShowTips("下载广告");
+        public void OnDownloadClicked() => Super.ShowTips(HeroTower.Texts.Get("ads.download"));
     }
 
     /// <summary>The privacy answers the game gives the advertising service.</summary>

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -48,7 +49,7 @@ public class RewardVideoWindow : UserControl
 
     private void Refresh()
     {
-        CountdownLabel.text = $"{(int)MathF.Ceiling(Remaining)} 秒后可领取奖励";
+        CountdownLabel.text = HeroTower.Texts.Format("ads.countdown", (int)MathF.Ceiling(Remaining));
         // the bar's rounded ends stay whole: the sliced fill grows from the left instead of stretching a cut of its frame
         if (_fullWidth < 0) _fullWidth = ProgressFill.width;
         int width = (int)MathF.Round(_fullWidth * Math.Clamp(_elapsed / _length, 0f, 1f));

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -31,8 +32,8 @@ public class TestWindow : BaseControl
     {
         if (!Platform) { Engine.Debug.LogError("TestWindow: no PlatformManager in the scene"); return; }
         Platform!.InitPlatform();
-        OnClick(LoginBtn, () => Platform?.PlatformLog(_ => SetLoginState("已登录")));
-        OnClick(LoginOutBtn, () => Platform?.PlatformLogOut(() => SetLoginState("未登录")));
+        OnClick(LoginBtn, () => Platform?.PlatformLog(_ => SetLoginState(HeroTower.Texts.Get("test.logged-in"))));
+        OnClick(LoginOutBtn, () => Platform?.PlatformLogOut(() => SetLoginState(HeroTower.Texts.Get("TestWindow.LoginStateLabel"))));
         OnClick(InitClientBtn, () =>
         {
             Platform?.InitClient();
@@ -73,9 +74,9 @@ public class TestWindow : BaseControl
     protected override void Update()
     {
         var c = Platform?.client;
-        RoomStateLabel.text = c is not { IsConnected: true } ? "未连接"
-            : c.Room is { } r ? $"房间 {ShortName(r.Name)}（{r.PlayerList.Count}/{r.MaxPlayerCount}）"
-            : "已连接，不在房间中";
+        RoomStateLabel.text = c is not { IsConnected: true } ? HeroTower.Texts.Get("TestWindow.RoomStateLabel")
+            : c.Room is { } r ? HeroTower.Texts.Format("test.room", ShortName(r.Name), r.PlayerList.Count, r.MaxPlayerCount)
+            : HeroTower.Texts.Get("test.no-room");
     }
 
     /// <summary>Battle rooms carry the service's long IDs; their head is enough to tell them apart.</summary>

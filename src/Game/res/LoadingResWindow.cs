@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -16,8 +17,8 @@ public class LoadingResWindow : UserControl
     [Bound] public UILabel DownSpeedLabel = null!;
     /// <summary>The line above the bar: what is happening, and a request to retry once files were given up.</summary>
     [Bound] public UILabel HintLabel = null!;
-    public string DownloadingHint = "正在下载游戏资源，请稍候……";
-    public string FailedHint = "部分资源下载失败，请点击重新下载";
+    public string DownloadingHint => HeroTower.Texts.Get("loading.downloading");
+    public string FailedHint => HeroTower.Texts.Get("loading.failed");
     /// <summary>The "files done of queued" line, in the retry button's place while it is hidden.</summary>
     [Bound] public UILabel CountLabel = null!;
 
@@ -111,7 +112,7 @@ public class LoadingResWindow : UserControl
 
     private void RefreshCountLabel()
     {
-        CountLabel.text = $"已下载 {DownLoadCount}/{DownLoadAllCount} 个文件";
+        CountLabel.text = HeroTower.Texts.Format("loading.count", DownLoadCount, DownLoadAllCount);
     }
 
     private void OnFixDownload()

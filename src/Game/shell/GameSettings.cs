@@ -6,11 +6,18 @@ using ZQ.Logic;
 namespace HeroTower.Shell;
 
 /// <summary>
-/// One setting: its name on the command line (<c>--set NAME=VALUE</c>), its caption in the settings window, the whole
-/// numbers it takes (on|off is stored as 1 or 0), its default, where it is kept and what changing it does at once.
+/// One setting: its name on the command line (<c>--set NAME=VALUE</c>), the whole numbers it takes (on|off is stored
+/// as 1 or 0, a choice of words as the word's place), its default, where it is kept and what changing it does at once.
+/// Its caption in the settings window is the text "setting.NAME".
 /// </summary>
-public sealed record GameSetting(string Name, string Caption, int Min, int Max, int Default)
+public sealed record GameSetting(string Name, int Min, int Max, int Default)
 {
+    /// <summary>For a choice of words (zh|en): the words in the order of the values.</summary>
+    public IReadOnlyList<string>? Choices { get; init; }
+
+    /// <summary>Its caption in the language in force.</summary>
+    public string Caption => HeroTower.Texts.Get("setting." + Name);
+
     /// <summary>The preferences key it is stored under; empty for a value kept in the game's record instead.</summary>
     public string PreferenceKey { get; init; } = "";
 
@@ -27,16 +34,18 @@ public sealed record GameSetting(string Name, string Caption, int Min, int Max, 
     public Action<int>? StoreInRecord { get; init; }
 
     /// <summary>On or off rather than a number.</summary>
-    public bool IsSwitch => Min == 0 && Max == 1;
+    public bool IsSwitch => Choices == null && Min == 0 && Max == 1;
 
     /// <summary>The values the command line takes, as the usage and the manual write them: "on|off" or "5-15".</summary>
-    public string ValueList => IsSwitch ? "on|off" : $"{Min}-{Max}";
+    public string ValueList => Choices != null ? string.Join("|", Choices) : IsSwitch ? "on|off" : $"{Min}-{Max}";
 
-    public string Format(int value) => IsSwitch ? (value != 0 ? "on" : "off") : value.ToString(CultureInfo.InvariantCulture);
+    public string Format(int value) => Choices != null ? Choices[Math.Clamp(value, 0, Choices.Count - 1)]
+        : IsSwitch ? (value != 0 ? "on" : "off") : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The number a command line's value is stored as, or null when the setting does not take it.</summary>
     public int? Stored(string text)
     {
+        if (Choices != null) return Choices.ToList().IndexOf(text) is var i and >= 0 ? i : null;
         if (IsSwitch) return text switch { "on" => 1, "off" => 0, _ => null };
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= Min && v <= Max ? v : null;
     }
@@ -51,48 +60,69 @@ public static class GameSettings
 {
     public const string Switch = "--set";
 
-    public static readonly GameSetting MusicVolume = new("music-volume", "音乐音量", 0, 100, 100)
+    public static readonly GameSetting MusicVolume = new("music-volume", 0, 100, 100)
         { Help = "music volume", PreferenceKey = "MusicVolume", Apply = _ => ApplyVolumes() };
 
-    public static readonly GameSetting EffectsVolume = new("effects-volume", "音效音量", 0, 100, 100)
+    public static readonly GameSetting EffectsVolume = new("effects-volume", 0, 100, 100)
         { Help = "sound effects volume", PreferenceKey = "EffectsVolume", Apply = _ => ApplyVolumes() };
 
     /// <summary>The title's quick mute keeps its old key: 1 means sound is off.</summary>
-    public static readonly GameSetting Mute = new("mute", "静音", 0, 1, 0)
+    public static readonly GameSetting Mute = new("mute", 0, 1, 0)
         { Help = "no sound at all (the title's ♪ button)", PreferenceKey = "PlayAudio", Apply = _ => ApplyVolumes() };
 
-    public static readonly GameSetting Fullscreen = new("fullscreen", "全屏", 0, 1, 0)
+    public static readonly GameSetting Fullscreen = new("fullscreen", 0, 1, 0)
         { Help = "borderless at the desktop's size (F11, Alt+Enter)", PreferenceKey = "Fullscreen", Apply = v => Screen.fullScreen = v != 0 };
 
-    public static readonly GameSetting DamageOnMap = new("damage-on-map", "地图显示战斗损失", 0, 1, 1)
+    public static readonly GameSetting DamageOnMap = new("damage-on-map", 0, 1, 1)
         { Help = "the cost of each fight in small figures at the foot of every monster", PreferenceKey = "DamageOnMap" };
 
-    public static readonly GameSetting WalkSpeed = new("walk-speed", "行走速度", 5, 15, 8)
+    public static readonly GameSetting WalkSpeed = new("walk-speed", 5, 15, 8)
         { Help = "cells a second when a key is held or a click walks", PreferenceKey = "WalkSpeed" };
 
     /// <summary>Kept in the game's record (its <c>JumpFight</c>: 1 on, 2 owned but off, 0 not owned).</summary>
-    public static readonly GameSetting QuickFights = new("quick-fights", "快速战斗", 0, 1, 1)
+    public static readonly GameSetting QuickFights = new("quick-fights", 0, 1, 1)
     {
         Help = "fights settled at once instead of on the fight panel (kept in the game's record, once owned)",
         LoadFromRecord = () => Record is { JumpFight: not 0 } r ? (r.JumpFight == 1 ? 1 : 0) : null,
         StoreInRecord = v => { if (Record is { JumpFight: not 0 } r) r.JumpFight = v != 0 ? 1 : 2; },
     };
 
-    public static readonly GameSetting AdviceSeconds = new("advice-seconds", "提示思考时间", 2, 30, 5)
-        { Help = "seconds 提示 looks for a route before it answers 暂未找到路线", PreferenceKey = "AdviceSeconds" };
+    public static readonly GameSetting AdviceSeconds = new("advice-seconds", 2, 30, 5)
+        { Help = "seconds the hint looks for a route before it answers that it found none yet", PreferenceKey = "AdviceSeconds" };
 
-    public static readonly GameSetting DeadEndWarning = new("dead-end-warning", "死路提醒", 0, 1, 0)
+    public static readonly GameSetting DeadEndWarning = new("dead-end-warning", 0, 1, 0)
         { Help = "after each action a short check; when it made every ending unreachable, a tip offers to undo it", PreferenceKey = "DeadEndWarning" };
 
     /// <summary>The title's mode switch beside 开始游戏: the mode a new game starts in.</summary>
-    public static readonly GameSetting ChallengeMode = new("challenge-mode", "挑战模式", 0, 1, 0)
+    public static readonly GameSetting ChallengeMode = new("challenge-mode", 0, 1, 0)
     {
-        Help = "new games from the title are challenges: no idle training, no advertised rewards, no developer keys (the title's 模式 switch)",
+        Help = "new games from the title are challenges: no idle training, no advertised rewards, no developer keys (the title's mode switch)",
         PreferenceKey = "PlayMode",
     };
 
+    /// <summary>The language of every text (zh|en): windows read their captions again at once.</summary>
+    public static readonly GameSetting Language = new("language", 0, 1, 0)
+    {
+        Choices = HeroTower.Texts.Languages, Help = "the language of the game's texts and of the command line's lines: Chinese or English",
+        PreferenceKey = "Language", Apply = _ => HeroTower.Texts.LanguageChanged(),
+    };
+
+    /// <summary>Fight costs and key and door colours in shades told apart without red and green (or blue and yellow).</summary>
+    public static readonly GameSetting ColourBlind = new("colour-blind", 0, 1, 0)
+    {
+        Help = "fight-cost shades and key and door colours told apart by every kind of colour blindness, and a shape on each key and door",
+        PreferenceKey = "ColourBlind",
+    };
+
+    /// <summary>Larger status panel, tips, manual and board figures.</summary>
+    public static readonly GameSetting TextSize = new("text-size", 0, 1, 0)
+    {
+        Choices = ["normal", "large"], Help = "the size of the status panel, the tips, the monster manual and the figures on the board",
+        PreferenceKey = "TextSize",
+    };
+
     public static readonly IReadOnlyList<GameSetting> All =
-        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning, ChallengeMode];
+        [MusicVolume, EffectsVolume, Mute, Fullscreen, DamageOnMap, WalkSpeed, QuickFights, AdviceSeconds, DeadEndWarning, ChallengeMode, Language, ColourBlind, TextSize];
 
     /// <summary>The mode the title's 开始游戏 starts a new game in.</summary>
     public static HeroTower.Tower.PlayMode NewGameMode => IsOn(ChallengeMode) ? HeroTower.Tower.PlayMode.Challenge : HeroTower.Tower.PlayMode.Standard;
@@ -235,7 +265,7 @@ public static class GameSettings
         var text = new System.Text.StringBuilder("| setting | values | default | what it is |\n|---|---|---|---|\n");
         foreach (var s in All)
             text.Append("| `").Append(s.Name).Append("` | `").Append(s.ValueList.Replace("|", "\\|")).Append("` | `")
-                .Append(s.Format(s.Default)).Append("` | ").Append(s.Caption).Append(": ").Append(s.Help).Append(" |\n");
+                .Append(s.Format(s.Default)).Append("` | ").Append(HeroTower.Texts.GetIn(HeroTower.Texts.Chinese, "setting." + s.Name)).Append(": ").Append(s.Help).Append(" |\n");
         return text.ToString();
     }
 }

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using ZQ.Logic;
 using ZQ.Utils;
@@ -183,7 +184,7 @@ public class MainGame : Canvas
 
     protected override void OnApplicationQuit()
     {
-        Global.tcpClient?.CloseConnection(1005, "正常销毁客户端连接");
+        Global.tcpClient?.CloseConnection(1005, HeroTower.Texts.Get("net.closed"));
     }
 
     protected override void OnDestroy()

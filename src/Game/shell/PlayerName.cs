@@ -11,7 +11,7 @@ public static class PlayerName
 {
     public const string PreferenceKey = "PlayerName";
     public const int MaxLength = LeaderboardRun.NameLength;
-    public const string Fallback = "勇者";
+    public static string Fallback => HeroTower.Texts.Get("MTGameWindow.HeroName");
 
     /// <summary>The stored name, else the system's user name, else <see cref="Fallback"/>.</summary>
     public static string Current => Clean(PlayerPrefs.GetString(PreferenceKey, "")) is { Length: > 0 } stored ? stored : Default;

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -10,7 +11,7 @@ namespace ZQ.Logic;
 /// </summary>
 public class TileMapHud : Behaviour
 {
-    public const string HelpText = "点击地面行走 · 拖动地图 · 滚轮或双指缩放 · 摇杆或方向键移动";
+    public static string HelpText => HeroTower.Texts.Get("tilemap.help");
 
     public UIRoot? root;
     public UILabel? title;

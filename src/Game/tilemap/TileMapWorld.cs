@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Numerics;
 using Engine;
 using ZQ.Data.ClientData;
@@ -10,12 +11,12 @@ namespace ZQ.Logic;
 /// </summary>
 public class TileMapWorld : Behaviour
 {
-    public const string DoorOpenTip = "推开了房门。";
-    public const string DoorCloseTip = "房门在身后关上了。";
-    public const string MailTip = "信箱里有一封信：『勇者，塔顶在等你！』";
-    public const string EmptyMailTip = "信箱里空空的。";
-    public const string BallTip = "你踢了一脚皮球！";
-    public const string BlockedTip = "那里过不去。";
+    public static string DoorOpenTip => HeroTower.Texts.Get("tilemap.door-open");
+    public static string DoorCloseTip => HeroTower.Texts.Get("tilemap.door-close");
+    public static string MailTip => HeroTower.Texts.Get("tilemap.mail");
+    public static string EmptyMailTip => HeroTower.Texts.Get("tilemap.mail-empty");
+    public static string BallTip => HeroTower.Texts.Get("tilemap.ball");
+    public static string BlockedTip => HeroTower.Texts.Get("tilemap.blocked");
 
     /// <summary>Stick pushes shorter than this count as no push.</summary>
     public const float StickDeadZone = 0.3f;

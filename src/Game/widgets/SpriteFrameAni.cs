@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 
@@ -7,7 +8,7 @@ using Engine.UI;
 /// </summary>
 public class SpriteFrameAni : Behaviour
 {
-    public const string MissingSpriteError = "没找到该图片";
+    public static string MissingSpriteError => HeroTower.Texts.Get("widgets.missing-sprite");
 
     public bool isPlaying;
     public bool isLoop;

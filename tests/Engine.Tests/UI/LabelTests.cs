@@ -35,6 +35,29 @@ public class LabelTests
     }
 
     [Fact]
+    public void AKeyedLabelReadsItsTextAgainWhenTheTextsChangeUntilTextIsSetDirectly()
+    {
+        var before = LabelTexts.Lookup;
+        var words = new Dictionary<string, string> { ["hello"] = "你好" };
+        LabelTexts.Lookup = key => words.TryGetValue(key, out var w) ? w : key;
+        try
+        {
+            var l = Label("");
+            l.textKey = "hello";
+            var clone = EngineObject.Instantiate(l.gameObject).GetComponent<UILabel>()!;
+            Assert.Equal(("你好", "你好", 32f), (l.text, clone.text, l.printedSize.X));
+            words["hello"] = "Hello";
+            LabelTexts.Changed();
+            Assert.Equal(("Hello", "Hello", 40f), (l.text, clone.text, l.printedSize.X));
+            l.text = "mine";
+            words["hello"] = "Hi";
+            LabelTexts.Changed();
+            Assert.Equal(("mine", "", "Hi"), (l.text, l.textKey, clone.text));
+        }
+        finally { LabelTexts.Lookup = before; }
+    }
+
+    [Fact]
     public void ColoursArePushedAndPopped()
     {
         var l = Label("a[FF0000]b[00FF00]c[-]d[-]e");

@@ -16,7 +16,7 @@ public class MTRewardsTests
     {
         var d = MTNewGame.Create();
         int before = d.CurAtk + d.CurDef + d.CurHp + d.CurGold;
-        Assert.Equal(tip, MTRewards.ApplyTrainingReward(d, r, multiplier));
+        Assert.Equal(tip, MTRewards.ApplyTrainingReward(d, r, multiplier).ToString());
         int gained = d.CurAtk + d.CurDef + d.CurHp + d.CurGold - before;
         var amounts = System.Text.RegularExpressions.Regex.Matches(tip, @"\+(\d+)").Select(m => int.Parse(m.Groups[1].Value)).Sum();
         Assert.Equal(amounts, gained);

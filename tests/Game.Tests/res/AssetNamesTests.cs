@@ -9,7 +9,7 @@ public class AssetNamesTests
 {
     private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "HeroTower.slnx"))) dir = dir.Parent;

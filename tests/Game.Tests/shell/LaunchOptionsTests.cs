@@ -57,7 +57,7 @@ public class LaunchOptionsTests
     [InlineData("--frames is given twice", "--frames", "3", "--frames", "4")]
     [InlineData("--demo and --tilemap each open a screen of their own; give one", "--demo", "--tilemap")]
     [InlineData("unexpected argument '6': switches start with --", "--tower-test", "5", "6")]
-    [InlineData("--set: unknown setting 'damage'; known: music-volume, effects-volume, mute, fullscreen, damage-on-map, walk-speed, quick-fights, advice-seconds, dead-end-warning, challenge-mode", "--set", "damage=off")]
+    [InlineData("--set: unknown setting 'damage'; known: music-volume, effects-volume, mute, fullscreen, damage-on-map, walk-speed, quick-fights, advice-seconds, dead-end-warning, challenge-mode, language, colour-blind, text-size", "--set", "damage=off")]
     [InlineData("--set damage-on-map takes on|off, got 'no'", "--set", "damage-on-map=no")]
     [InlineData("--set walk-speed takes 5-15, got '16'", "--set=walk-speed=16")]
     [InlineData("--set needs NAME=VALUE, got 'damage-on-map'", "--set", "damage-on-map")]

@@ -102,7 +102,7 @@ public class TowerAidsTests
         h.Settle(2);
         Assert.Equal(1, Math.Abs(h.Hero.x - 5) + Math.Abs(h.Hero.y - 0));
         Assert.Equal(1002, h.BoardId(5, 0));
-        Assert.Contains(FightRules.CannotHurtTip, h.Tips());
+        Assert.Contains(FightRules.CannotHurtTip.ToString(), h.Tips());
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class TowerAidsTests
         Assert.Equal(6, h.Hero.x);
 
         h.Tap(9, 8);
-        Assert.Contains(WalkPlanner.UnreachableTip, h.Tips());
+        Assert.Contains(WalkPlanner.UnreachableTip.ToString(), h.Tips());
         Assert.Empty(h.Window.Way);
     }
 

@@ -23,15 +23,18 @@ public sealed class TileArt(Palette p, Grids g)
         into["start0"] = () => StartMark(0);
         into["start1"] = () => StartMark(1);
         into["empty"] = () => new Canvas(N, N);
-        foreach (var (id, leaf, swaps) in new[]
+        // the colour-blind doors ("cb"): yellow paler, red darker, each with its shape on the frame
+        foreach (var (id, leaf, swaps, mark) in new[]
                  {
-                     ("201", "door_leaf", ""), ("202", "door_leaf", "l>c Y>U y>u"),
-                     ("203", "door_leaf", "l>p Y>R y>r"), ("204", "door_iron", ""),
+                     ("201", "door_leaf", "", ""), ("202", "door_leaf", "l>c Y>U y>u", ""),
+                     ("203", "door_leaf", "l>p Y>R y>r", ""), ("204", "door_iron", "", ""),
+                     ("201cb", "door_leaf", "l>W Y>l y>Y", "mark_circle"), ("202cb", "door_leaf", "l>c Y>U y>u", "mark_square"),
+                     ("203cb", "door_leaf", "l>R Y>r y>n", "mark_triangle"),
                  })
             for (int f = 0; f < 4; f++)
             {
                 int frame = f;
-                into[$"door{id}_{f}"] = () => Door(leaf, swaps, frame);
+                into[$"door{id}_{f}"] = () => Door(leaf, swaps, frame, mark);
             }
         for (int f = 0; f < 4; f++) { int k = f; into[$"fight{f}"] = () => Slash(k); into[$"touch{f}"] = () => Ripple(k); }
         into["spark"] = Spark;
@@ -252,7 +255,7 @@ public sealed class TileArt(Palette p, Grids g)
         return c;
     }
 
-    Canvas Door(string leafName, string swaps, int frame)
+    Canvas Door(string leafName, string swaps, int frame, string mark = "")
     {
         var frameImg = g["door_frame"];
         var leaf = g[leafName];
@@ -272,6 +275,7 @@ public sealed class TileArt(Palette p, Grids g)
                 if (sy < N && leaf.Opaque(x, sy)) c.Set(x, y, leaf.Get(x, sy));
             }
         if (frame > 0) c.HLine(2, 13, 2, p['o']);
+        if (mark.Length > 0) c.Blit(g[mark], 0, 0);
         return c;
     }
 

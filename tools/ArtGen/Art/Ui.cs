@@ -30,6 +30,10 @@ public sealed class Ui(Palette p, Grids g)
         Add("icon_ykey", Icon("icon_key"));
         Add("icon_bkey", Icon("icon_key", "l>C Y>c y>U"));
         Add("icon_rkey", Icon("icon_key", "l>p Y>R y>r"));
+        // the colour-blind key icons: the board's colour-blind keys in small, each with its shape
+        Add("icon_ykey_cb", Icon("icon_key+mark12_circle", "l>W Y>l y>Y"));
+        Add("icon_bkey_cb", Icon("icon_key+mark12_square", "l>C Y>c y>U"));
+        Add("icon_rkey_cb", Icon("icon_key+mark12_triangle", "l>R Y>r y>n"));
         foreach (var n in new[] { "icon_yjbs", "icon_gaozi", "icon_zhayao", "icon_floor", "icon_menu", "icon_close", "icon_star" }) Add(n, Icon(n));
         var white = new Canvas(2, 2); white.Fill(0xFFFFFFFFu);
         Add("white", white);

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 
 namespace ZQ.Platform
@@ -47,7 +48,7 @@ namespace ZQ.Platform
                 else
                 {
                     id = LocalStore.NewObjectId();
-                    nick = "勇者" + Random.Shared.Next(1000, 10000);
+                    nick = HeroTower.Texts.Get("MTGameWindow.HeroName") + Random.Shared.Next(1000, 10000);
                     r.Close();
                     LocalStore.Command(c, "INSERT INTO accounts VALUES ($id, $nick, 0)", ("$id", id), ("$nick", nick)).ExecuteNonQuery();
                 }

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 
 namespace ZQ.Platform
@@ -86,7 +87,7 @@ namespace ZQ.Platform
         public static IAdPresenter? Presenter { get; set; }
         /// <summary>Error code the stand-in reports when a video was closed before its end.</summary>
         public const int ClosedEarlyCode = 40001;
-        public const string ClosedEarlyMessage = "视频未看完，无法获得奖励";
+        public static string ClosedEarlyMessage => HeroTower.Texts.Get("ads.closed-early");
 
         static LocalAds() => World.ResetHooks += () => { Initialized = false; Config = null; Presenter = null; };
 
@@ -120,7 +121,7 @@ namespace ZQ.Platform
         {
             await FrameTasks.Seconds(0.2f);
             if (_disposed) return;
-            if (!LocalAds.Initialized) { listener.OnError(40000, "广告SDK未初始化"); return; }
+            if (!LocalAds.Initialized) { listener.OnError(40000, HeroTower.Texts.Get("ads.not-set-up")); return; }
             if (Request.SlotId <= 0) { listener.OnError(40002, null); return; }
             listener.OnRewardVideoAdLoad(this);
             if (!_disposed) listener.OnRewardVideoCached(this);

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using ZQ.Logic;
 using HeroTower.Tower;
@@ -18,7 +19,7 @@ public partial class PlayControl
                 StartFromTitle();
                 break;
             case TitleCode.Quit:
-                OpenBoxMessageWindow("退出游戏", "真的要退出游戏吗~", Application.Quit, null, "确定", "不退了");
+                OpenBoxMessageWindow(Texts.Get("dialog.quit-title"), Texts.Get("dialog.quit"), Application.Quit, null, Texts.Get("dialog.quit-ok"), Texts.Get("dialog.quit-stay"));
                 break;
             case TitleCode.Editor:
                 CloseGameMainWindow();
@@ -44,14 +45,14 @@ public partial class PlayControl
         {
             Super.ShowTips(read.State switch
             {
-                SaveState.None => "当前无存档",
-                SaveState.Unreadable => "存档无法读取",
-                _ => "存档损坏",
+                SaveState.None => Texts.Get("slots.none"),
+                SaveState.Unreadable => Texts.Get("slots.unreadable"),
+                _ => Texts.Get("slots.broken"),
             });
             return;
         }
         var data = read.Data!;
-        OpenBoxMessageWindow("读取存档", SaveSummary(data), () =>
+        OpenBoxMessageWindow(Texts.Get("slots.load-title"), SaveSummary(data), () =>
         {
             if (!ActivateTowerOf(SaveSlots.Read(SaveSlots.First))) return;
             CloseGameMainWindow();
@@ -61,7 +62,7 @@ public partial class PlayControl
 
     /// <summary>The save in three lines: the floor; hit points, attack and defence; gold.</summary>
     public static string SaveSummary(MTGameData d) =>
-        "当前存档 玩家最高层数" + d.CurMaxLayer + "\n玩家生命值:" + d.CurHp + ",玩家攻击力:" + d.CurAtk + ",玩家防御力:" + d.CurDef + "\n玩家金币:" + d.CurGold;
+        Texts.Format("dialog.save-summary", d.CurMaxLayer, d.CurHp, d.CurAtk, d.CurDef, d.CurGold);
 
     /// <summary>OK of the new-game question. A save that cannot be used (it was copied aside) is removed; the
     /// main window comes back so the player is never left without a screen.</summary>
@@ -79,7 +80,7 @@ public partial class PlayControl
             OpenMTGameWindow(data, SaveSlots.Read(SaveSlots.First).Replay, SaveSlots.First);
             return;
         }
-        Super.ShowTips(read.State == SaveState.Broken ? "存档损坏 已清理" : "存档出错 已清理");
+        Super.ShowTips(Texts.Get(read.State == SaveState.Broken ? "dialog.broken-cleared" : "dialog.faulty-cleared"));
         MTGameSave.Delete();
         OpenGameMainWindow();
     }
@@ -104,23 +105,23 @@ public partial class PlayControl
         switch ((TowerWindowCode)e.ID)
         {
             case TowerWindowCode.Leave when PlayTesting:
-                OpenBoxMessageWindow("结束试玩", "回到编辑器?", BackToEditor, null, "回到编辑器", "继续试玩");
+                OpenBoxMessageWindow(Texts.Get("dialog.end-test-title"), Texts.Get("dialog.end-test"), BackToEditor, null, Texts.Get("dialog.end-test-ok"), Texts.Get("dialog.end-test-stay"));
                 break;
             case TowerWindowCode.Leave:
-                OpenBoxMessageWindow("退出游戏", "是否需要保存存档再退出游戏", SaveAndLeave, LeaveTower, "保存退出", "不保存退出", dismissAction: () => { });
+                OpenBoxMessageWindow(Texts.Get("dialog.leave-title"), Texts.Get("dialog.leave"), SaveAndLeave, LeaveTower, Texts.Get("dialog.leave-save"), Texts.Get("dialog.leave-no-save"), dismissAction: () => { });
                 break;
             case TowerWindowCode.AskBomb:
-                OpenBoxMessageWindow("使用道具", "是否确定使用炸弹 清除本层全部墙体", () => mt!.ClearCurLayerWall());
+                OpenBoxMessageWindow(Texts.Get("dialog.bomb-title"), Texts.Get("dialog.bomb"), () => mt!.ClearCurLayerWall());
                 break;
             case TowerWindowCode.MeetPrincess:
                 var cell = e.NewXY;
-                OpenBoxMessageWindow("勇者的抉择", "是否接受公主的祝福~攻击+100%~防御+100%~生命+100%", () => mt!.AcceptBlessing((int)cell.X, (int)cell.Y));
+                OpenBoxMessageWindow(Texts.Get("dialog.blessing-title"), Texts.Get("dialog.blessing"), () => mt!.AcceptBlessing((int)cell.X, (int)cell.Y));
                 break;
             case TowerWindowCode.AskLastFloor:
-                OpenBoxMessageWindow("结局", "你真的准备好面对魔王了吗", () => mt!.EnterLastFloor());
+                OpenBoxMessageWindow(Texts.Get("GameEndWindow.Title"), Texts.Get("dialog.last-floor"), () => mt!.EnterLastFloor());
                 break;
             case TowerWindowCode.AskSpeedUp:
-                OpenBoxMessageWindow("加速", "观看广告立即完成 并且获得随机奖励3倍", () =>
+                OpenBoxMessageWindow(Texts.Get("dialog.speed-up-title"), Texts.Get("dialog.speed-up"), () =>
                     PlatformManager.Instance?.LoadRewardVideoAd(PlatformSettings.Current.RewardVideoSlotId, Global.RandomStr(), "RewardRandom", 0, ""));
                 break;
             case TowerWindowCode.EndingBlessed or TowerWindowCode.EndingPlain or TowerWindowCode.EndingDemonBlessed or TowerWindowCode.EndingDemon:
@@ -143,7 +144,7 @@ public partial class PlayControl
         }
         if (slot != SaveSlots.Auto && !SaveTo(slot, play)) return; // the tip says why
         if (!AutoSave(play) && slot == SaveSlots.Auto) return;
-        if (slot == SaveSlots.Auto) Super.ShowTips("已保存到" + SaveSlots.Name(slot));
+        if (slot == SaveSlots.Auto) Super.ShowTips(Texts.Format("slots.saved-to", SaveSlots.Name(slot)));
         LeaveTower();
     }
 

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using HeroTower.Tower.Editor;
 using HeroTower.Tower.Pack;
@@ -64,13 +65,13 @@ public partial class PlayControl
     private void ShowCopyChoice()
     {
         var (towers, _) = TowerOptions();
-        OpenSaveSlotsWindow(w => w.Show("复制塔", towers.Select(t => new SaveSlotsWindow.Entry(t.Name,
-            $"作者 {(t.Maker.Length == 0 ? "未署名" : t.Maker)} · {t.Floors} 层 · {TowerVerdicts.Describe(t.Fingerprint)}", "复制后在编辑器里修改，名称取自塔名框",
-            "复制", () =>
+        OpenSaveSlotsWindow(w => w.Show(Texts.Get("MTEditorWindow.CopyTowerBtn"), towers.Select(t => new SaveSlotsWindow.Entry(t.Name,
+            Texts.Format("towers.about", t.Maker.Length == 0 ? Texts.Get("towers.no-maker") : t.Maker, t.Floors, TowerVerdicts.Describe(t.Fingerprint)), Texts.Get("towers.copy-detail"),
+            Texts.Get("towers.copy"), () =>
             {
                 CloseSaveSlotsWindow();
                 if (mteditorwindow) mteditorwindow!.CopyTower(t.Pack);
-            })).ToList(), "选择要复制的塔"));
+            })).ToList(), Texts.Get("towers.copy-hint")));
     }
 
     /// <summary>The end of a play-test: the game closes and the editor opens again on the tower being made.</summary>

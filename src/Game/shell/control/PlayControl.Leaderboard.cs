@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using HeroTower.Tower;
 using ZQ.Logic;
@@ -10,7 +11,7 @@ public partial class PlayControl
     /// <summary>The look at the replays folder the open leaderboard started.</summary>
     [NonCloned] public ReplayImports? imports;
 
-    public const string NoRunsYet = "还没有上榜的记录\n到达结局的游戏验证后会自动上榜";
+    public static string NoRunsYet => Texts.Get("leaderboard.no-runs");
 
     public void ShowLeaderboard()
     {
@@ -25,7 +26,7 @@ public partial class PlayControl
         }
         var running = imports;
         leaderboardwindow!.Show(HeroTower.Shell.GameSettings.NewGameMode, mode => LeaderboardRows(board, source, mode, running), _ => NoRunsYet,
-            $"塔「{HeroTower.Tower.Pack.ActiveTower.Name}」 · " + "到达结局的游戏验证后上榜 · 导入: 把 *" + ReplayFile.Extension + " 文件放进 " + ReplayFolder, () => !running.Done);
+            Texts.Format("leaderboard.tower", HeroTower.Tower.Pack.ActiveTower.Name) + Texts.Format("leaderboard.hint", ReplayFile.Extension, ReplayFolder), () => !running.Done);
     }
 
     public void CloseLeaderboardWindow() => Close(ref leaderboardwindow);
@@ -36,16 +37,16 @@ public partial class PlayControl
         var runs = board.Table(TowerFingerprint.Of(source), mode);
         var rows = runs.Select((run, i) => RunRow(run, i + 1)).ToList();
         if (!scan.Done && scan.Left > 0)
-            rows.Add(new LeaderboardWindow.Row("", LeaderboardSubmission.Verifying, "", "", "", "", "", $"录像文件夹里还有 {scan.Left} 个录像在验证", IsPending: true));
+            rows.Add(new LeaderboardWindow.Row("", LeaderboardSubmission.Verifying, "", "", "", "", "", Texts.Format("leaderboard.pending", scan.Left), IsPending: true));
         foreach (var refused in scan.Refused)
-            rows.Add(new LeaderboardWindow.Row("-", Engine.UI.TextElements.Shorten(Path.GetFileNameWithoutExtension(refused.File), 16), "", "", "", "", "", "未上榜: " + Engine.UI.TextElements.Shorten(refused.Reason, 90), IsProblem: true));
+            rows.Add(new LeaderboardWindow.Row("-", Engine.UI.TextElements.Shorten(Path.GetFileNameWithoutExtension(refused.File), 16), "", "", "", "", "", Texts.Format("leaderboard.not-ranked", Engine.UI.TextElements.Shorten(refused.Reason, 90)), IsProblem: true));
         return rows;
     }
 
     private LeaderboardWindow.Row RunRow(LeaderboardRun run, int rank)
     {
         var cells = LeaderboardColumns.Cells(run, rank);
-        var detail = $"游戏时间 {cells[7]} · {cells[8]} · 玩家 {cells[9]}";
+        var detail = Texts.Format("leaderboard.detail", cells[7], cells[8], cells[9]);
         return new LeaderboardWindow.Row(cells[0], cells[1], cells[2], cells[3], cells[4], cells[5], cells[6], detail,
             () => PlayReplay(run.Replay), () => ExportReplay($"rank{rank}-{PlayModes.Code(run.Mode)}", run.Replay with { Player = run.Player }));
     }

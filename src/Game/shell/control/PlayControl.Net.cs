@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using ZQ.Logic;
 using ZQ.Net;
@@ -76,7 +77,7 @@ public partial class PlayControl
         }
     }
 
-    public void ClearNetClient() => tcpClient?.OnDestroy("正常销毁客户端连接");
+    public void ClearNetClient() => tcpClient?.OnDestroy(Texts.Get("net.closed"));
 
     public void SendNetTcpCommand(TCPGameServerCmds Cmd, List<object>? parameters)
     {
@@ -104,7 +105,7 @@ public partial class PlayControl
     public void ProcessNetTcpCommand(object sender, NetWorkTcpEventArgs e)
     {
         var response = e.packet?.UnpackMessage<NetResponse>();
-        if (response == null) { Super.ShowTips("网络错误"); return; }
+        if (response == null) { Super.ShowTips(Texts.Get("net.error")); return; }
         if (response.state == 1) { Super.ShowTips(response.errorStr ?? ""); return; }
         int id = e.packet!.CmdId;
         if (id != (int)TCPGameServerCmds.Test) GameLog.LogError("未处理协议ID：" + id);

@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Collections;
 using Engine;
 using Engine.UI;
@@ -27,14 +28,14 @@ public partial class PlayControl
             if (read.Replay is { } r) kept.Add(ReplayEntry(read.Name, ReplayHeader.Of(r), mine, () => PlayReplay(r), () => Export(read, r), VerifiedReplays.Of(r)));
         if (kept.Count == 0 && !ReplayFiles().Any())
         {
-            Super.ShowTips("还没有录像 · 存档时会保存录像");
+            Super.ShowTips(Texts.Get("replays.none"));
             return;
         }
         _replayScan?.Cancel();
         var scan = _replayScan = ReplayFolderScan.Start(ReplayFolder);
         OpenSaveSlotsWindow(w =>
         {
-            w.Show("录像", kept, ScanProgress(scan));
+            w.Show(Texts.Get("GameMainWindow.ReplayBtn"), kept, ScanProgress(scan));
             w.StartCoroutine(ListWhenRead(w, scan, kept, mine));
         });
     }
@@ -53,13 +54,13 @@ public partial class PlayControl
         {
             var label = TextElements.Shorten(Path.GetFileNameWithoutExtension(file), 8);
             entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null)
-                : new SaveSlotsWindow.Entry(label, "不是录像文件", Clip(read.Problem ?? ""), IsProblem: true));
+                : new SaveSlotsWindow.Entry(label, Texts.Get("replayfile.not-replay"), Clip(read.Problem ?? ""), IsProblem: true));
         }
-        window.Show("录像", entries, "导入: 把 *" + ReplayFile.Extension + " 文件放进 " + ReplayFolder);
+        window.Show(Texts.Get("GameMainWindow.ReplayBtn"), entries, Texts.Format("replays.import", ReplayFile.Extension, ReplayFolder));
     }
 
     private static string ScanProgress(ReplayFolderScan scan) =>
-        scan.Total < 0 ? "正在查看录像文件夹…" : $"正在读取录像文件 {scan.Done}/{scan.Total}…";
+        scan.Total < 0 ? Texts.Get("replays.scanning") : Texts.Format("replays.reading", scan.Done, scan.Total);
 
     /// <summary>The names of the replay files, without opening any.</summary>
     private static IEnumerable<string> ReplayFiles() =>
@@ -69,10 +70,10 @@ public partial class PlayControl
     private SaveSlotsWindow.Entry ReplayEntry(string name, ReplayHeader r, string mine, Action play, Action? export, ReplaySummary? seen = null)
     {
         bool ours = r.Tower == mine;
-        var count = r.Actions is { } n ? $"{n} 个操作 · " : "";
-        var detail = $"{PlayModes.Name(r.Mode)} · " + count + $"游戏时间 {PlayedText(r.Played)} · " + (r.FromNewGame ? "从新游戏开始" : "从存档开始");
-        return new SaveSlotsWindow.Entry(name, ours ? Claimed(r.Final, seen) : "另一座塔的录像", detail, "播放", play,
-            export == null ? null : "导出", export, IsProblem: !ours);
+        var count = r.Actions is { } n ? Texts.Format("replays.actions", n) : "";
+        var detail = PlayModes.Name(r.Mode) + " · " + count + Texts.Format("replays.played", PlayedText(r.Played)) + Texts.Get(r.FromNewGame ? "replays.from-new-game" : "replays.from-save");
+        return new SaveSlotsWindow.Entry(name, ours ? Claimed(r.Final, seen) : Texts.Get("replays.other-tower"), detail, Texts.Get("replays.play"), play,
+            export == null ? null : Texts.Get("replays.export"), export, IsProblem: !ours);
     }
 
     /// <summary>A file's row played: its actions are read now, within the bounds of a replay file.</summary>
@@ -80,15 +81,16 @@ public partial class PlayControl
     {
         var read = ReplayFile.ReadFile(file);
         if (read.Replay is { } replay) PlayReplay(replay);
-        else Super.ShowTips("录像无法读取: " + Clip(read.Problem ?? ""));
+        else Super.ShowTips(Texts.Format("replays.unreadable", Clip(read.Problem ?? "")));
     }
 
     /// <summary>Where a replay ends: as seen once it has been played through, else marked as its own claim.</summary>
-    private static string Claimed(ReplaySummary claimed, ReplaySummary? seen) => seen is { } s ? "已验证 " + Reached(s) : "录像自称 " + Reached(claimed);
+    private static string Claimed(ReplaySummary claimed, ReplaySummary? seen) => seen is { } s ? Texts.Format("replays.verified", Reached(s)) : Texts.Format("replays.claims", Reached(claimed));
 
     /// <summary>Where a replay ends, as its row says it: the ending by its name, or the floor, then the values.</summary>
     public static string Reached(ReplaySummary f) =>
-        (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : $"第{f.Floor}层") + $" 生命{f.Hp} 攻击{f.Atk} 防御{f.Def} 金币{f.Gold}";
+        (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : Texts.Format("replays.floor", f.Floor))
+        + Texts.Format("replays.values", f.Hp, f.Atk, f.Def, f.Gold);
 
     private static string Clip(string text) => TextElements.Shorten(text, 60);
 
@@ -103,19 +105,19 @@ public partial class PlayControl
         // only into the folder itself: a link in its place would send the file wherever it points
         if (Engine.FileKinds.Of(ReplayFolder) is not (Engine.FileKind.None or Engine.FileKind.Folder))
         {
-            Super.ShowTips("导出失败: " + ReplayFolderName + " 不是数据文件夹里的文件夹");
+            Super.ShowTips(Texts.Format("replays.export-not-folder", ReplayFolderName));
             GameLog.LogWarning($"录像没有导出: {ReplayFolder} 是链接或文件，不是文件夹");
             return;
         }
         try
         {
             ReplayFile.WriteFile(path, replay);
-            Super.ShowTips("已导出 " + name);
+            Super.ShowTips(Texts.Format("replays.exported", name));
             GameLog.Log("录像已导出到 " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Super.ShowTips("导出失败: " + e.Message);
+            Super.ShowTips(Texts.Format("replays.export-failed", e.Message));
         }
     }
 
@@ -128,7 +130,7 @@ public partial class PlayControl
         var run = new ReplayRun(replay, source);
         if (run.Start is not { } start)
         {
-            Super.ShowTips(ReplayVerifier.Refusal(replay, source) != null ? "另一座塔的录像 无法播放" : "录像的起点无法读取");
+            Super.ShowTips(Texts.Get(ReplayVerifier.Refusal(replay, source) != null ? "replays.other-tower-refused" : "replays.bad-start"));
             GameLog.LogWarning(run.Result!.Reason!);
             return;
         }

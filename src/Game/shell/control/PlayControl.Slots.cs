@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using HeroTower.Tower;
 using ZQ.Logic;
@@ -35,9 +36,9 @@ public partial class PlayControl
     public void ShowSaveSlots(Action? saved)
     {
         if (mtgamewindow?.Play is not { } play) return;
-        OpenSaveSlotsWindow(w => w.Show("保存游戏", SaveSlots.All.Select(slot => SlotEntry(SaveSlots.Read(slot),
-            slot == SaveSlots.Auto ? null : "保存", read => SaveAsking(read, play, saved), read => AskDelete(read, () => ShowSaveSlots(saved)))).ToList(),
-            saved == null ? "选择一个存档位保存 · F5 快速保存到上次用的存档位" : "选择一个存档位 保存后退出"));
+        OpenSaveSlotsWindow(w => w.Show(Texts.Get("slots.save-title"), SaveSlots.All.Select(slot => SlotEntry(SaveSlots.Read(slot),
+            slot == SaveSlots.Auto ? null : Texts.Get(SaveAct), read => SaveAsking(read, play, saved), read => AskDelete(read, () => ShowSaveSlots(saved)))).ToList(),
+            Texts.Get(saved == null ? "slots.save-hint" : "slots.save-and-leave-hint")));
     }
 
     /// <summary>The slots to continue from; with no game in any slot the title says why instead.</summary>
@@ -45,9 +46,9 @@ public partial class PlayControl
     {
         var slots = SaveSlots.All.Select(SaveSlots.Read).ToList();
         if (!slots.Any(s => s.IsGame)) return false;
-        OpenSaveSlotsWindow(w => w.Show("读取存档", slots.Select(s => SlotEntry(s, s.IsGame ? "读取" : null, AskLoad,
+        OpenSaveSlotsWindow(w => w.Show(Texts.Get("slots.load-title"), slots.Select(s => SlotEntry(s, s.IsGame ? Texts.Get("slots.load") : null, AskLoad,
                 read => AskDelete(read, () => { if (!ShowLoadSlots()) CloseSaveSlotsWindow(); }))).ToList(),
-            "选择一个存档继续游戏 · 游戏中 F9 读取上次用的存档位"));
+            Texts.Get("slots.load-hint")));
         return true;
     }
 
@@ -58,14 +59,14 @@ public partial class PlayControl
             if (SaveTo(read.Slot, play)) saved?.Invoke();
         }
         if (read.State == SaveState.None) Save();
-        else OpenBoxMessageWindow("覆盖存档", $"是否用当前游戏覆盖{read.Name}?", Save, null, "覆盖", "返回", destructive: true);
+        else OpenBoxMessageWindow(Texts.Get("slots.overwrite-title"), Texts.Format("slots.overwrite", read.Name), Save, null, Texts.Get("slots.overwrite-ok"), Texts.Get("BoxMessageWindow.ReturnBtn"), destructive: true);
     }
 
     /// <summary>Saves into a slot, which becomes the game's; true when written (the tip names the slot, or says why not).</summary>
     public bool SaveTo(int slot, TowerPlay play)
     {
         bool saved = SaveSlots.TrySave(slot, play, DateTime.Now, out var reason);
-        Super.ShowTips(saved ? "已保存到" + SaveSlots.Name(slot) : "保存失败: " + reason);
+        Super.ShowTips(saved ? Texts.Format("slots.saved-to", SaveSlots.Name(slot)) : Texts.Format("save.failed", reason));
         if (!saved) return false;
         SaveSlots.LastUsed = slot;
         GameSlot = slot;
@@ -75,15 +76,15 @@ public partial class PlayControl
 
     /// <summary>Empties a slot after a question, then shows the slots again.</summary>
     private void AskDelete(SlotRead read, Action reshow) =>
-        OpenBoxMessageWindow("删除存档", $"是否删除{read.Name}?删除后无法恢复", () =>
+        OpenBoxMessageWindow(Texts.Get("slots.delete-title"), Texts.Format("slots.delete", read.Name), () =>
         {
-            Super.ShowTips(SaveSlots.Delete(read.Slot) ? "已删除" + read.Name : "删除失败: 存档文件无法写入");
+            Super.ShowTips(SaveSlots.Delete(read.Slot) ? Texts.Format("slots.deleted", read.Name) : Texts.Get("slots.delete-failed"));
             reshow();
             RefreshWindow();
-        }, null, "删除", "返回", destructive: true);
+        }, null, Texts.Get(DeleteAct), Texts.Get("BoxMessageWindow.ReturnBtn"), destructive: true);
 
     private void AskLoad(SlotRead read) =>
-        OpenBoxMessageWindow("读取存档", SaveSummary(read.Data!), () => Continue(read));
+        OpenBoxMessageWindow(Texts.Get("slots.load-title"), SaveSummary(read.Data!), () => Continue(read));
 
     /// <summary>Opens the slot's game in place of whatever is open; false when it is no game or its tower is not installed.</summary>
     public bool Continue(SlotRead read)
@@ -109,7 +110,7 @@ public partial class PlayControl
         var read = SaveSlots.Read(SaveSlots.LastUsed);
         if (read.IsGame)
         {
-            if (Continue(read)) Super.ShowTips("已读取" + read.Name);
+            if (Continue(read)) Super.ShowTips(Texts.Format("slots.loaded", read.Name));
         }
         else Super.ShowTips(read.Name + ": " + StateText(read.State));
     }
@@ -120,7 +121,7 @@ public partial class PlayControl
     private bool AutoSave(TowerPlay play)
     {
         bool saved = SaveSlots.TrySave(SaveSlots.Auto, play, DateTime.Now, out var reason);
-        if (!saved && !_autosaveFailed) Super.ShowTips("自动存档失败: " + reason);
+        if (!saved && !_autosaveFailed) Super.ShowTips(Texts.Format("slots.autosave-failed", reason));
         _autosaveFailed = !saved;
         return saved;
     }
@@ -137,26 +138,28 @@ public partial class PlayControl
 
     public static string StateText(SaveState state) => state switch
     {
-        SaveState.None => "当前无存档",
-        SaveState.Unreadable => "存档无法读取",
-        SaveState.Broken => "存档损坏",
+        SaveState.None => Texts.Get("slots.none"),
+        SaveState.Unreadable => Texts.Get("slots.unreadable"),
+        SaveState.Broken => Texts.Get("slots.broken"),
         _ => "",
     };
+
+    private const string SaveAct = "slots.save", DeleteAct = "slots.delete-ok";
 
     /// <summary>A slot as a row: its values, keys, time played and date, or what is wrong with it; a slot that holds
     /// anything can be emptied.</summary>
     private static SaveSlotsWindow.Entry SlotEntry(SlotRead read, string? act, Action<SlotRead> onAct, Action<SlotRead> onDelete)
     {
-        string? delete = read.State == SaveState.None ? null : "删除";
+        string? delete = read.State == SaveState.None ? null : Texts.Get(DeleteAct);
         if (!read.IsGame)
-            return new(read.Name, read.State == SaveState.None ? "空" : StateText(read.State),
-                read.State == SaveState.None ? "" : "这个存档不会被读取 · 原样另存在存档文件旁", act == "保存" ? act : null, () => onAct(read),
+            return new(read.Name, read.State == SaveState.None ? Texts.Get("slots.empty") : StateText(read.State),
+                read.State == SaveState.None ? "" : Texts.Get("slots.kept"), act == Texts.Get(SaveAct) ? act : null, () => onAct(read),
                 delete, () => onDelete(read), IsProblem: read.State != SaveState.None, IsEmpty: read.State == SaveState.None);
         var d = read.Data!;
-        var info = $"第{d.CurLayer}层 生命{d.CurHp} 攻击{d.CurAtk} 防御{d.CurDef} 金币{d.CurGold}";
+        var info = Texts.Format("slots.info", d.CurLayer, d.CurHp, d.CurAtk, d.CurDef, d.CurGold);
         // short enough for one line at the row's size, a late game's figures and date included
-        var detail = $"{PlayModes.Name(d.Mode)} · 钥匙 黄{d.CurYyaoshi} 蓝{d.CurByaoshi} 红{d.CurRyaoshi} · 时长 {PlayedText(read.Played)}"
-            + (read.SavedAt is { } at ? " · " + at.ToLocalTime().ToString("yy-MM-dd HH:mm") : "");
+        var detail = PlayModes.Name(d.Mode) + " · " + Texts.Format("slots.detail", d.CurYyaoshi, d.CurByaoshi, d.CurRyaoshi, PlayedText(read.Played))
+            + (read.SavedAt is { } at ? " · " + at.ToLocalTime().ToString("yy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) : "");
         return new(read.Name, info, detail, act, () => onAct(read), delete, () => onDelete(read));
     }
 

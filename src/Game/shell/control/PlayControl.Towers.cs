@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using HeroTower.Tower;
 using HeroTower.Tower.Pack;
@@ -43,18 +44,18 @@ public partial class PlayControl
         AskContinueOrNew();
     }
 
-    public const string TowerChoiceTitle = "选择塔";
+    public static string TowerChoiceTitle => Texts.Get("towers.title");
 
     public void ShowTowerChoice(List<TowerOption> towers, List<InstalledTower> refused)
     {
         ProveShippedTower(towers[0].Fingerprint);
         var mode = HeroTower.Shell.GameSettings.NewGameMode;
         var entries = towers.Select(t => new SaveSlotsWindow.Entry(t.Name,
-                $"作者 {(t.Maker.Length == 0 ? "未署名" : t.Maker)} · {t.Floors} 层 · {TowerVerdicts.Describe(t.Fingerprint)}",
-                BestOf(t.Fingerprint, mode), "开始", () => StartTower(t.Pack))).ToList();
-        entries.AddRange(refused.Select(r => new SaveSlotsWindow.Entry(Path.GetFileName(r.Origin), "无法使用",
+                Texts.Format("towers.about", t.Maker.Length == 0 ? Texts.Get("towers.no-maker") : t.Maker, t.Floors, TowerVerdicts.Describe(t.Fingerprint)),
+                BestOf(t.Fingerprint, mode), Texts.Get("towers.start"), () => StartTower(t.Pack))).ToList();
+        entries.AddRange(refused.Select(r => new SaveSlotsWindow.Entry(Path.GetFileName(r.Origin), Texts.Get("towers.unusable"),
             $"{r.Problem!.File}: {r.Problem.Reason}", IsProblem: true)));
-        OpenSaveSlotsWindow(w => w.Show(TowerChoiceTitle, entries, "选择要挑战的塔 · 塔包放在 " + TowerPacks.Folder));
+        OpenSaveSlotsWindow(w => w.Show(TowerChoiceTitle, entries, Texts.Format("towers.hint", TowerPacks.Folder)));
     }
 
     /// <summary>
@@ -80,9 +81,9 @@ public partial class PlayControl
     public static string BestOf(string fingerprint, PlayMode mode)
     {
         var best = Leaderboard.Local.Table(fingerprint, mode).FirstOrDefault();
-        if (best == null) return PlayModes.Name(mode) + "排行榜还没有记录";
+        if (best == null) return Texts.Format("towers.no-best", PlayModes.Name(mode));
         var cells = LeaderboardColumns.Cells(best, 1);
-        return $"{PlayModes.Name(mode)}最佳：{cells[1]} 生命{cells[2]} 攻击{cells[3]} 防御{cells[4]} · 玩家 {cells[9]}";
+        return Texts.Format("towers.best", PlayModes.Name(mode), cells[1], cells[2], cells[3], cells[4], cells[9]);
     }
 
     private void StartTower(TowerPack? pack)
@@ -97,7 +98,7 @@ public partial class PlayControl
     private void AskContinueOrNew()
     {
         if (MTGameSave.Exists())
-            OpenBoxMessageWindow("进入游戏", "检测到当前拥有存档是否继续游戏", ContinueSavedGame, InitGame, "继续游戏", "新游戏",
+            OpenBoxMessageWindow(Texts.Get("dialog.enter-title"), Texts.Get("dialog.enter"), ContinueSavedGame, InitGame, Texts.Get("dialog.enter-continue"), Texts.Get("dialog.enter-new"),
                 dismissAction: OpenGameMainWindow);
         else InitGame();
     }
@@ -111,7 +112,7 @@ public partial class PlayControl
             return true;
         }
         if (ActivateTower(fingerprint)) return true;
-        Super.ShowTips($"{read.Name}是塔「{read.TowerName ?? "?"}」的游戏，这座塔没有安装，无法读取");
+        Super.ShowTips(Texts.Format("towers.not-installed", read.Name, read.TowerName ?? "?"));
         return false;
     }
 

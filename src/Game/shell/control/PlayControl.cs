@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using HeroTower.Tower;
 using ZQ.Base;
@@ -98,14 +99,14 @@ public partial class PlayControl : BasePlayControl
     /// <summary>Asks a question; a request while a box is open is dropped and its actions never run.</summary>
     /// <param name="dismissAction">when given, the box shows a close button (and Esc takes it) that runs this instead of either answer</param>
     /// <param name="destructive">OK destroys something (deleting, overwriting): the box opens with the focus on the return answer</param>
-    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string okLabel = "确认", string cloesLabel = "返回",
+    public void OpenBoxMessageWindow(string title, string des, Action? okAction, Action? CloseAction = null, string? okLabel = null, string? cloesLabel = null,
         Action? dismissAction = null, bool destructive = false)
     {
         if (boxmessagewindow) return;
         boxmessagewindow = Create<BoxMessageWindow>(w => w.DPSelectedItem = (_, e) => OnBoxEvent(e, okAction, CloseAction, dismissAction));
         if (!boxmessagewindow) return;
         AddChild(boxmessagewindow!.gameObject);
-        boxmessagewindow.InitWindow(title, des, okLabel, cloesLabel);
+        boxmessagewindow.InitWindow(title, des, okLabel ?? Texts.Get("BoxMessageWindow.OkBtn"), cloesLabel ?? Texts.Get("BoxMessageWindow.ReturnBtn"));
         boxmessagewindow.ShowCloseButton(dismissAction != null);
         if (destructive) boxmessagewindow.FocusReturn();
     }

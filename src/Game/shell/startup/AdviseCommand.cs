@@ -23,7 +23,7 @@ public static class AdviseCommand
     {
         if (!File.Exists(path))
         {
-            error.WriteLine($"{path}: 没有这个文件");
+            error.WriteLine(HeroTower.Texts.Format("command.no-file", path));
             return 2;
         }
         var read = ReplayFile.ReadFile(path);
@@ -48,7 +48,7 @@ public static class AdviseCommand
         var advice = new RouteAdviser(source).Advise(play.Session, limit, earlier: AdviceHistory.Of(play, null));
         output.WriteLine(advice.Line);
         foreach (var step in advice.Steps) output.WriteLine(step.Line);
-        if (advice.Fault is { } failed) error.WriteLine("提示失败: " + failed);
+        if (advice.Fault is { } failed) error.WriteLine(HeroTower.Texts.Format("advice.failed", failed));
         return 0;
     }
 
@@ -59,14 +59,14 @@ public static class AdviseCommand
         var session = replay.Start.Open(source);
         if (session == null)
         {
-            fault = "录像的起点不是可用的存档";
+            fault = HeroTower.Texts.Get("verify.bad-start");
             return null;
         }
         var play = TowerPlay.From(session, source, replay.Start);
         foreach (var action in replay.Actions.Take(Math.Clamp(count, 0, replay.Actions.Count)))
             if (play.Do(action).Refused)
             {
-                fault = $"第 {play.Log.Count + 1} 个操作 \"{action}\" 不成立";
+                fault = HeroTower.Texts.Format("command.refused", play.Log.Count + 1, action);
                 return null;
             }
         return play;

@@ -18,8 +18,8 @@ public static class CrashReport
     public static Action Handle(Exception error)
     {
         var path = WriteAndTell(error);
-        var text = path != null ? "错误报告已写入 " + path : "错误报告无法写入: " + error.Message;
-        return () => StartupProblemScene.Build(text, WindowHost.ErrorExitCode, "游戏出错");
+        var text = path != null ? HeroTower.Texts.Format("crash.written", path) : HeroTower.Texts.Format("crash.not-written", error.Message);
+        return () => StartupProblemScene.Build(text, WindowHost.ErrorExitCode, HeroTower.Texts.Get("crash.heading"));
     }
 
     /// <summary>Writes the report and names it on the console; its path, or null.</summary>

@@ -18,6 +18,6 @@ public static class LeaderboardCommand
     {
         if (Global.GridDataDic.Count == 0) Global.LoadData();
         var tower = TowerFingerprint.Of(TowerSource.Game());
-        output.Write(LeaderboardColumns.Text($"排行榜 · {PlayModes.Name(PlayMode.Challenge)} · 塔 {tower}", board.Table(tower, PlayMode.Challenge)));
+        output.Write(LeaderboardColumns.Text(HeroTower.Texts.Format("leaderboard.heading", PlayModes.Name(PlayMode.Challenge), tower), board.Table(tower, PlayMode.Challenge)));
     }
 }

@@ -19,7 +19,7 @@ public static class ReplayCommand
     {
         if (!File.Exists(path))
         {
-            error.WriteLine($"{path}: 没有这个文件");
+            error.WriteLine(HeroTower.Texts.Format("command.no-file", path));
             return 2;
         }
         var read = ReplayFile.ReadFile(path);

@@ -15,12 +15,12 @@ public sealed class StartupProblemScene : Behaviour
     private float shownFor;
 
     /// <summary>Shows the reason; the run ends with <paramref name="exitCode"/> when the window closes.</summary>
-    public static void Build(string problem, int exitCode = 0, string heading = "无法启动游戏")
+    public static void Build(string problem, int exitCode = 0, string? heading = null)
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.At(new Vector3(0, 0, -10)).AddComponent<Camera>();
         camera.clearColor = true;
         camera.backgroundColor = Color.FromRgb(0x1a1c2c);
-        var lines = Wrap(problem).Prepend(heading).Append("").Append("按任意键退出").ToList();
+        var lines = Wrap(problem).Prepend(heading ?? HeroTower.Texts.Get("startup.cannot-start")).Append("").Append(HeroTower.Texts.Get("startup.any-key")).ToList();
         float top = lines.Count * 20;
         for (int i = 0; i < lines.Count; i++)
         {

@@ -34,7 +34,7 @@ public static class UsageText
     public static string Usage(IReadOnlyList<LaunchSwitch> table, string? dataFolder = null)
     {
         var text = new StringBuilder();
-        text.Append(VersionLine).Append(" — 勇者之塔\n\n");
+        text.Append(VersionLine).Append(" — ").Append(HeroTower.Texts.Get("GameMainWindow.Title")).Append("\n\n");
         text.Append($"usage: {ExecutableName} [switches]\n");
         int width = table.Max(s => s.Synopsis.Length) + 2;
         foreach (var group in table.GroupBy(s => s.Group))

@@ -21,6 +21,7 @@ public class FlyTipsWindow : Behaviour
         get => tipsLabel.text;
         set
         {
+            tipsLabel.fontSize = HeroTower.Shell.TextSizes.Of(16);
             tipsLabel.text = value;
             background.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
         }

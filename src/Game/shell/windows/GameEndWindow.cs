@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower;
 using Engine;
 using Engine.UI;
@@ -39,20 +40,20 @@ public class GameEndWindow : UserControl
 
     public static string? EndingText(int type) => type switch
     {
-        DemonEnding => "虽然公主被救了出来，勇者的任务也已经告一段落，但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
-        DemonBlessedEnding => "公主为了勇者献身了，勇者的任务也已经告一段落，但是潜藏在黑暗之中的魔王真的就这样被消灭了吗？",
-        BlessedEnding => "公主为了勇者献身了，勇者的任务也已经告一段落。",
-        PlainEnding => "公主被救了出来，勇者成功的完成了他的任务。",
+        DemonEnding => HeroTower.Texts.Get("ending.demon.text"),
+        DemonBlessedEnding => HeroTower.Texts.Get("ending.demon-blessed.text"),
+        BlessedEnding => HeroTower.Texts.Get("ending.blessed.text"),
+        PlainEnding => HeroTower.Texts.Get("ending.plain.text"),
         _ => null,
     };
 
     public static string EndingTitle(int type) => type switch
     {
-        DemonEnding => "结局·疑云",
-        DemonBlessedEnding => "结局·献身与疑云",
-        BlessedEnding => "结局·献身",
-        PlainEnding => "结局·凯旋",
-        _ => "结局",
+        DemonEnding => HeroTower.Texts.Get("ending.demon.title"),
+        DemonBlessedEnding => HeroTower.Texts.Get("ending.demon-blessed.title"),
+        BlessedEnding => HeroTower.Texts.Get("ending.blessed.title"),
+        PlainEnding => HeroTower.Texts.Get("ending.plain.title"),
+        _ => HeroTower.Texts.Get("GameEndWindow.Title"),
     };
 
     public void InitWindow(int type, LeaderboardSubmission? submission = null)

@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using ZQ.Base;
@@ -30,6 +31,9 @@ public class GameMainWindow : UserControl
     [Bound] public UIWidget AudioIcon = null!;
     /// <summary>The corner label with the game's version.</summary>
     [Bound] public UILabel VersionLabel = null!;
+    /// <summary>The 中文 / English switch, the language in force in bright letters.</summary>
+    [Bound] public UIButton LanguageBtn = null!;
+    [Bound] public UILabel LanguageLabel = null!;
 
     /// <summary>Height of the tower's flag in the background picture, above the picture's centre.</summary>
     public const float SpireTop = 160f;
@@ -70,9 +74,11 @@ public class GameMainWindow : UserControl
         VersionLabel.text = "v" + Application.version;
         UIEventListener.Get(AuidoBtn.gameObject).onClick = _ => ToggleAudio();
         UIEventListener.Get(SettingsBtn.gameObject).onClick = _ => SettingsWindow.Open(this);
+        UIEventListener.Get(LanguageBtn.gameObject).onClick = _ => ToggleLanguage();
         GameSettings.Changed += OnSettingChanged;
         RefreshWindow();
         ShowAudioIcon();
+        ShowLanguage();
         ShowMode();
     }
 
@@ -95,12 +101,26 @@ public class GameMainWindow : UserControl
     {
         if (s == GameSettings.Mute) ShowAudioIcon();
         if (s == GameSettings.ChallengeMode) ShowMode();
+        if (s == GameSettings.Language) { ShowLanguage(); ShowMode(); }
+    }
+
+    /// <summary>中文 ⇄ English, at once.</summary>
+    public void ToggleLanguage() =>
+        GameSettings.Set(GameSettings.Language, GameSettings.Value(GameSettings.Language) == 0 ? 1 : 0);
+
+    private void ShowLanguage()
+    {
+        if (!LanguageLabel) return;
+        bool english = HeroTower.Texts.IsEnglish;
+        // each language by its own name, the same in both tables
+        LanguageLabel!.text = (english ? "[8C95B8]" : "[FFE27A]") + HeroTower.Texts.Get("language.zh") + "[-] / "
+            + (english ? "[FFE27A]" : "[8C95B8]") + HeroTower.Texts.Get("language.en") + "[-]";
     }
 
     /// <summary>标准 ⇄ 挑战 for the next new game.</summary>
     public void ToggleMode() => GameSettings.Set(GameSettings.ChallengeMode, GameSettings.IsOn(GameSettings.ChallengeMode) ? 0 : 1);
 
-    public static string ModeCaption(HeroTower.Tower.PlayMode mode) => "模式：" + HeroTower.Tower.PlayModes.Short(mode);
+    public static string ModeCaption(HeroTower.Tower.PlayMode mode) => HeroTower.Texts.Format("title.mode", HeroTower.Tower.PlayModes.Short(mode));
 
     private void ShowMode()
     {

@@ -1,12 +1,17 @@
+using HeroTower;
 using System.Globalization;
 using HeroTower.Tower;
 
 /// <summary>The leaderboard's columns, as the window shows them and <c>--leaderboard</c> prints them.</summary>
 public static class LeaderboardColumns
 {
-    public static readonly IReadOnlyList<string> Captions = ["名次", "结局", "生命", "攻击", "防御", "金币", "操作", "时间", "日期", "玩家"];
+    /// <summary>The captions in the language in force: the window's column heads ("LeaderboardWindow.Caption0"…) and
+    /// the time, date and player.</summary>
+    public static IReadOnlyList<string> Captions =>
+        [.. Enumerable.Range(0, 7).Select(i => HeroTower.Texts.Get("LeaderboardWindow.Caption" + i)),
+         HeroTower.Texts.Get("leaderboard.time"), HeroTower.Texts.Get("leaderboard.date"), HeroTower.Texts.Get("leaderboard.player")];
 
-    public const string ImportedMark = "导入";
+    public static string ImportedMark => HeroTower.Texts.Get("leaderboard.imported");
 
     /// <summary>A run's cells under the captions, its place first.</summary>
     public static string[] Cells(LeaderboardRun run, int rank) =>
@@ -35,7 +40,7 @@ public static class LeaderboardColumns
                 line.Append(row[c]).Append(' ', c == row.Length - 1 ? 0 : widths[c] - Width(row[c]) + 2);
             text.Append(line.ToString().TrimEnd()).Append('\n');
         }
-        if (runs.Count == 0) text.Append("(还没有上榜的记录)\n");
+        if (runs.Count == 0) text.Append(HeroTower.Texts.Get("leaderboard.empty-line")).Append('\n');
         return text.ToString();
     }
 

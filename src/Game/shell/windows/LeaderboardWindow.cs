@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -57,7 +58,7 @@ public class LeaderboardWindow : UserControl
     {
         Mode = mode;
         Page = 0;
-        TitleLabel.text = "排行榜";
+        TitleLabel.text = HeroTower.Texts.Get("LeaderboardWindow.TitleLabel");
         foreach (var (button, of) in new[] { (StandardBtn, PlayMode.Standard), (ChallengeBtn, PlayMode.Challenge) })
             if (button.GetComponentInChildren<UILabel>() is { } label)
                 label.color = of == mode ? new Color(1f, 0.89f, 0.48f, 1f) : new Color(0.62f, 0.64f, 0.74f, 1f);

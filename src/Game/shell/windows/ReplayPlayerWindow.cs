@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -60,7 +61,7 @@ public class ReplayPlayerWindow : UserControl
         Paused = false;
         SetSpeed(1);
         if (run.Done) Show(run.Result!);
-        else Refresh("回放中");
+        else Refresh(HeroTower.Texts.Get("replay.playing"));
     }
 
     public void SetSpeed(int speed)
@@ -76,7 +77,7 @@ public class ReplayPlayerWindow : UserControl
     {
         if (Finished) return;
         Paused = !Paused;
-        Refresh(Paused ? "已暂停" : "回放中");
+        Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
     private void Stop() => DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = 0 });
@@ -101,7 +102,7 @@ public class ReplayPlayerWindow : UserControl
         if (action.IsStep && _tower!.StepWaits(action.A)) return;
         _tower!.ClosePanels();
         if (_run.PlayNext(_tower.Session!, _tower.Do) is { } result) Show(result);
-        else Refresh(Paused ? "已暂停" : "回放中");
+        else Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
     }
 
     /// <summary>What the tower window reports during a replay: questions are answered by the replay's own actions.</summary>
@@ -114,15 +115,16 @@ public class ReplayPlayerWindow : UserControl
     private void Show(ReplayCheck result)
     {
         VerifiedReplays.Remember(_run!.Replay, result);
-        var status = !result.Verified ? result.Line + " · 已停止"
-            : result.Final!.Ending != 0 ? "到达" + GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)result.Final.Ending)) : "播放完毕";
-        Refresh(status + " · Esc 返回");
+        var status = !result.Verified ? HeroTower.Texts.Format("replay.stopped", result.Line)
+            : result.Final!.Ending != 0 ? HeroTower.Texts.Format("replay.reached", GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)result.Final.Ending)))
+            : HeroTower.Texts.Get("replay.done");
+        Refresh(HeroTower.Texts.Format("replay.finished", status));
     }
 
     private void Refresh(string status)
     {
         ProgressLabel.text = $"{Next} / {_run?.Replay.Actions.Count ?? 0}";
         StatusLabel.text = status;
-        PauseLabel.text = Paused ? "继续 空格" : "暂停 空格";
+        PauseLabel.text = HeroTower.Texts.Get(Paused ? "replay.resume-button" : "ReplayPlayerWindow.PauseBtn");
     }
 }

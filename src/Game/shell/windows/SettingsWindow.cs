@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Shell.Windows;
 using Engine;
 using Engine.UI;
@@ -46,8 +47,7 @@ public class SettingsWindow : UserControl
         OnClick(ReturnBtn, Close);
         OnClick(KeysBtn, () => ShowKeys(true));
         OnClick(KeysReturnBtn, () => ShowKeys(false));
-        KeysLabel.text = string.Join("\n", KeyHelp.Entries.Select(e => e.keys));
-        DoesLabel.text = string.Join("\n", KeyHelp.Entries.Select(e => e.does));
+        ShowKeyHelp();
         BindRows();
         NameInput.value = PlayerName.Current;
         NameInput.onSubmit.Add(StoreName);
@@ -67,7 +67,7 @@ public class SettingsWindow : UserControl
     public void StoreName()
     {
         if (NameInput.value == PlayerName.Current) return;
-        if (!PlayerName.Set(NameInput.value)) Super.ShowTips("玩家名称无法保存: 设置文件无法写入");
+        if (!PlayerName.Set(NameInput.value)) Super.ShowTips(HeroTower.Texts.Get("settings.name-not-saved"));
         NameInput.value = PlayerName.Current;
     }
 
@@ -92,8 +92,9 @@ public class SettingsWindow : UserControl
                     if (setting == GameSettings.EffectsVolume) AudioSeManager.Instance?.PlaySysAudioSe("click");
                 });
             }
+            // a toggle steps through the values: on and off, or the choices in turn
             if (row.transform.Find("Toggle")?.gameObject.GetComponent<UIButton>() is { } toggle)
-                OnClick(toggle, () => GameSettings.Set(setting, GameSettings.IsOn(setting) ? 0 : 1));
+                OnClick(toggle, () => GameSettings.Set(setting, GameSettings.Value(setting) >= setting.Max ? setting.Min : GameSettings.Value(setting) + 1));
             Show(setting, row);
         }
         // rows not offered leave the others centred between the title and the key help
@@ -103,10 +104,28 @@ public class SettingsWindow : UserControl
         Rows.Reposition();
     }
 
+    private void ShowKeyHelp()
+    {
+        var entries = KeyHelp.Entries;
+        if (KeysLabel) KeysLabel!.text = string.Join("\n", entries.Select(e => e.keys));
+        if (DoesLabel) DoesLabel!.text = string.Join("\n", entries.Select(e => e.does));
+    }
+
     private void OnChanged(GameSetting changed)
     {
-        foreach (var (setting, row) in shown) if (setting == changed) Show(setting, row);
+        // a new language rewords every row and the key help
+        if (changed == GameSettings.Language) ShowKeyHelp();
+        foreach (var (setting, row) in shown) if (setting == changed || changed == GameSettings.Language) Show(setting, row);
     }
+
+    /// <summary>The value as the row shows it, in the language in force.</summary>
+    public static string ValueCaption(GameSetting setting, int v) =>
+        setting == GameSettings.Language ? HeroTower.Texts.Get("language." + setting.Format(v))
+        : setting.Choices != null ? HeroTower.Texts.Get("setting." + setting.Name + "." + setting.Format(v))
+        : setting.IsSwitch ? HeroTower.Texts.Get(v != 0 ? "settings.on" : "settings.off")
+        : setting == GameSettings.WalkSpeed ? HeroTower.Texts.Format("settings.cells-per-second", v)
+        : setting == GameSettings.AdviceSeconds ? HeroTower.Texts.Format("settings.seconds", v)
+        : v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The row shows the value in force.</summary>
     private void Show(GameSetting setting, GameObject row)
@@ -119,7 +138,7 @@ public class SettingsWindow : UserControl
                 slider.value = (v - setting.Min) / (float)(setting.Max - setting.Min);
         }
         finally { refreshing = false; }
-        var caption = setting.IsSwitch ? (v != 0 ? "开" : "关") : setting == GameSettings.WalkSpeed ? v + " 格/秒" : setting == GameSettings.AdviceSeconds ? v + " 秒" : v.ToString();
+        var caption = ValueCaption(setting, v);
         if (row.transform.Find("Toggle/Label")?.gameObject.GetComponent<UILabel>() is { } toggleLabel) toggleLabel.text = caption;
         if (row.transform.Find("Value")?.gameObject.GetComponent<UILabel>() is { } value) value.text = caption;
     }

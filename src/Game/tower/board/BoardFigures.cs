@@ -12,8 +12,9 @@ namespace HeroTower.Tower.Board;
 /// </summary>
 public sealed class BoardFigures
 {
-    /// <summary>The figures' height in window pixels: the bitmap font's own size, where it is sharp.</summary>
-    public const int PixelHeight = 16;
+    /// <summary>The figures' height in window pixels: the bitmap font's own size, where it is sharp (twice that at the
+    /// large text size).</summary>
+    public static int PixelHeight => TextSizes.Of(16);
     public const int Depth = 60;
     public static readonly Color PlateColour = new(0, 0, 0, 0.8f);
 
@@ -125,7 +126,7 @@ public sealed class BoardFigures
     /// <summary>Keeps the figures sharp when the board's scale changes with the window's shape; called each frame.</summary>
     public void KeepSharp()
     {
-        float scale = _root.transform.lossyScale.X;
+        float scale = _root.transform.lossyScale.X * PixelHeight;
         if (scale == _scale) return;
         _scale = scale;
         foreach (var label in _labels)

@@ -10,7 +10,10 @@ public static class FightFigure
 
     public static string Text(FightForecast f) => f.Verdict == FightVerdict.CannotHurt ? CannotHurt : f.Loss.ToString();
 
-    public static Color Colour(FightShade shade) => shade switch
+    /// <summary>The shade's colour, from the colour-blind palette while that setting is on.</summary>
+    public static Color Colour(FightShade shade) => ColourBlindArt.On ? ColourBlindArt.Shade(shade) : PlainColour(shade);
+
+    public static Color PlainColour(FightShade shade) => shade switch
     {
         FightShade.Free => new Color(1, 1, 1, 1),
         FightShade.Light => new Color(0.35f, 1, 0.35f, 1),

@@ -35,7 +35,7 @@ public class GridGo : Behaviour
         Y = y;
         if (Icon)
         {
-            Icon!.spriteName = data.Icon;
+            Icon!.spriteName = HeroTower.Tower.Board.ColourBlindArt.Sprite(data.Icon);
             Icon.depth = data.Layer;
             // a tile of several cells around its own is drawn over all of them; a pooled object may have been one
             var (w, h) = DrawnCells(data);

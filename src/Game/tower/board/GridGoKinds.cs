@@ -61,6 +61,8 @@ public class GridGoDoor : GridGo
     {
         isOpen = true;
         if (aniEvent) aniEvent!.aniCallback = base.OnDestory;
-        if (OpeningStates.TryGetValue(TileId, out var state)) PlayState(state);
+        // the colour-blind doors open in their own pictures
+        if (OpeningStates.TryGetValue(TileId, out var state))
+            PlayState(HeroTower.Tower.Board.ColourBlindArt.On && HeroTower.Tower.TileIds.IsKeyDoor(TileId) ? state + "cb" : state);
     }
 }

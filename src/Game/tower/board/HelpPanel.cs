@@ -12,8 +12,8 @@ namespace HeroTower.Tower.Board;
 /// </summary>
 public sealed class HelpPanel
 {
-    public const string Title = "按键说明";
-    public const string Footer = "点击棋盘上的格子：沿最短的路走过去（按任意键或再点一次停下）";
+    public static string Title => Texts.Get("help.title");
+    public static string Footer => Texts.Get("help.footer");
     public const int PanelDepth = 40;
     private const int Width = 820, LineHeight = 28, KeysWidth = 130, ActionWidth = 230, ColumnWidth = KeysWidth + ActionWidth + 20;
 
@@ -54,6 +54,8 @@ public sealed class HelpPanel
 
     public void Show(IReadOnlyList<TowerKey> keys)
     {
+        _title.text = Title;
+        _footer.text = Footer;
         Text = string.Join("\n", keys.Select(k => k.HelpLine));
         int perColumn = (keys.Count + 1) / 2;
         int height = 64 + perColumn * LineHeight + 56;

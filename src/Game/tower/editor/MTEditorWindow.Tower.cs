@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -25,9 +26,10 @@ public partial class MTEditorWindow
         CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!, AddFloorBtn = null!, RemoveFloorBtn = null!, LeaveTowerBtn = null!;
     [Bound] public UISlider CheckBar = null!;
 
-    public const string NoDraftTip = "先新建或复制一座塔";
-    public const string LeaveText = "离开此塔", TakeUpText = "继续造塔";
-    public const string DefaultTowerName = "我的塔";
+    public static string NoDraftTip => HeroTower.Texts.Get("editor.no-draft");
+    public static string DefaultTowerName => HeroTower.Texts.Get("editor.default-name");
+    public static string LeaveText => HeroTower.Texts.Get("MTEditorWindow.LeaveTowerBtn");
+    public static string TakeUpText => HeroTower.Texts.Get("editor.take-up");
     public const string ExportFolderName = "tower-exports";
     /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
     public static string ExportFolder => Path.Combine(Application.userDataRoot, ExportFolderName);
@@ -94,7 +96,7 @@ public partial class MTEditorWindow
         ShowTitle();
         ShowLeaveButton();
         ClearCheck();
-        Super.ShowTips($"离开了「{SetAside!.Manifest.Name}」，它已保存；现在编辑随游戏发布的塔");
+        Super.ShowTips(HeroTower.Texts.Format("editor.left-tower", SetAside!.Manifest.Name));
     }
 
     /// <summary>继续造塔: the tower set aside is on the board again, at its first floor.</summary>
@@ -129,21 +131,21 @@ public partial class MTEditorWindow
         ShowDraftFloor(1);
         ShowLeaveButton();
         Draft.Keep();
-        Super.ShowTips($"新建了塔「{Draft.Manifest.Name}」：{Draft.Floors} 层空大厅");
+        Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name, Draft.Floors));
     }
 
     /// <summary>A copy of an installed tower (null: the shipped one) to change, under the name field's name.</summary>
     public void CopyTower(TowerPack? pack)
     {
         var from = pack ?? TowerPacks.Shipped();
-        var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : from.Manifest.Name + " 改";
+        var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : HeroTower.Texts.Format("editor.copy-name", from.Manifest.Name);
         SetAside = null;
         Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
         TowerNameInput.value = name;
         ShowDraftFloor(1);
         ShowLeaveButton();
         Draft.Keep();
-        Super.ShowTips($"复制了「{from.Manifest.Name}」为「{name}」");
+        Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
     }
 
     private string TowerName()
@@ -163,7 +165,7 @@ public partial class MTEditorWindow
     }
 
     private void ShowTitle() =>
-        CommonItemRows.SetText(TitleLabel, Draft == null ? "楼层编辑器" : $"{Draft.Manifest.Name} · 第{EditingFloor}/{Draft.Floors}层");
+        CommonItemRows.SetText(TitleLabel, Draft == null ? HeroTower.Texts.Get("MTEditorWindow.Side.Title") : HeroTower.Texts.Format("editor.title", Draft.Manifest.Name, EditingFloor, Draft.Floors));
 
     /// <summary>The board into the draft's floor being edited, the name field into its manifest.</summary>
     private bool StoreBoard()
@@ -185,12 +187,12 @@ public partial class MTEditorWindow
         if (!StoreBoard() || EditingFloor is not { } floor) return;
         if (!Draft!.Move(floor, by))
         {
-            Super.ShowTips(by > 0 ? "已经是最高层" : "已经是第1层");
+            Super.ShowTips(HeroTower.Texts.Get(by > 0 ? "editor.at-top" : "editor.at-bottom"));
             return;
         }
         ShowDraftFloor(floor + by);
         Draft.Keep();
-        Super.ShowTips($"第{floor}层与第{floor + by}层换了位置");
+        Super.ShowTips(HeroTower.Texts.Format("editor.swapped", floor, floor + by));
     }
 
     /// <summary>加层: an empty hall above the floor on the board, which it shows.</summary>
@@ -199,12 +201,12 @@ public partial class MTEditorWindow
         if (!StoreBoard() || EditingFloor is not { } floor) return;
         if (!Draft!.AddFloorAbove(floor))
         {
-            Super.ShowTips($"塔最多 {TowerRules.MostFloors} 层");
+            Super.ShowTips(HeroTower.Texts.Format("editor.most-floors", TowerRules.MostFloors));
             return;
         }
         ShowDraftFloor(floor + 1);
         Draft.Keep();
-        Super.ShowTips($"在第{floor}层上面加了一层空大厅，塔现在有 {Draft.Floors} 层");
+        Super.ShowTips(HeroTower.Texts.Format("editor.floor-added", floor, Draft.Floors));
     }
 
     /// <summary>删层: the floor on the board taken out; the board shows the floor that took its place (or the new top).</summary>
@@ -213,12 +215,12 @@ public partial class MTEditorWindow
         if (!StoreBoard() || EditingFloor is not { } floor) return;
         if (!Draft!.RemoveFloor(floor))
         {
-            Super.ShowTips($"塔至少 {TowerRules.FewestFloors} 层");
+            Super.ShowTips(HeroTower.Texts.Format("editor.fewest-floors", TowerRules.FewestFloors));
             return;
         }
         ShowDraftFloor(Math.Min(floor, Draft.Floors));
         Draft.Keep();
-        Super.ShowTips($"删去了第{floor}层，塔现在有 {Draft.Floors} 层");
+        Super.ShowTips(HeroTower.Texts.Format("editor.floor-removed", floor, Draft.Floors));
     }
 
     private void ClearFloor()
@@ -254,27 +256,27 @@ public partial class MTEditorWindow
         }
         if (!Draft.Catalogue.TryGetValue(CurSelectID, out var tile) || tile.Type != GridData.MonsterType)
         {
-            Super.ShowTips("先在物件层选中一个怪物");
+            Super.ShowTips(HeroTower.Texts.Get("editor.pick-monster"));
             return;
         }
         if (Number(MonsterHpInput) is not { } hp || Number(MonsterAtkInput) is not { } atk || Number(MonsterDefInput) is not { } def
             || Number(MonsterGoldInput) is not { } gold)
         {
-            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
             return;
         }
         if (AbilityCode.Parse(MonsterAbilityInput.value) is not { } abilities)
         {
-            Super.ShowTips("能力写法：魔 先 连2 破30 反20 吸10，可以连写，无能力留空");
+            Super.ShowTips(HeroTower.Texts.Get("editor.ability-syntax"));
             return;
         }
         if (!Draft.SetMonster(CurSelectID, hp, atk, def, gold, abilities))
         {
-            Super.ShowTips("请输入数字：生命至少1，攻击、防御、金币不小于0");
+            Super.ShowTips(HeroTower.Texts.Get("editor.bad-numbers"));
             return;
         }
         Draft.Keep();
-        Super.ShowTips($"{tile.Name}：生命{hp} 攻击{atk} 防御{def} 金币{gold} 能力{AbilityCode.Of(abilities)}");
+        Super.ShowTips(HeroTower.Texts.Format("editor.monster-set", HeroTower.Texts.TileName(tile.ID, tile.Name), hp, atk, def, gold, AbilityCode.Of(abilities)));
     }
 
     /// <summary>The draft as a pack and a game on it from the floor in the level field with the hero values chosen;
@@ -284,7 +286,7 @@ public partial class MTEditorWindow
         if (!StoreBoard() || EditingFloor is not { } floor) return null;
         if (Number(HeroHpInput) is not { } hp || hp <= 0 || Number(HeroAtkInput) is not { } atk || Number(HeroDefInput) is not { } def)
         {
-            Super.ShowTips("请输入勇者的生命、攻击、防御");
+            Super.ShowTips(HeroTower.Texts.Get("editor.hero-numbers"));
             return null;
         }
         var pack = PackOrTip();
@@ -311,7 +313,7 @@ public partial class MTEditorWindow
         var cancel = _cancelCheck.Token;
         _checkProgress = 0;
         LastCheck = null;
-        CommonItemRows.SetText(CheckLabel, "检查中…");
+        CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Get("editor.checking"));
         _checking = TowerPackCheck.InBackground(pack.Source(), pack.Fingerprint, HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
             p => Volatile.Write(ref _checkProgress, p));
     }
@@ -328,7 +330,7 @@ public partial class MTEditorWindow
         if (done.IsFaulted)
         {
             GameLog.LogError("通关检查失败: " + done.Exception);
-            CommonItemRows.SetText(CheckLabel, "检查失败：" + done.Exception!.InnerException?.Message);
+            CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Format("editor.check-failed", done.Exception!.InnerException?.Message));
             return;
         }
         if (Draft == null) return; // the tower was left while it was checked; its verdict is kept all the same
@@ -350,11 +352,11 @@ public partial class MTEditorWindow
         try
         {
             var installed = Draft!.Export(ExportFolder);
-            Super.ShowTips("已导出并安装：" + Path.GetFileName(installed));
+            Super.ShowTips(HeroTower.Texts.Format("editor.exported", Path.GetFileName(installed)));
             LastExport = installed;
         }
-        catch (TowerPackProblem p) { Super.ShowTips($"无法导出 {p.File}: {p.Reason}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Super.ShowTips("无法导出：" + e.Message); }
+        catch (TowerPackProblem p) { Super.ShowTips(HeroTower.Texts.Format("editor.export-problem", p.File, p.Reason)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Super.ShowTips(HeroTower.Texts.Format("editor.export-failed", e.Message)); }
     }
 
     /// <summary>Where the last export was installed.</summary>

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Editor;
 using HeroTower.Tower.Menu;
 using System.Globalization;
@@ -16,11 +17,11 @@ using ZQ.Utils;
 /// </summary>
 public partial class MTEditorWindow : UserControl
 {
-    public const string EmptyNameLog = "保存关卡为空";
-    public static readonly string BadNameTip = BadName(TowerRules.MostFloors);
+    public static string EmptyNameLog => HeroTower.Texts.Get("editor.empty-name");
+    public static string BadNameTip => BadName(TowerRules.MostFloors);
 
     /// <summary>The tip for a level name that is no floor of a tower of <paramref name="topFloor"/> floors.</summary>
-    public static string BadName(int topFloor) => $"请输入楼层数字(1-{topFloor})";
+    public static string BadName(int topFloor) => HeroTower.Texts.Format("editor.bad-name", topFloor);
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     [Bound] public UIButton CloseBtn = null!;
@@ -88,12 +89,12 @@ public partial class MTEditorWindow : UserControl
         {
             var g = entries[i];
             if (item.Icon) Global.SetAtlas(item.Icon!, "Atlas/" + g.Atlas, g.Icon);
-            CommonItemRows.SetText(item.NameLabel, g.Name);
+            CommonItemRows.SetText(item.NameLabel, HeroTower.Texts.TileName(g.ID, g.Name));
             item.ID = g.ID;
             if (item.SelectObj) item.SelectObj!.SetActive(false);
         }, OnPaletteItem);
         CommonItemRows.ScrollToTop(GridGrid);
-        CommonItemRows.SetText(LayerLabel, curlayer == MTGameWindow.GroundLayer ? "当前编辑：地面层" : "当前编辑：物件层");
+        CommonItemRows.SetText(LayerLabel, HeroTower.Texts.Get(curlayer == MTGameWindow.GroundLayer ? "MTEditorWindow.LayerLabel" : "editor.editing-objects"));
     }
 
     private void OnPaletteItem(object? sender, DPSelectedItemEventArgs e)
@@ -128,7 +129,7 @@ public partial class MTEditorWindow : UserControl
         if (!tile) return;
         if (CurSelectID == 0)
         {
-            Super.ShowTips("未选中");
+            Super.ShowTips(HeroTower.Texts.Get("editor.nothing-picked"));
             return;
         }
         CreateGrid(tile!.X, tile.Y, CurSelectID);
@@ -172,7 +173,7 @@ public partial class MTEditorWindow : UserControl
         var level = SaveUtils.LoadShippedLevel(floor);
         if (level == null)
         {
-            Super.ShowTips("没有这一层的关卡");
+            Super.ShowTips(HeroTower.Texts.Get("editor.no-floor"));
             return;
         }
         LevelInput.value = floor.ToString(CultureInfo.InvariantCulture);
@@ -208,18 +209,18 @@ public partial class MTEditorWindow : UserControl
         {
             EditingFloor = floor;
             StoreBoard();
-            Super.ShowTips($"已存入「{Draft.Manifest.Name}」第{floor}层");
+            Super.ShowTips(HeroTower.Texts.Format("editor.stored", Draft.Manifest.Name, floor));
             return;
         }
         var name = floor.ToString(CultureInfo.InvariantCulture);
         LevelData.ID = floor;
         if (!SaveUtils.SaveByBinary(LevelData, name))
         {
-            Super.ShowTips("保存失败");
+            Super.ShowTips(HeroTower.Texts.Get("editor.save-failed"));
             return;
         }
         Debug.Log("保存关卡 " + SaveUtils.SteamingAssetsPath("/" + string.Format(SaveUtils.FileNamePattern, name)));
-        Super.ShowTips("保存成功");
+        Super.ShowTips(HeroTower.Texts.Get("editor.saved"));
     }
 
     private bool TryLevelName(out int floor)

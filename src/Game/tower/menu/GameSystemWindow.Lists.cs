@@ -1,3 +1,5 @@
+using HeroTower;
+using HeroTower.Shell;
 using HeroTower.Tower.Menu;
 using Engine;
 using HeroTower.Tower;
@@ -16,7 +18,7 @@ public partial class GameSystemWindow
         {
             var item = listed[i];
             row.ID = item.ID;
-            CommonItemRows.SetText(row.NameLabel, SystemMenuText.Shown(item.Name));
+            CommonItemRows.SetText(row.NameLabel, Texts.NameOf("shopitem." + item.ID, SystemMenuText.Shown(item.Name)));
             CommonItemRows.SetText(row.GoldLabel, item.NextPrice().ToString());
         }, (_, e) => Raise(SystemMenuCode.BuyItem, e.IDType));
     }
@@ -45,13 +47,14 @@ public partial class GameSystemWindow
             var g = met[i];
             row.ID = g.ID;
             if (row.Icon) Global.SetIcon(row.Icon!, "Atlas/" + g.Atlas, g.Icon, BoardGeometry.CellSize);
-            CommonItemRows.SetText(row.NameLabel, g.Name);
-            CommonItemRows.SetText(row.HpLabel, "生命:" + g.Hp);
-            CommonItemRows.SetText(row.AtkLabel, "攻击:" + g.Atk);
-            CommonItemRows.SetText(row.DefLabel, "防御:" + g.Def);
-            CommonItemRows.SetText(row.GoldLabel, "奖励:" + g.Gold + "金币");
+            CommonItemRows.SetText(row.NameLabel, Texts.TileName(g.ID, g.Name));
+            CommonItemRows.SetText(row.HpLabel, Texts.Format("manual.hp", g.Hp));
+            CommonItemRows.SetText(row.AtkLabel, Texts.Format("manual.atk", g.Atk));
+            CommonItemRows.SetText(row.DefLabel, Texts.Format("manual.def", g.Def));
+            CommonItemRows.SetText(row.GoldLabel, Texts.Format("manual.reward", g.Gold));
             CommonItemRows.SetText(row.Text, SystemMenuText.Estimate(g, FightRules.Forecast(data, g), def));
             CommonItemRows.SetText(row.NoteLabel, AbilityText.Explained(MonsterAbilities.Of(g)));
+            ManualRowSize.Apply(row, GWTJGrid);
         }, (_, _) => { });
     }
 
@@ -66,7 +69,8 @@ public partial class GameSystemWindow
             var forbidden = MT.Session.FloorRewardModeRefusal(entry);
             row.ID = entry.ID;
             CommonItemRows.SetText(row.GoldLabel, forbidden != null ? SystemMenuText.ForbiddenCost : SystemMenuText.RewardCost(entry.Gold));
-            CommonItemRows.SetText(row.NameLabel, reachable ? SystemMenuText.Shown(entry.Name) : SystemMenuText.LockedRewardName(entry.Name, entry.IsLuck));
+            var name = Texts.NameOf("reward." + entry.ID, SystemMenuText.Shown(entry.Name));
+            CommonItemRows.SetText(row.NameLabel, reachable ? name : SystemMenuText.LockedRewardName(name, entry.IsLuck));
             var tint = reachable && forbidden == null ? SystemMenuText.Unlocked : SystemMenuText.LockedRow;
             if (row.OnClickBtn) row.OnClickBtn!.defaultColor = tint;
             if (row.NameLabel) row.NameLabel!.color = tint;

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Menu;
 using Engine;
 using Engine.UI;
@@ -61,6 +62,19 @@ public partial class GameSystemWindow : UserControl
         OnClick(SelectLayelBtn, () => ShowIfOwned(SystemType.SlectLayel));
         OnClick(GWTJBtn, () => ShowIfOwned(SystemType.GWTJ));
         OnClick(OnClickRewardBtn, OnClickReward);
+        HeroTower.Shell.GameSettings.Changed += OnSettingChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        HeroTower.Shell.GameSettings.Changed -= OnSettingChanged;
+        base.OnDestroy();
+    }
+
+    // a new language or text size rewrites the view at once
+    private void OnSettingChanged(HeroTower.Shell.GameSetting setting)
+    {
+        if (setting == HeroTower.Shell.GameSettings.Language || setting == HeroTower.Shell.GameSettings.TextSize) RefreshWindow();
     }
 
     public void InitWindow(MTGameWindow mt)
@@ -82,11 +96,11 @@ public partial class GameSystemWindow : UserControl
     /// <summary>The title of each view, as the menu's buttons name them.</summary>
     public static string TitleOf(SystemType type) => type switch
     {
-        SystemType.Shop => "金币商店",
-        SystemType.SlectLayel => "选择楼层",
-        SystemType.GWTJ => "怪物图鉴",
-        SystemType.WaitRandom => "勇者锻炼",
-        _ => "系统",
+        SystemType.Shop => Texts.Get("GameSystemWindow.ShopBtn"),
+        SystemType.SlectLayel => Texts.Get("menu.floor-jump-unlocked"),
+        SystemType.GWTJ => Texts.Get("menu.manual-unlocked"),
+        SystemType.WaitRandom => Texts.Get("GameSystemWindow.RandomWaitBtn"),
+        _ => Texts.Get("GameSystemWindow.TitleLabel"),
     };
 
     public void ShowObj(SystemType type)
@@ -164,12 +178,12 @@ public partial class GameSystemWindow : UserControl
     private void ShowIfOwned(SystemType type)
     {
         if (MT?.Session is not { } session) return;
-        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why);
+        if (ViewRefusal(session, type) is { } why) Super.ShowTips(why.ToString());
         else ShowObj(type);
     }
 
     /// <summary>Why a view of the menu cannot open yet, by the session's answer: the floor jump and the manual once bought.</summary>
-    public static string? ViewRefusal(TowerSession session, SystemType type) => type switch
+    public static Said? ViewRefusal(TowerSession session, SystemType type) => type switch
     {
         SystemType.SlectLayel => session.FloorJumpOwnedRefusal(),
         SystemType.GWTJ => session.ManualOwnedRefusal(),

@@ -6,15 +6,15 @@ namespace HeroTower.Tower.Menu;
 /// <summary>The fixed texts of the system menu.</summary>
 public static class SystemMenuText
 {
-    public const string Ready = "系统：[c][FFED00]可以领取奖励啦~[-][/c]";
+    public static string Ready => Texts.Get("menu.training-ready");
 
     public static readonly Color Unlocked = new(1, 1, 1, 1);
     public static readonly Color Grey = new(0.7f, 0.7f, 0.7f, 1);
     public static readonly Color LockedRow = new(0.4f, 0.4f, 0.4f, 1);
 
-    public static string FloorJumpCaption(int upDownFloor) => upDownFloor == 1 ? "选择楼层(已解锁)" : "选择楼层(未解锁)";
+    public static string FloorJumpCaption(int upDownFloor) => Texts.Get(upDownFloor == 1 ? "menu.floor-jump-unlocked" : "GameSystemWindow.SelectLayelBtn");
 
-    public static string ManualCaption(int gwtj) => gwtj == 1 ? "怪物图鉴(已解锁)" : "怪物图鉴(未解锁)";
+    public static string ManualCaption(int gwtj) => Texts.Get(gwtj == 1 ? "menu.manual-unlocked" : "GameSystemWindow.GWTJBtn");
 
     public static string Attack(int effective, int percent) =>
         percent != 0 ? "[c][00FF11]" + effective + "(+" + percent + "%)[/c]" : effective.ToString();
@@ -24,40 +24,40 @@ public static class SystemMenuText
 
     public static string Countdown(int secondsLeft) => secondsLeft < 0
         ? Ready
-        : "系统：勇者正在锻炼 还有[c][14FF00]" + string.Format("{0:00}:{1:00}", secondsLeft / 60, secondsLeft % 60) + "[-][/c]可以获得奖励";
+        : Texts.Format("menu.training-left", string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", secondsLeft / 60, secondsLeft % 60));
 
     public static string RewardCost(int gold) => gold switch
     {
-        MTLevelShopData.ByAdvertisement => "观看广告解锁",
-        0 => "免费",
-        _ => "花费金币:" + gold,
+        MTLevelShopData.ByAdvertisement => Texts.Get("menu.reward-by-ad"),
+        0 => Texts.Get("menu.reward-free"),
+        _ => Texts.Format("menu.reward-cost", gold),
     };
 
-    public const string TrainingHint = "勇者每锻炼5分钟可领取一次奖励，观看广告可立即完成并获得3倍奖励";
+    public static string TrainingHint => Texts.Get("GameSystemWindow.Hint");
 
     /// <summary>The menu's line on the training in a mode that has none.</summary>
-    public static string NoTrainingHint(string why) => why + "，也没有广告奖励；花金币和免费的楼层奖励照常";
+    public static string NoTrainingHint(string why) => Texts.Format("menu.no-training", why);
 
     /// <summary>A reward the game's mode does not pay, in its cost column.</summary>
-    public const string ForbiddenCost = "挑战模式不可用";
+    public static string ForbiddenCost => Texts.Get("menu.challenge-forbidden");
 
     /// <summary>The training line of a mode that has none.</summary>
-    public static string Unavailable(string why) => "系统：" + why;
+    public static string Unavailable(string why) => Texts.Format("menu.unavailable", why);
 
-    public static string LockedRewardName(string name, int floor) => Shown(name) + " (解锁层数:" + floor + ")";
+    public static string LockedRewardName(string name, int floor) => Texts.Format("menu.reward-locked", name, floor);
 
     /// <summary>A shop item's or floor reward's name as shown: records keep the names they were made with, and older
     /// ones spell the pickaxe with the wrong character.</summary>
-    public static string Shown(string name) => name.Replace("稿子", "镐子", StringComparison.Ordinal);
+    public static string Shown(string name) => name.Replace(Texts.Get("menu.old-pickaxe"), Texts.Get("change.pickaxe"), StringComparison.Ordinal);
 
     /// <summary>
     /// The manual's advice, by the same forecast the board shows: harmless, too tough, or the hit points the fight costs with the critical values.
     /// </summary>
     public static string Estimate(GridData g, FightForecast f, int def)
     {
-        if (f.Verdict == FightVerdict.WinAtOnce && def >= g.Atk) return "你站着让它打,它都打不动你。";
-        if (f.Verdict == FightVerdict.CannotHurt) return "对于这种皮贼厚的建议使用一击必杀。";
-        var text = "击杀需要消耗" + FightFigure.Text(f) + "生命";
-        return f.DefenceSaving > 0 ? text + "\n攻击+" + f.AttackToSaveBlow + "少挨一击 防御+1少损失" + f.DefenceSaving : text;
+        if (f.Verdict == FightVerdict.WinAtOnce && def >= g.Atk) return Texts.Get("manual.harmless");
+        if (f.Verdict == FightVerdict.CannotHurt) return Texts.Get("manual.too-tough");
+        var text = Texts.Format("manual.cost", FightFigure.Text(f));
+        return f.DefenceSaving > 0 ? text + "\n" + Texts.Format("manual.critical", f.AttackToSaveBlow, f.DefenceSaving) : text;
     }
 }

@@ -87,8 +87,8 @@ public readonly record struct Foe(int Hp, int Atk, int Def, MonsterAbilities Abi
 /// </summary>
 public static class FightRules
 {
-    public const string CannotHurtTip = "你连它的皮都打不动,放弃吧！";
-    public const string TooDangerousTip = "前方的区域过于危险，另寻它路吧！";
+    public static Said CannotHurtTip => new Said("tip.cannot-hurt");
+    public static Said TooDangerousTip => new Said("tip.too-dangerous");
 
     /// <summary>value + value × percent ÷ 100, truncating; at most <see cref="int.MaxValue"/>.</summary>
     public static int WithPercent(int value, int percent) => HeroGains.Saturated(value + (long)value * percent / 100);

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower;
 
 /// <summary>
@@ -29,24 +30,24 @@ public static class MTRewards
     /// Applies the training reward for a roll <paramref name="r"/> of 0–19, every amount times
     /// <paramref name="multiplier"/> (1 when claimed, 3 through an advertisement), and returns its tip.
     /// </summary>
-    public static string ApplyTrainingReward(MTGameData d, int r, int multiplier)
+    public static Said ApplyTrainingReward(MTGameData d, int r, int multiplier)
     {
         int m = multiplier;
         switch (r)
         {
-            case <= 2: HeroGains.Add(d, ItemStat.Atk, 2 * m); return $"获得奖励 攻击力+{2 * m}";
-            case <= 5: HeroGains.Add(d, ItemStat.Def, 2 * m); return $"获得奖励 防御力+{2 * m}";
-            case <= 8: HeroGains.Add(d, ItemStat.Hp, 100 * m); return $"获得奖励 生命值+{100 * m}";
-            case 9: HeroGains.Add(d, ItemStat.Atk, 1 * m); return $"获得奖励 攻击力+{1 * m}";
-            case 10: HeroGains.Add(d, ItemStat.Def, 1 * m); return $"获得奖励 防御力+{1 * m}";
-            case 11: HeroGains.Add(d, ItemStat.Hp, 50 * m); return $"获得奖励 生命值+{50 * m}";
-            case 12 or 15: HeroGains.Add(d, ItemStat.Gold, 20 * m); return $"获得奖励 金币+{20 * m}";
-            case 13 or 14: HeroGains.Add(d, ItemStat.Gold, 40 * m); return $"获得奖励 金币+{40 * m}";
-            case 16: HeroGains.Add(d, ItemStat.Gold, 100 * m); return $"获得奖励 金币+{100 * m}";
+            case <= 2: HeroGains.Add(d, ItemStat.Atk, 2 * m); return new Said("training.atk", 2 * m);
+            case <= 5: HeroGains.Add(d, ItemStat.Def, 2 * m); return new Said("training.def", 2 * m);
+            case <= 8: HeroGains.Add(d, ItemStat.Hp, 100 * m); return new Said("training.hp", 100 * m);
+            case 9: HeroGains.Add(d, ItemStat.Atk, 1 * m); return new Said("training.atk", 1 * m);
+            case 10: HeroGains.Add(d, ItemStat.Def, 1 * m); return new Said("training.def", 1 * m);
+            case 11: HeroGains.Add(d, ItemStat.Hp, 50 * m); return new Said("training.hp", 50 * m);
+            case 12 or 15: HeroGains.Add(d, ItemStat.Gold, 20 * m); return new Said("training.gold", 20 * m);
+            case 13 or 14: HeroGains.Add(d, ItemStat.Gold, 40 * m); return new Said("training.gold", 40 * m);
+            case 16: HeroGains.Add(d, ItemStat.Gold, 100 * m); return new Said("training.gold", 100 * m);
             default:
                 HeroGains.Add(d, ItemStat.Atk, 1 * m);
                 HeroGains.Add(d, ItemStat.Def, 1 * m);
-                return $"获得奖励 攻击力+{1 * m} 防御力+{1 * m}";
+                return new Said("training.atk-def", 1 * m);
         }
     }
 }

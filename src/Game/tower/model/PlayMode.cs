@@ -15,11 +15,11 @@ public static class PlayModes
 {
     public static readonly IReadOnlyList<PlayMode> All = [PlayMode.Standard, PlayMode.Challenge];
 
-    /// <summary>"标准模式" or "挑战模式".</summary>
-    public static string Name(PlayMode mode) => Short(mode) + "模式";
+    /// <summary>"标准模式" or "挑战模式", "Standard mode" or "Challenge mode".</summary>
+    public static string Name(PlayMode mode) => Texts.Get(mode == PlayMode.Challenge ? "mode.challenge" : "mode.standard");
 
     /// <summary>"标准" or "挑战", as the title's switch shows it.</summary>
-    public static string Short(PlayMode mode) => mode == PlayMode.Challenge ? "挑战" : "标准";
+    public static string Short(PlayMode mode) => Texts.Get(mode == PlayMode.Challenge ? "mode.challenge-short" : "mode.standard-short");
 
     /// <summary>The word a replay file and the command line use.</summary>
     public static string Code(PlayMode mode) => mode == PlayMode.Challenge ? "challenge" : "standard";
@@ -33,12 +33,12 @@ public static class PlayModes
 
     public static bool IsKnown(PlayMode mode) => mode is PlayMode.Standard or PlayMode.Challenge;
 
-    public const string NoAdvertisedRewards = "挑战模式没有广告奖励";
-    public const string NoTraining = "挑战模式没有训练奖励";
-    public const string NoDeveloperKeys = "挑战模式不能使用开发者按键";
+    public static Said NoAdvertisedRewards => new("mode.no-ad-rewards");
+    public static Said NoTraining => new("mode.no-training");
+    public static Said NoDeveloperKeys => new("mode.no-dev-keys");
 
     /// <summary>Why the mode does not allow actions of this kind, or null when it does.</summary>
-    public static string? Forbids(PlayMode mode, ActionKind kind) => mode != PlayMode.Challenge ? null : kind switch
+    public static Said? Forbids(PlayMode mode, ActionKind kind) => mode != PlayMode.Challenge ? null : kind switch
     {
         ActionKind.AdvertisedReward => NoAdvertisedRewards,
         ActionKind.Training or ActionKind.SpeedUp => NoTraining,

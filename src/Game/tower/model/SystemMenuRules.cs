@@ -78,11 +78,11 @@ public static class SystemShop
     }
 
     /// <summary>The tip shown before the item's name after a purchase, if the item has one.</summary>
-    public static string? SuccessTip(int id) => id switch
+    public static Said? SuccessTip(int id) => id switch
     {
-        FloorJump => "成功解锁跳楼器",
-        MonsterManual => "成功解锁怪物图鉴",
-        _ => Raises.TryGetValue(id, out var r) && r.Stat is ItemStat.OneHitKill or ItemStat.Pickaxe or ItemStat.Bomb ? "购买成功" : null,
+        FloorJump => new Said("tip.floor-jump-unlocked"),
+        MonsterManual => new Said("tip.manual-unlocked"),
+        _ => Raises.TryGetValue(id, out var r) && r.Stat is ItemStat.OneHitKill or ItemStat.Pickaxe or ItemStat.Bomb ? new Said("tip.bought") : null,
     };
 }
 
@@ -107,7 +107,7 @@ public static class SystemTraining
     private static double Elapsed(DateTime start, DateTime now) => (now.ToUniversalTime() - start.ToUniversalTime()).TotalSeconds;
 
     /// <summary>Starts a new period and applies the reward of the roll; returns its tip.</summary>
-    public static string Claim(MTGameData d, DateTime now, int roll)
+    public static Said Claim(MTGameData d, DateTime now, int roll)
     {
         d.RandomWait = now;
         return MTRewards.ApplyTrainingReward(d, roll, 1);

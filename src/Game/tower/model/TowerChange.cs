@@ -9,31 +9,39 @@ public readonly record struct HeroSnapshot(int Hp, int Atk, int Def, int Gold, i
 /// <summary>How a change reads: a loss of hit points, a gain, or something spent.</summary>
 public enum ChangeKind { Loss, Gain, Spent }
 
-/// <summary>One line of what changed, as shown briefly over the cell.</summary>
-public readonly record struct ChangeLine(string Text, ChangeKind Kind);
+/// <summary>One line of what changed, as shown briefly over the cell: the value's name (a key, "change.atk"; none for hit
+/// points lost, which read as a bare number) and the signed amount.</summary>
+public readonly record struct ChangeLine(string Value, int Delta, ChangeKind Kind)
+{
+    /// <summary>"−51", "Yellow key +1", "黄钥匙+1", worded in the language in force.</summary>
+    public string Text => Value.Length == 0 ? "−" + -Delta
+        : Texts.Format(Delta > 0 ? "change.gain" : "change.spent", Texts.Get(Value), Math.Abs(Delta));
+}
 
-/// <summary>Puts into words what changed between two moments: "−51" for hit points lost, "黄钥匙+1", "攻击+3", "生命+200".</summary>
+/// <summary>Says what changed between two moments: hit points lost, then each value gained or spent.</summary>
 public static class TowerChange
 {
     public static List<ChangeLine> Between(HeroSnapshot before, HeroSnapshot after)
     {
         var lines = new List<ChangeLine>();
         int hp = after.Hp - before.Hp;
-        if (hp < 0) lines.Add(new("−" + -hp, ChangeKind.Loss));
-        Add(lines, "生命", hp);
-        Add(lines, "攻击", after.Atk - before.Atk);
-        Add(lines, "防御", after.Def - before.Def);
-        Add(lines, "黄钥匙", after.Yellow - before.Yellow);
-        Add(lines, "蓝钥匙", after.Blue - before.Blue);
-        Add(lines, "红钥匙", after.Red - before.Red);
-        Add(lines, "金币", after.Gold - before.Gold);
+        if (hp < 0) lines.Add(new("", hp, ChangeKind.Loss));
+        Add(lines, Hp, hp);
+        Add(lines, "change.atk", after.Atk - before.Atk);
+        Add(lines, "change.def", after.Def - before.Def);
+        Add(lines, "change.yellow-key", after.Yellow - before.Yellow);
+        Add(lines, "change.blue-key", after.Blue - before.Blue);
+        Add(lines, "change.red-key", after.Red - before.Red);
+        Add(lines, "change.gold", after.Gold - before.Gold);
         return lines;
     }
 
-    private static void Add(List<ChangeLine> lines, string name, int delta)
+    private const string Hp = "change.hp";
+
+    private static void Add(List<ChangeLine> lines, string value, int delta)
     {
-        if (delta > 0) lines.Add(new(name + "+" + delta, ChangeKind.Gain));
+        if (delta > 0) lines.Add(new(value, delta, ChangeKind.Gain));
         // hit points lost read as a bare number above; anything else spent keeps its name
-        else if (delta < 0 && name != "生命") lines.Add(new(name + "−" + -delta, ChangeKind.Spent));
+        else if (delta < 0 && value != Hp) lines.Add(new(value, delta, ChangeKind.Spent));
     }
 }

@@ -33,12 +33,17 @@ public readonly record struct FloorShopView(int Price, ShopOffer Offer);
 /// </summary>
 public sealed class TowerOutcome
 {
-    private List<string>? tips, sounds, notes;
+    private List<Said>? tips;
+    private List<string>? sounds, notes;
     private List<RaisedEvent>? raised;
     private List<RemovedTile>? removed;
     private List<(int x, int y)>? targets;
 
-    public IReadOnlyList<string> Tips => tips ?? (IReadOnlyList<string>)[];
+    /// <summary>The tips by key and values, for a window to word.</summary>
+    public IReadOnlyList<Said> Said => tips ?? (IReadOnlyList<Said>)[];
+
+    /// <summary>The tips worded in the language in force.</summary>
+    public IReadOnlyList<string> Tips => tips?.Select(t => t.ToString()).ToList() ?? (IReadOnlyList<string>)[];
     public IReadOnlyList<string> Sounds => sounds ?? (IReadOnlyList<string>)[];
     public IReadOnlyList<RaisedEvent> Raised => raised ?? (IReadOnlyList<RaisedEvent>)[];
     public IReadOnlyList<RemovedTile> Removed => removed ?? (IReadOnlyList<RemovedTile>)[];
@@ -64,9 +69,9 @@ public sealed class TowerOutcome
     /// <summary>Cells an aimed battle item may be used on.</summary>
     public IReadOnlyList<(int x, int y)> Targets => targets ?? (IReadOnlyList<(int x, int y)>)[];
 
-    public TowerOutcome Tip(string text)
+    public TowerOutcome Tip(Said tip)
     {
-        (tips ??= new()).Add(text);
+        (tips ??= new()).Add(tip);
         return this;
     }
 
@@ -96,19 +101,19 @@ public sealed class TowerOutcome
         AdvertisedReward = null;
     }
 
-    public TowerOutcome Refuse(string? tip = null, string? sound = null)
+    public TowerOutcome Refuse(Said? tip = null, string? sound = null)
     {
-        if (tip != null) Tip(tip);
+        if (tip is { } t) Tip(t);
         if (sound != null) Sound(sound);
-        Reason ??= tip;
+        Reason ??= tip?.ToString();
         Refused = true;
         return this;
     }
 
     /// <summary>Refused without a tip: the window answers otherwise (a question), the reason is for the verifier.</summary>
-    public TowerOutcome RefuseQuietly(string reason)
+    public TowerOutcome RefuseQuietly(Said reason)
     {
-        Reason = reason;
+        Reason = reason.ToString();
         Refused = true;
         return this;
     }

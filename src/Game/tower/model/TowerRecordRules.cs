@@ -53,7 +53,7 @@ public static class BossRewards
     public static bool IsBoss(int id) => TileIds.IsBoss(id);
 
     /// <summary>A monster leaves the board: its gold and any boss reward are paid; returns the boss's tip.</summary>
-    public static string? Defeat(MTGameData data, GridData monster)
+    public static Said? Defeat(MTGameData data, GridData monster)
     {
         var tip = Tip(data, monster.ID);
         HeroGains.Add(data, ItemStat.Gold, monster.Gold);
@@ -61,27 +61,27 @@ public static class BossRewards
     }
 
     /// <summary>Applies the boss's reward and returns its tip; nothing for any other monster.</summary>
-    public static string? Tip(MTGameData data, int id)
+    public static Said? Tip(MTGameData data, int id)
     {
         switch (id)
         {
             case TileIds.Squid:
                 CountKill(data);
                 HeroGains.Multiply(data, ItemStat.Hp, 10);
-                return "击杀大乌贼 吃了乌贼肉 获得生命值 * 10倍  (魔王对你兴趣提高) ";
+                return new Said("boss.squid");
             case TileIds.Dragon:
                 CountKill(data);
                 HeroGains.Add(data, ItemStat.Atk, 50);
                 HeroGains.Add(data, ItemStat.Def, 50);
-                return "击杀魔龙 吃了魔龙肉 获得攻击+50  防御+50  (魔王对你兴趣提高) ";
+                return new Said("boss.dragon");
             case TileIds.Archmage:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor50Open, 1);
-                return "击杀大法师  (魔王对你兴趣提高)  (现已开放进入50层权限)";
+                return new Said("boss.archmage");
             case TileIds.Double:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor49Open, 1);
-                return "击杀魔王替身  (魔王对你兴趣提高)  (现已开放进入49层权限)";
+                return new Said("boss.double");
         }
         return null;
     }

@@ -17,7 +17,7 @@ public sealed partial class TowerSession
     public TowerOutcome Ready(BattleItem item)
     {
         var o = new TowerOutcome();
-        if (Charges(item) <= 0) return o.Refuse("道具不足");
+        if (Charges(item) <= 0) return o.Refuse(new Said("tip.no-item"));
         if (item == BattleItem.Bomb) o.Raise(new RaisedEvent(TowerWindowCode.AskBomb));
         return o;
     }
@@ -31,7 +31,7 @@ public sealed partial class TowerSession
         var o = Ready(item);
         if (o.Refused) return o;
         o.Target(Targets(item));
-        if (item == BattleItem.OneHitKill && o.Targets.Count == 0) o.Refuse("周围没有可击杀目标");
+        if (item == BattleItem.OneHitKill && o.Targets.Count == 0) o.Refuse(new Said("tip.no-target"));
         return o;
     }
 
@@ -49,7 +49,7 @@ public sealed partial class TowerSession
         // the monster is named by any of its cells, the one beside the hero or another (its own, where it is drawn)
         var monster = Cells.Owner(x, y);
         if (!Targets(BattleItem.OneHitKill).Any(c => Cells.Owner(c.x, c.y) == monster)) return o.Refuse();
-        if (!TileIds.IsBoss(Cells.TileAt(x, y))) o.Tip("击杀怪物！");
+        if (!TileIds.IsBoss(Cells.TileAt(x, y))) o.Tip(new Said("tip.monster-killed"));
         Remove(x, y, Removal.Taken, o);
         Data.CurYJBS -= 1;
         o.ValuesChanged = true;
@@ -61,7 +61,7 @@ public sealed partial class TowerSession
     {
         var o = new TowerOutcome();
         if (Charges(BattleItem.Pickaxe) <= 0 || !BoardGeometry.OnBoard(x, y) || !TileIds.IsBreakableWall(Cells.Board(x, y))) return o.Refuse();
-        o.Tip("墙毁！");
+        o.Tip(new Said("tip.wall-broken"));
         Remove(x, y, Removal.Taken, o);
         Data.CurGaozi -= 1;
         o.ValuesChanged = true;
@@ -72,7 +72,7 @@ public sealed partial class TowerSession
     public TowerOutcome UseBomb()
     {
         var o = new TowerOutcome();
-        if (Charges(BattleItem.Bomb) <= 0) return o.Refuse("道具不足");
+        if (Charges(BattleItem.Bomb) <= 0) return o.Refuse(new Said("tip.no-item"));
         foreach (var (x, y) in Targets(BattleItem.Bomb).ToList()) Remove(x, y, Removal.Taken, o);
         Data.CurZhaYao -= 1;
         o.ValuesChanged = true;
@@ -95,7 +95,7 @@ public sealed partial class TowerSession
         if (BlessingRefusal(x, y) is { } why) return o.Refuse(why);
         Blessing.Apply(Data);
         Remove(x, y, Removal.Taken, o);
-        o.Tip("公主为了勇者献祭了自己");
+        o.Tip(new Said("tip.princess-sacrifice"));
         o.ValuesChanged = true;
         return o;
     }

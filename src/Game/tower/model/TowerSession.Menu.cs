@@ -7,7 +7,7 @@ public sealed partial class TowerSession
     public TowerOutcome UnlockShopItems()
     {
         var o = new TowerOutcome();
-        foreach (var item in SystemShop.Unlock(Data.MTSysAllShopData)) o.Tip("解锁商店道具：" + item.Name);
+        foreach (var item in SystemShop.Unlock(Data.MTSysAllShopData)) o.Tip(new Said("tip.shop-item-unlocked", Said.Name("shopitem." + item.ID, item.Name)));
         return o;
     }
 
@@ -17,13 +17,13 @@ public sealed partial class TowerSession
         switch (SystemShop.Buy(Data, id, out var item))
         {
             case ShopPurchase.UnknownItem: o.Note("错误商店id:" + id); return o.Refuse();
-            case ShopPurchase.Locked: return o.Refuse("未解锁");
-            case ShopPurchase.SoldOut: return o.Refuse("购买已达上限");
-            case ShopPurchase.NotEnoughGold: return o.Refuse("金币不足", TowerSounds.Refused);
+            case ShopPurchase.Locked: return o.Refuse(new Said("tip.locked"));
+            case ShopPurchase.SoldOut: return o.Refuse(new Said("tip.sold-out"));
+            case ShopPurchase.NotEnoughGold: return o.Refuse(RefusalTips.NotEnoughGold, TowerSounds.Refused);
         }
         o.Sound(TowerSounds.MenuBuy);
         if (SystemShop.SuccessTip(id) is { } tip) o.Tip(tip);
-        o.Tip(item!.Name);
+        o.Tip(Said.Name("shopitem." + id, item!.Name));
         o.MenuChanged = true;
         o.ValuesChanged = true;
         return o;
@@ -64,7 +64,7 @@ public sealed partial class TowerSession
     private void PayFloorReward(MTLevelShopData entry, TowerOutcome o)
     {
         MTRewards.ApplyLevelReward(Data, entry.ID);
-        o.Tip(entry.Name);
+        o.Tip(Said.Name("reward." + entry.ID, entry.Name));
         Data.MTMTLevelShop.Remove(entry);
         o.MenuChanged = true;
         o.ValuesChanged = true;

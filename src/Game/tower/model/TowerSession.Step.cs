@@ -97,7 +97,7 @@ public sealed partial class TowerSession
         }
         if (!KeyDoors.TryUseKey(Data, id, out bool known))
         {
-            if (known) o.Refuse("钥匙数不足");
+            if (known) o.Refuse(new Said("tip.no-key"));
             else o.Refuse();
             return;
         }

@@ -123,7 +123,7 @@ public sealed partial class TowerSession
     {
         if (tile.Type != GridData.MonsterType || Data.GWTJList.Contains(tile.ID)) return;
         Data.GWTJList.Add(tile.ID);
-        if (Data.GWTJ == 1) o.Tip("新增怪物" + tile.Name + "数据");
+        if (Data.GWTJ == 1) o.Tip(new Said("tip.manual-entry", Said.Name("tile." + tile.ID, tile.Name)));
     }
 
     /// <summary>
@@ -166,14 +166,14 @@ public sealed partial class TowerSession
 // What a new player is told: who guards a door, and where to ask once no fight in reach can be won.
 public sealed partial class TowerSession
 {
-    public static string GuardedDoorTip(IEnumerable<string> guards) => "机关门由" + string.Join("、", guards) + "守护，打败它们门就会打开";
+    public static Said GuardedDoorTip(IEnumerable<string> guards) => new("tip.guarded-door", string.Join(Texts.Get("tip.guard-separator"), guards));
 
-    public const string NoFightLeftTip = "附近的怪物都打不过了？按「提示」(T) 看看还能不能通关、该怎么走";
+    public static Said NoFightLeftTip => new("tip.no-fight-left");
 
     /// <summary>The names of the monsters standing around a guarded door, each once, in the board's order.</summary>
     public List<string> GuardNames(int x, int y) =>
         BoardGeometry.Ring(x, y).Where(c => BoardGeometry.OnBoard(c.x, c.y) && IsMonsterAt(c.x, c.y))
-            .Select(c => Tile(Cells.TileAt(c.x, c.y))?.Name ?? "").Where(n => n.Length > 0).Distinct().ToList();
+            .Select(c => Tile(Cells.TileAt(c.x, c.y)) is { } t ? Texts.TileName(t.ID, t.Name) : "").Where(n => n.Length > 0).Distinct().ToList();
 
     /// <summary>True when some monster on this floor could be beaten now.</summary>
     public bool AnyFightWinnable() => Cells.Tiles().Any(t =>

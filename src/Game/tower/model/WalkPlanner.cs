@@ -10,7 +10,7 @@ namespace HeroTower.Tower;
 /// </summary>
 public static class WalkPlanner
 {
-    public const string UnreachableTip = "无法到达那里";
+    public static Said UnreachableTip => new Said("tip.unreachable");
 
     /// <summary>True when the way may pass the cell.</summary>
     public static bool Passable(TowerSession s, int x, int y) =>

@@ -23,7 +23,7 @@ public static class ActiveTower
     /// <summary>The tower's name as the windows show it.</summary>
     public static string Name => _pack?.Manifest.Name ?? ShippedName;
 
-    public const string ShippedName = "勇者之塔";
+    public static string ShippedName => Texts.Get("GameMainWindow.Title");
 
     /// <summary>Plays <paramref name="pack"/> from now on (null: the shipped tower); the catalogue follows at once.</summary>
     public static void Activate(TowerPack? pack)

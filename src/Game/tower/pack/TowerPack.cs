@@ -51,18 +51,18 @@ public sealed class TowerPack
             levels[floor] = ReadLevel(Need(files, floor + ".json"), floor, catalogue);
         foreach (var name in files.Keys)
             if (TowerPackFiles.LimitOf(name) == TowerPackFiles.MaxLevelBytes && int.Parse(name[..^5]) > manifest.Floors)
-                throw new TowerPackProblem(name, $"塔只有 {manifest.Floors} 层");
+                throw new TowerPackProblem(name, Texts.Format("pack.problem1", manifest.Floors));
         var stories = files.TryGetValue(TowerPackFiles.Stories, out var lines) ? ReadStories(lines) : new Dictionary<int, IReadOnlyList<string>>();
         return new TowerPack(manifest, catalogue, levels, stories, origin);
     }
 
     private static byte[] Need(IReadOnlyDictionary<string, byte[]> files, string name) =>
-        files.TryGetValue(name, out var bytes) ? bytes : throw new TowerPackProblem(name, "缺失");
+        files.TryGetValue(name, out var bytes) ? bytes : throw new TowerPackProblem(name, Texts.Get("pack.problem2"));
 
     private static string Text(byte[] bytes, string name)
     {
         try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
-        catch (DecoderFallbackException) { throw new TowerPackProblem(name, "不是 UTF-8 文字"); }
+        catch (DecoderFallbackException) { throw new TowerPackProblem(name, Texts.Get("pack.problem3")); }
     }
 
     private static Dictionary<int, GridData> ReadCatalogue(byte[] bytes)
@@ -71,20 +71,20 @@ public sealed class TowerPack
         var json = Text(bytes, name);
         List<IReadOnlyDictionary<string, string>> records;
         try { records = CatalogueReader.Records(json).ToList(); }
-        catch (Exception e) when (e is JsonException or FormatException) { throw new TowerPackProblem(name, "无法读取：" + e.Message); }
-        if (records.Count == 0) throw new TowerPackProblem(name, "没有任何图块");
-        if (records.Count > MaxCatalogueRecords) throw new TowerPackProblem(name, $"图块超过 {MaxCatalogueRecords} 个");
+        catch (Exception e) when (e is JsonException or FormatException) { throw new TowerPackProblem(name, Texts.Format("pack.problem4", e.Message)); }
+        if (records.Count == 0) throw new TowerPackProblem(name, Texts.Get("pack.problem5"));
+        if (records.Count > MaxCatalogueRecords) throw new TowerPackProblem(name, Texts.Format("pack.problem6", MaxCatalogueRecords));
         var seen = new HashSet<string>();
         foreach (var r in records)
         {
             var id = r.TryGetValue("ID", out var text) ? text : "";
-            if (!int.TryParse(id, out int value) || value <= 0) throw new TowerPackProblem(name, $"图块编号 \"{id}\" 不是正整数");
-            if (!seen.Add(id)) throw new TowerPackProblem(name, $"图块编号 {id} 出现了两次");
+            if (!int.TryParse(id, out int value) || value <= 0) throw new TowerPackProblem(name, Texts.Format("pack.problem7", id));
+            if (!seen.Add(id)) throw new TowerPackProblem(name, Texts.Format("pack.problem8", id));
         }
         try { return GridData.Parse(json); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            throw new TowerPackProblem(name, "无法读取：" + e.Message);
+            throw new TowerPackProblem(name, Texts.Format("pack.problem4", e.Message));
         }
     }
 
@@ -95,12 +95,12 @@ public sealed class TowerPack
         try { level = SaveJson.Deserialize<MTLevelData>(Text(bytes, name)); }
         catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or InvalidOperationException)
         {
-            throw new TowerPackProblem(name, "无法读取：" + e.Message);
+            throw new TowerPackProblem(name, Texts.Format("pack.problem4", e.Message));
         }
         if (MTGameSaveCheck.LayoutProblem(level) is { } problem) throw new TowerPackProblem(name, problem);
         foreach (var (grid, layer) in new[] { (level!.LowerBg, "LowerBg"), (level.BoardData, "BoardData") })
             foreach (int tile in grid)
-                if (tile != 0 && !catalogue.ContainsKey(tile)) throw new TowerPackProblem(name, $"{layer} 用了图鉴里没有的图块 {tile}");
+                if (tile != 0 && !catalogue.ContainsKey(tile)) throw new TowerPackProblem(name, Texts.Format("pack.problem9", layer, tile));
         level.ID = floor;
         return level;
     }
@@ -112,22 +112,22 @@ public sealed class TowerPack
         try
         {
             using var doc = JsonDocument.Parse(Text(bytes, name), new JsonDocumentOptions { MaxDepth = 8 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TowerPackProblem(name, "应当是一个对象");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TowerPackProblem(name, Texts.Get("pack.problem10"));
             read = new();
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind != JsonValueKind.Array) throw new TowerPackProblem(name, $"\"{member.Name}\" 应当是台词的列表");
-                var lines = member.Value.EnumerateArray().Select(l => l.ValueKind == JsonValueKind.String ? l.GetString()! : throw new TowerPackProblem(name, $"\"{member.Name}\" 的台词应当是文字")).ToList();
+                if (member.Value.ValueKind != JsonValueKind.Array) throw new TowerPackProblem(name, Texts.Format("pack.problem11", member.Name));
+                var lines = member.Value.EnumerateArray().Select(l => l.ValueKind == JsonValueKind.String ? l.GetString()! : throw new TowerPackProblem(name, Texts.Format("pack.problem12", member.Name))).ToList();
                 read[member.Name] = lines;
             }
         }
-        catch (JsonException e) { throw new TowerPackProblem(name, "不是可读的 JSON：" + e.Message); }
+        catch (JsonException e) { throw new TowerPackProblem(name, Texts.Format("pack.problem13", e.Message)); }
         var stories = new Dictionary<int, IReadOnlyList<string>>();
         foreach (var (key, lines) in read)
         {
-            if (!int.TryParse(key, out int id)) throw new TowerPackProblem(name, $"\"{key}\" 不是图块编号");
-            if (lines.Count > MaxLinesPerCharacter) throw new TowerPackProblem(name, $"{key} 的台词超过 {MaxLinesPerCharacter} 句");
-            if (lines.Any(l => l.Length > MaxLineLength)) throw new TowerPackProblem(name, $"{key} 有一句超过 {MaxLineLength} 个字");
+            if (!int.TryParse(key, out int id)) throw new TowerPackProblem(name, Texts.Format("pack.problem14", key));
+            if (lines.Count > MaxLinesPerCharacter) throw new TowerPackProblem(name, Texts.Format("pack.problem15", key, MaxLinesPerCharacter));
+            if (lines.Any(l => l.Length > MaxLineLength)) throw new TowerPackProblem(name, Texts.Format("pack.problem16", key, MaxLineLength));
             stories[id] = lines;
         }
         return stories;

@@ -15,6 +15,7 @@ public sealed record TowerCheckResult(TowerCheckVerdict Verdict, string Line, IR
 /// </summary>
 public static class TowerPackCheck
 {
+    // the verdicts' Chinese words, which the line begins with and scripts match; the tables hold them ("check.proven"...)
     public const string ProvenText = "可以通关", NotFinishableText = "无法通关", UndecidedText = "暂未确定";
 
     // the checks under way or done in this run, by the verdicts' folder and the tower's fingerprint
@@ -82,18 +83,18 @@ public static class TowerPackCheck
         {
             var arrivals = climb.Arrivals.OrderBy(a => a.Key).ToList();
             var top = arrivals.LastOrDefault();
-            var details = new List<string> { $"路线：{found.RouteName}，共 {climb.Plan().Count} 步" };
-            details.AddRange(arrivals.Where(a => a.Key > 1).Select(a => $"第{a.Key}层 到达时 生命{a.Value.Hp} 攻{a.Value.Atk} 防{a.Value.Def}"));
-            return Done(TowerCheckVerdict.Proven, $"{ProvenText}：到达第{top.Key}层时 生命{top.Value.Hp} 攻{top.Value.Atk} 防{top.Value.Def}", details);
+            var details = new List<string> { Texts.Format("check.route", found.RouteName, climb.Plan().Count) };
+            details.AddRange(arrivals.Where(a => a.Key > 1).Select(a => Texts.Format("check.arrival", a.Key, a.Value.Hp, a.Value.Atk, a.Value.Def)));
+            return Done(TowerCheckVerdict.Proven, Texts.Format("check.proven-line", Texts.Get("check.proven"), top.Key, top.Value.Hp, top.Value.Atk, top.Value.Def), details);
         }
         if (found.ProvedDeadEnd)
         {
             var proof = new DeadEndProof(index);
             proof.Run(session, () => cancel.IsCancellationRequested);
             int floor = Math.Max(1, proof.HighestFloor);
-            return Done(TowerCheckVerdict.NotFinishable, $"{NotFinishableText}：所有路线都停在第{floor}层",
-                [$"走遍了 {proof.StatesWalked} 种局面：第{floor}层剩下的怪物、门和楼梯，凭能收集到的一切都过不去"]);
+            return Done(TowerCheckVerdict.NotFinishable, Texts.Format("check.not-finishable-line", Texts.Get("check.not-finishable"), floor),
+                [Texts.Format("check.walked", proof.StatesWalked, floor)]);
         }
-        return Done(TowerCheckVerdict.Undecided, $"{UndecidedText}：{limit.TotalSeconds:0} 秒内既没有找到路线，也没能走遍所有局面", []);
+        return Done(TowerCheckVerdict.Undecided, Texts.Format("check.undecided-line", Texts.Get("check.undecided"), limit.TotalSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)), []);
     }
 }

@@ -33,7 +33,7 @@ public static partial class TowerPackFiles
     {
         if (Directory.Exists(path)) return ReadFolder(path);
         if (File.Exists(path) && path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase)) return ReadZip(path);
-        throw new TowerPackProblem(Path.GetFileName(path), "不是塔包（文件夹或 .zip）");
+        throw new TowerPackProblem(Path.GetFileName(path), Texts.Get("pack.problem17"));
     }
 
     private static Dictionary<string, byte[]> ReadFolder(string folder)
@@ -42,8 +42,8 @@ public static partial class TowerPackFiles
         long total = 0;
         foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
-            if (entry.LinkTarget != null) throw new TowerPackProblem(entry.Name, "是链接，塔包里只能放普通文件");
-            if (entry is DirectoryInfo) throw new TowerPackProblem(entry.Name, "塔包里不能有文件夹");
+            if (entry.LinkTarget != null) throw new TowerPackProblem(entry.Name, Texts.Get("pack.problem18"));
+            if (entry is DirectoryInfo) throw new TowerPackProblem(entry.Name, Texts.Get("pack.problem19"));
             var file = (FileInfo)entry;
             int limit = Admit(file.Name, file.Length, files.Count, total);
             using var stream = new FileStream(file.FullName, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Options = FileOptions.None });
@@ -60,21 +60,21 @@ public static partial class TowerPackFiles
         long total = 0;
         ZipArchive zip;
         try { zip = ZipFile.OpenRead(path); }
-        catch (InvalidDataException e) { throw new TowerPackProblem(Path.GetFileName(path), "不是可读的 zip：" + e.Message); }
+        catch (InvalidDataException e) { throw new TowerPackProblem(Path.GetFileName(path), Texts.Format("pack.problem20", e.Message)); }
         using (zip)
         {
             foreach (var entry in zip.Entries)
             {
                 var name = entry.FullName;
-                if (name.EndsWith('/') && entry.Length == 0) throw new TowerPackProblem(name, "塔包里不能有文件夹");
-                if (!StaysInside(name)) throw new TowerPackProblem(name, "路径离开了塔包");
-                if (files.ContainsKey(name)) throw new TowerPackProblem(name, "在塔包里出现了两次");
+                if (name.EndsWith('/') && entry.Length == 0) throw new TowerPackProblem(name, Texts.Get("pack.problem19"));
+                if (!StaysInside(name)) throw new TowerPackProblem(name, Texts.Get("pack.problem21"));
+                if (files.ContainsKey(name)) throw new TowerPackProblem(name, Texts.Get("pack.problem22"));
                 int limit = Admit(name, entry.Length, files.Count, total);
                 using var stream = entry.Open();
                 // the declared size is the zip's claim; what the entry expands to is counted as it is read
                 var bytes = ReadBounded(stream, limit, name);
                 total += bytes.Length;
-                if (total > MaxTotalBytes) throw new TowerPackProblem(name, $"塔包总大小超过 {MaxTotalBytes} 字节");
+                if (total > MaxTotalBytes) throw new TowerPackProblem(name, Texts.Format("pack.problem23", MaxTotalBytes));
                 files[name] = bytes;
             }
         }
@@ -87,16 +87,16 @@ public static partial class TowerPackFiles
 
     private static int Admit(string name, long size, int count, long total)
     {
-        if (count >= MaxEntries) throw new TowerPackProblem(name, $"塔包最多 {MaxEntries} 个文件");
-        if (LimitOf(name) is not { } limit) throw new TowerPackProblem(name, "不是塔包能有的文件");
-        if (size > limit) throw new TowerPackProblem(name, $"太大：{size} 字节（最多 {limit}）");
-        if (total + size > MaxTotalBytes) throw new TowerPackProblem(name, $"塔包总大小超过 {MaxTotalBytes} 字节");
+        if (count >= MaxEntries) throw new TowerPackProblem(name, Texts.Format("pack.problem24", MaxEntries));
+        if (LimitOf(name) is not { } limit) throw new TowerPackProblem(name, Texts.Get("pack.problem25"));
+        if (size > limit) throw new TowerPackProblem(name, Texts.Format("pack.problem26", size, limit));
+        if (total + size > MaxTotalBytes) throw new TowerPackProblem(name, Texts.Format("pack.problem23", MaxTotalBytes));
         return limit;
     }
 
     private static byte[] ReadBounded(Stream stream, int limit, string name)
     {
         var bytes = Engine.BoundedRead.ReadAll(stream, limit, out bool whole);
-        return whole ? bytes : throw new TowerPackProblem(name, $"太大：超过 {limit} 字节");
+        return whole ? bytes : throw new TowerPackProblem(name, Texts.Format("pack.problem27", limit));
     }
 }

@@ -11,26 +11,26 @@ public sealed record TowerPackManifest(string Name, string Maker, string Version
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 }); }
-        catch (JsonException e) { throw new TowerPackProblem(TowerPackFiles.Manifest, "不是可读的 JSON：" + e.Message); }
+        catch (JsonException e) { throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem13", e.Message)); }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new TowerPackProblem(TowerPackFiles.Manifest, "应当是一个对象");
+            if (root.ValueKind != JsonValueKind.Object) throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Get("pack.problem10"));
             string Text(string key, int max, bool required)
             {
                 if (!root.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
-                    return required ? throw new TowerPackProblem(TowerPackFiles.Manifest, $"缺少 \"{key}\"") : "";
-                if (v.ValueKind != JsonValueKind.String) throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"{key}\" 应当是文字");
+                    return required ? throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem28", key)) : "";
+                if (v.ValueKind != JsonValueKind.String) throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem29", key));
                 var s = v.GetString()!.Trim();
-                if (required && s.Length == 0) throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"{key}\" 是空的");
-                if (s.Length > max) throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"{key}\" 超过 {max} 个字");
-                if (s.Any(char.IsControl) && key != "description") throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"{key}\" 含控制字符");
+                if (required && s.Length == 0) throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem30", key));
+                if (s.Length > max) throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem31", key, max));
+                if (s.Any(char.IsControl) && key != "description") throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem32", key));
                 return s;
             }
             if (!root.TryGetProperty("floors", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int floors))
-                throw new TowerPackProblem(TowerPackFiles.Manifest, "\"floors\" 应当是楼层数");
+                throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Get("pack.problem33"));
             if (floors is < TowerRules.FewestFloors or > TowerRules.MostFloors)
-                throw new TowerPackProblem(TowerPackFiles.Manifest, $"\"floors\" 为 {floors}：塔应当有 {TowerRules.FewestFloors}–{TowerRules.MostFloors} 层");
+                throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem34", floors, TowerRules.FewestFloors, TowerRules.MostFloors));
             return new TowerPackManifest(Text("name", MaxName, true), Text("maker", MaxName, false), Text("version", MaxName, false),
                 Text("description", MaxDescription, false), floors);
         }

@@ -61,7 +61,7 @@ public static class TowerPacks
         Directory.CreateDirectory(Folder);
         var name = Path.GetFileName(zip);
         if (!TowerPackFiles.StaysInside(name) || !name.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
-            throw new TowerPackProblem(name, "不是塔包的文件名");
+            throw new TowerPackProblem(name, Texts.Get("pack.problem35"));
         var target = Path.Combine(Folder, name);
         var temp = target + ".tmp";
         File.Copy(zip, temp, overwrite: true);

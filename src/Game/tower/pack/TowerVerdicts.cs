@@ -45,22 +45,21 @@ public static class TowerVerdicts
         folder ??= Folder;
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        return SaveUtils.WriteReplacing(Path.Combine(folder, fingerprint + ".json"), new System.Text.Json.Nodes.JsonObject
+        var kept = new System.Text.Json.Nodes.JsonObject
         {
             ["verdict"] = result.Verdict.ToString(),
             ["line"] = result.Line,
-        }.ToJsonString(), "通关检查结果无法保存 ");
+        }.ToJsonString();
+        return SaveUtils.WriteReplacing(PathOf(fingerprint), kept, "通关检查结果无法保存 ");
     }
-
-    public const string CheckingText = "检查中…";
 
     /// <summary>How the tower choice names a kept verdict, or the check under way.</summary>
     public static string Describe(string fingerprint) => Of(fingerprint) switch
     {
-        null when TowerPackCheck.IsRunning(fingerprint) => CheckingText,
-        { Verdict: TowerCheckVerdict.Proven } => "已证明" + TowerPackCheck.ProvenText,
-        { Verdict: TowerCheckVerdict.NotFinishable } => TowerPackCheck.NotFinishableText,
-        { Verdict: TowerCheckVerdict.Undecided } => "检查过：" + TowerPackCheck.UndecidedText,
-        _ => "未检查",
+        null when TowerPackCheck.IsRunning(fingerprint) => Texts.Get("towers.checking"),
+        { Verdict: TowerCheckVerdict.Proven } => Texts.Get("towers.proven"),
+        { Verdict: TowerCheckVerdict.NotFinishable } => Texts.Get("check.not-finishable"),
+        { Verdict: TowerCheckVerdict.Undecided } => Texts.Format("towers.checked", Texts.Get("check.undecided")),
+        _ => Texts.Get("towers.unchecked"),
     };
 }

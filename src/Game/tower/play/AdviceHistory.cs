@@ -11,11 +11,11 @@ public static class AdviceHistory
         var points = play.UndoPoints()
             .Select((p, i) => (Undoing(i + 1, p.LogLength), p.Before))
             .ToList();
-        if (autosave != null) points.Add((new RecoveryPoint(0, true, "读取自动存档"), autosave));
+        if (autosave != null) points.Add((new RecoveryPoint(0, true, Texts.Get("advice.load-autosave")), autosave));
         return points;
     }
 
-    private static RecoveryPoint Undoing(int undos, int logLength) => new(undos, false, $"撤销 {undos} 步（回到第 {logLength} 个操作之后）", logLength);
+    private static RecoveryPoint Undoing(int undos, int logLength) => new(undos, false, Texts.Format("advice.undo-to", undos, logLength), logLength);
 
     /// <summary>The same point after one more action that can be taken back; null once it fell out of the undo history.</summary>
     public static RecoveryPoint? OneMore(RecoveryPoint point, int undoCount) =>

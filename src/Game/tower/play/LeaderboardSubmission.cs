@@ -7,7 +7,7 @@ namespace HeroTower.Tower;
 /// </summary>
 public sealed class LeaderboardSubmission
 {
-    public const string Verifying = "验证中…";
+    public static string Verifying => HeroTower.Texts.Get("leaderboard.verifying");
 
     private volatile RunCheck? _check;
     private volatile string? _status;
@@ -43,17 +43,17 @@ public sealed class LeaderboardSubmission
             _check = check;
             if (check.Run is not { } run)
             {
-                _status = "未上榜: " + check.Refusal;
+                _status = HeroTower.Texts.Format("leaderboard.not-ranked", check.Refusal);
                 return;
             }
             bool written = board.Add(run, out var reason);
             Rank = board.RankOf(run);
-            _status = $"{PlayModes.Name(run.Mode)}排行榜 第 {Rank} 名" + (written ? "" : " · 排行榜暂未写入: " + reason);
+            _status = HeroTower.Texts.Format("leaderboard.rank", PlayModes.Name(run.Mode), Rank) + (written ? "" : HeroTower.Texts.Format("leaderboard.not-written", reason));
         }
         catch (Exception e)
         {
             Engine.Debug.LogError("排行榜验证失败: " + e);
-            _status = "未上榜: 验证出错";
+            _status = HeroTower.Texts.Format("leaderboard.not-ranked", HeroTower.Texts.Get("leaderboard.verify-error"));
         }
     }
 }

@@ -106,54 +106,54 @@ public static class ReplayFile
     {
         // the values are decoded as they are asked for: a text that is no UTF-8 shows only then
         try { return ReadJson(utf8); }
-        catch (InvalidOperationException e) { return Bad("不是录像文件 (" + e.Message + ")"); }
+        catch (InvalidOperationException e) { return Bad(Texts.Format("replayfile.not-replay-why", e.Message)); }
     }
 
     private static ReplayRead ReadJson(ReadOnlySpan<byte> utf8)
     {
         JsonNode? root;
         try { root = JsonNode.Parse(utf8); }
-        catch (JsonException e) { return Bad("不是录像文件 (JSON 无法解析: " + e.Message + ")"); }
-        if (root is not JsonObject o || Str(o, "Format") != FormatName) return Bad("不是录像文件 (缺少 \"Format\": \"" + FormatName + "\")");
-        if (Int(o, "Version") is not { } version) return Bad("录像文件缺少格式版本");
-        if (version > Version) return Bad($"录像格式版本 {version} 比本游戏的 {Version} 新，请更新游戏");
-        if (Str(o, "Tower") is not { Length: > 0 } tower) return Bad("录像文件缺少塔的指纹");
-        if (o["Start"] is not JsonObject start) return Bad("录像文件缺少起点");
+        catch (JsonException e) { return Bad(Texts.Format("replayfile.bad-json", e.Message)); }
+        if (root is not JsonObject o || Str(o, "Format") != FormatName) return Bad(Texts.Format("replayfile.no-format", FormatName));
+        if (Int(o, "Version") is not { } version) return Bad(Texts.Get("replayfile.no-version"));
+        if (version > Version) return Bad(Texts.Format("replayfile.newer", version, Version));
+        if (Str(o, "Tower") is not { Length: > 0 } tower) return Bad(Texts.Get("replayfile.no-tower"));
+        if (o["Start"] is not JsonObject start) return Bad(Texts.Get("replayfile.no-start"));
         ReplayStart begin;
         if (Str(start, "NewGame") is { } at)
         {
-            if (!DateTime.TryParse(at, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)) return Bad("录像起点的时间无法读取");
+            if (!DateTime.TryParse(at, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)) return Bad(Texts.Get("replayfile.bad-time"));
             var mode = PlayMode.Standard;
             if (start["Mode"] is { } written)
             {
-                if (PlayModes.FromCode(Str(start, "Mode")) is not { } known) return Bad("录像起点的模式无法读取: " + written.ToJsonString());
+                if (PlayModes.FromCode(Str(start, "Mode")) is not { } known) return Bad(Texts.Format("replayfile.bad-mode", written.ToJsonString()));
                 mode = known;
             }
             begin = ReplayStart.NewGame(when, mode);
         }
         else if (start["Save"] is JsonObject save) begin = new ReplayStart(null, save.ToJsonString());
-        else return Bad("录像起点既不是新游戏也不是存档");
-        if (o["Actions"] is not JsonArray list) return Bad("录像文件缺少操作列表");
-        if (list.Count > MaxActions) return Bad($"录像有 {list.Count} 个操作，超过了 {MaxActions} 个");
-        if (Int(o, "ActionCount") is { } count && count != list.Count) return Bad($"录像写明 {count} 个操作，实有 {list.Count} 个");
+        else return Bad(Texts.Get("replayfile.bad-start-kind"));
+        if (o["Actions"] is not JsonArray list) return Bad(Texts.Get("replayfile.no-actions"));
+        if (list.Count > MaxActions) return Bad(Texts.Format("replayfile.too-many", list.Count, MaxActions));
+        if (Int(o, "ActionCount") is { } count && count != list.Count) return Bad(Texts.Format("replayfile.count-differs", count, list.Count));
         var actions = new List<TowerAction>();
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
             var action = item == null ? null : TowerAction.Parse(item, out _);
             if (action == null)
-                return new ReplayRead(null, $"第 {i + 1} 个操作 \"{list[i]?.ToJsonString()}\" 无法读取", i);
+                return new ReplayRead(null, Texts.Format("replayfile.bad-action", i + 1, list[i]?.ToJsonString()), i);
             actions.Add(action);
         }
         var checks = new List<uint>();
         if (o["Checks"] is JsonArray checkList)
         {
-            if (checkList.Count != actions.Count) return Bad($"校验数 {checkList.Count} 与操作数 {actions.Count} 不一致");
+            if (checkList.Count != actions.Count) return Bad(Texts.Format("replayfile.checks-differ", checkList.Count, actions.Count));
             foreach (var c in checkList)
             {
                 if (c is not JsonValue cv || !cv.TryGetValue<string>(out var hex)
                     || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var check))
-                    return Bad("校验值无法读取: " + c?.ToJsonString());
+                    return Bad(Texts.Format("replayfile.bad-check", c?.ToJsonString()));
                 checks.Add(check);
             }
         }
@@ -171,7 +171,7 @@ public static class ReplayFile
     {
         bytes = [];
         try { return OpenBounded(path, MaxBytes, out bytes, out _) is { } problem ? Bad(problem) : Read(bytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Bad("无法读取 " + path + ": " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Bad(Texts.Format("replayfile.cannot-read", path, e.Message)); }
     }
 
     /// <summary>The file's first bytes, at most <paramref name="limit"/>; the reason when it is no regular file or, unless only its head is wanted, longer.</summary>
@@ -180,12 +180,12 @@ public static class ReplayFile
         bytes = [];
         whole = false;
         var kind = Engine.FileKinds.Of(path, followLinks: true);
-        if (kind != Engine.FileKind.File) return kind == Engine.FileKind.None ? "没有这个文件" : "不是普通文件，不读取";
+        if (kind != Engine.FileKind.File) return Texts.Get(kind == Engine.FileKind.None ? "replayfile.no-file" : "replayfile.not-plain");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (!headOnly && stream.Length > limit) return $"录像文件有 {stream.Length >> 20} MB，超过了 {limit >> 20} MB";
+        if (!headOnly && stream.Length > limit) return Texts.Format("replayfile.too-big", stream.Length >> 20, limit >> 20);
         // the length may change under the read: never more than the limit, and a file that grows past it is refused
         bytes = Engine.BoundedRead.ReadAll(stream, limit, out whole);
-        return whole || headOnly ? null : $"录像文件在读取时变长，超过了 {limit >> 20} MB";
+        return whole || headOnly ? null : Texts.Format("replayfile.grew", limit >> 20);
     }
 
     /// <summary>
@@ -199,7 +199,7 @@ public static class ReplayFile
             if (OpenBounded(path, MaxHeaderBytes, out var head, out bool whole, headOnly: true) is { } problem) return new(null, problem);
             return ReplayHeaderReader.Read(head, whole);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(null, "无法读取 " + path + ": " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(null, Texts.Format("replayfile.cannot-read", path, e.Message)); }
     }
 
     /// <summary>Writes the replay to a file, atomically (a temporary file renamed over it).</summary>

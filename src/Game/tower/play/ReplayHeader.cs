@@ -27,7 +27,7 @@ public static class ReplayHeaderReader
         try
         {
             var r = new Utf8JsonReader(head, isFinalBlock: whole, default);
-            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return Bad("不是录像文件");
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return Bad(Texts.Get("replayfile.not-replay"));
             string? format = null, tower = null;
             int? version = null, actions = null;
             bool? newGame = null;
@@ -58,18 +58,18 @@ public static class ReplayHeaderReader
                         break;
                 }
             }
-            if (format != ReplayFile.FormatName) return Bad("不是录像文件 (缺少 \"Format\": \"" + ReplayFile.FormatName + "\")");
-            if (version is not { } ver) return Bad("录像文件缺少格式版本");
-            if (ver > ReplayFile.Version) return Bad($"录像格式版本 {ver} 比本游戏的 {ReplayFile.Version} 新，请更新游戏");
-            if (tower is not { Length: > 0 }) return Bad("录像文件缺少塔的指纹");
-            if (newGame is not { } isNew) return Bad("录像起点既不是新游戏也不是存档");
+            if (format != ReplayFile.FormatName) return Bad(Texts.Format("replayfile.no-format", ReplayFile.FormatName));
+            if (version is not { } ver) return Bad(Texts.Get("replayfile.no-version"));
+            if (ver > ReplayFile.Version) return Bad(Texts.Format("replayfile.newer", ver, ReplayFile.Version));
+            if (tower is not { Length: > 0 }) return Bad(Texts.Get("replayfile.no-tower"));
+            if (newGame is not { } isNew) return Bad(Texts.Get("replayfile.bad-start-kind"));
             var summary = new ReplaySummary(final.GetValueOrDefault("Floor"), final.GetValueOrDefault("Hp"), final.GetValueOrDefault("Atk"),
                 final.GetValueOrDefault("Def"), final.GetValueOrDefault("Gold"), final.GetValueOrDefault("Ending"));
             return new(new ReplayHeader(tower, isNew, TowerReplay.PlayedTime(played), summary, actions, mode));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException) // not JSON, or a text that is no UTF-8
         {
-            return Bad("不是录像文件 (JSON 无法解析: " + e.Message + ")");
+            return Bad(Texts.Format("replayfile.bad-json", e.Message));
         }
     }
 
@@ -122,7 +122,7 @@ public static class ReplayHeaderReader
         }
     }
 
-    private static ReplayHeaderRead TooLong() => Bad($"录像文件的开头超过 {ReplayFile.MaxHeaderBytes >> 20} MB 或不完整");
+    private static ReplayHeaderRead TooLong() => Bad(Texts.Format("replayfile.head-too-long", ReplayFile.MaxHeaderBytes >> 20));
 
     private static ReplayHeaderRead Bad(string problem) => new(null, problem);
 }

@@ -80,7 +80,7 @@ public sealed class ReplayImports
         var name = Path.GetFileName(file);
         // read within the bounds of a replay file, regular files only
         var read = ReplayFile.ReadFile(file, out var bytes);
-        if (bytes.Length == 0) return new RefusedReplay(name, read.Problem ?? "不是录像文件");
+        if (bytes.Length == 0) return new RefusedReplay(name, read.Problem ?? Texts.Get("replayfile.not-replay"));
         // a judgement holds for these bytes on this tower design only
         var digest = Convert.ToHexString(SHA256.HashData(bytes), 0, 12).ToLowerInvariant() + "." + TowerFingerprint.Of(source)[..8];
         if (board.Refused(digest) is { } known) return known with { File = name };
@@ -102,7 +102,7 @@ public sealed class ReplayImports
             }
             reason = check.Refusal;
         }
-        var refused = new RefusedReplay(name, reason ?? "不是录像文件");
+        var refused = new RefusedReplay(name, reason ?? Texts.Get("replayfile.not-replay"));
         board.Refuse(digest, refused);
         return refused;
     }

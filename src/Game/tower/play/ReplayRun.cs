@@ -35,7 +35,7 @@ public sealed class ReplayRun
             return;
         }
         Start = replay.Start.Open(source);
-        if (Start == null) Result = new ReplayCheck(false, null, 0, Reason: "录像的起点不是可用的存档");
+        if (Start == null) Result = new ReplayCheck(false, null, 0, Reason: Texts.Get("verify.bad-start"));
         else if (replay.Actions.Count == 0) Result = Reached(Start);
     }
 
@@ -50,11 +50,11 @@ public sealed class ReplayRun
     {
         if (Result != null) return Result;
         var action = NextAction;
-        if (_ending != 0) return Stop(session, action, "结局之后不能再有操作");
+        if (_ending != 0) return Stop(session, action, Texts.Get("verify.after-ending"));
         var o = perform(action);
-        if (o.Refused) return Stop(session, action, o.Reason ?? (o.Tips.Count > 0 ? string.Join("，", o.Tips) : "规则不允许"));
-        if (!TowerPlay.Changed(action, o)) return Stop(session, action, action.IsStep ? "这一步走不过去" : "这一步没有改变游戏");
-        if (Replay.Checks.Count > 0 && SessionDigest.Of(session) != Replay.Checks[Next]) return Stop(session, action, "结果与录像记下的不同");
+        if (o.Refused) return Stop(session, action, o.Reason ?? (o.Tips.Count > 0 ? string.Join(Texts.Get("advice.ahead-separator"), o.Tips) : Texts.Get("verify.not-allowed")));
+        if (!TowerPlay.Changed(action, o)) return Stop(session, action, Texts.Get(action.IsStep ? "verify.step-blocked" : "verify.no-change"));
+        if (Replay.Checks.Count > 0 && SessionDigest.Of(session) != Replay.Checks[Next]) return Stop(session, action, Texts.Get("verify.differs"));
         if (action.IsDeveloper) _developer++;
         if (action.ReadsClock) _clock++;
         if (o.Raised.FirstOrDefault(e => TowerPlay.IsEnding(e.Code)) is { Code: var code } && TowerPlay.IsEnding(code)) _ending = (int)code;

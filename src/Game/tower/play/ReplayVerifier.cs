@@ -11,14 +11,14 @@ public sealed record ReplayCheck(bool Verified, ReplaySummary? Final, int Action
     /// <summary>Played through by the rules of play alone: a result it stands for.</summary>
     public bool Proof => Verified && DeveloperActions == 0;
 
-    public const string NoProof = "不能作为成绩的证明";
+    public static string NoProof => Texts.Get("verify.no-proof");
 
     /// <summary>The one line the command line prints.</summary>
     public string Line => Verified
-        ? $"{Final!.Line} · {Actions} 个操作 · {PlayModes.Name(Mode)}" + (FromNewGame ? "" : " · 从存档开始")
-          + (ClockActions > 0 ? $" · {ClockActions} 个按录像记下的时钟领取的奖励" : "")
-          + (DeveloperActions > 0 ? $" · 含 {DeveloperActions} 个开发者操作，{NoProof}" : "")
-        : $"第 {FailedAt + 1} 个操作 \"{FailedAction}\" 不成立: {Reason}";
+        ? Texts.Format("verify.actions", Final!.Line, Actions) + " · " + PlayModes.Name(Mode) + (FromNewGame ? "" : Texts.Get("verify.from-save"))
+          + (ClockActions > 0 ? Texts.Format("verify.clock", ClockActions) : "")
+          + (DeveloperActions > 0 ? Texts.Format("verify.developer", DeveloperActions, NoProof) : "")
+        : Texts.Format("verify.refused", FailedAt + 1, FailedAction, Reason);
 }
 
 /// <summary>
@@ -33,7 +33,7 @@ public static class ReplayVerifier
     {
         var mine = TowerFingerprint.Of(source);
         return replay.Tower == mine ? null
-            : $"这个录像来自另一座塔的设计 (录像的塔 {replay.Tower}，本游戏的塔 {mine})，无法播放";
+            : Texts.Format("verify.other-tower", replay.Tower, mine);
     }
 
     public static ReplayCheck Verify(TowerReplay replay, TowerSource source, Action<TowerSession, TowerAction, TowerOutcome>? watch = null)

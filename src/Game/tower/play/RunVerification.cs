@@ -14,10 +14,10 @@ public sealed record RunCheck(LeaderboardRun? Run, string? Refusal)
 /// </summary>
 public static class RunVerification
 {
-    public const string NoEnding = "没有到达结局";
-    public const string NotFromNewGame = "不是从新游戏开始的录像";
-    public const string DeveloperActions = "含开发者操作";
-    public const string ClaimsDiffer = "录像记下的结果与重放的结果不同";
+    public static string NoEnding => HeroTower.Texts.Get("leaderboard.no-ending");
+    public static string NotFromNewGame => HeroTower.Texts.Get("leaderboard.not-new-game");
+    public static string DeveloperActions => HeroTower.Texts.Get("leaderboard.developer");
+    public static string ClaimsDiffer => HeroTower.Texts.Get("leaderboard.claims-differ");
 
     public static RunCheck Check(TowerReplay replay, TowerSource source, string player, DateTime date, bool imported)
     {

@@ -45,7 +45,7 @@ public static class SaveSlots
 
     public static string EntryKey(int slot) => Key(slot) + ".Slot";
 
-    public static string Name(int slot) => slot == Auto ? "自动存档" : "存档 " + slot;
+    public static string Name(int slot) => slot == Auto ? Texts.Get("slots.auto") : Texts.Format("slots.slot", slot);
 
     /// <summary>The slot F5 and F9 use: the one saved to or loaded from last.</summary>
     public static int LastUsed

@@ -134,7 +134,7 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
         if (parts.Length == 1 && Array.IndexOf(Directions, parts[0]) is int d and >= 0) return Step((StepDirection)d);
         if (parts.Length == 0 || !KindOfVerb.TryGetValue(parts[0], out var kind))
         {
-            problem = "未知操作";
+            problem = Texts.Get("action.unknown");
             return null;
         }
         var args = parts.Skip(1).ToArray();
@@ -151,7 +151,7 @@ public sealed record TowerAction(ActionKind Kind, int A = 0, int B = 0, DateTime
             ActionKind.Bomb or ActionKind.LastFloor or ActionKind.Unlock or ActionKind.DevBoost when args.Length == 0 => new(kind),
             _ => null,
         };
-        if (action == null) problem = "操作参数不对";
+        if (action == null) problem = Texts.Get("action.bad-arguments");
         return action;
     }
 

@@ -56,5 +56,6 @@ public sealed record ReplaySummary(int Floor, int Hp, int Atk, int Def, int Gold
         new(s.Data.CurLayer, s.Data.CurHp, s.Data.CurAtk, s.Data.CurDef, s.Data.CurGold, ending);
 
     /// <summary>One line, e.g. "结局 999 · 生命 1520 攻击 310 防御 298 金币 12".</summary>
-    public string Line => (Ending != 0 ? $"结局 {Ending}" : $"第 {Floor} 层") + $" · 生命 {Hp} 攻击 {Atk} 防御 {Def} 金币 {Gold}";
+    public string Line => (Ending != 0 ? Texts.Format("verify.ending", Ending) : Texts.Format("verify.floor", Floor))
+        + Texts.Format("verify.values", Hp, Atk, Def, Gold);
 }

@@ -51,26 +51,36 @@ public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Mar
     /// <summary>Why the search failed, when it did (the answer is then <see cref="AdviceVerdict.NotFound"/>).</summary>
     public string? Fault { get; init; }
 
+    // The three verdicts' Chinese words, which the command line's line begins with and scripts match; the table's
+    // "advice.route", "advice.no-ending" and "advice.not-found" hold them (and their English).
     public const string RouteText = "可以通关", NoEndingText = "按当前状态已无法通关", NotFoundText = "暂未找到路线";
+
+    /// <summary>The verdict's words in the language in force.</summary>
+    public static string VerdictText(AdviceVerdict verdict) => Texts.Get(verdict switch
+    {
+        AdviceVerdict.RouteFound => "advice.route",
+        AdviceVerdict.NoEnding => "advice.no-ending",
+        _ => "advice.not-found",
+    });
 
     public string Line => Verdict switch
     {
-        AdviceVerdict.RouteFound => $"{RouteText}：本层 {StepCount} 步" + (Ahead.Count > 0
-            ? "；" + ArrivingText + " " + string.Join("，", Ahead.Select(AheadText))
+        AdviceVerdict.RouteFound => Texts.Format("advice.route-line", VerdictText(Verdict), StepCount) + (Ahead.Count > 0
+            ? Texts.Format("advice.ahead", ArrivingText + " " + string.Join(Texts.Get("advice.ahead-separator"), Ahead.Select(Floor)))
             : ""),
-        AdviceVerdict.NoEnding => NoEndingText + (Recovery is { } r ? $"；{r.Label}可以通关" : "；撤销记录和自动存档中也找不到可以通关的位置"),
-        _ => NotFoundText,
+        AdviceVerdict.NoEnding => VerdictText(Verdict) + (Recovery is { } r ? Texts.Format("advice.recovery", r.Label) : Texts.Get("advice.no-recovery")),
+        _ => VerdictText(Verdict),
     };
+
+    private static string Floor((int Floor, Hero Hero) a) => Texts.Format("advice.floor", a.Floor, a.Hero.Hp, a.Hero.Atk, a.Hero.Def);
 
     /// <summary>The answer as the tower window's status panel shows it: the verdict, then a line per floor ahead.</summary>
     public string PanelText => Verdict == AdviceVerdict.RouteFound
-        ? $"{RouteText}：本层 {StepCount} 步" + (Ahead.Count > 0 ? "\n" + ArrivingText + string.Concat(Ahead.Select(a => "\n" + AheadText(a))) : "")
+        ? Texts.Format("advice.route-line", VerdictText(Verdict), StepCount) + (Ahead.Count > 0 ? "\n" + ArrivingText + string.Concat(Ahead.Select(a => "\n" + Floor(a))) : "")
         : Line;
 
     /// <summary>The floors ahead show the values on first arriving there, before anything is done on them.</summary>
-    public const string ArrivingText = "到达各层时：";
-
-    private static string AheadText((int Floor, Hero Hero) a) => $"第{a.Floor}层 生命{a.Hero.Hp} 攻{a.Hero.Atk} 防{a.Hero.Def}";
+    public static string ArrivingText => Texts.Get("advice.arriving");
 
     /// <summary>The steps on this floor: those listed, or the marks of an answer made without them.</summary>
     private int StepCount => Steps.Count > 0 ? Steps.Count : Marks.Count;

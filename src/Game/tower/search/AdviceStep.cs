@@ -47,7 +47,7 @@ public static class AdviceSteps
             {
                 if (reached == floor)
                 {
-                    Add($"上楼 到第{step.Floor}层", index.Up[floor]);
+                    Add(Texts.Format("step.up-to", step.Floor), index.Up[floor]);
                     return steps;
                 }
                 reached = step.Floor;
@@ -58,8 +58,8 @@ public static class AdviceSteps
             {
                 // the first thing the route does there says why it leaves this way
                 var why = What(step, away, state, Played(model, state, step) ?? state);
-                if (away.Floor > floor) Add($"上楼 去第{away.Floor}层 {why}", index.Up[floor]);
-                else Add($"下楼 去第{away.Floor}层 {why}", index.Down[floor]);
+                if (away.Floor > floor) Add(Texts.Format("step.up-for", away.Floor, why), index.Up[floor]);
+                else Add(Texts.Format("step.down-for", away.Floor, why), index.Down[floor]);
                 return steps;
             }
             var after = Played(model, state, step);
@@ -102,17 +102,21 @@ public static class AdviceSteps
     /// <summary>What a step on a tile does, as a line: "拿 黄钥匙", "打 绿史莱姆 生命-51", "祭坛 买攻击+2 (20金币)".</summary>
     private static string What(Step step, Slot slot, ClimbState before, ClimbState after)
     {
-        var name = slot.Tile.Name;
+        var name = Texts.TileName(slot.Tile.ID, slot.Tile.Name);
         var (b, a) = (before.Record, after.Record);
         return step.Kind switch
         {
-            StepKind.Take => "拿 " + name,
-            StepKind.OpenDoor => "开 " + name,
-            StepKind.Fight => $"打 {name} 生命-{b.CurHp - a.CurHp}",
-            StepKind.OneHitKill => "一击必杀 " + name,
-            StepKind.Bless => "接受公主的祝福",
-            StepKind.Buy => $"{name} 买" + (step.Stat switch { 0 => "生命+" + (a.CurHp - b.CurHp), 1 => "攻击+" + (a.CurAtk - b.CurAtk), _ => "防御+" + (a.CurDef - b.CurDef) })
-                + $" ({b.CurGold - a.CurGold}金币)",
+            StepKind.Take => Texts.Format("step.take", name),
+            StepKind.OpenDoor => Texts.Format("step.open", name),
+            StepKind.Fight => Texts.Format("step.fight", name, b.CurHp - a.CurHp),
+            StepKind.OneHitKill => Texts.Format("step.one-hit-kill", name),
+            StepKind.Bless => Texts.Get("step.bless"),
+            StepKind.Buy => Texts.Format("step.buy", name, step.Stat switch
+            {
+                0 => Texts.Format("shop.hp", a.CurHp - b.CurHp),
+                1 => Texts.Format("shop.atk", a.CurAtk - b.CurAtk),
+                _ => Texts.Format("shop.def", a.CurDef - b.CurDef),
+            }, b.CurGold - a.CurGold),
             _ => name,
         };
     }
@@ -121,9 +125,9 @@ public static class AdviceSteps
     private static string Purchase(Step step, ClimbState before, ClimbState after)
     {
         if (step.Kind == StepKind.GoldShop)
-            return "金币商店 " + SystemMenuText.Shown(before.Record.MTSysAllShopData.Find(i => i.ID == step.Stat)?.Name ?? step.Stat.ToString());
+            return Texts.Format("step.gold-shop", Texts.NameOf("shopitem." + step.Stat, SystemMenuText.Shown(before.Record.MTSysAllShopData.Find(i => i.ID == step.Stat)?.Name ?? step.Stat.ToString())));
         int spent = before.Record.CurGold - after.Record.CurGold;
-        return "楼层奖励 " + SystemMenuText.Shown(before.Record.MTMTLevelShop.Find(e => e.ID == step.Stat)?.Name ?? step.Stat.ToString())
-            + (spent > 0 ? $" ({spent}金币)" : "");
+        return Texts.Format("step.floor-reward", Texts.NameOf("reward." + step.Stat, SystemMenuText.Shown(before.Record.MTMTLevelShop.Find(e => e.ID == step.Stat)?.Name ?? step.Stat.ToString())))
+            + (spent > 0 ? Texts.Format("step.spent", spent) : "");
     }
 }

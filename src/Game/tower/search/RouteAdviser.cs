@@ -63,7 +63,7 @@ public sealed class RouteAdviser
         int top = session.TopFloor;
         return d.CurLayer >= 1 && d.CurLayer <= top && d.CurMaxLayer >= 1 && d.CurMaxLayer <= top
             ? null
-            : $"第 {d.CurLayer} 层 (最高 {d.CurMaxLayer}) 不在塔的 1–{top} 层内";
+            : Texts.Format("advice.outside", d.CurLayer, d.CurMaxLayer, top);
     }
 
     private static Advice Failed(string reason, TimeSpan took)

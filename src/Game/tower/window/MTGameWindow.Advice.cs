@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -27,7 +28,7 @@ public partial class MTGameWindow
     private readonly List<(AdviceMark Mark, GameObject? Obj)> _marks = new();
 
     /// <summary>The mark that it is thinking, its dots counting up three times a second; made once, as every frame shows one.</summary>
-    private static readonly string[] Thinking = ["思考中.", "思考中..", "思考中..."];
+    private static string[] Thinking => [Texts.Format("hint.thinking", "."), Texts.Format("hint.thinking", ".."), Texts.Format("hint.thinking", "...")];
 
     /// <summary>The adviser's time limit, from the settings.</summary>
     public static TimeSpan AdviceTimeLimit => TimeSpan.FromSeconds(GameSettings.Value(GameSettings.AdviceSeconds));
@@ -51,7 +52,7 @@ public partial class MTGameWindow
         var limit = AdviceTimeLimit;
         // the tower is read afresh for each question: a floor saved by the editor counts at once
         _advising = Task.Run(() => new RouteAdviser(source).Advise(session, limit, cancel, earlier));
-        SetHint("思考中…");
+        SetHint(Texts.Format("hint.thinking", "…"));
     }
 
     /// <summary>Called every frame: shows the answer once it is there, unless the game moved on meanwhile.</summary>
@@ -69,7 +70,7 @@ public partial class MTGameWindow
         {
             // a fault in the search must not pass for an answer: say nothing is known and keep the reason
             Debug.LogError("提示失败: " + task.Exception?.GetBaseException());
-            SetHint(Advice.NotFoundText);
+            SetHint(Advice.VerdictText(AdviceVerdict.NotFound));
             return;
         }
         if (Play == null || SessionDigest.Of(Play.Session) != _advisedState)
@@ -84,9 +85,9 @@ public partial class MTGameWindow
     {
         Super.ShowTips(advice.Verdict switch
         {
-            AdviceVerdict.RouteFound => Advice.RouteText,
-            AdviceVerdict.NoEnding => Advice.NoEndingText,
-            _ => Advice.NotFoundText,
+            AdviceVerdict.RouteFound => Advice.VerdictText(AdviceVerdict.RouteFound),
+            AdviceVerdict.NoEnding => Advice.VerdictText(AdviceVerdict.NoEnding),
+            _ => Advice.VerdictText(AdviceVerdict.NotFound),
         });
         Present(advice);
         Show(StepsWindow, advice.Steps.Count > 0);
@@ -122,7 +123,7 @@ public partial class MTGameWindow
             int need = Rows(steps[i].Line), room = rows - used - (i < steps.Count - 1 ? 1 : 0);
             if (need > room)
             {
-                lines.Add($"… 还有 {steps.Count - i} 步");
+                lines.Add(Texts.Format("hint.more-steps", steps.Count - i));
                 break;
             }
             lines.Add(steps[i].Line);
@@ -197,7 +198,7 @@ public partial class MTGameWindow
         }
         Play.UndoMany(point.Undos);
         ShowWholeGame();
-        Super.ShowTips("已退回");
+        Super.ShowTips(Texts.Get("hint.went-back"));
     }
 
     /// <summary>A window closed while the adviser searches stops it: nothing would show its answer.</summary>

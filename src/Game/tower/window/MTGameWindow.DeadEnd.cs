@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using HeroTower.Shell;
 using HeroTower.Tower;
@@ -11,7 +12,7 @@ public partial class MTGameWindow
     /// <summary>How long the check after an action may walk before it gives up and says nothing.</summary>
     public static readonly TimeSpan DeadEndCheckLimit = TimeSpan.FromSeconds(1.5);
 
-    public const string DeadEndQuestion = "这一步之后已无法通关，撤销这一步吗？";
+    public static string DeadEndQuestion => Texts.Get("deadend.question");
 
     private Task<bool>? _deadEndCheck;
     private CancellationTokenSource? _deadEndCancel;
@@ -54,8 +55,8 @@ public partial class MTGameWindow
         if (!_warningDue || !CanTakeBack) return;
         _warningDue = false;
         if (PlayControl.GlobalPlayControl is { } owner)
-            owner.OpenBoxMessageWindow(Advice.NoEndingText, DeadEndQuestion, () => _undoAfterQuestion = true, okLabel: "撤销", cloesLabel: "继续");
-        else Super.ShowTips(Advice.NoEndingText + "，可按 Z 撤销");
+            owner.OpenBoxMessageWindow(Advice.VerdictText(AdviceVerdict.NoEnding), DeadEndQuestion, () => _undoAfterQuestion = true, okLabel: Texts.Get("deadend.undo"), cloesLabel: Texts.Get("deadend.go-on"));
+        else Super.ShowTips(Texts.Format("deadend.tip", Advice.VerdictText(AdviceVerdict.NoEnding)));
     }
 
     /// <summary>Drops the check and what it found: the game changed beyond a walk, or was put back or loaded.</summary>

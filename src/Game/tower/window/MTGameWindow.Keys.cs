@@ -18,31 +18,31 @@ public partial class MTGameWindow
 
     private List<TowerKey> BuildKeys() =>
     [
-        new([KeyCode.UpArrow, KeyCode.W], "⬆ / W", "向上走（按住连续行走）", null) { Held = true },
-        new([KeyCode.DownArrow, KeyCode.S], "⬇ / S", "向下走", null) { Held = true },
-        new([KeyCode.LeftArrow, KeyCode.A], "⬅ / A", "向左走", null) { Held = true },
-        new([KeyCode.RightArrow, KeyCode.D], "➡ / D", "向右走", null) { Held = true },
-        new([KeyCode.M], "M", "怪物图鉴（购买后）", () => OpenMenuView(GameSystemWindow.SystemType.GWTJ)),
-        new([KeyCode.F], "F", "选择楼层（购买后）", () => OpenMenuView(GameSystemWindow.SystemType.SlectLayel)),
-        new([KeyCode.G], "G", "金币商店", () => OpenMenuView(GameSystemWindow.SystemType.Shop)),
-        new([KeyCode.Alpha1], "1", "一击必杀", ToggleYJBS),
-        new([KeyCode.Alpha2], "2", "镐子", ToggleGaoZi),
-        new([KeyCode.Alpha3], "3", "炸药", AskForBomb),
-        new([KeyCode.Escape], "Esc", "系统菜单 · 关闭对话框或帮助", OnEscape) { OverDialogs = true },
+        new([KeyCode.UpArrow, KeyCode.W], "⬆ / W", "up", null) { Held = true },
+        new([KeyCode.DownArrow, KeyCode.S], "⬇ / S", "down", null) { Held = true },
+        new([KeyCode.LeftArrow, KeyCode.A], "⬅ / A", "left", null) { Held = true },
+        new([KeyCode.RightArrow, KeyCode.D], "➡ / D", "right", null) { Held = true },
+        new([KeyCode.M], "M", "manual", () => OpenMenuView(GameSystemWindow.SystemType.GWTJ)),
+        new([KeyCode.F], "F", "floors", () => OpenMenuView(GameSystemWindow.SystemType.SlectLayel)),
+        new([KeyCode.G], "G", "shop", () => OpenMenuView(GameSystemWindow.SystemType.Shop)),
+        new([KeyCode.Alpha1], "1", "one-hit-kill", ToggleYJBS),
+        new([KeyCode.Alpha2], "2", "pickaxe", ToggleGaoZi),
+        new([KeyCode.Alpha3], "3", "bomb", AskForBomb),
+        new([KeyCode.Escape], "Esc", "menu", OnEscape) { OverDialogs = true },
         // answered by the dialogs' own keys and by the window host: listed here so that the help names them
-        new([], "Enter / 空格", "对话框：确认 · 下一句", null),
-        new([], "F11 / Alt+Enter", "切换全屏", null),
-        new([KeyCode.H, KeyCode.F1], "H / F1", "显示或关闭本帮助", ToggleHelp) { OverDialogs = true },
-        new([KeyCode.Z], "Z", "撤销", Undo) { Listed = () => Play != null, When = () => CanTakeBack },
-        new([KeyCode.Y], "Y", "重做", Redo) { Listed = () => Play != null, When = () => CanTakeBack },
-        new([KeyCode.T], "T", "提示：能否通关，下一步怎么走", AskAdvice) { Listed = () => Play != null, When = () => CanTakeBack },
-        new([KeyCode.F5], "F5", "存入上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickSave())
+        new([], "keyhelp.confirm.keys", "dialog-confirm", null),
+        new([], "F11 / Alt+Enter", "fullscreen", null),
+        new([KeyCode.H, KeyCode.F1], "H / F1", "help", ToggleHelp) { OverDialogs = true },
+        new([KeyCode.Z], "Z", "undo", Undo) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.Y], "Y", "redo", Redo) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.T], "T", "hint", AskAdvice) { Listed = () => Play != null, When = () => CanTakeBack },
+        new([KeyCode.F5], "F5", "quicksave", () => PlayControl.GlobalPlayControl!.QuickSave())
             { Listed = HasSlots, When = () => CanTakeBack },
-        new([KeyCode.F9], "F9", "读取上次用的存档位", () => PlayControl.GlobalPlayControl!.QuickLoad())
+        new([KeyCode.F9], "F9", "quickload", () => PlayControl.GlobalPlayControl!.QuickLoad())
             { Listed = HasSlots, When = () => CanTakeBack },
-        new([KeyCode.J], "J", "开发：上一层", () => DevFloor(+1)) { Listed = DevKeysWork },
-        new([KeyCode.K], "K", "开发：下一层", () => DevFloor(-1)) { Listed = DevKeysWork },
-        new([KeyCode.X], "X", "开发：提升属性", () => Do(TowerAction.DevBoost())) { Listed = DevKeysWork },
+        new([KeyCode.J], "J", "dev-up", () => DevFloor(+1)) { Listed = DevKeysWork },
+        new([KeyCode.K], "K", "dev-down", () => DevFloor(-1)) { Listed = DevKeysWork },
+        new([KeyCode.X], "X", "dev-boost", () => Do(TowerAction.DevBoost())) { Listed = DevKeysWork },
     ];
 
     /// <summary>Runs the entry of every key pressed in this frame; a press of any key stops a walk by click.</summary>
@@ -75,7 +75,7 @@ public partial class MTGameWindow
     {
         if (GameSystemWindow.ViewRefusal(Session!, view) is { } why)
         {
-            Super.ShowTips(why);
+            Super.ShowTips(why.ToString());
             return;
         }
         OpenGameSystemWindow();

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower;
 using ZQ.Logic;
 
@@ -11,7 +12,7 @@ public partial class MTGameWindow
     {
         if (Play == null) return false;
         bool saved = SaveSlots.TrySave(SaveSlots.First, Play, DateTime.Now, out var reason);
-        Super.ShowTips(saved ? "保存存档成功" : "保存失败: " + reason);
+        Super.ShowTips(saved ? Texts.Get("save.saved") : Texts.Format("save.failed", reason));
         return saved;
     }
 

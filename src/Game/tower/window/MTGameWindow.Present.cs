@@ -1,3 +1,4 @@
+using HeroTower;
 using System.Collections;
 using Engine;
 using HeroTower.Tower;
@@ -60,7 +61,7 @@ public partial class MTGameWindow
     {
         CanControl = false;
         var e = Session!.Tile(fight.MonsterId)!;
-        enemyName.text = e.Name;
+        enemyName.text = HeroTower.Texts.TileName(e.ID, e.Name);
         Global.SetIcon(enemyIcon, "Atlas/" + e.Atlas, e.Icon, 48);
         (enemyhp, enemyatk, enemydef) = (e.Hp, e.Atk, e.Def);
         fightHeroHp = fight.Blows[0].HeroHp;

@@ -1,3 +1,4 @@
+using HeroTower;
 using HeroTower.Tower.Window;
 using HeroTower.Tower.Board;
 using Engine.UI;
@@ -60,7 +61,7 @@ public partial class MTGameWindow
     private void ShowEquipment(int id, UILabel label, UISprite sprite)
     {
         var e = Session!.Tile(id);
-        SetText(label, e?.Name ?? "");
+        SetText(label, e == null ? "" : HeroTower.Texts.TileName(e.ID, e.Name));
         sprite.spriteName = e?.Icon ?? GridGo.ChildCellSprite;
     }
 

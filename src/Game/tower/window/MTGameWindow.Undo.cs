@@ -1,3 +1,4 @@
+using HeroTower;
 using Engine;
 using Engine.UI;
 using HeroTower.Tower;
@@ -33,16 +34,16 @@ public partial class MTGameWindow
         && !ShopAddWindow.activeSelf && !StoryWindow.activeSelf
         && !(PlayControl.GlobalPlayControl is { } owner && owner.boxmessagewindow);
 
-    public void Undo() => TakeBack(Play!.CanUndo, () => Play!.Undo(), "已撤销", "没有可以撤销的操作");
+    public void Undo() => TakeBack(Play!.CanUndo, () => Play!.Undo(), Texts.Get("undo.done"), Texts.Get("undo.none"));
 
-    public void Redo() => TakeBack(Play!.CanRedo, () => Play!.Redo(), "已重做", "没有可以重做的操作");
+    public void Redo() => TakeBack(Play!.CanRedo, () => Play!.Redo(), Texts.Get("redo.done"), Texts.Get("redo.none"));
 
     private void TakeBack(bool possible, Func<bool> change, string done, string none)
     {
         if (!CanTakeBack) return;
         if (!possible || !change())
         {
-            Super.ShowTips(Play!.Ended ? "结局已定 无法撤销" : none);
+            Super.ShowTips(Play!.Ended ? Texts.Get("undo.ended") : none);
             return;
         }
         ShowWholeGame();

@@ -42,7 +42,7 @@ public partial class MTGameWindow
         var way = WalkPlanner.Plan(Session!, x, y);
         if (way == null)
         {
-            Super.ShowTips(WalkPlanner.UnreachableTip);
+            Super.ShowTips(WalkPlanner.UnreachableTip.ToString());
             return;
         }
         _way = way;

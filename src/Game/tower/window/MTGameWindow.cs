@@ -89,6 +89,7 @@ public partial class MTGameWindow : UserControl
     protected override void OnDestroy()
     {
         if (Playing == this) Playing = null;
+        HeroTower.Shell.GameSettings.Changed -= OnSettingChanged;
         StopAdvice();
         base.OnDestroy();
     }
@@ -100,6 +101,7 @@ public partial class MTGameWindow : UserControl
     protected override void InitializeComponent()
     {
         base.InitializeComponent();
+        HeroTower.Shell.GameSettings.Changed += OnSettingChanged;
         OnClick(MenuBtn, () => RaiseToOwner(TowerWindowCode.Leave));
         OnHold(UpBtn, held => HoldPad(1, held));
         OnHold(LeftBtn, held => HoldPad(0, held));
@@ -132,6 +134,8 @@ public partial class MTGameWindow : UserControl
         MovePiece();
         CanControl = true;
         Present(opened);
+        ApplyTextSize();
+        ShowKeyIcons();
         RefreshWindow();
         RefreshUndoButtons();
     }

@@ -6,7 +6,7 @@ public static class StatusText
     private const string Boosted = "[c][00FF11]";
     private const string Close = "[-][/c]";
 
-    public static string Floor(int floor) => "塔" + floor + "层";
+    public static string Floor(int floor) => Texts.Format("status.floor", floor);
 
     public static string Mode(PlayMode mode) => PlayModes.Name(mode);
 
@@ -21,10 +21,10 @@ public static class StatusText
 
     public static string Count(int n) => "X" + n;
 
-    public static string OneHitKills(int n) => "一击必杀X" + n;
+    public static string OneHitKills(int n) => Texts.Format("status.one-hit-kills", n);
 
-    public static string ShopPrice(int price) => "给我XXX金币就可以提升以下能力".Replace("XXX", price.ToString());
-    public static string ShopHp(int amount) => "生命+XXX".Replace("XXX", amount.ToString());
-    public static string ShopAtk(int amount) => "攻击+XXX".Replace("XXX", amount.ToString());
-    public static string ShopDef(int amount) => "防御+XXX".Replace("XXX", amount.ToString());
+    public static string ShopPrice(int price) => Texts.Format("shop.price", price);
+    public static string ShopHp(int amount) => Texts.Format("shop.hp", amount);
+    public static string ShopAtk(int amount) => Texts.Format("shop.atk", amount);
+    public static string ShopDef(int amount) => Texts.Format("shop.def", amount);
 }

@@ -6,10 +6,17 @@ namespace HeroTower.Tower.Window;
 /// One entry of the tower window's key table: the keys, how the help panel names them and what they do. A held key
 /// (walking) acts every step while it is down; any other acts once per press. An entry with <see cref="Listed"/>
 /// false (the developer keys without --dev) neither acts nor shows; one without codes only names keys that others
-/// answer (the dialogs, the window host).
+/// answer (the dialogs, the window host). What it does is the text "towerkey.NAME"; keys that need words in their
+/// name ("Enter / 空格") are named by a text's key ("keyhelp.confirm.keys").
 /// </summary>
-public sealed record TowerKey(KeyCode[] Codes, string Caption, string Action, Action? Act)
+public sealed record TowerKey(KeyCode[] Codes, string Keys, string Name, Action? Act)
 {
+    /// <summary>The keys as the help panel names them, in the language in force.</summary>
+    public string Caption => Keys.StartsWith("keyhelp.", StringComparison.Ordinal) ? Texts.Get(Keys) : Keys;
+
+    /// <summary>What it does, in the language in force.</summary>
+    public string Action => Texts.Get("towerkey." + Name);
+
     /// <summary>Acts while held, through the walking step, rather than once per press.</summary>
     public bool Held { get; init; }
 
