@@ -115,6 +115,18 @@ public class TowerSessionTests
         else Assert.Equal((top - 1, TowerWindowCode.AskLastFloor), (s.Data.CurLayer, o.Raised.Single().Code));
     }
 
+    [Theory]
+    [InlineData(50, TileIds.Double, "(现已开放进入49层权限)")]
+    [InlineData(50, TileIds.Archmage, "(现已开放进入50层权限)")]
+    [InlineData(5, TileIds.Double, "(现已开放进入4层权限)")]
+    [InlineData(5, TileIds.Archmage, "(现已开放进入5层权限)")]
+    public void A_boss_guarding_the_last_floors_names_the_floor_its_death_opens(int top, int boss, string opens)
+    {
+        var s = OpenOnTower(top, 5, 5, Floor(top - 2, (6, 5, boss)), d => (d.CurAtk, d.CurDef) = (1000, 1000));
+        var o = s.Step(StepDirection.Right);
+        Assert.Contains(o.Tips, t => t.EndsWith(opens));
+    }
+
     [Fact]
     public void A_guarded_door_waits_for_the_monsters_beside_it_and_opens_when_the_last_one_dies()
     {

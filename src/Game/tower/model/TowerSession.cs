@@ -139,7 +139,7 @@ public sealed partial class TowerSession
         o.Remove(new RemovedTile(ox, oy, id, how));
         if (Tile(id) is { Type: GridData.MonsterType } monster)
         {
-            if (BossRewards.Defeat(Data, monster) is { } tip) o.Tip(tip);
+            if (BossRewards.Defeat(Data, monster, TopFloor) is { } tip) o.Tip(tip);
             o.ValuesChanged = true;
         }
         foreach (var (fx, fy) in freed) OpenGuardedDoorsAround(fx, fy, o);
