@@ -115,7 +115,15 @@ public static class Texts
             if (!optional) GameLog.LogError(TablesPath + language + " not found");
             return new Dictionary<string, string>();
         }
-        try { return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
+        try
+        {
+            // read member by member: no reflection, so the trimmed release reads it as the build does
+            using var doc = JsonDocument.Parse(text);
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+                if (member.Value.ValueKind == JsonValueKind.String) table[member.Name] = member.Value.GetString()!;
+            return table;
+        }
         catch (JsonException e)
         {
             GameLog.LogError(TablesPath + language + " does not parse: " + e.Message);

@@ -54,7 +54,7 @@ ABILITIES = {
     1005: {"First": 1}, 1007: {"Drain": 12}, 1008: {"Strikes": 2}, 1010: {"Pierce": 25},
     1011: {"Strikes": 2}, 1013: {"Magic": 1}, 1014: {"Magic": 1}, 1016: {"Magic": 1, "Drain": 10},
     1018: {"Strikes": 2}, 1019: {"Counter": 10}, 1020: {"Drain": 10}, 1021: {"First": 1}, 1022: {"Strikes": 2},
-    1023: {"Pierce": 60}, 1024: {"First": 1, "Drain": 10}, 1026: {"Magic": 1, "Drain": 12}, 1027: {"Counter": 15},
+    1023: {"Pierce": 60}, 1024: {"First": 1, "Drain": 10}, 1026: {"Magic": 1, "Drain": 15}, 1027: {"Counter": 15},
     1028: {"Magic": 1, "Drain": 15},
     1029: {"Strikes": 3}, 1030: {"Magic": 1}, 1032: {"Magic": 1, "Drain": 55}, 1033: {"First": 1, "Strikes": 2},
 }
