@@ -52,6 +52,27 @@ public class ShortTowerFlowTests
     }
 
     [Fact]
+    public void A_save_past_the_top_of_its_short_tower_is_refused_with_a_tip_instead_of_opening_on_no_floor()
+    {
+        var kit = GameFlowKit.OnShippedTower();
+        TowerPackFixture.WriteFolder(TowerPacks.Folder, TowerPackFixture.Files(floors: 5));
+        kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
+        kit.Click(RowOf(kit, "小塔").ActBtn);
+        kit.Data.CurLayer = kit.Data.CurMaxLayer = 7; // as a save edited by hand would hold it
+        Assert.True(kit.Control.SaveTo(3, kit.Tower!.Play!));
+        kit.Control.CloseMTGameWindow();
+        kit.Control.OpenGameMainWindow();
+        kit.Host.Step(2);
+
+        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
+        kit.PickSlot(3);
+        kit.AnswerOk();
+
+        Assert.False(kit.Tower);
+        Assert.Contains(kit.Tips, t => t.Contains("当前层 7 不在 1–5"));
+    }
+
+    [Fact]
     public void The_tower_choice_checks_the_shipped_tower_once_in_the_background_and_shows_it_proven()
     {
         var kit = GameFlowKit.OnShippedTower();

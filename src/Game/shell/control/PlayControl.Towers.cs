@@ -103,17 +103,24 @@ public partial class PlayControl
         else InitGame();
     }
 
-    /// <summary>Makes the tower a save was played on the active one; false, with a tip, when it is not installed.</summary>
+    /// <summary>
+    /// Makes the tower a save was played on the active one; false, with a tip, when it is not installed or the save
+    /// stands on no floor of it (past the top of a short tower).
+    /// </summary>
     public static bool ActivateTowerOf(SlotRead read)
     {
-        if (read.TowerOfGame is not { } fingerprint)
+        if (read.TowerOfGame is not { } fingerprint) ActiveTower.Activate(null); // a save from before towers were told apart is of the shipped tower
+        else if (!ActivateTower(fingerprint))
         {
-            ActiveTower.Activate(null); // a save from before towers were told apart is of the shipped tower
-            return true;
+            Super.ShowTips(Texts.Format("towers.not-installed", read.Name, read.TowerName ?? "?"));
+            return false;
         }
-        if (ActivateTower(fingerprint)) return true;
-        Super.ShowTips(Texts.Format("towers.not-installed", read.Name, read.TowerName ?? "?"));
-        return false;
+        if (read.Data is { } data && MTGameSaveCheck.Problem(data, TowerSource.Game().TopFloor) is { } problem)
+        {
+            Super.ShowTips(Texts.Format("towers.past-top", read.Name, problem));
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Makes the tower of this fingerprint the active one when it is the shipped tower or an installed pack.</summary>
