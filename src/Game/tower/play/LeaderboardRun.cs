@@ -15,7 +15,7 @@ public sealed record LeaderboardRun(
     DateTime Date, string Player, bool Imported, TowerReplay Replay)
 {
     /// <summary>Where the run ended, as its replay's summary says it.</summary>
-    public ReplaySummary Final => new(TowerRules.TopFloor, Hp, Atk, Def, Gold, Ending);
+    public ReplaySummary Final => new(Replay.Final.Floor, Hp, Atk, Def, Gold, Ending);
 
     /// <summary>The run's identity: the same game entered twice (played here, then exported and put back) is one run.</summary>
     public string Key { get; } = KeyOf(Replay);
