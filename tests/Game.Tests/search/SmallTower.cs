@@ -16,9 +16,9 @@ public static class SmallTower
     public static TowerSource Source()
     {
         Global.LoadData();
-        var levels = new MTLevelData?[TowerFiles.Floors + 1];
-        for (int f = 1; f <= TowerFiles.Floors; f++) levels[f] = Floor(f);
-        return new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerFiles.Floors ? levels[f] : null);
+        var levels = new MTLevelData?[TowerRules.MostFloors + 1];
+        for (int f = 1; f <= TowerRules.MostFloors; f++) levels[f] = Floor(f);
+        return new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerRules.MostFloors ? levels[f] : null);
     }
 
     private static MTLevelData Floor(int f)
@@ -40,7 +40,7 @@ public static class SmallTower
             return level;
         }
         level.BoardData[5, 10] = TileIds.StairsDown;
-        if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
+        if (f < TowerRules.MostFloors) level.BoardData[5, 0] = TileIds.StairsUp;
         return level;
     }
 

@@ -15,7 +15,7 @@ public sealed record LeaderboardRun(
     DateTime Date, string Player, bool Imported, TowerReplay Replay)
 {
     /// <summary>Where the run ended, as its replay's summary says it.</summary>
-    public ReplaySummary Final => new(TowerRules.TopFloor, Hp, Atk, Def, Gold, Ending);
+    public ReplaySummary Final => new(Replay.Final.Floor, Hp, Atk, Def, Gold, Ending);
 
     /// <summary>
     /// The time played as this game measured it; null for an imported run, whose file's time is only its own claim
