@@ -8,27 +8,12 @@ namespace Game.Tests.flow;
 /// and 录像 then lists it as verified.</summary>
 public class LeaderboardReplayFlowTests
 {
-    private static string ShippedReplay(string route)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "docs", "replays"))) return Path.Combine(dir.FullName, "docs", "replays", route + ReplayFile.Extension);
-        throw new DirectoryNotFoundException("docs/replays");
-    }
-
-    private static void WaitFor(GameFlowKit kit, Func<bool> done)
-    {
-        for (int i = 0; i < 1500 && !done(); i++)
-        {
-            Thread.Sleep(10);
-            kit.Host.Step();
-        }
-        Assert.True(done());
-    }
+    private static string ShippedReplay(string route) => Path.Combine(Game.Tests.play.ProofReplayTests.Replays(), route + ReplayFile.Extension);
 
     private static LeaderboardWindow OpenLeaderboard(GameFlowKit kit)
     {
         kit.Click(kit.Control.gamemainwindow!.LeaderboardBtn);
-        WaitFor(kit, () => kit.Control.imports!.Done);
+        Assert.True(DeadEndWarningFlowTests.Within(kit, () => kit.Control.imports!.Done));
         kit.Host.RunFor(1f);
         return kit.Control.leaderboardwindow!;
     }

@@ -13,14 +13,6 @@ public class RecoveryPointTests
 
     public enum InTheAutosave { ThisGameBeforeTheDoor, ShippedTowerStandardGame, SameTowerOtherMode, SameTowerAnotherGame, ThisGameUndoneLine }
 
-    private static TowerPlay NewGame(TowerSource source, PlayMode mode, DateTime at)
-    {
-        var d = MTNewGame.Create(at, mode);
-        d.MTEvent[TowerEvents.Floor49Open] = 1;
-        d.MTEvent[TowerEvents.Floor50Open] = 1;
-        return TowerPlay.Open(d, source, out _);
-    }
-
     private static void Walk(TowerPlay play, params StepDirection[] steps)
     {
         foreach (var step in steps) Assert.False(play.Do(TowerAction.Step(step)).Refused);
@@ -42,7 +34,7 @@ public class RecoveryPointTests
         using var sandbox = new DataSandbox();
         Global.LoadData();
         var source = SmallTower.Source();
-        var play = NewGame(source, PlayMode.Challenge, DateTime.UnixEpoch);
+        var play = SmallTower.NewGame(source, PlayMode.Challenge, DateTime.UnixEpoch);
         Walk(play, StepDirection.Up, StepDirection.Up); // the key taken
         switch (autosave)
         {
@@ -54,12 +46,12 @@ public class RecoveryPointTests
                 Assert.True(SaveSlots.TrySave(SaveSlots.Auto, shipped, DateTime.Now, out _));
                 break;
             case InTheAutosave.SameTowerOtherMode:
-                var standard = NewGame(source, PlayMode.Standard, DateTime.UnixEpoch);
+                var standard = SmallTower.NewGame(source, PlayMode.Standard, DateTime.UnixEpoch);
                 Walk(standard, StepDirection.Up, StepDirection.Up);
                 Assert.True(SaveSlots.TrySave(SaveSlots.Auto, standard, DateTime.Now, out _));
                 break;
             case InTheAutosave.SameTowerAnotherGame:
-                var another = NewGame(source, PlayMode.Challenge, DateTime.UnixEpoch.AddDays(1));
+                var another = SmallTower.NewGame(source, PlayMode.Challenge, DateTime.UnixEpoch.AddDays(1));
                 Walk(another, StepDirection.Up, StepDirection.Up);
                 Assert.True(SaveSlots.TrySave(SaveSlots.Auto, another, DateTime.Now, out _));
                 break;

@@ -45,9 +45,9 @@ public static class SmallTower
     }
 
     /// <summary>A new game on the small tower, the last two floors already opened (their questions are the window's).</summary>
-    public static TowerPlay NewGame(TowerSource source)
+    public static TowerPlay NewGame(TowerSource source, PlayMode mode = PlayMode.Standard, DateTime? at = null)
     {
-        var d = MTNewGame.Create(DateTime.UnixEpoch);
+        var d = MTNewGame.Create(at ?? DateTime.UnixEpoch, mode);
         d.MTEvent[TowerEvents.Floor49Open] = 1;
         d.MTEvent[TowerEvents.Floor50Open] = 1;
         return TowerPlay.Open(d, source, out _);
