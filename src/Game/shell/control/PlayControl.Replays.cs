@@ -50,10 +50,10 @@ public partial class PlayControl
             yield return null;
         }
         var entries = new List<SaveSlotsWindow.Entry>(kept);
-        foreach (var (file, read) in scan.Results)
+        foreach (var (file, read, seen) in scan.Results)
         {
             var label = TextElements.Shorten(Path.GetFileNameWithoutExtension(file), 8);
-            entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null)
+            entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null, seen)
                 : new SaveSlotsWindow.Entry(label, Texts.Get("replayfile.not-replay"), Clip(read.Problem ?? ""), IsProblem: true));
         }
         window.Show(Texts.Get("GameMainWindow.ReplayBtn"), entries, Texts.Format("replays.import", ReplayFile.Extension, ReplayFolder));
@@ -79,8 +79,12 @@ public partial class PlayControl
     /// <summary>A file's row played: its actions are read now, within the bounds of a replay file.</summary>
     private void PlayReplayFile(string file)
     {
-        var read = ReplayFile.ReadFile(file);
-        if (read.Replay is { } replay) PlayReplay(replay);
+        var read = ReplayFile.ReadFile(file, out var bytes);
+        if (read.Replay is { } replay)
+        {
+            VerifiedReplays.Link(file, bytes, replay);
+            PlayReplay(replay);
+        }
         else Super.ShowTips(Texts.Format("replays.unreadable", Clip(read.Problem ?? "")));
     }
 
@@ -121,9 +125,13 @@ public partial class PlayControl
         }
     }
 
+    /// <summary>Where the replay being played leads back to once it stops, beyond the title.</summary>
+    private Action? _afterReplay;
+
     /// <summary>Plays a replay in the tower window from its start, on its tower when that is installed; a replay of a
-    /// tower design that is not is refused.</summary>
-    public void PlayReplay(TowerReplay replay)
+    /// tower design that is not is refused. Stopped, it goes back to the title, then to <paramref name="backTo"/>
+    /// (the view it was started from) when given.</summary>
+    public void PlayReplay(TowerReplay replay, Action? backTo = null)
     {
         ActivateTower(replay.Tower);
         var source = TowerSource.Game();
@@ -137,6 +145,7 @@ public partial class PlayControl
         CloseSaveSlotsWindow();
         CloseLeaderboardWindow();
         CloseGameMainWindow();
+        _afterReplay = backTo;
         mtgamewindow = Create<MTGameWindow>(w =>
         {
             w.Replaying = true;
@@ -158,5 +167,8 @@ public partial class PlayControl
         CloseGameEndWindow();
         CloseMTGameWindow();
         OpenGameMainWindow();
+        var back = _afterReplay;
+        _afterReplay = null;
+        back?.Invoke();
     }
 }
