@@ -22,6 +22,24 @@ public class TextLayoutTests
         return (r.yMin, r.yMax);
     }
 
+    [Theory]
+    [InlineData("Prefabs/UI/Common/SlotRow")]
+    [InlineData("Prefabs/UI/Common/LeaderboardRow")]
+    public void A_rows_lines_keep_clear_of_its_edges(string layout)
+    {
+        var kit = new GameFlowKit();
+        var row = Resources.Load<GameObject>(layout)!.transform;
+        var (bottom, top) = Span(row.GetComponent<UISprite>()!);
+        // the row's own lines, not its buttons' captions
+        foreach (var label in row.GetComponentsInChildren<UILabel>().Where(l => l.transform.parent == row))
+        {
+            label.text = "第50层 生命999 攻击999 Xg";
+            var (b, t) = Span(label);
+            Assert.True(b >= bottom + 3 && t <= top - 3, $"{label.gameObject.name} spans {b}..{t} in a row of {bottom}..{top}");
+            Assert.True(label.height >= label.fontSize, label.gameObject.name);
+        }
+    }
+
     [Fact]
     public void Tips_of_one_frame_stack_with_the_newest_on_top()
     {

@@ -100,6 +100,14 @@ public class TowerMakerFlowTests
         Check(kit, e);
         Assert.Equal(TowerCheckVerdict.Proven, e.LastCheck!.Verdict);
         Assert.StartsWith(TowerPackCheck.ProvenText, e.CheckLabel!.text);
+        // three whole rows inside the panel, the floors reached in their order
+        var rows = e.CheckLabel.text.Split('\n');
+        Assert.Equal((3, e.CheckLabel.fontSize), (e.CheckLabel.lineCount, e.CheckLabel.finalFontSize));
+        Assert.Equal(("第49层", "第50层"), (rows[1][..4], rows[2][..4]));
+        var panel = e.CheckLabel.transform.parent.GetComponent<Engine.UI.UISprite>()!.worldRect;
+        var button = e.CheckBtn!.GetComponent<Engine.UI.UISprite>()!.worldRect;
+        Assert.InRange(e.CheckLabel.worldRect.yMin, panel.yMin + 8, button.yMin);
+        Assert.InRange(e.CheckLabel.worldRect.yMax, panel.yMin + 8, button.yMin);
         Assert.Equal(1f, e.CheckBar!.value);
         kit.Click(e.ExportBtn);
         var exported = Path.Combine(MTEditorWindow.ExportFolder, "小塔.zip");

@@ -252,9 +252,15 @@ public partial class MTEditorWindow
         }
         LastCheck = done.Result;
         ShowCheckProgress(1);
-        // the answer (with the values on reaching the top), the route, and the margins before the last floor
-        CommonItemRows.SetText(CheckLabel, string.Join("\n", new[] { LastCheck.Line }.Concat(LastCheck.Details.Take(1)).Concat(LastCheck.Details.Skip(1).SkipLast(1).TakeLast(1))));
+        CommonItemRows.SetText(CheckLabel, CheckText(LastCheck));
     }
+
+    /// <summary>The check's answer in three rows under its bar: a proven tower's verdict with its route, then the
+    /// values on reaching the last two floors, lower floor first; any other answer with its reason.</summary>
+    public static string CheckText(TowerCheckResult check) => check.Verdict == TowerCheckVerdict.Proven && check.Details.Count > 0
+        ? string.Join("\n", new[] { HeroTower.Texts.Format("editor.check-route", HeroTower.Texts.Get("check.proven"), check.Details[0]) }
+            .Concat(check.Details.Skip(1).TakeLast(2)))
+        : string.Join("\n", new[] { check.Line }.Concat(check.Details.Take(1)));
 
     private void ShowCheckProgress(double share)
     {
