@@ -167,6 +167,7 @@ public class TowerMakerFlowTests
         friend.PickSlot(2);
         friend.AnswerOk();
         Assert.Equal(("小塔", fingerprint, 1), (ActiveTower.Name, friend.Tower!.Play!.Tower, friend.Data.CurLayer));
+        Assert.Equal("标准模式 · 小塔", friend.Tower.ModeLabel!.text); // the status panel names the installed tower
     }
 
     [Fact]
@@ -175,6 +176,7 @@ public class TowerMakerFlowTests
         var kit = GameFlowKit.OnShippedTower();
         var e = OpenEditor(kit);
         kit.Click(e.NewTowerBtn); // empty halls: no boss opens the last floors
+        Assert.Equal("可以检查通关、从本层试玩和导出这座塔", e.CheckLabel!.text); // the hint to make one is gone
         Check(kit, e);
         Assert.Equal(TowerCheckVerdict.NotFinishable, e.LastCheck!.Verdict);
         Assert.StartsWith(TowerPackCheck.NotFinishableText + "：所有路线都停在第", e.CheckLabel!.text);

@@ -64,6 +64,7 @@ public partial class MTEditorWindow
         Draft = draft;
         TowerNameInput.value = draft.Manifest.Name;
         ShowDraftFloor(floor);
+        if (LastCheck == null && !Checking) CheckLabel.textKey = "editor.draft-ready";
     }
 
     /// <summary>A new tower of empty halls, named by the name field.</summary>
@@ -72,6 +73,7 @@ public partial class MTEditorWindow
         Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
         ShowDraftFloor(1);
         Draft.Keep();
+        ShowUnchecked();
         Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name));
     }
 
@@ -84,7 +86,18 @@ public partial class MTEditorWindow
         TowerNameInput.value = name;
         ShowDraftFloor(1);
         Draft.Keep();
+        ShowUnchecked();
         Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
+    }
+
+    /// <summary>A tower just made or copied: no check of another one stands, and its tools are ready.</summary>
+    private void ShowUnchecked()
+    {
+        CancelCheck();
+        _checking = null;
+        LastCheck = null;
+        ShowCheckProgress(0);
+        CheckLabel.textKey = "editor.draft-ready";
     }
 
     private string TowerName()
