@@ -14,7 +14,7 @@ public class SaveSlotRow : UserControl
     public static readonly Engine.Color Faint = new(0.62f, 0.64f, 0.74f, 1f);
 
     /// <summary>The value line's place above its details.</summary>
-    private const float InfoTop = 12;
+    private const float InfoTop = 13;
 
     public void Fill(SaveSlotsWindow.Entry? e)
     {
