@@ -381,6 +381,8 @@ public class UILabel : UIWidget
         if (NoLineStart(next.ch) && FontMetrics.IsWide(next.ch))
         {
             int last = cur.Count - (char.IsLowSurrogate(cur[^1].ch) && cur.Count > 1 ? 2 : 1);
+            // a Latin piece before it goes down whole: "(T)，" stays together
+            while (last > 0 && Latin(cur[last].ch) && Latin(cur[last - 1].ch)) last--;
             if (last > 0 && !NoLineStart(cur[last].ch)) return last;
         }
         if (FontMetrics.IsWide(next.ch) || FontMetrics.IsWide(cur[^1].ch)) return cur.Count;
@@ -392,6 +394,8 @@ public class UILabel : UIWidget
         }
         return 0;
     }
+
+    private static bool Latin(char c) => c != ' ' && !FontMetrics.IsWide(c) && !char.IsSurrogate(c);
 
     private static bool NoLineStart(char c) => "，。、！？；：）」』】》…".Contains(c);
 
