@@ -11,7 +11,7 @@ internal static class ShippedTower
     public static MTGameData LateGame(TowerFiles files)
     {
         var data = MTNewGame.Create();
-        for (int f = 1; f <= TowerRules.TopFloor; f++) data.MTALLData[f] = files.Levels[f]!;
+        for (int f = 1; f <= TowerRules.MostFloors; f++) data.MTALLData[f] = files.Levels[f]!;
         return data;
     }
 }

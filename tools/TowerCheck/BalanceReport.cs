@@ -135,7 +135,7 @@ public static class BalanceReport
         }
         md.AppendLine();
         RouteColumns(md, "floor", "---:", "---", climbs);
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        for (int f = 1; f <= files.TopFloor; f++)
         {
             md.Append($"| {f} |");
             foreach (var c in climbs)
@@ -157,7 +157,7 @@ public static class BalanceReport
         var index = new TowerIndex(files);
         foreach (var g in files.Catalogue.Values.Where(g => g.Type == GridData.MonsterType).OrderBy(g => g.ID))
         {
-            var floors = Enumerable.Range(1, TowerFiles.Floors).Where(f => index.Monsters[f].Any(m => m.Id == g.ID)).ToList();
+            var floors = Enumerable.Range(1, files.TopFloor).Where(f => index.Monsters[f].Any(m => m.Id == g.ID)).ToList();
             string span = floors.Count == 0 ? "—" : floors.Count == 1 ? $"{floors[0]}" : $"{floors[0]}–{floors[^1]}";
             md.AppendLine($"| {g.ID} | {g.Name} | {g.Hp} | {g.Atk} | {g.Def} | {g.Gold} | {HeroTower.Tower.Board.AbilityText.Explained(MonsterAbilities.Of(g))} | {span} |");
         }

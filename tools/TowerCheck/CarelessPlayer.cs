@@ -14,7 +14,7 @@ public sealed class CarelessPlayer
     {
         var s = _model.NewGame();
         _model.Settle(s);
-        while (s.MaxFloor < TowerFiles.Floors)
+        while (s.MaxFloor < _model.Index.TopFloor)
         {
             var (frontier, _) = _model.Edge(s);
             var steps = _model.CostlySteps(s, frontier).Where(st => st.Kind != StepKind.Buy).ToList();

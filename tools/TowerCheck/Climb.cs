@@ -33,7 +33,7 @@ public static class Climb
         var modelArrivals = new SortedDictionary<int, Hero>(best.Arrivals);
         var summary = RouteSummary.Of(model, best.Plan());
         var kills = route.AllBosses ? RouteSummary.WithOneHitKills(model, best.Plan()) : null;
-        if (best.MaxFloor < TowerFiles.Floors)
+        if (best.MaxFloor < model.Index.TopFloor)
             return new ClimbResult(route, 0, modelArrivals, $"the search found no way above floor {best.MaxFloor}", best.Hero) { Summary = summary };
         if (!throughWindow) return new ClimbResult(route, (int)TowerRules.EndingCode(best.Record), modelArrivals, null, best.Hero) { Summary = summary, OneHitKills = kills };
         var player = new WindowPlayer(model);

@@ -13,7 +13,7 @@ public sealed class FloorChecker
     {
         var checker = new FloorChecker(files);
         checker.CheckCatalogue();
-        for (int f = 1; f <= TowerFiles.Floors; f++) checker.CheckFloor(f);
+        for (int f = 1; f <= files.TopFloor; f++) checker.CheckFloor(f);
         checker.CheckTowerWide();
         return checker._problems;
     }
@@ -80,14 +80,14 @@ public sealed class FloorChecker
     {
         var ups = Cells(level, TileIds.StairsUp);
         var downs = Cells(level, TileIds.StairsDown);
-        if (f < TowerFiles.Floors && ups.Count != 1) Add(f, -1, -1, $"needs one stairs up, has {ups.Count}");
-        if (f == TowerFiles.Floors && ups.Count != 0) Add(f, -1, -1, "the last floor has stairs up");
+        if (f < _files.TopFloor && ups.Count != 1) Add(f, -1, -1, $"needs one stairs up, has {ups.Count}");
+        if (f == _files.TopFloor && ups.Count != 0) Add(f, -1, -1, "the last floor has stairs up");
         if (f > 1 && downs.Count != 1) Add(f, -1, -1, $"needs one stairs down, has {downs.Count}");
         if (f == 1 && downs.Count != 0) Add(f, -1, -1, "the first floor has stairs down");
         (int x, int y)? entry = f == 1 ? (5, 10) : downs.Count > 0 ? Arrival(level, downs[^1]) : null;
         if (f == 1 && level.BoardData[5, 10] != 0) Add(f, 5, 10, "a new game starts here but the cell is taken");
         if (entry is { } e && f > 1) CheckArrivalCell(f, level, e, "stairs down");
-        if (ups.Count > 0 && f < TowerFiles.Floors) CheckArrivalCell(f, level, Arrival(level, ups[^1]), "stairs up");
+        if (ups.Count > 0 && f < _files.TopFloor) CheckArrivalCell(f, level, Arrival(level, ups[^1]), "stairs up");
         if (entry is { } start && ups.Count > 0 && OnBoard(start) && !ReachesStairsUp(level, start, ups[^1]))
             Add(f, ups[^1].x, ups[^1].y, $"stairs up cannot be reached from the arrival cell ({start.x}, {start.y}) even with every door open");
     }
@@ -133,7 +133,7 @@ public sealed class FloorChecker
     private void CheckTowerWide()
     {
         var where = new Dictionary<int, List<int>>();
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        for (int f = 1; f <= _files.TopFloor; f++)
         {
             var level = _files.Levels[f];
             if (level == null || level.BoardData.GetLength(0) != BoardGeometry.Size || level.BoardData.GetLength(1) != BoardGeometry.Size) continue;
@@ -147,8 +147,8 @@ public sealed class FloorChecker
             if (On(id).Count != 1) Add(On(id).FirstOrDefault(), -1, -1, $"tile {id} must stand in the tower exactly once, found {On(id).Count}");
         if (On(TileIds.Double) is [var d] && d != 48) Add(d, -1, -1, "the demon king's double must guard floor 48");
         if (On(TileIds.Archmage) is [var a] && a != 49) Add(a, -1, -1, "the archmage must guard floor 49");
-        if (On(TileIds.Princess) is [var p] && p >= TowerFiles.Floors) Add(p, -1, -1, "the princess must be met below the last floor");
-        var grounds = Enumerable.Range(1, TowerFiles.Floors).Select(f => _files.Levels[f]).Where(l => l != null && l.LowerBg.GetLength(0) == 11)
+        if (On(TileIds.Princess) is [var p] && p >= _files.TopFloor) Add(p, -1, -1, "the princess must be met below the last floor");
+        var grounds = Enumerable.Range(1, _files.TopFloor).Select(f => _files.Levels[f]).Where(l => l != null && l.LowerBg.GetLength(0) == 11)
             .SelectMany(l => l!.LowerBg.Cast<int>()).ToHashSet();
         foreach (var g in _files.Catalogue.Values.Where(g => g.ID != TileIds.StartMarker).OrderBy(g => g.ID))
             if (!where.ContainsKey(g.ID) && !grounds.Contains(g.ID)) Add(0, -1, -1, $"tile {g.ID} ({g.Name}) stands nowhere in the tower");

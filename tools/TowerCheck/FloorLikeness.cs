@@ -33,7 +33,7 @@ public static class FloorLikeness
     public static IEnumerable<(int A, int B, double Share)> TooAlikePairs(TowerFiles files)
     {
         var built = new Dictionary<int, HashSet<(int, int, int)>>();
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        for (int f = 1; f <= files.TopFloor; f++)
             if (files.Levels[f] is { } l && l.BoardData.GetLength(0) == 11 && l.BoardData.GetLength(1) == 11) built[f] = Structure(l);
         foreach (var (a, sa) in built)
             foreach (var (b, sb) in built)

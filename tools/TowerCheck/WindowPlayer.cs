@@ -139,7 +139,7 @@ public sealed class WindowPlayer
         if (!GoToFloor(floor - 1)) return "could not walk to the floor below";
         if (!StepOntoStairs(TileIds.StairsUp)) return "the stairs up are out of reach";
         _host.Step();
-        if (floor == TowerFiles.Floors)
+        if (floor == _model.Index.TopFloor)
         {
             Arrivals[floor] = Read();
             return Ending != 0 ? null : "floor 50 raised no ending";
@@ -152,7 +152,7 @@ public sealed class WindowPlayer
     /// <summary>Goes up or down the stairs until the hero stands on the floor.</summary>
     private bool GoToFloor(int floor)
     {
-        for (int guard = 0; _data.CurLayer != floor && guard < TowerFiles.Floors; guard++)
+        for (int guard = 0; _data.CurLayer != floor && guard < _model.Index.TopFloor; guard++)
         {
             if (!StepOntoStairs(_data.CurLayer < floor ? TileIds.StairsUp : TileIds.StairsDown)) return false;
             _host.Step();

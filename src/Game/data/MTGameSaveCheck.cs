@@ -1,17 +1,16 @@
 /// <summary>
-/// Whether a parsed save is a game that can be played on: floor 1–50, the hero on the board, every list and map
+/// Whether a parsed save is a game that can be played on: a floor of its tower (1–50 for the shipped one), the hero on the board, every list and map
 /// there without holes, counts and stats in range, and every stored floor (the current one included) a full
 /// 11 × 11 layout.
 /// </summary>
 public static class MTGameSaveCheck
 {
-    public const int TopFloor = 50; // the tower's height: the rules and the tower files take it from here
-
     /// <summary>The first thing wrong with the save, in words for the log; nothing when it is a possible game.</summary>
-    public static string? Problem(MTGameData d)
+    /// <param name="topFloor">the top floor of the tower the save is played on; the most any tower has when not known</param>
+    public static string? Problem(MTGameData d, int topFloor = HeroTower.Tower.TowerRules.MostFloors)
     {
-        if (d.CurLayer is < 1 or > TopFloor) return $"当前层 {d.CurLayer} 不在 1–{TopFloor}";
-        if (d.CurMaxLayer is < 1 or > TopFloor) return $"最高层 {d.CurMaxLayer} 不在 1–{TopFloor}";
+        if (d.CurLayer < 1 || d.CurLayer > topFloor) return $"当前层 {d.CurLayer} 不在 1–{topFloor}";
+        if (d.CurMaxLayer < 1 || d.CurMaxLayer > topFloor) return $"最高层 {d.CurMaxLayer} 不在 1–{topFloor}";
         if (d.CurPosX is < 0 or >= MTLevelData.Size || d.CurPosY is < 0 or >= MTLevelData.Size)
             return $"位置 {d.CurPosX},{d.CurPosY} 不在棋盘上";
         if (d.CurHp < 1) return $"生命值 {d.CurHp}";
@@ -26,7 +25,7 @@ public static class MTGameSaveCheck
         if (d.MTALLData == null) return "MTALLData 缺失";
         foreach (var (floor, level) in d.MTALLData)
         {
-            if (floor is < 1 or > TopFloor) return $"楼层 {floor} 不在 1–{TopFloor}";
+            if (floor < 1 || floor > topFloor) return $"楼层 {floor} 不在 1–{topFloor}";
             if (LayoutProblem(level) is { } problem) return $"楼层 {floor}: {problem}";
         }
         return null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using HeroTower.Tower;
+using HeroTower.Tower.Editor;
 using HeroTower.Tower.Pack;
 using ZQ.Logic;
 
@@ -168,6 +169,41 @@ public class TowerMakerFlowTests
         friend.AnswerOk();
         Assert.Equal(("小塔", fingerprint, 1), (ActiveTower.Name, friend.Tower!.Play!.Tower, friend.Data.CurLayer));
         Assert.Equal("标准模式 · 小塔", friend.Tower.ModeLabel!.text); // the status panel names the installed tower
+    }
+
+    [Fact]
+    public void The_editor_adds_and_removes_floors_and_leaves_a_tower_being_made_for_the_shipped_floors_keeping_it()
+    {
+        var kit = GameFlowKit.OnShippedTower();
+        var e = OpenEditor(kit);
+        kit.Click(e.NewTowerBtn);
+        ShowFloor(kit, e, 50);
+        for (int i = 0; i < 47; i++) kit.Click(e.RemoveFloorBtn);
+        Assert.Equal((3, 3), (e.Draft!.Floors, e.EditingFloor));
+        kit.Click(e.RemoveFloorBtn);
+        Assert.Equal(3, e.Draft.Floors);
+        Assert.Contains("塔至少 3 层", kit.Tips);
+        ShowFloor(kit, e, 1);
+        kit.Click(e.AddFloorBtn);
+        Assert.Equal((4, 2), (e.Draft.Floors, e.EditingFloor));
+        Assert.Equal(MTEditorWindow.DefaultTowerName + " · 第2/4层", e.TitleLabel!.text);
+        TypeInto(kit, e.LevelInput, "5");
+        kit.Click(e.LoadLevelBtn);
+        Assert.Contains(MTEditorWindow.BadName(4), kit.Tips);
+
+        kit.Click(e.LeaveTowerBtn);
+        Assert.Null(e.Draft);
+        Assert.Equal("楼层编辑器", e.TitleLabel.text);
+        Assert.Equal(SaveUtils.LoadShippedLevel(1)!.BoardData, e.LevelData.BoardData);
+        Assert.Equal(MTEditorWindow.TakeUpText, e.LeaveTowerBtn!.GetComponentInChildren<Engine.UI.UILabel>()!.text);
+        Assert.Equal(4, TowerDraft.Kept()!.Floors);
+        kit.Click(e.CloseBtn);
+
+        var again = OpenEditor(kit); // still painting the shipped tower, the tower being made set aside
+        Assert.Null(again.Draft);
+        kit.Click(again.LeaveTowerBtn);
+        Assert.Equal((4, 1), (again.Draft!.Floors, again.EditingFloor));
+        Assert.Equal(MTEditorWindow.LeaveText, again.LeaveTowerBtn!.GetComponentInChildren<Engine.UI.UILabel>()!.text);
     }
 
     [Fact]

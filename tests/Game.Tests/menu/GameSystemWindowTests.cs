@@ -53,6 +53,28 @@ public class GameSystemWindowTests
         Assert.Equal("15", h.Menu.GoldLabel!.text);
     }
 
+    /// <summary>The new game's 增加1点攻击力 bought row by row: the price shown and the gold taken rise a step every two purchases.</summary>
+    [Fact]
+    public void Item_1001_of_a_new_game_rises_a_step_every_two_purchases()
+    {
+        using var h = new MenuHarness();
+        h.OpenMenu(d => d.CurGold = 100);
+        OpenShop(h);
+        var shown = new List<string>();
+        var paid = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            var row = Row(h.Menu.ShopCommonLists, 1001);
+            shown.Add(row.GoldLabel!.text);
+            int gold = h.Data.CurGold;
+            h.Click(row);
+            paid.Add(gold - h.Data.CurGold);
+        }
+        Assert.Equal(["1", "1", "2", "2", "3"], shown);
+        Assert.Equal([1, 1, 2, 2, 3], paid);
+        Assert.Equal("3", Row(h.Menu.ShopCommonLists, 1001).GoldLabel!.text);
+    }
+
     [Fact]
     public void A_one_time_item_leaves_the_list_and_unlocks_its_caption()
     {

@@ -27,7 +27,11 @@ internal static class SessionFixture
     }
 
     /// <summary>A session on the first floor given, the hero at (x, y); the other floors come from the source's level files.</summary>
-    public static TowerSession Open(int x, int y, MTLevelData floor, Action<MTGameData>? setup = null, params MTLevelData[] others)
+    public static TowerSession Open(int x, int y, MTLevelData floor, Action<MTGameData>? setup = null, params MTLevelData[] others) =>
+        OpenOnTower(TowerRules.MostFloors, x, y, floor, setup, others);
+
+    /// <summary>As <see cref="Open"/>, on a tower whose top floor is <paramref name="topFloor"/>.</summary>
+    public static TowerSession OpenOnTower(int topFloor, int x, int y, MTLevelData floor, Action<MTGameData>? setup = null, params MTLevelData[] others)
     {
         var d = new MTGameData
         {
@@ -37,7 +41,7 @@ internal static class SessionFixture
         d.MTALLData[floor.ID] = floor;
         setup?.Invoke(d);
         var files = others.ToDictionary(f => f.ID);
-        var source = new TowerSource(Catalogue, f => files.GetValueOrDefault(f), id => id == Sage ? SageLines : []);
+        var source = new TowerSource(Catalogue, f => files.GetValueOrDefault(f), id => id == Sage ? SageLines : [], topFloor);
         return TowerSession.Open(d, source);
     }
 }

@@ -101,16 +101,30 @@ public class TowerSessionTests
     }
 
     [Theory]
-    [InlineData(48, "49Layel", "魔王并未杀死 ,暂未解锁进入49层权限")]
-    [InlineData(49, "50Layel", "大法师并未杀死 ,暂未解锁进入50层权限")]
-    public void The_way_up_from_floors_48_and_49_waits_for_its_boss(int floor, string key, string tip)
+    [InlineData(50, 48, "49Layel", "魔王并未杀死 ,暂未解锁进入49层权限")]
+    [InlineData(50, 49, "50Layel", "大法师并未杀死 ,暂未解锁进入50层权限")]
+    [InlineData(5, 3, "49Layel", "魔王并未杀死 ,暂未解锁进入4层权限")]
+    [InlineData(5, 4, "50Layel", "大法师并未杀死 ,暂未解锁进入5层权限")]
+    public void The_way_up_from_floors_48_and_49_waits_for_its_boss(int top, int floor, string key, string tip)
     {
-        var s = Open(5, 5, Floor(floor, (6, 5, StairsUp)), null, Floor(floor + 1, (5, 5, StairsDown)));
+        var s = OpenOnTower(top, 5, 5, Floor(floor, (6, 5, StairsUp)), null, Floor(floor + 1, (5, 5, StairsDown)));
         Assert.Equal([tip], s.Step(StepDirection.Right).Tips);
         s.Data.MTEvent[key] = 1;
         var o = s.Step(StepDirection.Right);
-        if (floor == 48) Assert.Equal(49, s.Data.CurLayer);
-        else Assert.Equal((49, TowerWindowCode.AskLastFloor), (s.Data.CurLayer, o.Raised.Single().Code));
+        if (floor == top - 2) Assert.Equal(top - 1, s.Data.CurLayer);
+        else Assert.Equal((top - 1, TowerWindowCode.AskLastFloor), (s.Data.CurLayer, o.Raised.Single().Code));
+    }
+
+    [Theory]
+    [InlineData(50, TileIds.Double, "(现已开放进入49层权限)")]
+    [InlineData(50, TileIds.Archmage, "(现已开放进入50层权限)")]
+    [InlineData(5, TileIds.Double, "(现已开放进入4层权限)")]
+    [InlineData(5, TileIds.Archmage, "(现已开放进入5层权限)")]
+    public void A_boss_guarding_the_last_floors_names_the_floor_its_death_opens(int top, int boss, string opens)
+    {
+        var s = OpenOnTower(top, 5, 5, Floor(top - 2, (6, 5, boss)), d => (d.CurAtk, d.CurDef) = (1000, 1000));
+        var o = s.Step(StepDirection.Right);
+        Assert.Contains(o.Tips, t => t.EndsWith(opens));
     }
 
     [Fact]
@@ -372,7 +386,7 @@ public class TowerSessionTests
     {
         var source = HeroTower.Tower.Search.TowerFiles.Load(HeroTower.Tower.Search.TowerFiles.DefaultResources()).Source();
         int walks = 0, others = 0;
-        for (int floor = TowerRules.BottomFloor; floor <= TowerRules.TopFloor; floor++)
+        for (int floor = TowerRules.BottomFloor; floor <= TowerRules.MostFloors; floor++)
         {
             var data = MTNewGame.Create(new DateTime(2026, 12, 1));
             data.CurLayer = data.CurMaxLayer = floor;

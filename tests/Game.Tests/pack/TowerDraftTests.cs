@@ -6,7 +6,7 @@ using ZQ.Logic;
 
 namespace Game.Tests.pack;
 
-/// <summary>The editor's tower being made: floors moved and emptied within the 50, monsters set, abilities written, export.</summary>
+/// <summary>The editor's tower being made: floors moved, emptied, added and removed within 3–50, monsters set, abilities written, export.</summary>
 public sealed class TowerDraftTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "ht-draft-" + Guid.NewGuid().ToString("N"));
@@ -87,6 +87,33 @@ public sealed class TowerDraftTests : IDisposable
         Assert.Equal(Path.Combine(TowerPacks.Folder, "我的-塔-1.zip"), installed);
         Assert.True(File.Exists(Path.Combine(_root, "out", "我的-塔-1.zip")));
         Assert.Equal(draft.ToPack().Fingerprint, Assert.Single(TowerPacks.Installed()).Pack!.Fingerprint);
+    }
+
+    [Fact]
+    public void Floors_are_added_above_and_removed_within_three_to_fifty_and_a_short_draft_is_kept_without_its_old_floors()
+    {
+        var draft = TowerDraft.Empty("短", "m", Global.GridDataDic);
+        var third = draft.Floor(3);
+        third.BoardData[5, 5] = TileIds.RedGem;
+        draft.SetFloor(3, third);
+        Assert.True(draft.Keep()); // 50 floors kept first: the removal below must not leave 6.json … 50.json behind
+        Assert.False(draft.AddFloorAbove(10)); // already the most
+
+        for (int f = 50; f > 5; f--) Assert.True(draft.RemoveFloor(f));
+        Assert.True(draft.AddFloorAbove(2));
+
+        Assert.Equal(6, draft.Floors);
+        Assert.Equal((TileIds.RedGem, 4), (draft.Floor(4).BoardData[5, 5], draft.Floor(4).ID)); // floor 3 moved up
+        Assert.Equal((TileIds.StairsUp, TileIds.StairsDown), (draft.Floor(3).BoardData[5, 0], draft.Floor(3).BoardData[5, 10]));
+        Assert.True(draft.RemoveFloor(6));
+        Assert.True(draft.AddFloorAbove(5)); // a new top: stairs down only
+        Assert.Equal((0, TileIds.StairsDown), (draft.Floor(6).BoardData[5, 0], draft.Floor(6).BoardData[5, 10]));
+        for (int f = 6; f > 3; f--) Assert.True(draft.RemoveFloor(f));
+        Assert.False(draft.RemoveFloor(1)); // already the fewest
+        Assert.Equal(3, draft.ToPack().Manifest.Floors);
+        Assert.True(draft.Keep());
+        var kept = TowerDraft.Kept()!;
+        Assert.Equal((3, draft.ToPack().Fingerprint), (kept.Floors, kept.ToPack().Fingerprint));
     }
 
     [Fact]

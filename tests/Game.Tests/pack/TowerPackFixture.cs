@@ -7,13 +7,13 @@ using ZQ.Logic;
 namespace Game.Tests.pack;
 
 /// <summary>
-/// Small towers written as packs: the editor's 50 empty halls from stairs to stairs, the double on floor 48 and the archmage on
-/// floor 49 standing in the way with their values edited down to nothing. A locked one shuts floor 1's stairs
-/// behind a yellow door with no key and no gold anywhere.
+/// Small towers written as packs: the editor's empty halls from stairs to stairs (50, or fewer for a short tower), the
+/// double and the archmage on the two floors below the top (48 and 49 of 50) standing in the way with their values
+/// edited down to nothing. A locked one shuts floor 1's stairs behind a yellow door with no key and no gold anywhere.
 /// </summary>
 public static class TowerPackFixture
 {
-    public static readonly TowerPackManifest Manifest = new("小塔", "测试", "1", "五十个空大厅", TowerRules.TopFloor);
+    public static readonly TowerPackManifest Manifest = new("小塔", "测试", "1", "五十个空大厅", TowerRules.MostFloors);
 
     public static Dictionary<int, GridData> Catalogue()
     {
@@ -28,22 +28,22 @@ public static class TowerPackFixture
         return catalogue;
     }
 
-    public static MTLevelData?[] Levels(bool locked)
+    public static MTLevelData?[] Levels(bool locked, int floors = TowerRules.MostFloors)
     {
-        var levels = new MTLevelData?[TowerFiles.Floors + 1];
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        var levels = new MTLevelData?[floors + 1];
+        for (int f = 1; f <= floors; f++)
         {
-            var level = TowerDraft.EmptyHall(f);
-            if (f == 48) level.BoardData[5, 5] = TileIds.Double;
-            if (f == 49) level.BoardData[5, 5] = TileIds.Archmage;
+            var level = TowerDraft.EmptyHall(f, floors);
+            if (f == floors - 2) level.BoardData[5, 5] = TileIds.Double;
+            if (f == floors - 1) level.BoardData[5, 5] = TileIds.Archmage;
             if (f == 1 && locked) level.BoardData[5, 3] = TileIds.YellowDoor;
             levels[f] = level;
         }
         return levels;
     }
 
-    public static List<(string Name, byte[] Bytes)> Files(bool locked = false) =>
-        TowerPackWriter.Files(Manifest, Catalogue(), Levels(locked), new Dictionary<int, IReadOnlyList<string>>());
+    public static List<(string Name, byte[] Bytes)> Files(bool locked = false, int floors = TowerRules.MostFloors) =>
+        TowerPackWriter.Files(Manifest with { Floors = floors }, Catalogue(), Levels(locked, floors), new Dictionary<int, IReadOnlyList<string>>());
 
     /// <summary>Writes the pack's files into a new folder under <paramref name="parent"/>.</summary>
     public static string WriteFolder(string parent, IEnumerable<(string Name, byte[] Bytes)> files)

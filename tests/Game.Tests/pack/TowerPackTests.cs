@@ -51,6 +51,8 @@ public sealed class TowerPackTests : IDisposable
         { "missing floor", "13.json", "缺失" },
         { "unknown file", "run.sh", "不是塔包能有的文件" },
         { "floor 51", "51.json", "塔只有 50 层" },
+        { "two floors", "tower.json", "塔应当有 3–50 层" },
+        { "floor 6 of 5", "6.json", "塔只有 5 层" },
     };
 
     [Theory]
@@ -67,6 +69,8 @@ public sealed class TowerPackTests : IDisposable
                 break;
             case "missing floor": files.Remove("13.json"); break;
             case "floor 51": files["51.json"] = files["50.json"]; break;
+            case "two floors": files["tower.json"] = (TowerPackFixture.Manifest with { Floors = 2 }).ToJson(); break;
+            case "floor 6 of 5": files["tower.json"] = (TowerPackFixture.Manifest with { Floors = 5 }).ToJson(); break;
             default: files[file] = Encoding.UTF8.GetBytes("{}"); break;
         }
         var zip = Path.Combine(_root, "hostile.zip");
@@ -103,11 +107,13 @@ public sealed class TowerPackTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, CheckTowerCommand.Proven, "小塔: 可以通关")]
-    [InlineData(true, CheckTowerCommand.NotFinishable, "小塔: 无法通关：所有路线都停在第1层")]
-    public void The_check_answers_whether_the_tower_can_be_finished(bool locked, int exit, string line)
+    [InlineData(false, 50, CheckTowerCommand.Proven, "小塔: 可以通关")]
+    [InlineData(true, 50, CheckTowerCommand.NotFinishable, "小塔: 无法通关：所有路线都停在第1层")]
+    [InlineData(false, 5, CheckTowerCommand.Proven, "小塔: 可以通关：到达第5层")]
+    [InlineData(true, 4, CheckTowerCommand.NotFinishable, "小塔: 无法通关：所有路线都停在第1层")]
+    public void The_check_answers_whether_the_tower_can_be_finished(bool locked, int floors, int exit, string line)
     {
-        var folder = TowerPackFixture.WriteFolder(_root, TowerPackFixture.Files(locked));
+        var folder = TowerPackFixture.WriteFolder(_root, TowerPackFixture.Files(locked, floors));
         var output = new StringWriter();
         var error = new StringWriter();
 

@@ -102,6 +102,18 @@ public class LeaderboardTests
 
     private static TowerReplay Proof => ReplayFile.ReadFile(Path.Combine(ProofReplayTests.Replays(), "fewest-bosses" + ReplayFile.Extension)).Replay!;
 
+    /// <summary>A run played here shows the time this game measured; an imported file's time is only its claim and is not shown as one.</summary>
+    [Theory]
+    [InlineData(false, "0:00:54")]
+    [InlineData(true, "未计（导入）")]
+    public void Only_a_run_played_here_shows_its_time_played(bool imported, string shown)
+    {
+        using var sandbox = new DataSandbox();
+        Global.LoadData();
+        var run = RunVerification.Check(Proof, TowerSource.Game(), "p", Now, imported).Run!;
+        Assert.Equal(shown, LeaderboardColumns.Cells(run, 1)[7]);
+    }
+
     [Fact]
     public void A_standard_run_with_a_developer_action_is_no_run_to_rank()
     {

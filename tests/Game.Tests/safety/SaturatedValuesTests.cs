@@ -75,7 +75,7 @@ public class SaturatedValuesTests
         Global.LoadData();
         var source = TowerSource.Game();
         var session = TowerSession.Open(MTNewGame.Create(DateTime.UnixEpoch), source)!;
-        session.Data.CurLayer = session.Data.CurMaxLayer = TowerRules.TopFloor + 1;
+        session.Data.CurLayer = session.Data.CurMaxLayer = TowerRules.MostFloors + 1;
         var advice = new RouteAdviser(source).Advise(session, TimeSpan.FromSeconds(5));
         Assert.Equal(AdviceVerdict.NotFound, advice.Verdict);
         Assert.Equal(Advice.NotFoundText, advice.Line);

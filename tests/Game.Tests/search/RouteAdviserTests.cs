@@ -52,7 +52,7 @@ public class RouteAdviserTests
         var player = new WindowPlayer(model, play.Session);
         Assert.Null(player.Play(advice.Plan));
         Assert.NotEqual(0, player.Ending);
-        Assert.Contains(TowerFiles.Floors, player.Arrivals.Keys);
+        Assert.Contains(TowerRules.MostFloors, player.Arrivals.Keys);
     }
 
     /// <summary>
@@ -81,7 +81,7 @@ public class RouteAdviserTests
         Assert.Equal((floor, (x, y)), (play.Session.Data.CurLayer, play.Session.Hero));
         // while the hero cannot walk to these stairs down, what the climb model finds on this floor and below is what
         // he can walk up to from where he stands (the route may have opened the pocket on its way up)
-        var model = new TowerModel(index, Route.All[0]) { ReachBack = TowerFiles.Floors };
+        var model = new TowerModel(index, Route.All[0]) { ReachBack = TowerRules.MostFloors };
         var edge = model.Edge(ClimbStart.Of(model, play.Session)).Frontier.Select(i => index.Slots[i]).Where(slot => slot.Floor <= floor).ToList();
         Assert.NotEmpty(edge);
         if (!WalksUpTo(play.Session, [index.Down[floor]]))

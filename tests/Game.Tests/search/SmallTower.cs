@@ -16,9 +16,9 @@ public static class SmallTower
     public static TowerSource Source()
     {
         Global.LoadData();
-        var levels = new MTLevelData?[TowerFiles.Floors + 1];
-        for (int f = 1; f <= TowerFiles.Floors; f++) levels[f] = Floor(f);
-        return new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerFiles.Floors ? levels[f] : null);
+        var levels = new MTLevelData?[TowerRules.MostFloors + 1];
+        for (int f = 1; f <= TowerRules.MostFloors; f++) levels[f] = Floor(f);
+        return new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerRules.MostFloors ? levels[f] : null);
     }
 
     private static MTLevelData Floor(int f)
@@ -40,14 +40,14 @@ public static class SmallTower
             return level;
         }
         level.BoardData[5, 10] = TileIds.StairsDown;
-        if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
+        if (f < TowerRules.MostFloors) level.BoardData[5, 0] = TileIds.StairsUp;
         return level;
     }
 
     /// <summary>A new game on the small tower, the last two floors already opened (their questions are the window's).</summary>
-    public static TowerPlay NewGame(TowerSource source)
+    public static TowerPlay NewGame(TowerSource source, PlayMode mode = PlayMode.Standard, DateTime? at = null)
     {
-        var d = MTNewGame.Create(DateTime.UnixEpoch);
+        var d = MTNewGame.Create(at ?? DateTime.UnixEpoch, mode);
         d.MTEvent[TowerEvents.Floor49Open] = 1;
         d.MTEvent[TowerEvents.Floor50Open] = 1;
         return TowerPlay.Open(d, source, out _);

@@ -24,12 +24,12 @@ public class TowerModelTests
     private static MTLevelData?[] OpenHalls()
     {
         Global.LoadData();
-        var levels = new MTLevelData?[TowerFiles.Floors + 1];
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        var levels = new MTLevelData?[TowerRules.MostFloors + 1];
+        for (int f = 1; f <= TowerRules.MostFloors; f++)
         {
             var level = new MTLevelData { ID = f };
             if (f > 1) level.BoardData[5, 10] = TileIds.StairsDown;
-            if (f < TowerFiles.Floors) level.BoardData[5, 0] = TileIds.StairsUp;
+            if (f < TowerRules.MostFloors) level.BoardData[5, 0] = TileIds.StairsUp;
             levels[f] = level;
         }
         return levels;
@@ -84,7 +84,7 @@ public class TowerModelTests
     {
         using var sandbox = new DataSandbox();
         var (index, levels) = Pocket();
-        var model = new TowerModel(index, Route.AnyEnding(false)) { UsesMenu = false, ReachBack = TowerFiles.Floors };
+        var model = new TowerModel(index, Route.AnyEnding(false)) { UsesMenu = false, ReachBack = TowerRules.MostFloors };
         var record = MTNewGame.Create(DateTime.UnixEpoch);
         record.UpDownFloor = floorJump ? 1 : 0;
         var s = new ClimbState(index.Slots.Count, record, 3);
@@ -95,7 +95,7 @@ public class TowerModelTests
             [index.Cells[1][FirstFloorGem.x, FirstFloorGem.y]] = "first floor gem",
         };
         if (slimeGone) s.MarkTaken(index.Cells[2][PocketSlime.x, PocketSlime.y]);
-        var game = TowerSession.Open(MTNewGame.Create(DateTime.UnixEpoch), new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerFiles.Floors ? levels[f] : null));
+        var game = TowerSession.Open(MTNewGame.Create(DateTime.UnixEpoch), new TowerSource(Global.GridDataDic, f => f is >= 1 and <= TowerRules.MostFloors ? levels[f] : null));
         game.ChangeFloor(2, arriveFromBelow: false);
         Assert.Equal(((0, 4), (0, 4)), (game.Hero, model.ArrivalCell(s, 2, up: false)));
         Assert.Equal(reached.Order(), model.Edge(s).Frontier.Select(i => names[i]).Order());

@@ -12,6 +12,8 @@ public partial class PlayControl
     /// <summary>The editor's tower being made and its floor on the board, kept while the editor is closed for a play-test.</summary>
     [NonCloned] public TowerDraft? EditorDraft;
     [NonCloned] private int _editorFloor = 1;
+    /// <summary>The editor was left painting the shipped tower's floors, the tower being made set aside.</summary>
+    [NonCloned] private bool _editorSetAside;
     /// <summary>The open game is the editor's play-test: it autosaves nothing, goes to no leaderboard and leaves back to the editor.</summary>
     [NonCloned] public bool PlayTesting;
 
@@ -23,14 +25,17 @@ public partial class PlayControl
         AddChild(mteditorwindow!.gameObject);
         // the tower being made goes on where it was left, in this run or an earlier one
         EditorDraft ??= TowerDraft.Kept();
-        if (EditorDraft != null) mteditorwindow.Resume(EditorDraft, _editorFloor);
+        if (EditorDraft == null) return;
+        if (_editorSetAside) mteditorwindow.ResumeSetAside(EditorDraft);
+        else mteditorwindow.Resume(EditorDraft, _editorFloor);
     }
 
     public void CloseMTEditorWindow()
     {
         if (mteditorwindow)
         {
-            EditorDraft = mteditorwindow!.Draft;
+            EditorDraft = mteditorwindow!.Draft ?? mteditorwindow.SetAside;
+            _editorSetAside = mteditorwindow.Draft == null && mteditorwindow.SetAside != null;
             _editorFloor = mteditorwindow.EditingFloor ?? 1;
         }
         Close(ref mteditorwindow);

@@ -13,7 +13,10 @@ public partial class PlayControl
 
     public static string NoRunsYet => Texts.Get("leaderboard.no-runs");
 
-    public void ShowLeaderboard()
+    /// <summary>Opens 排行榜 on the mode given, else on the new game's mode.</summary>
+    public void ShowLeaderboard() => ShowLeaderboard(HeroTower.Shell.GameSettings.NewGameMode);
+
+    public void ShowLeaderboard(PlayMode mode)
     {
         var board = Leaderboard.Local;
         var source = TowerSource.Game().Frozen();
@@ -25,7 +28,7 @@ public partial class PlayControl
             AddChild(leaderboardwindow!.gameObject);
         }
         var running = imports;
-        leaderboardwindow!.Show(HeroTower.Shell.GameSettings.NewGameMode, mode => LeaderboardRows(board, source, mode, running), _ => NoRunsYet,
+        leaderboardwindow!.Show(mode, shown => LeaderboardRows(board, source, shown, running), _ => NoRunsYet,
             Texts.Format("leaderboard.tower", HeroTower.Tower.Pack.ActiveTower.Name) + Texts.Format("leaderboard.hint", ReplayFile.Extension, ReplayFolder), () => !running.Done);
     }
 
@@ -48,7 +51,7 @@ public partial class PlayControl
         var cells = LeaderboardColumns.Cells(run, rank);
         var detail = Texts.Format("leaderboard.detail", cells[7], cells[8], cells[9]);
         return new LeaderboardWindow.Row(cells[0], cells[1], cells[2], cells[3], cells[4], cells[5], cells[6], detail,
-            () => PlayReplay(run.Replay), () => ExportReplay($"rank{rank}-{PlayModes.Code(run.Mode)}", run.Replay with { Player = run.Player }));
+            () => PlayReplay(run.Replay, () => ShowLeaderboard(run.Mode)), () => ExportReplay($"rank{rank}-{PlayModes.Code(run.Mode)}", run.Replay with { Player = run.Player }));
     }
 
     /// <summary>The finished game of the tower window, verified again in the background for the leaderboard; the ending window shows how it goes.</summary>

@@ -50,11 +50,11 @@ public partial class PlayControl
             yield return null;
         }
         var entries = new List<SaveSlotsWindow.Entry>(kept);
-        foreach (var (file, read) in scan.Results)
+        foreach (var (file, read, seen) in scan.Results)
         {
             // the name column draws a long name smaller on two rows; one longer still keeps its end, where such names differ
             var label = TextElements.ShortenMiddle(Path.GetFileNameWithoutExtension(file), FileNameLength);
-            entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null)
+            entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null, seen)
                 : new SaveSlotsWindow.Entry(label, Texts.Get("replayfile.not-replay"), Clip(read.Problem ?? ""), IsProblem: true));
         }
         window.Show(Texts.Get("GameMainWindow.ReplayBtn"), entries, Texts.Format("replays.import", ReplayFile.Extension, ReplayFolder));
@@ -80,8 +80,12 @@ public partial class PlayControl
     /// <summary>A file's row played: its actions are read now, within the bounds of a replay file.</summary>
     private void PlayReplayFile(string file)
     {
-        var read = ReplayFile.ReadFile(file);
-        if (read.Replay is { } replay) PlayReplay(replay);
+        var read = ReplayFile.ReadFile(file, out var bytes);
+        if (read.Replay is { } replay)
+        {
+            VerifiedReplays.Link(file, bytes, replay);
+            PlayReplay(replay);
+        }
         else Super.ShowTips(Texts.Format("replays.unreadable", Clip(read.Problem ?? "")));
     }
 
@@ -125,9 +129,13 @@ public partial class PlayControl
         }
     }
 
+    /// <summary>Where the replay being played leads back to once it stops, beyond the title.</summary>
+    private Action? _afterReplay;
+
     /// <summary>Plays a replay in the tower window from its start, on its tower when that is installed; a replay of a
-    /// tower design that is not is refused.</summary>
-    public void PlayReplay(TowerReplay replay)
+    /// tower design that is not is refused. Stopped, it goes back to the title, then to <paramref name="backTo"/>
+    /// (the view it was started from) when given.</summary>
+    public void PlayReplay(TowerReplay replay, Action? backTo = null)
     {
         ActivateTower(replay.Tower);
         var source = TowerSource.Game();
@@ -141,6 +149,7 @@ public partial class PlayControl
         CloseSaveSlotsWindow();
         CloseLeaderboardWindow();
         CloseGameMainWindow();
+        _afterReplay = backTo;
         mtgamewindow = Create<MTGameWindow>(w =>
         {
             w.Replaying = true;
@@ -162,5 +171,8 @@ public partial class PlayControl
         CloseGameEndWindow();
         CloseMTGameWindow();
         OpenGameMainWindow();
+        var back = _afterReplay;
+        _afterReplay = null;
+        back?.Invoke();
     }
 }

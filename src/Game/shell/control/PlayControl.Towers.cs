@@ -27,7 +27,7 @@ public partial class PlayControl
     private static TowerPackManifest ShippedManifest()
     {
         try { return TowerPacks.Shipped().Manifest; }
-        catch (TowerPackProblem) { return new TowerPackManifest(ActiveTower.ShippedName, "", "", "", TowerRules.TopFloor); }
+        catch (TowerPackProblem) { return new TowerPackManifest(ActiveTower.ShippedName, "", "", "", TowerRules.MostFloors); }
     }
 
     /// <summary>开始游戏: the tower choice when more than the shipped tower is there, else the shipped tower at once.</summary>
@@ -44,15 +44,37 @@ public partial class PlayControl
         AskContinueOrNew();
     }
 
+    public static string TowerChoiceTitle => Texts.Get("towers.title");
+
     public void ShowTowerChoice(List<TowerOption> towers, List<InstalledTower> refused)
     {
+        ProveShippedTower(towers[0].Fingerprint);
         var mode = HeroTower.Shell.GameSettings.NewGameMode;
         var entries = towers.Select(t => new SaveSlotsWindow.Entry(t.Name,
                 Texts.Format("towers.about", t.Maker.Length == 0 ? Texts.Get("towers.no-maker") : t.Maker, t.Floors, TowerVerdicts.Describe(t.Fingerprint)),
                 BestOf(t.Fingerprint, mode), Texts.Get("towers.start"), () => StartTower(t.Pack))).ToList();
         entries.AddRange(refused.Select(r => new SaveSlotsWindow.Entry(Path.GetFileName(r.Origin), Texts.Get("towers.unusable"),
             $"{r.Problem!.File}: {r.Problem.Reason}", IsProblem: true)));
-        OpenSaveSlotsWindow(w => w.Show(Texts.Get("towers.title"), entries, Texts.Format("towers.hint", TowerPacks.Folder)));
+        OpenSaveSlotsWindow(w => w.Show(TowerChoiceTitle, entries, Texts.Format("towers.hint", TowerPacks.Folder)));
+    }
+
+    /// <summary>
+    /// The shipped tower is proven by its proof routes; the choice says so after checking it once in the background
+    /// (under a second) and keeping the verdict, shown again when the check ends while the choice is open.
+    /// </summary>
+    private void ProveShippedTower(string fingerprint)
+    {
+        var check = TowerPackCheck.OnceIfUnchecked(ActiveTower.ShippedSource(), fingerprint, HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit);
+        check?.ContinueWith(_ =>
+        {
+            if (MainGame.Current == null) return; // no main loop (a tool, a test without one) to show it
+            MainGame.QueueOnMainThread(() =>
+            {
+                if (!saveslotswindow || saveslotswindow!.TitleLabel.text != TowerChoiceTitle) return;
+                var (towers, refused) = TowerOptions();
+                ShowTowerChoice(towers, refused);
+            });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>The tower's best run of the mode on the leaderboard, as a line.</summary>
@@ -81,17 +103,24 @@ public partial class PlayControl
         else InitGame();
     }
 
-    /// <summary>Makes the tower a save was played on the active one; false, with a tip, when it is not installed.</summary>
+    /// <summary>
+    /// Makes the tower a save was played on the active one; false, with a tip, when it is not installed or the save
+    /// stands on no floor of it (past the top of a short tower).
+    /// </summary>
     public static bool ActivateTowerOf(SlotRead read)
     {
-        if (read.TowerOfGame is not { } fingerprint)
+        if (read.TowerOfGame is not { } fingerprint) ActiveTower.Activate(null); // a save from before towers were told apart is of the shipped tower
+        else if (!ActivateTower(fingerprint))
         {
-            ActiveTower.Activate(null); // a save from before towers were told apart is of the shipped tower
-            return true;
+            Super.ShowTips(Texts.Format("towers.not-installed", read.Name, read.TowerName ?? "?"));
+            return false;
         }
-        if (ActivateTower(fingerprint)) return true;
-        Super.ShowTips(Texts.Format("towers.not-installed", read.Name, read.TowerName ?? "?"));
-        return false;
+        if (read.Data is { } data && MTGameSaveCheck.Problem(data, TowerSource.Game().TopFloor) is { } problem)
+        {
+            Super.ShowTips(Texts.Format("towers.past-top", read.Name, problem));
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Makes the tower of this fingerprint the active one when it is the shipped tower or an installed pack.</summary>

@@ -19,7 +19,7 @@ public static class LeaderboardColumns
         rank.ToString(CultureInfo.InvariantCulture),
         GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)run.Ending)),
         Number(run.Hp), Number(run.Atk), Number(run.Def), Number(run.Gold), Number(run.Actions),
-        PlayControl.PlayedText(run.Played),
+        run.MeasuredPlayed is { } played ? PlayControl.PlayedText(played) : HeroTower.Texts.Get("leaderboard.time-unmeasured"),
         run.Date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
         run.Imported ? $"{run.Player} ({ImportedMark})" : run.Player,
     ];

@@ -13,26 +13,31 @@ using ZQ.Logic;
 /// <summary>What the editor reports to its owner.</summary>
 public enum EditorCode { Close = 0, PlayTest = 1, CopyTower = 2 }
 
-// The editor as a tower maker: a draft tower of 50 floors, made empty or copied from an installed one; its floors
-// moved, emptied, painted and stored; its monsters' values and gold set; tried from any floor with chosen values;
-// checked in the background by the proof search; exported as a zip and installed.
+// The editor as a tower maker: a draft tower (3–50 floors), made empty or copied from an installed one; its floors
+// added, removed, moved, emptied, painted and stored; its monsters' values and gold set; tried from any floor with
+// chosen values; checked in the background by the proof search; exported as a zip and installed; set aside (kept) to
+// paint the shipped tower's floors again, and taken up again.
 public partial class MTEditorWindow
 {
     [Bound] public UILabel TitleLabel = null!, CheckLabel = null!;
     [Bound] public UIInput MonsterHpInput = null!, MonsterAtkInput = null!, MonsterDefInput = null!, MonsterGoldInput = null!, MonsterAbilityInput = null!,
         HeroHpInput = null!, HeroAtkInput = null!, HeroDefInput = null!, TowerNameInput = null!;
     [Bound] public UIButton MonsterApplyBtn = null!, PlayTestBtn = null!, MoveUpBtn = null!, MoveDownBtn = null!, ClearFloorBtn = null!, NewTowerBtn = null!,
-        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!;
+        CopyTowerBtn = null!, ExportBtn = null!, CheckBtn = null!, AddFloorBtn = null!, RemoveFloorBtn = null!, LeaveTowerBtn = null!;
     [Bound] public UISlider CheckBar = null!;
 
     public static string NoDraftTip => HeroTower.Texts.Get("editor.no-draft");
     public static string DefaultTowerName => HeroTower.Texts.Get("editor.default-name");
+    public static string LeaveText => HeroTower.Texts.Get("MTEditorWindow.LeaveTowerBtn");
+    public static string TakeUpText => HeroTower.Texts.Get("editor.take-up");
     public const string ExportFolderName = "tower-exports";
     /// <summary>Where exported towers are written to be shared: the data folder's <c>tower-exports/</c>.</summary>
     public static string ExportFolder => Path.Combine(Application.userDataRoot, ExportFolderName);
 
     /// <summary>The tower being made; null while the editor paints the shipped tower's floors.</summary>
     [NonCloned] public TowerDraft? Draft;
+    /// <summary>The tower being made, set aside while the shipped tower's floors are painted; 继续造塔 takes it up again.</summary>
+    [NonCloned] public TowerDraft? SetAside;
     /// <summary>The draft's floor on the board, where a store, a move, a check or an export puts the board first.</summary>
     [NonCloned] public int? EditingFloor;
     [NonCloned] private Task<TowerCheckResult>? _checking;
@@ -47,6 +52,9 @@ public partial class MTEditorWindow
         OnClick(MoveUpBtn, () => MoveFloor(+1));
         OnClick(MoveDownBtn, () => MoveFloor(-1));
         OnClick(ClearFloorBtn, ClearFloor);
+        OnClick(AddFloorBtn, AddFloor);
+        OnClick(RemoveFloorBtn, RemoveFloor);
+        OnClick(LeaveTowerBtn, () => { if (Draft != null) LeaveTower(); else TakeUpTower(); });
         OnClick(MonsterApplyBtn, ApplyMonster);
         OnClick(PlayTestBtn, () => { if (PlayTestGame() != null) DPSelectedItem?.Invoke(this, new DPSelectedItemEventArgs { ID = (int)EditorCode.PlayTest }); });
         OnClick(CheckBtn, StartCheck);
@@ -56,25 +64,78 @@ public partial class MTEditorWindow
         SetNumber(HeroAtkInput, start.CurAtk);
         SetNumber(HeroDefInput, start.CurDef);
         ShowCheckProgress(0);
+        ShowLeaveButton();
     }
 
     /// <summary>Takes a draft to go on with (one kept by the owner across a play-test), showing the floor being edited.</summary>
     public void Resume(TowerDraft draft, int floor)
     {
         Draft = draft;
+        SetAside = null;
         TowerNameInput.value = draft.Manifest.Name;
-        ShowDraftFloor(floor);
+        ShowDraftFloor(Math.Clamp(floor, 1, draft.Floors));
         if (LastCheck == null && !Checking) CheckLabel.textKey = "editor.draft-ready";
     }
+
+    /// <summary>Opens on the shipped tower's floors with a tower being made set aside, as it was left.</summary>
+    public void ResumeSetAside(TowerDraft draft)
+    {
+        SetAside = draft;
+        ShowLeaveButton();
+    }
+
+    /// <summary>离开此塔: the tower being made is stored and set aside (and stays kept); the board paints the shipped tower's floors.</summary>
+    public void LeaveTower()
+    {
+        if (!StoreBoard()) return;
+        CancelCheck();
+        SetAside = Draft;
+        Draft = null;
+        EditingFloor = null;
+        TowerNameInput.value = "";
+        ShowShippedFloor(1);
+        ShowTitle();
+        ShowLeaveButton();
+        ClearCheck();
+        Super.ShowTips(HeroTower.Texts.Format("editor.left-tower", SetAside!.Manifest.Name));
+    }
+
+    /// <summary>继续造塔: the tower set aside is on the board again, at its first floor.</summary>
+    public void TakeUpTower()
+    {
+        if (SetAside == null)
+        {
+            Super.ShowTips(NoDraftTip);
+            return;
+        }
+        Resume(SetAside, 1);
+        ShowLeaveButton();
+        ClearCheck();
+    }
+
+    // a check's answer belongs to the tower it was run on: none shows once the board holds another, only that a
+    // tower being made is ready for its tools
+    private void ClearCheck()
+    {
+        LastCheck = null;
+        if (Draft != null) CheckLabel.textKey = "editor.draft-ready";
+        else CommonItemRows.SetText(CheckLabel, "");
+        ShowCheckProgress(0);
+    }
+
+    private void ShowLeaveButton() =>
+        CommonItemRows.SetText(LeaveTowerBtn.GetComponentInChildren<UILabel>(), Draft == null && SetAside != null ? TakeUpText : LeaveText);
 
     /// <summary>A new tower of empty halls, named by the name field.</summary>
     public void NewTower()
     {
+        SetAside = null;
         Draft = TowerDraft.Empty(TowerName(), HeroTower.Shell.PlayerName.Current, Global.GridDataDic);
         ShowDraftFloor(1);
+        ShowLeaveButton();
         Draft.Keep();
         ShowUnchecked();
-        Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name));
+        Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name, Draft.Floors));
     }
 
     /// <summary>A copy of an installed tower (null: the shipped one) to change, under the name field's name.</summary>
@@ -82,9 +143,11 @@ public partial class MTEditorWindow
     {
         var from = pack ?? TowerPacks.Shipped();
         var name = TowerNameInput.value.Trim().Length > 0 ? TowerName() : HeroTower.Texts.Format("editor.copy-name", from.Manifest.Name);
+        SetAside = null;
         Draft = TowerDraft.CopyOf(from, name, HeroTower.Shell.PlayerName.Current);
         TowerNameInput.value = name;
         ShowDraftFloor(1);
+        ShowLeaveButton();
         Draft.Keep();
         ShowUnchecked();
         Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
@@ -95,9 +158,7 @@ public partial class MTEditorWindow
     {
         CancelCheck();
         _checking = null;
-        LastCheck = null;
-        ShowCheckProgress(0);
-        CheckLabel.textKey = "editor.draft-ready";
+        ClearCheck();
     }
 
     private string TowerName()
@@ -117,7 +178,7 @@ public partial class MTEditorWindow
     }
 
     private void ShowTitle() =>
-        CommonItemRows.SetText(TitleLabel, Draft == null ? HeroTower.Texts.Get("MTEditorWindow.Side.Title") : HeroTower.Texts.Format("editor.title", Draft.Manifest.Name, EditingFloor));
+        CommonItemRows.SetText(TitleLabel, Draft == null ? HeroTower.Texts.Get("MTEditorWindow.Side.Title") : HeroTower.Texts.Format("editor.title", Draft.Manifest.Name, EditingFloor, Draft.Floors));
 
     /// <summary>The board into the draft's floor being edited, the name field into its manifest.</summary>
     private bool StoreBoard()
@@ -145,6 +206,34 @@ public partial class MTEditorWindow
         ShowDraftFloor(floor + by);
         Draft.Keep();
         Super.ShowTips(HeroTower.Texts.Format("editor.swapped", floor, floor + by));
+    }
+
+    /// <summary>加层: an empty hall above the floor on the board, which it shows.</summary>
+    private void AddFloor()
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return;
+        if (!Draft!.AddFloorAbove(floor))
+        {
+            Super.ShowTips(HeroTower.Texts.Format("editor.most-floors", TowerRules.MostFloors));
+            return;
+        }
+        ShowDraftFloor(floor + 1);
+        Draft.Keep();
+        Super.ShowTips(HeroTower.Texts.Format("editor.floor-added", floor, Draft.Floors));
+    }
+
+    /// <summary>删层: the floor on the board taken out; the board shows the floor that took its place (or the new top).</summary>
+    private void RemoveFloor()
+    {
+        if (!StoreBoard() || EditingFloor is not { } floor) return;
+        if (!Draft!.RemoveFloor(floor))
+        {
+            Super.ShowTips(HeroTower.Texts.Format("editor.fewest-floors", TowerRules.FewestFloors));
+            return;
+        }
+        ShowDraftFloor(Math.Min(floor, Draft.Floors));
+        Draft.Keep();
+        Super.ShowTips(HeroTower.Texts.Format("editor.floor-removed", floor, Draft.Floors));
     }
 
     private void ClearFloor()
@@ -238,14 +327,8 @@ public partial class MTEditorWindow
         _checkProgress = 0;
         LastCheck = null;
         CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Get("editor.checking"));
-        _checking = Task.Run(() =>
-        {
-            TowerCheckResult? result = null;
-            BackgroundThreads.Run(() => result = TowerPackCheck.Run(pack.Source(), HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
-                p => Volatile.Write(ref _checkProgress, p)));
-            TowerVerdicts.Keep(pack.Fingerprint, result!);
-            return result!;
-        });
+        _checking = TowerPackCheck.InBackground(pack.Source(), pack.Fingerprint, HeroTower.Shell.Startup.CheckTowerCommand.TimeLimit, cancel,
+            p => Volatile.Write(ref _checkProgress, p));
     }
 
     public bool Checking => _checking != null;
@@ -263,6 +346,7 @@ public partial class MTEditorWindow
             CommonItemRows.SetText(CheckLabel, HeroTower.Texts.Format("editor.check-failed", done.Exception!.InnerException?.Message));
             return;
         }
+        if (Draft == null) return; // the tower was left while it was checked; its verdict is kept all the same
         LastCheck = done.Result;
         ShowCheckProgress(1);
         CommonItemRows.SetText(CheckLabel, CheckText(LastCheck));

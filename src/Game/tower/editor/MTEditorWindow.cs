@@ -18,7 +18,10 @@ using ZQ.Utils;
 public partial class MTEditorWindow : UserControl
 {
     public static string EmptyNameLog => HeroTower.Texts.Get("editor.empty-name");
-    public static string BadNameTip => HeroTower.Texts.Get("editor.bad-name");
+    public static string BadNameTip => BadName(TowerRules.MostFloors);
+
+    /// <summary>The tip for a level name that is no floor of a tower of <paramref name="topFloor"/> floors.</summary>
+    public static string BadName(int topFloor) => HeroTower.Texts.Format("editor.bad-name", topFloor);
 
     [NonCloned] public DPSelectedItemEventHandler? DPSelectedItem;
     [Bound] public UIButton CloseBtn = null!;
@@ -161,12 +164,19 @@ public partial class MTEditorWindow : UserControl
             ShowDraftFloor(floor);
             return;
         }
-        var level = SaveUtils.LoadLevel(floor);
+        ShowShippedFloor(floor);
+    }
+
+    /// <summary>The shipped tower's floor on the board, as the editor last saved it (whatever tower a play-test left active).</summary>
+    private void ShowShippedFloor(int floor)
+    {
+        var level = SaveUtils.LoadShippedLevel(floor);
         if (level == null)
         {
             Super.ShowTips(HeroTower.Texts.Get("editor.no-floor"));
             return;
         }
+        LevelInput.value = floor.ToString(CultureInfo.InvariantCulture);
         LevelData = WithFullGrids(level);
         RefreshBoard();
     }
@@ -215,8 +225,9 @@ public partial class MTEditorWindow : UserControl
 
     private bool TryLevelName(out int floor)
     {
-        if (EditorLevelName.TryParse(LevelInput.value, out floor)) return true;
-        Super.ShowTips(BadNameTip);
+        int top = Draft?.Floors ?? TowerRules.MostFloors;
+        if (EditorLevelName.TryParse(LevelInput.value, out floor, top)) return true;
+        Super.ShowTips(BadName(top));
         return false;
     }
 

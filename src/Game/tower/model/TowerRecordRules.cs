@@ -53,15 +53,16 @@ public static class BossRewards
     public static bool IsBoss(int id) => TileIds.IsBoss(id);
 
     /// <summary>A monster leaves the board: its gold and any boss reward are paid; returns the boss's tip.</summary>
-    public static Said? Defeat(MTGameData data, GridData monster)
+    /// <param name="topFloor">the tower's last floor, which the tips of the bosses guarding the way there name</param>
+    public static Said? Defeat(MTGameData data, GridData monster, int topFloor = TowerRules.MostFloors)
     {
-        var tip = Tip(data, monster.ID);
+        var tip = Tip(data, monster.ID, topFloor);
         HeroGains.Add(data, ItemStat.Gold, monster.Gold);
         return tip;
     }
 
     /// <summary>Applies the boss's reward and returns its tip; nothing for any other monster.</summary>
-    public static Said? Tip(MTGameData data, int id)
+    public static Said? Tip(MTGameData data, int id, int topFloor = TowerRules.MostFloors)
     {
         switch (id)
         {
@@ -77,11 +78,11 @@ public static class BossRewards
             case TileIds.Archmage:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor50Open, 1);
-                return new Said("boss.archmage");
+                return new Said("boss.archmage", topFloor);
             case TileIds.Double:
                 CountKill(data);
                 data.MTEvent.TryAdd(TowerEvents.Floor49Open, 1);
-                return new Said("boss.double");
+                return new Said("boss.double", topFloor - 1);
         }
         return null;
     }

@@ -21,7 +21,7 @@ public sealed partial class TowerSession
         if (Data.CurMaxLayer < floor) Data.CurMaxLayer = floor;
         o.FloorChanged = true;
         o.ValuesChanged = true;
-        if (BuildFloor(o) && floor == TowerRules.TopFloor)
+        if (BuildFloor(o) && floor == TopFloor)
         {
             int? kills = Data.MTEvent.TryGetValue(TowerEvents.BossKills, out var mw) ? mw : null;
             o.Raise(new RaisedEvent(TowerRules.EndingCode(kills, Data.MTEvent.ContainsKey(TowerEvents.Blessed))));
@@ -48,7 +48,7 @@ public sealed partial class TowerSession
 
     /// <summary>The way into the last floor once the player has said he is ready.</summary>
     public TowerOutcome EnterLastFloor() =>
-        LastFloorRefusal() is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(TowerRules.TopFloor, arriveFromBelow: true);
+        LastFloorRefusal() is { } why ? new TowerOutcome().Refuse(why) : ChangeFloor(TopFloor, arriveFromBelow: true);
 
     /// <summary>The developer's floor keys: any floor of the tower, without the stairs.</summary>
     public TowerOutcome DevChangeFloor(int floor, bool arriveFromBelow) =>

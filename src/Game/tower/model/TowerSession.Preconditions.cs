@@ -5,9 +5,13 @@ public static class RefusalTips
 {
     public static Said NotOwned => new Said("refusal.not-owned");
     public static Said FloorNotVisited => new Said("refusal.floor-not-visited");
-    public static Said NotAtLastStairs => new Said("refusal.not-at-last-stairs");
-    public static Said LastFloorShut => new Said("refusal.last-floor-shut");
-    public static Said Floor49Shut => new Said("refusal.floor49-shut");
+    // the last floors' refusals name the tower's own floors: 49 and 50 of the shipped tower
+    public static Said NotAtLastStairsOf(int topFloor) => new Said("refusal.not-at-last-stairs", topFloor - 1);
+    public static Said LastFloorShutOf(int topFloor) => new Said("refusal.last-floor-shut", topFloor);
+    public static Said BelowLastShutOf(int topFloor) => new Said("refusal.floor49-shut", topFloor - 1);
+    public static Said NotAtLastStairs => NotAtLastStairsOf(TowerRules.MostFloors);
+    public static Said LastFloorShut => LastFloorShutOf(TowerRules.MostFloors);
+    public static Said Floor49Shut => BelowLastShutOf(TowerRules.MostFloors);
     public static Said AlreadyBlessed => new Said("refusal.already-blessed");
     public static Said NoPrincess => new Said("refusal.no-princess");
     public static Said NotBesidePrincess => new Said("refusal.not-beside-princess");
@@ -40,8 +44,8 @@ public sealed partial class TowerSession
     /// <summary>The last floor: from beside floor 49's stairs up, once the archmage has opened the way.</summary>
     public Said? LastFloorRefusal()
     {
-        if (Data.CurLayer != TowerRules.TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairs;
-        return TowerRules.MayClimbFrom(Data, Data.CurLayer) ? null : RefusalTips.LastFloorShut;
+        if (Data.CurLayer != TopFloor - 1 || !HeroBeside(TileIds.StairsUp)) return RefusalTips.NotAtLastStairsOf(TopFloor);
+        return TowerRules.MayClimbFrom(Data, Data.CurLayer, TopFloor) ? null : RefusalTips.LastFloorShutOf(TopFloor);
     }
 
     /// <summary>The blessing: once, from the princess standing at that cell beside the hero.</summary>

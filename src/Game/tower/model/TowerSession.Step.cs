@@ -154,12 +154,12 @@ public sealed partial class TowerSession
         if (id == TileIds.StairsUp)
         {
             o.Note("上楼");
-            if (!TowerRules.MayClimbFrom(Data, Data.CurLayer))
+            if (!TowerRules.MayClimbFrom(Data, Data.CurLayer, TopFloor))
             {
-                o.Tip(Data.CurLayer == TowerRules.TopFloor - 2 ? RefusalTips.Floor49Shut : RefusalTips.LastFloorShut);
+                o.Tip(Data.CurLayer == TopFloor - 2 ? RefusalTips.BelowLastShutOf(TopFloor) : RefusalTips.LastFloorShutOf(TopFloor));
                 return;
             }
-            if (Data.CurLayer == TowerRules.TopFloor - 1)
+            if (Data.CurLayer == TopFloor - 1)
             {
                 o.Raise(new RaisedEvent(TowerWindowCode.AskLastFloor));
                 return;

@@ -58,6 +58,9 @@ public sealed partial class TowerSession
 
     public IReadOnlyDictionary<int, GridData> Catalogue => _source.Catalogue;
 
+    /// <summary>The tower's last floor, where the ending is reached.</summary>
+    public int TopFloor => _source.TopFloor;
+
     public (int x, int y) Hero => (Data.CurPosX, Data.CurPosY);
 
     /// <summary>Effective attack: the base plus the temporary percentage for the next settled fight.</summary>
@@ -136,7 +139,7 @@ public sealed partial class TowerSession
         o.Remove(new RemovedTile(ox, oy, id, how));
         if (Tile(id) is { Type: GridData.MonsterType } monster)
         {
-            if (BossRewards.Defeat(Data, monster) is { } tip) o.Tip(tip);
+            if (BossRewards.Defeat(Data, monster, TopFloor) is { } tip) o.Tip(tip);
             o.ValuesChanged = true;
         }
         foreach (var (fx, fy) in freed) OpenGuardedDoorsAround(fx, fy, o);

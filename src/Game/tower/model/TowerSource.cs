@@ -7,13 +7,20 @@ namespace HeroTower.Tower;
 public sealed class TowerSource
 {
     public IReadOnlyDictionary<int, GridData> Catalogue { get; }
+    /// <summary>The tower's last floor, where the ending is reached: 50 for the shipped tower, fewer for a short one.</summary>
+    public int TopFloor { get; }
     private readonly Func<int, MTLevelData?> _levels;
     private readonly Func<int, IReadOnlyList<string>> _stories;
 
     /// <param name="stories">a character's lines; none when not given</param>
-    public TowerSource(IReadOnlyDictionary<int, GridData> catalogue, Func<int, MTLevelData?> levels, Func<int, IReadOnlyList<string>>? stories = null)
+    /// <param name="topFloor">the tower's last floor</param>
+    public TowerSource(IReadOnlyDictionary<int, GridData> catalogue, Func<int, MTLevelData?> levels, Func<int, IReadOnlyList<string>>? stories = null,
+        int topFloor = TowerRules.MostFloors)
     {
+        if (topFloor is < TowerRules.FewestFloors or > TowerRules.MostFloors)
+            throw new ArgumentOutOfRangeException(nameof(topFloor), topFloor, $"a tower has {TowerRules.FewestFloors}–{TowerRules.MostFloors} floors");
         Catalogue = catalogue;
+        TopFloor = topFloor;
         _levels = levels;
         _stories = stories ?? (_ => []);
     }
@@ -28,8 +35,8 @@ public sealed class TowerSource
     /// </summary>
     public TowerSource Frozen()
     {
-        var levels = Enumerable.Range(TowerRules.BottomFloor, TowerRules.TopFloor).ToDictionary(f => f, _levels);
-        return new TowerSource(new Dictionary<int, GridData>(Catalogue), f => levels.GetValueOrDefault(f), _stories);
+        var levels = Enumerable.Range(TowerRules.BottomFloor, TopFloor).ToDictionary(f => f, _levels);
+        return new TowerSource(new Dictionary<int, GridData>(Catalogue), f => levels.GetValueOrDefault(f), _stories, TopFloor);
     }
 
     public IReadOnlyList<string> Story(int npcId) => _stories(npcId);

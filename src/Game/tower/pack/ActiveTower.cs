@@ -62,11 +62,9 @@ public static class ActiveTower
     }
 
     /// <summary>The shipped tower's fingerprint as the game reads it (the editor's floor copies included).</summary>
-    public static string ShippedFingerprint()
-    {
-        var active = _pack;
-        if (active == null) return TowerFingerprint.Of(TowerSource.Game());
-        var catalogue = GridData.LoadData();
-        return TowerFingerprint.Of(new TowerSource(catalogue, SaveUtils.LoadShippedLevel, NpcStories.ForShipped));
-    }
+    public static string ShippedFingerprint() => TowerFingerprint.Of(ShippedSource());
+
+    /// <summary>The shipped tower as the game reads it (the editor's floor copies included), whichever tower is active.</summary>
+    public static TowerSource ShippedSource() =>
+        _pack == null ? TowerSource.Game() : new TowerSource(GridData.LoadData(), SaveUtils.LoadShippedLevel, NpcStories.ForShipped);
 }

@@ -34,7 +34,7 @@ public sealed class TowerPack
     /// <summary>A source for sessions over this tower, shared by every game of it.</summary>
     public TowerSource Source() => _source ??= new TowerSource(Catalogue,
         f => f >= 1 && f < Levels.Count ? Levels[f] : null,
-        id => Stories.TryGetValue(id, out var lines) ? lines : []);
+        id => Stories.TryGetValue(id, out var lines) ? lines : [], Manifest.Floors);
 
     /// <summary>The tower's fingerprint: its catalogue and floors, as saves and replays carry it.</summary>
     public string Fingerprint => TowerFingerprint.Of(Source());

@@ -18,6 +18,49 @@ public static class TowerPackCheck
     // the verdicts' Chinese words, which the line begins with and scripts match; the tables hold them ("check.proven"...)
     public const string ProvenText = "可以通关", NotFinishableText = "无法通关", UndecidedText = "暂未确定";
 
+    // the checks under way or done in this run, by the verdicts' folder and the tower's fingerprint
+    private static readonly Dictionary<string, Task<TowerCheckResult>> Started = new();
+
+    /// <summary>
+    /// The check on a thread of its own (the search's stack), its verdict kept by the tower's fingerprint in the
+    /// verdicts' folder of when it started.
+    /// </summary>
+    public static Task<TowerCheckResult> InBackground(TowerSource source, string fingerprint, TimeSpan limit,
+        CancellationToken cancel = default, Action<double>? progress = null)
+    {
+        var folder = TowerVerdicts.Folder;
+        return Task.Run(() =>
+        {
+            TowerCheckResult? result = null;
+            BackgroundThreads.Run(() => result = Run(source, limit, cancel, progress));
+            TowerVerdicts.Keep(fingerprint, result!, folder);
+            return result!;
+        });
+    }
+
+    /// <summary>
+    /// The check of a tower no verdict is kept for, started once in the background (the tower choice asks it for the
+    /// shipped tower); null when a verdict is kept or a check of it was already started. Later starts read the kept
+    /// verdict and search nothing.
+    /// </summary>
+    public static Task<TowerCheckResult>? OnceIfUnchecked(TowerSource source, string fingerprint, TimeSpan limit)
+    {
+        var key = Path.Combine(TowerVerdicts.Folder, fingerprint);
+        lock (Started)
+        {
+            if (TowerVerdicts.Of(fingerprint) != null || Started.ContainsKey(key)) return null;
+            var task = InBackground(source.Frozen(), fingerprint, limit);
+            Started[key] = task;
+            return task;
+        }
+    }
+
+    /// <summary>Whether a check started by <see cref="OnceIfUnchecked"/> is still under way.</summary>
+    public static bool IsRunning(string fingerprint)
+    {
+        lock (Started) return Started.TryGetValue(Path.Combine(TowerVerdicts.Folder, fingerprint), out var task) && !task.IsCompleted;
+    }
+
     /// <param name="progress">the share of the time limit used so far, 0 … 1</param>
     public static TowerCheckResult Run(TowerSource source, TimeSpan limit, CancellationToken cancel = default, Action<double>? progress = null)
     {

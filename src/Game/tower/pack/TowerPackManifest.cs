@@ -29,8 +29,8 @@ public sealed record TowerPackManifest(string Name, string Maker, string Version
             }
             if (!root.TryGetProperty("floors", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int floors))
                 throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Get("pack.problem33"));
-            if (floors != TowerRules.TopFloor)
-                throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem34", floors, TowerRules.TopFloor));
+            if (floors is < TowerRules.FewestFloors or > TowerRules.MostFloors)
+                throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Format("pack.problem34", floors, TowerRules.FewestFloors, TowerRules.MostFloors));
             return new TowerPackManifest(Text("name", MaxName, true), Text("maker", MaxName, false), Text("version", MaxName, false),
                 Text("description", MaxDescription, false), floors);
         }

@@ -31,7 +31,7 @@ public static class TowerPacks
         Add(TowerPackFiles.Manifest);
         Add(TowerPackFiles.Catalogue);
         Add(TowerPackFiles.Stories);
-        for (int floor = 1; floor <= TowerRules.TopFloor; floor++) Add(floor + ".json");
+        for (int floor = 1; floor <= TowerRules.MostFloors; floor++) Add(floor + ".json");
         return TowerPack.FromFiles(files, "Resources/Txt");
     }
 

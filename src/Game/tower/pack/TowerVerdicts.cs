@@ -37,10 +37,13 @@ public static class TowerVerdicts
     }
 
     /// <summary>Keeps a check's answer; false (logged) when it could not be written.</summary>
-    public static bool Keep(string fingerprint, TowerCheckResult result)
+    /// <param name="folder">where to keep it: the data folder's checks when not given (a check on another thread names
+    /// the folder of when it started)</param>
+    public static bool Keep(string fingerprint, TowerCheckResult result, string? folder = null)
     {
         if (!SaveUtils.IsPlainName(fingerprint)) return false;
-        try { Directory.CreateDirectory(Folder); }
+        folder ??= Folder;
+        try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         var kept = new System.Text.Json.Nodes.JsonObject
         {
@@ -50,9 +53,10 @@ public static class TowerVerdicts
         return SaveUtils.WriteReplacing(PathOf(fingerprint), kept, "通关检查结果无法保存 ");
     }
 
-    /// <summary>How the tower choice names a kept verdict.</summary>
+    /// <summary>How the tower choice names a kept verdict, or the check under way.</summary>
     public static string Describe(string fingerprint) => Of(fingerprint) switch
     {
+        null when TowerPackCheck.IsRunning(fingerprint) => Texts.Get("towers.checking"),
         { Verdict: TowerCheckVerdict.Proven } => Texts.Get("towers.proven"),
         { Verdict: TowerCheckVerdict.NotFinishable } => Texts.Get("check.not-finishable"),
         { Verdict: TowerCheckVerdict.Undecided } => Texts.Format("towers.checked", Texts.Get("check.undecided")),

@@ -15,7 +15,13 @@ public sealed record LeaderboardRun(
     DateTime Date, string Player, bool Imported, TowerReplay Replay)
 {
     /// <summary>Where the run ended, as its replay's summary says it.</summary>
-    public ReplaySummary Final => new(TowerRules.TopFloor, Hp, Atk, Def, Gold, Ending);
+    public ReplaySummary Final => new(Replay.Final.Floor, Hp, Atk, Def, Gold, Ending);
+
+    /// <summary>
+    /// The time played as this game measured it; null for an imported run, whose file's time is only its own claim
+    /// (replaying checks its actions, not how long they took: the proof runs made by a tool say under a minute).
+    /// </summary>
+    public TimeSpan? MeasuredPlayed => Imported ? null : Played;
 
     /// <summary>The run's identity: the same game entered twice (played here, then exported and put back) is one run.</summary>
     public string Key { get; } = KeyOf(Replay);

@@ -8,7 +8,7 @@ namespace HeroTower.Tower;
 public sealed class ReplayFolderScan
 {
     private readonly CancellationTokenSource _cancel = new();
-    private readonly Task<IReadOnlyList<(string Path, ReplayHeaderRead Read)>> _task;
+    private readonly Task<IReadOnlyList<(string Path, ReplayHeaderRead Read, ReplaySummary? Seen)>> _task;
     private int _done, _total = -1;
 
     private ReplayFolderScan(string folder) => _task = Task.Run(() => Scan(folder, _cancel.Token));
@@ -23,8 +23,9 @@ public sealed class ReplayFolderScan
 
     public bool Finished => _task.IsCompleted;
 
-    /// <summary>Each file by name with its header or its problem, in the order of their names; empty after a fault (logged).</summary>
-    public IReadOnlyList<(string Path, ReplayHeaderRead Read)> Results
+    /// <summary>Each file by name with its header or its problem and, when it was played through in this run, where
+    /// it ended; in the order of their names; empty after a fault (logged).</summary>
+    public IReadOnlyList<(string Path, ReplayHeaderRead Read, ReplaySummary? Seen)> Results
     {
         get
         {
@@ -37,17 +38,18 @@ public sealed class ReplayFolderScan
     /// <summary>The list closed: what is not read yet is not wanted.</summary>
     public void Cancel() => _cancel.Cancel();
 
-    private IReadOnlyList<(string, ReplayHeaderRead)> Scan(string folder, CancellationToken cancel)
+    private IReadOnlyList<(string, ReplayHeaderRead, ReplaySummary?)> Scan(string folder, CancellationToken cancel)
     {
         var files = Engine.FileKinds.Of(folder, followLinks: true) == Engine.FileKind.Folder
             ? Directory.EnumerateFiles(folder, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToList()
             : [];
         Volatile.Write(ref _total, files.Count);
-        var result = new List<(string, ReplayHeaderRead)>(files.Count);
+        var result = new List<(string, ReplayHeaderRead, ReplaySummary?)>(files.Count);
         foreach (var file in files)
         {
             if (cancel.IsCancellationRequested) break;
-            result.Add((file, ReplayFile.ReadHeader(file)));
+            var head = ReplayFile.ReadHeader(file);
+            result.Add((file, head, head.Header != null ? VerifiedReplays.OfFile(file) : null));
             Interlocked.Increment(ref _done);
         }
         return result;

@@ -85,11 +85,16 @@ public sealed class ReplayImports
         var digest = Convert.ToHexString(SHA256.HashData(bytes), 0, 12).ToLowerInvariant() + "." + TowerFingerprint.Of(source)[..8];
         if (board.Refused(digest) is { } known) return known with { File = name };
         string? reason;
+        if (read.Replay is { } parsed) VerifiedReplays.Link(file, bytes, parsed);
         if (read.Replay is not { } replay) reason = read.Problem;
         else if (board.Find(LeaderboardRun.KeyOf(replay)) is { } ranked)
         {
-            // a run already on the board (exported, or copied again): only its claims are left to check
-            if (replay.Final == ranked.Final) return null;
+            // a run already on the board (exported, or copied again) was played through when it was ranked: only its claims are left to check
+            if (replay.Final == ranked.Final)
+            {
+                VerifiedReplays.Remember(replay, ranked.Final);
+                return null;
+            }
             reason = RunVerification.ClaimsDiffer;
         }
         else

@@ -47,6 +47,7 @@ public static class ReplayVerifier
             return o;
         };
         while (!run.Done) run.PlayNext(session, perform);
+        VerifiedReplays.Remember(replay, run.Result!);
         return run.Result!;
     }
 }

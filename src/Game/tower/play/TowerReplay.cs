@@ -45,7 +45,7 @@ public sealed record ReplayStart(DateTime? NewGameAt, string? SaveJson, PlayMode
     {
         if (NewGameAt is { } at) return TowerSession.Open(MTNewGame.Create(at, NewGameMode), source);
         var data = SaveJson == null ? null : MTGameSave.FromJson(SaveJson);
-        return data == null || MTGameSaveCheck.Problem(data) != null ? null : TowerSession.Open(data, source);
+        return data == null || MTGameSaveCheck.Problem(data, source.TopFloor) != null ? null : TowerSession.Open(data, source);
     }
 }
 

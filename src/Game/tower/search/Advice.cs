@@ -5,8 +5,9 @@ public enum AdviceVerdict { RouteFound, NoEnding, NotFound }
 /// <summary>One numbered mark on the board: a cell the route touches next on the hero's floor.</summary>
 public readonly record struct AdviceMark(int Number, int X, int Y);
 
-/// <summary>Where a hopeless game can be taken back to: undoing this many actions, or the autosave (Undos 0).</summary>
-public sealed record RecoveryPoint(int Undos, bool Autosave, string Label, int LogLength = 0);
+/// <summary>Where a hopeless game can be taken back to: undoing this many actions, or the autosave (Undos 0), the
+/// state check of the autosave's game then telling that it still holds the point searched from.</summary>
+public sealed record RecoveryPoint(int Undos, bool Autosave, string Label, int LogLength = 0, uint Check = 0);
 
 /// <summary>The adviser's answer, with what it draws and the one line it says.</summary>
 public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Marks, IReadOnlyList<(int Floor, Hero Hero)> Ahead,

@@ -18,7 +18,7 @@ public sealed class ClimbSearch
     private readonly TowerModel _model;
 
     /// <summary>The highest floor whose shop sells: gold counts for something while it is still ahead.</summary>
-    private static readonly int LastShopFloor = Enumerable.Range(1, TowerFiles.Floors).Where(f => FloorShopRules.TryGetOffer(f, out _)).DefaultIfEmpty(0).Max();
+    private readonly int _lastShopFloor;
 
     private readonly ClimbStatePool _pool = new();
     private int _stretches;
@@ -27,15 +27,20 @@ public sealed class ClimbSearch
     private readonly Dictionary<ulong, int> _childIndex = new();
     private readonly List<(ClimbState State, double Score, int Order)> _children = new();
 
-    public ClimbSearch(TowerModel model) => _model = model;
-
-    /// <summary>The best state that reached floor 50 (or <paramref name="goal"/>), or the furthest one when none did.</summary>
-    public ClimbState Run(Action<int, ClimbState>? onFloor = null, ClimbState? from = null, int goal = TowerFiles.Floors)
+    public ClimbSearch(TowerModel model)
     {
+        _model = model;
+        _lastShopFloor = Enumerable.Range(1, model.Index.TopFloor).Where(f => FloorShopRules.TryGetOffer(f, out _)).DefaultIfEmpty(0).Max();
+    }
+
+    /// <summary>The best state that reached the top floor (or <paramref name="goal"/>), or the furthest one when none did.</summary>
+    public ClimbState Run(Action<int, ClimbState>? onFloor = null, ClimbState? from = null, int? goal = null)
+    {
+        int top = goal ?? _model.Index.TopFloor;
         var start = from?.Next() ?? _model.NewGame();
         _model.Settle(start);
         var seeds = new List<ClimbState> { start };
-        while (seeds[0].MaxFloor < goal)
+        while (seeds[0].MaxFloor < top)
         {
             int target = seeds.Min(s => s.MaxFloor) + 1;
             var reached = Segment(seeds, target);
@@ -118,8 +123,8 @@ public sealed class ClimbSearch
         int f = s.MaxFloor;
         double v = ItemRules.For(TileIds.SmallPotion, f).Amount;
         double score = h.Hp + h.Yellow * 0.8 * v + h.Blue * 2.5 * v + h.Red * 6 * v;
-        if (f <= LastShopFloor) score += h.Gold * v / 40;
-        for (int g = Math.Max(1, f - 1); g <= Math.Min(TowerFiles.Floors, f + 2); g++)
+        if (f <= _lastShopFloor) score += h.Gold * v / 40;
+        for (int g = Math.Max(1, f - 1); g <= Math.Min(_model.Index.TopFloor, f + 2); g++)
             foreach (var m in _model.Index.Monsters[g])
             {
                 if (s.IsTaken(m.Index) || !_model.Route.MayFight(m.Id) || m.Id == TileIds.DemonKing) continue;

@@ -9,7 +9,7 @@ public static class ClimbStart
         var floors = saved.MTALLData;
         var record = saved.DeepCopy(shareFloors: true);
         record.MTALLData = new Dictionary<int, MTLevelData>();
-        var state = new ClimbState(model.Index.Slots.Count, record, Math.Clamp(saved.CurMaxLayer, 1, TowerFiles.Floors), shopItems);
+        var state = new ClimbState(model.Index.Slots.Count, record, Math.Clamp(saved.CurMaxLayer, 1, model.Index.TopFloor), shopItems);
         foreach (var slot in model.Index.Slots)
             if (floors.TryGetValue(slot.Floor, out var level) && level != null && level.BoardData[slot.X, slot.Y] != slot.Id)
                 state.MarkTaken(slot.Index);

@@ -41,7 +41,7 @@ public sealed class DeadEndProof
         bool open = false;
         foreach (bool accept in blessed ? [false] : new[] { false, true })
         {
-            var model = new TowerModel(_index, Route.AnyEnding(accept)) { ReachBack = TowerFiles.Floors, UsesOneHitKill = true };
+            var model = new TowerModel(_index, Route.AnyEnding(accept)) { ReachBack = _index.TopFloor, UsesOneHitKill = true };
             var start = ClimbStart.Of(model, session, MenuPurchases.ProofShopItems);
             var result = Walk(model, start, stop, wallTools);
             if (result == ProofResult.RouteFound) return result;
@@ -58,7 +58,7 @@ public sealed class DeadEndProof
     {
         foreach (var (floor, level) in session.Copy().SaveForm().MTALLData)
         {
-            if (floor is < 1 or > TowerFiles.Floors || level == null) continue;
+            if (floor < 1 || floor > _index.TopFloor || level == null) continue;
             var cells = _index.Cells[floor];
             for (int x = 0; x < BoardGeometry.Size; x++)
                 for (int y = 0; y < BoardGeometry.Size; y++)
@@ -102,7 +102,7 @@ public sealed class DeadEndProof
             var s = todo.Pop();
             StatesWalked++;
             HighestFloor = Math.Max(HighestFloor, s.MaxFloor);
-            if (s.MaxFloor >= TowerFiles.Floors)
+            if (s.MaxFloor >= _index.TopFloor)
             {
                 Reached = s;
                 return ProofResult.RouteFound;

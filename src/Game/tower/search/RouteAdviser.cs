@@ -60,9 +60,10 @@ public sealed class RouteAdviser
     private static string? OutsideTheTower(TowerSession session)
     {
         var d = session.Data;
-        return d.CurLayer is >= 1 and <= TowerFiles.Floors && d.CurMaxLayer is >= 1 and <= TowerFiles.Floors
+        int top = session.TopFloor;
+        return d.CurLayer >= 1 && d.CurLayer <= top && d.CurMaxLayer >= 1 && d.CurMaxLayer <= top
             ? null
-            : Texts.Format("advice.outside", d.CurLayer, d.CurMaxLayer, TowerFiles.Floors);
+            : Texts.Format("advice.outside", d.CurLayer, d.CurMaxLayer, top);
     }
 
     private static Advice Failed(string reason, TimeSpan took)

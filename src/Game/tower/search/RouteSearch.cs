@@ -37,7 +37,7 @@ public sealed class RouteSearch
                     if (stop()) return;
                     var model = new TowerModel(_index, route);
                     var best = new ClimbSearch(model) { BeamWidth = beam, Seeds = seeds, Stop = stop }.Run(from: start);
-                    if (best.MaxFloor < TowerFiles.Floors) continue;
+                    if (best.MaxFloor < _index.TopFloor) continue;
                     result = new RouteSearchResult(best, route.Name, false);
                     return;
                 }

@@ -17,19 +17,27 @@ public sealed class TowerIndex
     public TowerFiles Files { get; }
     public List<Slot> Slots { get; } = new();
     /// <summary>[floor][x, y]: a slot index, or one of the negative cell kinds.</summary>
-    public int[][,] Cells { get; } = new int[TowerFiles.Floors + 1][,];
-    public (int x, int y)[] Up { get; } = new (int, int)[TowerFiles.Floors + 1];
-    public (int x, int y)[] Down { get; } = new (int, int)[TowerFiles.Floors + 1];
-    public List<Slot>[] Monsters { get; } = new List<Slot>[TowerFiles.Floors + 2];
+    public int[][,] Cells { get; }
+    public (int x, int y)[] Up { get; }
+    public (int x, int y)[] Down { get; }
+    public List<Slot>[] Monsters { get; }
     /// <summary>[floor]: the floor's slots are First .. First + Count - 1.</summary>
-    public (int First, int Count)[] FloorSlots { get; } = new (int, int)[TowerFiles.Floors + 1];
+    public (int First, int Count)[] FloorSlots { get; }
     private readonly Dictionary<int, int> _firstFloor = new();
+
+    /// <summary>The tower's last floor, where the ending is reached.</summary>
+    public int TopFloor => Files.TopFloor;
 
     public TowerIndex(TowerFiles files)
     {
         Files = files;
-        for (int f = 0; f <= TowerFiles.Floors + 1; f++) Monsters[f] = new List<Slot>();
-        for (int f = 1; f <= TowerFiles.Floors; f++)
+        Cells = new int[TopFloor + 1][,];
+        Up = new (int, int)[TopFloor + 1];
+        Down = new (int, int)[TopFloor + 1];
+        Monsters = new List<Slot>[TopFloor + 2];
+        FloorSlots = new (int, int)[TopFloor + 1];
+        for (int f = 0; f <= TopFloor + 1; f++) Monsters[f] = new List<Slot>();
+        for (int f = 1; f <= TopFloor; f++)
         {
             var level = files.Levels[f] ?? throw new InvalidDataException($"floor {f} has no level file");
             int first = Slots.Count;

@@ -178,8 +178,8 @@ public sealed class TowerModel
     private bool ClimbAllowed(ClimbState s)
     {
         int f = s.MaxFloor;
-        if (f >= TowerFiles.Floors) return false;
-        if (!TowerRules.MayClimbFrom(s.Record, f)) return false;
+        if (f >= Index.TopFloor) return false;
+        if (!TowerRules.MayClimbFrom(s.Record, f, Index.TopFloor)) return false;
         _deadState = s;
         return Route.MayClimbTo(f + 1, _isDead ??= id => IsDead(_deadState!, id), Index);
     }
@@ -339,7 +339,7 @@ public sealed class TowerModel
             if (moved) continue;
             if (!climb) return;
             Apply(s, new Step(StepKind.Climb, -1, s.MaxFloor + 1));
-            if (s.MaxFloor == TowerFiles.Floors) return;
+            if (s.MaxFloor == Index.TopFloor) return;
         }
     }
 }

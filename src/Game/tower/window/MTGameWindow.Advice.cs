@@ -45,7 +45,7 @@ public partial class MTGameWindow
         ClearAdvice();
         var session = Play.Session.Copy();
         var source = TowerSource.Game();
-        var earlier = AdviceHistory.Of(Play, AdviceHistory.Autosave(source));
+        var earlier = AdviceHistory.Of(Play, AdviceHistory.Autosave(Play, source));
         _advisedState = SessionDigest.Of(Play.Session);
         _adviceCancel = new CancellationTokenSource();
         var cancel = _adviceCancel.Token;
@@ -183,13 +183,15 @@ public partial class MTGameWindow
         }
     }
 
-    /// <summary>回到那里: undo back to the point the adviser found, or load the autosave.</summary>
+    /// <summary>回到那里: undo back to the point the adviser found, or load the autosave while it still holds that
+    /// point of this game (a floor change since may have written another).</summary>
     public void GoBackToRecovery()
     {
         if (_recovery is not { } point || Play == null || !CanTakeBack) return;
         if (point.Autosave)
         {
-            if (PlayControl.GlobalPlayControl is { } owner && SaveSlots.Read(SaveSlots.Auto) is { IsGame: true } read) owner.Continue(read);
+            if (AdviceHistory.AutosaveAt(point, Play, TowerSource.Game()) is not { } read) Super.ShowTips(Texts.Get("hint.autosave-gone"));
+            else PlayControl.GlobalPlayControl?.Continue(read);
             return;
         }
         Play.UndoMany(point.Undos);

@@ -91,8 +91,8 @@ public partial class MTGameWindow
     private void DevFloor(int by)
     {
         int floor = Session!.Data.CurLayer + by;
-        // the tower has floors 1 to 50 only; asking beyond them would load a floor that does not exist
-        if (floor < TowerRules.BottomFloor || floor > TowerRules.TopFloor) return;
+        // the tower has floors 1 to its top only; asking beyond them would load a floor that does not exist
+        if (floor < TowerRules.BottomFloor || floor > Session.TopFloor) return;
         if (by < 0) Debug.Log("下楼");
         Do(TowerAction.DevFloor(floor, arriveFromBelow: by > 0));
     }
