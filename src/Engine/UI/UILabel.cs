@@ -377,6 +377,14 @@ public class UILabel : UIWidget
     /// <summary>Index in the line where a new line may start so that <paramref name="next"/> follows; 0 when none.</summary>
     private static int FindBreak(List<StyledChar> cur, StyledChar next)
     {
+        // a comma or a closing mark never starts a line: the character before it goes down with it
+        if (NoLineStart(next.ch) && FontMetrics.IsWide(next.ch))
+        {
+            int last = cur.Count - (char.IsLowSurrogate(cur[^1].ch) && cur.Count > 1 ? 2 : 1);
+            // a Latin piece before it goes down whole: "(T)，" stays together
+            while (last > 0 && Latin(cur[last].ch) && Latin(cur[last - 1].ch)) last--;
+            if (last > 0 && !NoLineStart(cur[last].ch)) return last;
+        }
         if (FontMetrics.IsWide(next.ch) || FontMetrics.IsWide(cur[^1].ch)) return cur.Count;
         for (int i = cur.Count - 1; i >= 0; i--)
         {
@@ -386,6 +394,10 @@ public class UILabel : UIWidget
         }
         return 0;
     }
+
+    private static bool Latin(char c) => c != ' ' && !FontMetrics.IsWide(c) && !char.IsSurrogate(c);
+
+    private static bool NoLineStart(char c) => "，。、！？；：）」』】》…".Contains(c);
 
     private static List<StyledChar> TrimEnd(List<StyledChar> l)
     {

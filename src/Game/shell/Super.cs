@@ -41,6 +41,18 @@ public static partial class Super
         tip.transform.localPosition = p with { Y = FlyTipsWindow.StackedStart(others) };
     }
 
+    /// <summary>A floating tip in place of those still on the stage (a quick replay would pile them up).</summary>
+    public static void ShowTipAlone(string desc)
+    {
+        foreach (var old in World.FindAll<FlyTipsWindow>())
+        {
+            if (!old) continue;
+            old.gameObject.SetActive(false); // out of the stacking at once
+            EngineObject.Destroy(old.gameObject);
+        }
+        ShowTips(desc);
+    }
+
     public static void ShowNetWaiting()
     {
         if (NetWaiting && !NetWaiting!.activeSelf) NetWaiting.SetActive(true);

@@ -111,6 +111,18 @@ public class LabelTests
         Assert.Equal(new Vector2(48, 48), l.printedSize);
     }
 
+    [Theory]
+    [InlineData("打不过的时候，按提示", "打不\n过的\n时\n候，\n按提\n示")] // the comma takes the character before it down
+    [InlineData("好的。」对", "好\n的。\n」对")] // two closing marks: the second may start the line
+    [InlineData("勇者之塔", "勇者\n之塔")]
+    [InlineData("按「提示」(T)，我会", "按「提示」\n(T)，我会", 104)] // a Latin piece goes down with it whole
+    public void A_comma_or_closing_mark_never_starts_a_line(string text, string shown, int width = 32)
+    {
+        var l = Label(text, width: width);
+        Assert.Equal(shown, l.processedText);
+        Assert.All(l.processedText.Split('\n'), line => Assert.DoesNotContain(line[0], "，。、！？；："));
+    }
+
     [Fact]
     public void LatinWrapsAtSpacesAndBreaksLongWords()
     {

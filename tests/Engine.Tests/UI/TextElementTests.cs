@@ -30,6 +30,31 @@ public class TextElementTests
     }
 
     [Theory]
+    [InlineData("fewest-bosses-run-a", 12, "fewes…-run-a")]
+    [InlineData("fewest-bosses-run-b", 12, "fewes…-run-b")]
+    [InlineData("勇者之塔第一层的录像", 6, "勇者…的录像")]
+    [InlineData("😀😀😀😀😀😀😀😀😀", 5, "😀😀…😀😀")]
+    [InlineData("short", 8, "short")]
+    public void Cutting_in_the_middle_keeps_the_end_that_tells_names_apart(string text, int max, string shown)
+    {
+        Assert.Equal(shown, TextElements.ShortenMiddle(text, max));
+        Assert.True(Whole(shown));
+    }
+
+    [Theory]
+    [InlineData("12. 打 史莱姆 生命-7", 256, "12. 打 史莱姆 生命-7")]
+    [InlineData("12. 金币商店 下场战斗攻击提升20%(可叠加)(可升级) (25金币)", 256, null)]
+    [InlineData("😀😀😀😀", 40, null)]
+    public void Fitting_a_width_keeps_a_head_of_whole_characters_on_one_line(string text, float width, string? shown)
+    {
+        var fit = TextElements.FitWidth(text, width, 16);
+        Assert.True(FontMetrics.Measure(fit, 16) <= width);
+        Assert.True(Whole(fit));
+        if (shown != null) Assert.Equal(shown, fit);
+        else Assert.True(fit.EndsWith(TextElements.Ellipsis) && text.StartsWith(fit[..^1].TrimEnd()));
+    }
+
+    [Theory]
     [InlineData("ab😀", 3, "ab")]
     [InlineData("ab😀", 4, "ab😀")]
     [InlineData("😀", 1, "")]

@@ -128,6 +128,7 @@ public class GameFlowTests
         Assert.Equal(SaveState.None, SaveSlots.Read(3).State);
         Assert.True(SaveSlots.Read(1).IsGame);
         Assert.Equal("空", kit.SlotRow(3).InfoLabel!.text);
+        Assert.Equal(0, kit.SlotRow(3).InfoLabel!.transform.localPosition.Y); // a lone line sits in the row's middle
         Assert.False(kit.SlotRow(3).ActBtn!.gameObject.activeSelf);
 
         foreach (int slot in new[] { 1, SaveSlots.Auto })

@@ -117,6 +117,33 @@ public class ReplayFlowTests
     [InlineData(0, 4, "第4层 生命3049 攻击652 防御666 金币63")]
     public void A_replays_row_names_its_ending_as_the_ending_window_does(int ending, int floor, string line) =>
         Assert.Equal(line, PlayControl.Reached(new ReplaySummary(floor, 3049, 652, 666, 63, ending)));
+
+    [Fact]
+    public void A_quick_replay_shows_one_change_at_a_time_over_the_hero_and_its_tips_do_not_pile_up()
+    {
+        var kit = GameFlowKit.OnShippedTower();
+        Directory.CreateDirectory(PlayControl.ReplayFolder);
+        File.Copy(Path.Combine(Game.Tests.play.ProofReplayTests.Replays(), "all-bosses" + ReplayFile.Extension),
+            Path.Combine(PlayControl.ReplayFolder, "all-bosses" + ReplayFile.Extension));
+        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+        kit.Click(kit.ReplayRow("all-bosses").ActBtn);
+        Assert.True(kit.Host.RunUntil(() => kit.Control.replayplayerwindow != null, 600));
+        kit.Control.replayplayerwindow!.SetSpeed(8);
+        int changes = 0, tips = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            kit.Host.Step();
+            var floats = Engine.World.FindAll<ChangeFloat>().Where(f => f && f.gameObject.activeInHierarchy).ToList();
+            var shown = Engine.World.FindAll<FlyTipsWindow>().Count(t => t && t.gameObject.activeInHierarchy);
+            Assert.True(shown <= 1, $"{shown} tips at once, frame {frame}");
+            changes += floats.Count > 0 ? 1 : 0;
+            tips += shown;
+            var hero = kit.Tower!.player!.CellWorldPosition;
+            Assert.All(floats, f => Assert.InRange(f.transform.position.X, hero.X - 1, hero.X + 1)); // one change, over the hero
+            Assert.True(floats.Select(f => f.transform.position.X).Distinct().Count() <= 1);
+        }
+        Assert.True(changes > 0 && tips > 0, "the replay showed neither changes nor tips");
+    }
 }
 
 /// <summary>A game that used a floor shop, saved and watched from the 录像 list: the replay plays to its end.</summary>

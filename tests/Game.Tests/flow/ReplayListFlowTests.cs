@@ -39,6 +39,19 @@ public class ReplayListFlowTests
         Assert.Null(kit.Control.replayplayerwindow);
     }
 
+    [Fact]
+    public void Long_file_names_that_differ_at_their_end_stay_apart_and_whole_inside_the_name_column()
+    {
+        var kit = new GameFlowKit();
+        Directory.CreateDirectory(PlayControl.ReplayFolder);
+        foreach (var name in new[] { "all-bosses", "all-bosses-blessed", "fewest-bosses-blessed-second-try", "fewest-bosses-blessed-third-try" })
+            File.WriteAllText(Path.Combine(PlayControl.ReplayFolder, name + ".htreplay"), Header + "\"Actions\": [\"U\", \"U\"]}");
+        var list = kit.OpenReplays();
+        var shown = list.Rows.Where(r => r.gameObject.activeSelf).Select(r => r.NameLabel!).ToList();
+        Assert.Equal(["all-bosses", "all-bosses-blessed", "fewest-b…econd-try", "fewest-b…third-try"], shown.Select(l => l.text).Order(StringComparer.Ordinal));
+        foreach (var label in shown) Assert.Equal(label.text, label.processedText.Replace("\n", "")); // nothing dropped: drawn smaller instead
+    }
+
     /// <summary>A replays folder planted as a link: the export writes nothing where it points and says why.</summary>
     [Fact]
     public void An_export_goes_only_into_the_real_replays_folder()

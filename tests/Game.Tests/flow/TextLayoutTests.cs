@@ -22,6 +22,24 @@ public class TextLayoutTests
         return (r.yMin, r.yMax);
     }
 
+    [Theory]
+    [InlineData("Prefabs/UI/Common/SlotRow")]
+    [InlineData("Prefabs/UI/Common/LeaderboardRow")]
+    public void A_rows_lines_keep_clear_of_its_edges(string layout)
+    {
+        var kit = new GameFlowKit();
+        var row = Resources.Load<GameObject>(layout)!.transform;
+        var (bottom, top) = Span(row.GetComponent<UISprite>()!);
+        // the row's own lines, not its buttons' captions
+        foreach (var label in row.GetComponentsInChildren<UILabel>().Where(l => l.transform.parent == row))
+        {
+            label.text = "第50层 生命999 攻击999 Xg";
+            var (b, t) = Span(label);
+            Assert.True(b >= bottom + 3 && t <= top - 3, $"{label.gameObject.name} spans {b}..{t} in a row of {bottom}..{top}");
+            Assert.True(label.height >= label.fontSize, label.gameObject.name);
+        }
+    }
+
     [Fact]
     public void Tips_of_one_frame_stack_with_the_newest_on_top()
     {
@@ -182,7 +200,8 @@ public class TextLayoutTests
     [Theory]
     [InlineData(3)]
     [InlineData(60)]
-    public void The_step_panel_shows_whole_lines_up_to_a_count_of_the_rest(int count)
+    [InlineData(1)]
+    public void The_step_panel_shows_one_row_a_step_from_its_top_up_to_a_count_of_the_rest(int count)
     {
         var kit = new GameFlowKit();
         var steps = Enumerable.Range(1, count).Select(i => new AdviceStep(i, i % 3 == 0 ? "金币商店 下场战斗攻击提升20%(可叠加)(可升级) (25金币)" : "打 史莱姆王 生命-99999")).ToList();
@@ -191,9 +210,13 @@ public class TextLayoutTests
         static string Glyphs(string t) => t.Replace("\n", "").Replace(" ", "");
         Assert.Equal(Glyphs(label.text), Glyphs(label.processedText)); // nothing clamped away
         Assert.Equal(label.fontSize, label.finalFontSize);
+        Assert.Equal(label.text.Split('\n').Length, label.lineCount); // no step wraps
+        Assert.Equal(0, label.topOffset); // a lone step stands at the top, not mid-panel
         Assert.StartsWith("1. ", label.text);
+        if (count >= 3) Assert.StartsWith("3. 金币商店", label.text.Split('\n')[2]); // a long step keeps its head, cut with "…"
+        if (count >= 3) Assert.EndsWith("…", label.text.Split('\n')[2]);
         if (count > 10) Assert.Matches(@"… 还有 \d+ 步$", label.text);
-        else Assert.EndsWith($"{count}. " + steps[^1].Text, label.text);
+        else Assert.StartsWith($"{count}. ", label.text.Split('\n')[^1]);
     }
 
     [Theory]

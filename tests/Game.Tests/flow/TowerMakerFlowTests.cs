@@ -101,6 +101,14 @@ public class TowerMakerFlowTests
         Check(kit, e);
         Assert.Equal(TowerCheckVerdict.Proven, e.LastCheck!.Verdict);
         Assert.StartsWith(TowerPackCheck.ProvenText, e.CheckLabel!.text);
+        // three whole rows inside the panel, the floors reached in their order
+        var rows = e.CheckLabel.text.Split('\n');
+        Assert.Equal((3, e.CheckLabel.fontSize), (e.CheckLabel.lineCount, e.CheckLabel.finalFontSize));
+        Assert.Equal(("第49层", "第50层"), (rows[1][..4], rows[2][..4]));
+        var panel = e.CheckLabel.transform.parent.GetComponent<Engine.UI.UISprite>()!.worldRect;
+        var button = e.CheckBtn!.GetComponent<Engine.UI.UISprite>()!.worldRect;
+        Assert.InRange(e.CheckLabel.worldRect.yMin, panel.yMin + 8, button.yMin);
+        Assert.InRange(e.CheckLabel.worldRect.yMax, panel.yMin + 8, button.yMin);
         Assert.Equal(1f, e.CheckBar!.value);
         kit.Click(e.ExportBtn);
         var exported = Path.Combine(MTEditorWindow.ExportFolder, "小塔.zip");
@@ -160,6 +168,7 @@ public class TowerMakerFlowTests
         friend.PickSlot(2);
         friend.AnswerOk();
         Assert.Equal(("小塔", fingerprint, 1), (ActiveTower.Name, friend.Tower!.Play!.Tower, friend.Data.CurLayer));
+        Assert.Equal("标准模式 · 小塔", friend.Tower.ModeLabel!.text); // the status panel names the installed tower
     }
 
     [Fact]
@@ -203,6 +212,7 @@ public class TowerMakerFlowTests
         var kit = GameFlowKit.OnShippedTower();
         var e = OpenEditor(kit);
         kit.Click(e.NewTowerBtn); // empty halls: no boss opens the last floors
+        Assert.Equal("可以检查通关、从本层试玩和导出这座塔", e.CheckLabel!.text); // the hint to make one is gone
         Check(kit, e);
         Assert.Equal(TowerCheckVerdict.NotFinishable, e.LastCheck!.Verdict);
         Assert.StartsWith(TowerPackCheck.NotFinishableText + "：所有路线都停在第", e.CheckLabel!.text);

@@ -25,8 +25,11 @@ public class ChallengeWindowTests
         Assert.Equal(SystemMenuText.NoTrainingHint(PlayModes.NoTraining), menu.TrainingHintLabel!.text);
         h.Click(menu.RandomWaitBtn);
         Assert.Equal(SystemMenuText.Unavailable(PlayModes.NoTraining), menu.OnClickRewardLabel!.text);
+        Assert.False(menu.OnClickRewardBtn!.isEnabled); // shown greyed, the reason on the line beside it
         int gold = h.Data.CurGold;
         h.Click(menu.OnClickRewardBtn);
+        Assert.Empty(h.Tips()); // a greyed button takes no click
+        h.Tower.Window.Do(TowerAction.Training(h.Tower.Window.Session!.ClockTime(menu.Now()))); // the session refuses the claim all the same
         Assert.Equal([PlayModes.NoTraining], h.Tips());
         Assert.Empty(h.Tower.Raised); // no speed-up question, no advertisement
         Assert.Equal((start, gold), (h.Data.RandomWait, h.Data.CurGold));

@@ -202,7 +202,7 @@ public class GameSystemWindowTests
         var menu = h.OpenMenu();
         h.Click(menu.SelectLayelBtn);
         h.Click(menu.GWTJBtn);
-        Assert.Equal(["未解锁呢~亲~", "未解锁呢~亲~"], h.Tips());
+        Assert.Equal(["未解锁呢~亲~ 到金币商店（G）可以买到", "未解锁呢~亲~ 到金币商店（G）可以买到"], h.Tips()); // and where to get them
         Assert.Equal(GameSystemWindow.SystemType.Menu, menu.WindowType);
         Assert.True(menu.MenuObj!.activeSelf);
     }

@@ -160,6 +160,14 @@ public class LeaderboardTests
         Assert.Single(board.Table(TowerFingerprint.Of(source), PlayMode.Standard));
     }
 
+    [Theory]
+    [InlineData("a-good", "a-good")]
+    [InlineData("fewest-bosses", "fewes…bosses")]
+    [InlineData("fewest-bosses-blessed", "fewes…lessed")]
+    [InlineData("  two\nlines  ", "twolines")]
+    public void An_outside_name_too_long_for_the_board_keeps_its_distinct_end(string name, string kept) =>
+        Assert.Equal(kept, LeaderboardRun.OutsideName(name));
+
     [Fact]
     public void An_unreadable_file_is_kept_aside_and_a_full_disk_loses_no_run()
     {

@@ -52,7 +52,8 @@ public partial class PlayControl
         var entries = new List<SaveSlotsWindow.Entry>(kept);
         foreach (var (file, read, seen) in scan.Results)
         {
-            var label = TextElements.Shorten(Path.GetFileNameWithoutExtension(file), 8);
+            // the name column draws a long name smaller on two rows; one longer still keeps its end, where such names differ
+            var label = TextElements.ShortenMiddle(Path.GetFileNameWithoutExtension(file), FileNameLength);
             entries.Add(read.Header is { } h ? ReplayEntry(label, h, mine, () => PlayReplayFile(file), null, seen)
                 : new SaveSlotsWindow.Entry(label, Texts.Get("replayfile.not-replay"), Clip(read.Problem ?? ""), IsProblem: true));
         }
@@ -95,6 +96,9 @@ public partial class PlayControl
     public static string Reached(ReplaySummary f) =>
         (f.Ending != 0 ? GameEndWindow.EndingTitle(GameEndWindow.TypeOf((TowerWindowCode)f.Ending)) : Texts.Format("replays.floor", f.Floor))
         + Texts.Format("replays.values", f.Hp, f.Atk, f.Def, f.Gold);
+
+    /// <summary>The most of a replay file's name the name column shows.</summary>
+    public const int FileNameLength = 18;
 
     private static string Clip(string text) => TextElements.Shorten(text, 60);
 

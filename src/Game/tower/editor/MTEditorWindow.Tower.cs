@@ -74,6 +74,7 @@ public partial class MTEditorWindow
         SetAside = null;
         TowerNameInput.value = draft.Manifest.Name;
         ShowDraftFloor(Math.Clamp(floor, 1, draft.Floors));
+        if (LastCheck == null && !Checking) CheckLabel.textKey = "editor.draft-ready";
     }
 
     /// <summary>Opens on the shipped tower's floors with a tower being made set aside, as it was left.</summary>
@@ -112,11 +113,13 @@ public partial class MTEditorWindow
         ClearCheck();
     }
 
-    // a check's answer belongs to the tower it was run on: none shows once the board holds another
+    // a check's answer belongs to the tower it was run on: none shows once the board holds another, only that a
+    // tower being made is ready for its tools
     private void ClearCheck()
     {
         LastCheck = null;
-        CommonItemRows.SetText(CheckLabel, "");
+        if (Draft != null) CheckLabel.textKey = "editor.draft-ready";
+        else CommonItemRows.SetText(CheckLabel, "");
         ShowCheckProgress(0);
     }
 
@@ -131,6 +134,7 @@ public partial class MTEditorWindow
         ShowDraftFloor(1);
         ShowLeaveButton();
         Draft.Keep();
+        ShowUnchecked();
         Super.ShowTips(HeroTower.Texts.Format("editor.new-tower", Draft.Manifest.Name, Draft.Floors));
     }
 
@@ -145,7 +149,16 @@ public partial class MTEditorWindow
         ShowDraftFloor(1);
         ShowLeaveButton();
         Draft.Keep();
+        ShowUnchecked();
         Super.ShowTips(HeroTower.Texts.Format("editor.copied", from.Manifest.Name, name));
+    }
+
+    /// <summary>A tower just made or copied: no check of another one stands, and its tools are ready.</summary>
+    private void ShowUnchecked()
+    {
+        CancelCheck();
+        _checking = null;
+        ClearCheck();
     }
 
     private string TowerName()
@@ -336,9 +349,15 @@ public partial class MTEditorWindow
         if (Draft == null) return; // the tower was left while it was checked; its verdict is kept all the same
         LastCheck = done.Result;
         ShowCheckProgress(1);
-        // the answer (with the values on reaching the top), the route, and the margins before the last floor
-        CommonItemRows.SetText(CheckLabel, string.Join("\n", new[] { LastCheck.Line }.Concat(LastCheck.Details.Take(1)).Concat(LastCheck.Details.Skip(1).SkipLast(1).TakeLast(1))));
+        CommonItemRows.SetText(CheckLabel, CheckText(LastCheck));
     }
+
+    /// <summary>The check's answer in three rows under its bar: a proven tower's verdict with its route, then the
+    /// values on reaching the last two floors, lower floor first; any other answer with its reason.</summary>
+    public static string CheckText(TowerCheckResult check) => check.Verdict == TowerCheckVerdict.Proven && check.Details.Count > 0
+        ? string.Join("\n", new[] { HeroTower.Texts.Format("editor.check-route", HeroTower.Texts.Get("check.proven"), check.Details[0]) }
+            .Concat(check.Details.Skip(1).TakeLast(2)))
+        : string.Join("\n", new[] { check.Line }.Concat(check.Details.Take(1)));
 
     private void ShowCheckProgress(double share)
     {

@@ -143,7 +143,10 @@ public partial class GameSystemWindow : UserControl
 
     private void RefreshMenu(MTGameData d)
     {
-        CommonItemRows.SetText(TrainingHintLabel, MT!.Session!.TrainingModeRefusal() is { } none ? SystemMenuText.NoTrainingHint(none) : SystemMenuText.TrainingHint);
+        var noTraining = MT!.Session!.TrainingModeRefusal();
+        CommonItemRows.SetText(TrainingHintLabel, noTraining is { } none ? SystemMenuText.NoTrainingHint(none) : SystemMenuText.TrainingHint);
+        // a mode without training shows the claim greyed, its reason on the line beside it
+        OnClickRewardBtn.isEnabled = noTraining == null;
         Caption(SelectLayelLabel, SystemMenuText.FloorJumpCaption(d.UpDownFloor), d.UpDownFloor == 1);
         Caption(GWTJLabel, SystemMenuText.ManualCaption(d.GWTJ), d.GWTJ == 1);
     }

@@ -64,6 +64,10 @@ public sealed record LeaderboardRun(
     /// <summary>The longest name the board shows, in characters.</summary>
     public const int NameLength = 12;
 
+    /// <summary>A name from outside (an imported run's player or file) as the board keeps it: clean, and when too long
+    /// cut in its middle, as such names often differ only at their end ("…-blessed").</summary>
+    public static string OutsideName(string? name) => Engine.UI.TextElements.ShortenMiddle(CleanName(name, int.MaxValue), NameLength);
+
     /// <summary>A name as the board shows it: one line, control characters dropped, trimmed, at most so many whole characters.</summary>
     public static string CleanName(string? name, int length)
     {

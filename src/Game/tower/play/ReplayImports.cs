@@ -72,7 +72,7 @@ public sealed class ReplayImports
 
     /// <summary>The name a file gives its player, else the file's own name, as a name the board shows.</summary>
     private static string ImportedName(TowerReplay replay, string file) =>
-        LeaderboardRun.CleanName(replay.Player, LeaderboardRun.NameLength) is { Length: > 0 } named ? named : LeaderboardRun.CleanName(Path.GetFileNameWithoutExtension(file), LeaderboardRun.NameLength);
+        LeaderboardRun.OutsideName(replay.Player) is { Length: > 0 } named ? named : LeaderboardRun.OutsideName(Path.GetFileNameWithoutExtension(file));
 
     /// <summary>Why the file is no run (kept on the board by its bytes' digest), or null once it is on the table.</summary>
     private static RefusedReplay? Judge(Leaderboard board, string file, TowerSource source, DateTime now)

@@ -120,24 +120,20 @@ public partial class MTGameWindow
         Show(HintBackBtn, _recovery != null);
     }
 
-    /// <summary>The panel's lines: the steps as numbered, as many as the label holds whole (a long one takes two
-    /// rows), then how many more follow.</summary>
+    /// <summary>The panel's lines from its top: the steps as numbered, one row each (a step too long for a row is cut
+    /// with "…"), as many as the label holds, then how many more follow.</summary>
     public static string StepsText(IReadOnlyList<AdviceStep> steps, UILabel label)
     {
         int rows = (label.height + label.spacingY) / (label.fontSize + label.spacingY);
-        int Rows(string line) => Math.Max(1, (int)MathF.Ceiling(FontMetrics.Measure(line, label.fontSize) / (label.width - label.fontSize)));
         var lines = new List<string>();
-        int used = 0;
         for (int i = 0; i < steps.Count; i++)
         {
-            int need = Rows(steps[i].Line), room = rows - used - (i < steps.Count - 1 ? 1 : 0);
-            if (need > room)
+            if (lines.Count >= rows - (i < steps.Count - 1 ? 1 : 0))
             {
                 lines.Add(Texts.Format("hint.more-steps", steps.Count - i));
                 break;
             }
-            lines.Add(steps[i].Line);
-            used += need;
+            lines.Add(TextElements.FitWidth(steps[i].Line, label.width, label.fontSize));
         }
         return string.Join("\n", lines);
     }

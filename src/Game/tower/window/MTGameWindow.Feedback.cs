@@ -8,6 +8,11 @@ public partial class MTGameWindow
     /// <summary>The hero's values before the action being shown; a played-out fight shows them once its last blow is over.</summary>
     [Engine.NonCloned] private HeroSnapshot? _valuesBefore;
 
+    /// <summary>A replay this fast shows one change and one tip at a time, the change over the hero as he walks on.</summary>
+    public const float QuickSpeed = 4f;
+
+    private bool QuickReplay => Replaying && PlaySpeed >= QuickSpeed;
+
     private void NoteValuesBeforeAction() => _valuesBefore = Session == null ? null : HeroSnapshot.Of(Session.Data);
 
     private void ShowChangesSinceAction()
@@ -21,6 +26,8 @@ public partial class MTGameWindow
         if (layer == null || !player) return;
         var lines = TowerChange.Between(before, after);
         var board = transform.Find("Board/BoardAnchor/Frame")?.gameObject.GetComponent<Engine.UI.UISprite>();
-        if (lines.Count > 0) ChangeFloat.Show(layer, player!.CellWorldPosition, lines, board ? board!.worldRect.yMax : float.MaxValue);
+        var hero = player!;
+        if (lines.Count > 0) ChangeFloat.Show(layer, hero.CellWorldPosition, lines, board ? board!.worldRect.yMax : float.MaxValue,
+            QuickReplay ? () => hero ? hero.CellWorldPosition : default : null);
     }
 }

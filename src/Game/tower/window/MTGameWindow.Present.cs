@@ -37,7 +37,9 @@ public partial class MTGameWindow
         if (o.FloorChanged) MovePiece();
         else if (o.HeroMoved) GlidePiece();
         foreach (var sound in o.Sounds) AudioSeManager.Instance?.PlaySysAudioSe(sound);
-        foreach (var tip in o.Tips) Super.ShowTips(tip);
+        foreach (var tip in o.Tips)
+            if (QuickReplay) Super.ShowTipAlone(tip);
+            else Super.ShowTips(tip);
         if (o.ShopClosed) Show(ShopAddWindow, false);
         if (o.ValuesChanged) RefreshWindow();
         else if (o.Removed.Count > 0 || o.FloorChanged) RefreshFigures();

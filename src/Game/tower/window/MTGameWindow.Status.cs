@@ -3,6 +3,7 @@ using HeroTower.Tower.Window;
 using HeroTower.Tower.Board;
 using Engine.UI;
 using HeroTower.Tower;
+using HeroTower.Tower.Pack;
 
 // The status panel and the floor shop.
 public partial class MTGameWindow
@@ -13,7 +14,7 @@ public partial class MTGameWindow
         var d = mtGameData;
         if (d == null) return;
         SetText(CurLevelLabel, StatusText.Floor(d.CurLayer));
-        SetText(ModeLabel, StatusText.Mode(d.Mode));
+        SetText(ModeLabel, StatusText.ModeAndTower(d.Mode, ActiveTower.IsShipped ? null : ActiveTower.Name, ModeLabel.width, ModeLabel.fontSize));
         ModeLabel.color = d.Mode == PlayMode.Challenge ? StatusText.ChallengeColour : StatusText.StandardColour;
         SetText(CurHpLabel, d.CurHp.ToString());
         SetText(CurAtkLabel, StatusText.Attack(d.CurAtk, d.TempAddAtk));

@@ -10,6 +10,11 @@ public static class StatusText
 
     public static string Mode(PlayMode mode) => PlayModes.Name(mode);
 
+    /// <summary>The mode, and the tower's name when it is an installed one, cut to the panel's line.</summary>
+    public static string ModeAndTower(PlayMode mode, string? installed, float width, int fontSize) => installed == null
+        ? Mode(mode)
+        : Engine.UI.TextElements.FitWidth(Texts.Format("status.mode-tower", Mode(mode), installed), width, fontSize);
+
     public static readonly Engine.Color ChallengeColour = new(1f, 0.72f, 0.42f, 1f), StandardColour = new(0.85f, 0.89f, 1f, 1f);
 
     public static string Attack(int atk, int percent) =>

@@ -101,7 +101,7 @@ public class TowerLayout : Behaviour
 
     private void Remember()
     {
-        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel.transform, ModeLabel.transform })
+        foreach (var t in new[] { Status, Right, Pad, Items, StepsWindow, Board, HintLabel.transform, ModeLabel.transform, StepsLabel.transform })
             _wide[t] = t.localPosition;
         _hintWide = (HintLabel.width, HintLabel.height, HintLabel.fontSize, HintLabel.spacingY);
         _stepsWide = (StepsLabel.width, StepsLabel.height, StepsLabel.fontSize, StepsLabel.spacingY);
@@ -133,6 +133,8 @@ public class TowerLayout : Behaviour
         Place(StepsWindow, new Vector3(0, panelsY, 0));
         (StepsFrame.width, StepsFrame.height) = (1240, (int)PanelsHeight + 40);
         StepsCollider.size = new Vector2(1240, PanelsHeight + 40);
+        // the steps hang from their top edge, under the title
+        StepsLabel.transform.localPosition = new Vector3(0, 276, 0);
         Size(StepsLabel, 1180, 540, 32, 6);
         StepsTitle.transform.localPosition = new Vector3(0, 310, 0);
         Size(StepsTitle, 600, 40, 32, 0);
