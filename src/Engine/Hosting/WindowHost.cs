@@ -63,6 +63,8 @@ public sealed class WindowHost : Game
             PreferredBackBufferHeight = placement.Height,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
+            // every quad is drawn in order with no depth test: a depth buffer would only take memory
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // the framework would clear a discarded back buffer whenever it becomes the target again; the renderer keeps
         // its picture there where the driver lets it

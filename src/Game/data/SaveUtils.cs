@@ -10,6 +10,10 @@ public static class SaveUtils
     /// <summary>The largest level file read; a floor is two 11 × 11 grids, a few kilobytes.</summary>
     public const int MaxLevelBytes = 256 * 1024;
     private const string TemporarySuffix = ".tmp";
+    private static int _writes;
+
+    /// <summary>How many level files were written since start: an answer worked out on the floors before is stale.</summary>
+    public static int Writes => Volatile.Read(ref _writes);
 
     /// <summary>The text resource "Txt/" + name read as T; nothing when it is missing or does not parse.</summary>
     public static T? LoadByBinary<T>(string name) where T : class
@@ -31,6 +35,7 @@ public static class SaveUtils
             return false;
         }
         var path = SteamingAssetsPath("/" + string.Format(FileNamePattern, name));
+        Interlocked.Increment(ref _writes);
         return WriteReplacing(path, SaveJson.Serialize(obj), "关卡保存失败 ");
     }
 

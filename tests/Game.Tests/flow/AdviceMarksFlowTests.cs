@@ -81,6 +81,34 @@ public class AdviceMarksFlowTests
     }
 
     [Fact]
+    public void Asking_again_about_an_unchanged_game_shows_the_answer_without_a_search_and_an_action_asks_anew()
+    {
+        var kit = Advised();
+        var tower = kit.Tower!;
+        var first = tower.LastAdvice!;
+        string Shown() => string.Join("|", tower.HintLabel!.text, tower.StepsLabel!.text, string.Join(",", Marks(kit)), tower.HintBackBtn!.gameObject.activeSelf);
+        string shown = Shown();
+
+        tower.AskAdvice();
+        Assert.False(tower.Advising);
+        Assert.Same(first, tower.LastAdvice);
+        Assert.Equal(shown, Shown());
+
+        kit.Step(1); // the key: the game changed
+        tower.AskAdvice();
+        Assert.True(tower.Advising);
+        Assert.True(Within(kit, () => tower.LastAdvice != null));
+
+        // put back to the first game, a new search answers exactly as the one kept did
+        tower.Undo();
+        tower.AskAdvice();
+        Assert.True(tower.Advising);
+        Assert.True(Within(kit, () => tower.LastAdvice != null));
+        Assert.Equal(shown, Shown());
+        Assert.Equal(first.Plan, tower.LastAdvice!.Plan);
+    }
+
+    [Fact]
     public void Leaving_the_marked_way_takes_the_answer_away()
     {
         var kit = Advised();

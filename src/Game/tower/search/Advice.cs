@@ -49,6 +49,13 @@ public sealed record Advice(AdviceVerdict Verdict, IReadOnlyList<AdviceMark> Mar
         return this with { Steps = left, Marks = MarksOf(left) };
     }
 
+    /// <summary>
+    /// Whether a new search of the same game within the same limit gives this very answer: a route found (the widths
+    /// are tried in a fixed order, and the first that reaches the top ran to its end) or a proven dead end whose way
+    /// back was looked for to the end. An answer cut short by the clock could find more with another try.
+    /// </summary>
+    public bool Complete { get; init; }
+
     /// <summary>Why the search failed, when it did (the answer is then <see cref="AdviceVerdict.NotFound"/>).</summary>
     public string? Fault { get; init; }
 

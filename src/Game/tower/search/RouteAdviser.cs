@@ -53,7 +53,9 @@ public sealed class RouteAdviser
         var back = Stopwatch.StartNew();
         bool StopBack() => cancel.IsCancellationRequested || back.Elapsed >= limit;
         var recovery = (earlier ?? []).FirstOrDefault(e => !StopBack() && OutsideTheTower(e.Session) == null && HasRoute(e.Session, StopBack)).Point;
-        return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed);
+        // without a way back, only a look at every earlier point that the clock never cut short settles it
+        bool complete = recovery != null || !StopBack();
+        return new Advice(AdviceVerdict.NoEnding, [], [], Recovery: recovery, Took: clock.Elapsed) { Complete = complete };
     }
 
     /// <summary>Why the search cannot start from the game: a floor the tower's index does not hold.</summary>
@@ -99,7 +101,7 @@ public sealed class RouteAdviser
         var steps = StepsOnFloor(session, plan, route);
         int from = session.Data.CurMaxLayer;
         var ahead = best.Arrivals.Where(a => a.Key > from).OrderBy(a => a.Key).Take(FloorsAhead).Select(a => (a.Key, a.Value)).ToList();
-        return new Advice(AdviceVerdict.RouteFound, Advice.MarksOf(steps), ahead, route, Took: took) { Plan = plan, Steps = steps };
+        return new Advice(AdviceVerdict.RouteFound, Advice.MarksOf(steps), ahead, route, Took: took) { Plan = plan, Steps = steps, Complete = true };
     }
 
     /// <summary>Every step of the plan on the hero's floor, in order, up to the stairs it takes off the floor.</summary>

@@ -22,7 +22,9 @@ public partial class MTGameWindow
 
     private Task<Advice>? _advising;
     private CancellationTokenSource? _adviceCancel;
-    private uint _advisedState;
+    private AdviceQuestion _asked;
+    // the last complete answer: asked again on the same game, it shows without a new search
+    private readonly KeptAdvice _kept = new();
     private RecoveryPoint? _recovery;
     // the marks on the board with the cells they stand for, in the route's order
     private readonly List<(AdviceMark Mark, GameObject? Obj)> _marks = new();
@@ -38,18 +40,25 @@ public partial class MTGameWindow
 
     public bool Advising => _advising != null;
 
-    /// <summary>Starts the adviser on a copy of the game as it stands; the frame goes on at once.</summary>
+    /// <summary>Starts the adviser on a copy of the game as it stands, or shows the answer it gave to this same game
+    /// before; the frame goes on at once.</summary>
     public void AskAdvice()
     {
         if (Play == null || Replaying || _advising != null) return;
         ClearAdvice();
+        var question = AdviceQuestion.Of(Play, AdviceTimeLimit);
+        if (_kept.For(question) is { } known)
+        {
+            ShowAdvice(known);
+            return;
+        }
         var session = Play.Session.Copy();
         var source = TowerSource.Game();
         var earlier = AdviceHistory.Of(Play, AdviceHistory.Autosave(Play, source));
-        _advisedState = SessionDigest.Of(Play.Session);
+        _asked = question;
         _adviceCancel = new CancellationTokenSource();
         var cancel = _adviceCancel.Token;
-        var limit = AdviceTimeLimit;
+        var limit = question.Limit;
         // the tower is read afresh for each question: a floor saved by the editor counts at once
         _advising = Task.Run(() => new RouteAdviser(source).Advise(session, limit, cancel, earlier));
         SetHint(Texts.Format("hint.thinking", "…"));
@@ -73,11 +82,12 @@ public partial class MTGameWindow
             SetHint(Advice.VerdictText(AdviceVerdict.NotFound));
             return;
         }
-        if (Play == null || SessionDigest.Of(Play.Session) != _advisedState)
+        if (Play == null || AdviceQuestion.Of(Play, _asked.Limit) != _asked)
         {
             SetHint("");
             return;
         }
+        _kept.Keep(_asked, task.Result);
         ShowAdvice(task.Result);
     }
 
@@ -151,6 +161,7 @@ public partial class MTGameWindow
     {
         _adviceCancel?.Cancel();
         _advising = null;
+        ForgetAdvice();
         if (!KeptToTheAnswer(action, onlyWalked, o)) ClearAdvice();
         if (!onlyWalked) CheckDeadEnd();
     }
@@ -198,6 +209,9 @@ public partial class MTGameWindow
         ShowWholeGame();
         Super.ShowTips(Texts.Get("hint.went-back"));
     }
+
+    /// <summary>The game was put back or replaced: the answer kept is for a game no longer there.</summary>
+    private void ForgetAdvice() => _kept.Forget();
 
     /// <summary>A window closed while the adviser searches stops it: nothing would show its answer.</summary>
     private void StopAdvice()

@@ -56,6 +56,7 @@ public partial class MTGameWindow
         StopWalk();
         isYJBS = isGaoZi = false;
         ClearAdvice();
+        ForgetAdvice();
         ForgetDeadEndCheck();
         Show(CloseGaoZiMask, false);
         ClosePanels();
