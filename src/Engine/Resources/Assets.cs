@@ -64,6 +64,9 @@ public sealed class Texture2D : EngineObject
         }
     }
 
+    /// <summary>Whether the bytes are a PNG that decodes whole, not only one whose header reads.</summary>
+    public static bool DecodesWhole(byte[] png) => TryReadPngSize(png, out _, out _) && PremultipliedPixels(png) != null;
+
     public static Texture2D? FromPng(string name, byte[] png)
     {
         var t = new Texture2D { name = name };

@@ -53,6 +53,10 @@ public sealed class TowerPackTests : IDisposable
         { "floor 51", "51.json", "塔只有 50 层" },
         { "two floors", "tower.json", "塔应当有 3–50 层" },
         { "floor 6 of 5", "6.json", "塔只有 5 层" },
+        { "sheet not a PNG", "MT.png", "不是能读的 PNG 图片" },
+        { "sheet cut short", "MT.png", "不是能读的 PNG 图片" },
+        { "sheet of another size", "MT.png", "图片是 64×48：图块表应当和游戏自带的一样是 512×480" },
+        { "huge sheet", "MT.png", "太大" },
     };
 
     [Theory]
@@ -71,6 +75,9 @@ public sealed class TowerPackTests : IDisposable
             case "floor 51": files["51.json"] = files["50.json"]; break;
             case "two floors": files["tower.json"] = (TowerPackFixture.Manifest with { Floors = 2 }).ToJson(); break;
             case "floor 6 of 5": files["tower.json"] = (TowerPackFixture.Manifest with { Floors = 5 }).ToJson(); break;
+            case "sheet cut short": files["MT.png"] = TowerSheetTests.Sheet(512, 480)[..200]; break;
+            case "sheet of another size": files["MT.png"] = TowerSheetTests.Sheet(64, 48); break;
+            case "huge sheet": files["MT.png"] = new byte[TowerPackFiles.MaxSheetBytes + 1]; break;
             default: files[file] = Encoding.UTF8.GetBytes("{}"); break;
         }
         var zip = Path.Combine(_root, "hostile.zip");

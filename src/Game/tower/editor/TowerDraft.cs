@@ -17,15 +17,18 @@ public sealed class TowerDraft
     /// <summary>Floor n at index n − 1.</summary>
     private readonly List<MTLevelData> _levels;
     private readonly Dictionary<int, IReadOnlyList<string>> _stories;
+    /// <summary>The tile sheet of the tower copied, carried into the export; null for the shipped pictures.</summary>
+    private readonly byte[]? _sheet;
 
     public IReadOnlyDictionary<int, GridData> Catalogue => _catalogue;
 
     /// <summary>The number of floors, the last of them the top.</summary>
     public int Floors => _levels.Count;
 
-    private TowerDraft(TowerPackManifest manifest, Dictionary<int, GridData> catalogue, List<MTLevelData> levels, Dictionary<int, IReadOnlyList<string>> stories)
+    private TowerDraft(TowerPackManifest manifest, Dictionary<int, GridData> catalogue, List<MTLevelData> levels, Dictionary<int, IReadOnlyList<string>> stories, byte[]? sheet = null)
     {
         Manifest = manifest;
+        _sheet = sheet;
         _catalogue = catalogue;
         _levels = levels;
         _stories = stories;
@@ -46,7 +49,7 @@ public sealed class TowerDraft
     {
         var levels = Enumerable.Range(1, pack.Manifest.Floors).Select(f => pack.Levels[f]!.Copy()).ToList();
         return new TowerDraft(pack.Manifest with { Name = name, Maker = maker }, Copy(pack.Catalogue), levels,
-            new Dictionary<int, IReadOnlyList<string>>(pack.Stories));
+            new Dictionary<int, IReadOnlyList<string>>(pack.Stories), pack.Sheet);
     }
 
     /// <summary>An empty hall for a floor of a tower of <paramref name="top"/> floors: stairs down above floor 1, stairs up below the top.</summary>
@@ -134,7 +137,7 @@ public sealed class TowerDraft
     }
 
     public List<(string Name, byte[] Bytes)> Files() =>
-        TowerPackWriter.Files(Manifest, _catalogue, _levels.Prepend<MTLevelData?>(null).ToArray(), _stories);
+        TowerPackWriter.Files(Manifest, _catalogue, _levels.Prepend<MTLevelData?>(null).ToArray(), _stories, _sheet);
 
     /// <summary>The draft as a pack, read back through the pack's readers and checks; throws <see cref="TowerPackProblem"/>.</summary>
     public TowerPack ToPack() => TowerPack.FromFiles(Files().ToDictionary(f => f.Name, f => f.Bytes), "editor");

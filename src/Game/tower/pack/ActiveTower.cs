@@ -13,7 +13,11 @@ public static class ActiveTower
 {
     private static TowerPack? _pack;
 
-    static ActiveTower() => World.ResetHooks += () => _pack = null;
+    static ActiveTower() => World.ResetHooks += () =>
+    {
+        if (_pack?.Sheet != null) TowerSheet.Show(null);
+        _pack = null;
+    };
 
     /// <summary>The pack being played; null for the shipped tower.</summary>
     public static TowerPack? Pack => _pack;
@@ -30,6 +34,7 @@ public static class ActiveTower
     {
         if (pack == null && _pack == null) return;
         _pack = pack;
+        TowerSheet.Show(pack);
         if (pack != null) Global.GridDataDic = new Dictionary<int, GridData>(pack.Catalogue);
         else Global.LoadData();
     }

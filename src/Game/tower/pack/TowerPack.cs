@@ -18,12 +18,15 @@ public sealed class TowerPack
     public IReadOnlyDictionary<int, IReadOnlyList<string>> Stories { get; }
     /// <summary>Where the pack was read from.</summary>
     public string Origin { get; }
+    /// <summary>The pack's own tile sheet (PNG), or null to draw the shipped pictures.</summary>
+    public byte[]? Sheet { get; }
 
     private TowerSource? _source;
 
     private TowerPack(TowerPackManifest manifest, IReadOnlyDictionary<int, GridData> catalogue, MTLevelData?[] levels,
-        IReadOnlyDictionary<int, IReadOnlyList<string>> stories, string origin)
+        IReadOnlyDictionary<int, IReadOnlyList<string>> stories, string origin, byte[]? sheet)
     {
+        Sheet = sheet;
         Manifest = manifest;
         Catalogue = catalogue;
         Levels = levels;
@@ -53,7 +56,8 @@ public sealed class TowerPack
             if (TowerPackFiles.LimitOf(name) == TowerPackFiles.MaxLevelBytes && int.Parse(name[..^5]) > manifest.Floors)
                 throw new TowerPackProblem(name, Texts.Format("pack.problem1", manifest.Floors));
         var stories = files.TryGetValue(TowerPackFiles.Stories, out var lines) ? ReadStories(lines) : new Dictionary<int, IReadOnlyList<string>>();
-        return new TowerPack(manifest, catalogue, levels, stories, origin);
+        var sheet = files.TryGetValue(TowerPackFiles.Sheet, out var png) ? TowerSheet.Checked(png) : null;
+        return new TowerPack(manifest, catalogue, levels, stories, origin, sheet);
     }
 
     private static byte[] Need(IReadOnlyDictionary<string, byte[]> files, string name) =>

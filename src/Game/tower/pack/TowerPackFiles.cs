@@ -11,6 +11,9 @@ namespace HeroTower.Tower.Pack;
 public static partial class TowerPackFiles
 {
     public const string Manifest = "tower.json", Catalogue = "GridData.json", Stories = "NpcStory.json";
+    /// <summary>The optional tile sheet: a PNG in the shipped sheet's layout.</summary>
+    public const string Sheet = "MT.png";
+    public const int MaxSheetBytes = 8 * 1024 * 1024;
     public const int MaxEntries = 128;
     public const int MaxLevelBytes = SaveUtils.MaxLevelBytes;
     public const int MaxTextBytes = 2 * 1024 * 1024;
@@ -24,6 +27,7 @@ public static partial class TowerPackFiles
     {
         Manifest => 64 * 1024,
         Catalogue or Stories => MaxTextBytes,
+        Sheet => MaxSheetBytes,
         _ when LevelName().IsMatch(name) => MaxLevelBytes,
         _ => null,
     };

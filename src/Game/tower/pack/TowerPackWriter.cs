@@ -15,7 +15,7 @@ public static class TowerPackWriter
 
     /// <summary>The pack's files by name, in the order an archive lists them.</summary>
     public static List<(string Name, byte[] Bytes)> Files(TowerPackManifest manifest, IReadOnlyDictionary<int, GridData> catalogue,
-        IReadOnlyList<MTLevelData?> levels, IReadOnlyDictionary<int, IReadOnlyList<string>> stories)
+        IReadOnlyList<MTLevelData?> levels, IReadOnlyDictionary<int, IReadOnlyList<string>> stories, byte[]? sheet = null)
     {
         var files = new List<(string, byte[])>
         {
@@ -25,10 +25,11 @@ public static class TowerPackWriter
         };
         for (int floor = 1; floor <= manifest.Floors; floor++)
             files.Add((floor + ".json", Encoding.UTF8.GetBytes(SaveJson.Serialize(levels[floor] ?? throw new InvalidOperationException($"floor {floor} has no layout")))));
+        if (sheet != null) files.Add((TowerPackFiles.Sheet, sheet));
         return files;
     }
 
-    public static List<(string Name, byte[] Bytes)> Files(TowerPack pack) => Files(pack.Manifest, pack.Catalogue, pack.Levels, pack.Stories);
+    public static List<(string Name, byte[] Bytes)> Files(TowerPack pack) => Files(pack.Manifest, pack.Catalogue, pack.Levels, pack.Stories, pack.Sheet);
 
     /// <summary>Writes the archive through a temporary file, so a failed export leaves no half archive.</summary>
     public static void WriteZip(string path, IEnumerable<(string Name, byte[] Bytes)> files)
