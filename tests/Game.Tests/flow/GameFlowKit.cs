@@ -123,6 +123,15 @@ internal sealed class GameFlowKit
         return Control.replayplayerwindow!;
     }
 
+    /// <summary>Leaves the tower window for the title and opens 读取存档's slots view.</summary>
+    public void OpenLoadFromTitle()
+    {
+        Control.CloseMTGameWindow();
+        Control.OpenGameMainWindow();
+        Host.Step(2);
+        Click(Control.gamemainwindow!.ReadSaveBtn);
+    }
+
     /// <summary>Presses a slot's button in the open slots view (保存 or 读取).</summary>
     public void PickSlot(int slot) => Click(SlotRow(slot).ActBtn);
     public void AnswerReturn() => Click(Box.ReturnBtn);

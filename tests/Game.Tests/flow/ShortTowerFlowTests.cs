@@ -60,11 +60,7 @@ public class ShortTowerFlowTests
         kit.Click(RowOf(kit, "小塔").ActBtn);
         kit.Data.CurLayer = kit.Data.CurMaxLayer = 7; // as a save edited by hand would hold it
         Assert.True(kit.Control.SaveTo(3, kit.Tower!.Play!));
-        kit.Control.CloseMTGameWindow();
-        kit.Control.OpenGameMainWindow();
-        kit.Host.Step(2);
-
-        kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
+        kit.OpenLoadFromTitle();
         kit.PickSlot(3);
         kit.AnswerOk();
 

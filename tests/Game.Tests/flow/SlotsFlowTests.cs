@@ -41,13 +41,7 @@ public class SlotFocusFlowTests
         kit.Click(kit.Control.gamemainwindow!.PlayGameBtn);
         kit.Step(1); // the autosave
         Assert.True(kit.Control.SaveTo(1, kit.Tower!.Play!));
-        if (loading)
-        {
-            kit.Control.CloseMTGameWindow();
-            kit.Control.OpenGameMainWindow();
-            kit.Host.Step(2);
-            kit.Click(kit.Control.gamemainwindow!.ReadSaveBtn);
-        }
+        if (loading) kit.OpenLoadFromTitle();
         else kit.Control.ShowSaveSlots();
         kit.Host.Step(2);
         return kit;

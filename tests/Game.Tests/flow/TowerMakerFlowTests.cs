@@ -161,10 +161,7 @@ public class TowerMakerFlowTests
         // a save of the pack opens on the pack, whichever tower was played last
         friend.Click(friend.Control.saveslotswindow.Rows[0].ActBtn); // the shipped tower
         Assert.True(ActiveTower.IsShipped);
-        friend.Control.CloseMTGameWindow();
-        friend.Control.OpenGameMainWindow();
-        friend.Host.Step(2);
-        friend.Click(friend.Control.gamemainwindow!.ReadSaveBtn);
+        friend.OpenLoadFromTitle();
         friend.PickSlot(2);
         friend.AnswerOk();
         Assert.Equal(("小塔", fingerprint, 1), (ActiveTower.Name, friend.Tower!.Play!.Tower, friend.Data.CurLayer));
