@@ -105,7 +105,7 @@ public class TowerMakerFlowTests
         var rows = e.CheckLabel.text.Split('\n');
         Assert.Equal((3, e.CheckLabel.fontSize), (e.CheckLabel.lineCount, e.CheckLabel.finalFontSize));
         Assert.Equal(("第49层", "第50层"), (rows[1][..4], rows[2][..4]));
-        var panel = e.CheckLabel.transform.parent.GetComponent<Engine.UI.UISprite>()!.worldRect;
+        var panel = e.CheckLabel.transform.parent!.GetComponent<Engine.UI.UISprite>()!.worldRect;
         var button = e.CheckBtn!.GetComponent<Engine.UI.UISprite>()!.worldRect;
         Assert.InRange(e.CheckLabel.worldRect.yMin, panel.yMin + 8, button.yMin);
         Assert.InRange(e.CheckLabel.worldRect.yMax, panel.yMin + 8, button.yMin);

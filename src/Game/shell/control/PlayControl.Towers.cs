@@ -26,7 +26,7 @@ public partial class PlayControl
 
     private static TowerPackManifest ShippedManifest()
     {
-        try { return TowerPacks.Shipped().Manifest; }
+        try { return TowerPacks.ShippedManifest(); }
         catch (TowerPackProblem) { return new TowerPackManifest(ActiveTower.ShippedName, "", "", "", TowerRules.MostFloors); }
     }
 

@@ -35,6 +35,13 @@ public static class TowerPacks
         return TowerPack.FromFiles(files, "Resources/Txt");
     }
 
+    /// <summary>What the shipped tower says of itself, read alone: the title's choice needs no more of it.</summary>
+    public static TowerPackManifest ShippedManifest()
+    {
+        var asset = Resources.Load<TextAsset>("Txt/" + TowerPackFiles.Manifest[..^".json".Length]);
+        return asset != null ? TowerPackManifest.Parse(asset.bytes) : throw new TowerPackProblem(TowerPackFiles.Manifest, Texts.Get("pack.problem2"));
+    }
+
     /// <summary>The installed packs in name order, each read and checked; an unreadable one comes with its reason.</summary>
     public static List<InstalledTower> Installed()
     {
