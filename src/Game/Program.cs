@@ -56,6 +56,8 @@ public static class Program
                 WindowHost.Run(window, () => StartupProblemScene.Build(folderProblem!));
                 return 3;
             }
+            // beside the logs, once the folder is this process's own: a copy of the game that was refused it writes nothing there
+            StartupCompilation.Begin(Application.persistentDataPath, typeof(Program).Assembly.ManifestModule.ModuleVersionId);
             RemoveUnfinishedWrites();
             return WindowHost.Run(window, () =>
             {
