@@ -56,8 +56,8 @@ public static class Program
                 WindowHost.Run(window, () => StartupProblemScene.Build(folderProblem!));
                 return 3;
             }
-            // beside the logs, once the folder is this process's own: a copy of the game that was refused it writes nothing there
-            StartupCompilation.Begin(Application.persistentDataPath, typeof(Program).Assembly.ManifestModule.ModuleVersionId);
+            // once the folder is this process's own: a copy of the game that was refused it writes no profile there
+            BootAhead.Start();
             RemoveUnfinishedWrites();
             return WindowHost.Run(window, () =>
             {

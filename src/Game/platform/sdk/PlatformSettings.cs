@@ -48,6 +48,9 @@ namespace ZQ.Platform
             }
         }
 
+        // one reader for every read: the first read of the run builds its picture of the fields, the costly part
+        private static readonly JsonSerializerOptions ReaderOptions = new() { IncludeFields = true };
+
         [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
         public static PlatformSettings Load()
         {
@@ -59,7 +62,7 @@ namespace ZQ.Platform
             }
             try
             {
-                return Completed(JsonSerializer.Deserialize<PlatformSettings>(asset.text, new JsonSerializerOptions { IncludeFields = true })
+                return Completed(JsonSerializer.Deserialize<PlatformSettings>(asset.text, ReaderOptions)
                                  ?? new PlatformSettings());
             }
             catch (JsonException e)
@@ -68,6 +71,12 @@ namespace ZQ.Platform
                 return new PlatformSettings();
             }
         }
+
+        /// <summary>Builds the reader, from any thread, reading no file and keeping nothing but the reader: the start
+        /// does it on a worker while the window opens.</summary>
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
+        public static void PrepareReader() =>
+            JsonSerializer.Deserialize<PlatformSettings>("""{"AdTestEntries":[{}]}""", ReaderOptions);
 
         /// <summary>Settings with the holes a hand-edited file can leave filled in: no list, empty list entries, no limit.</summary>
         public static PlatformSettings Completed(PlatformSettings s)
