@@ -28,8 +28,12 @@ public static class StartupCompilation
     public static void Begin(string folder, Guid build)
     {
         if (recording) return;
+        var profile = ProfileName(build);
+        // the runtime opens the profile where it finds it, and writes it there in place: a FIFO would hold the start
+        // for good, a link would have it write wherever the link leads
+        if (FileKinds.Of(Path.Combine(folder, profile)) is not (FileKind.None or FileKind.File)) return;
         StartupCompilation.folder = folder;
-        name = ProfileName(build);
+        name = profile;
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(name);
         recording = true;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Hosting;
 
@@ -30,5 +31,20 @@ public sealed class StartupCompilationTests : IDisposable
         var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToList();
         var kept = older.Take(StartupCompilation.ProfilesKept - 1).Select(o => Path.GetFileName(o.path)).Append(Path.GetFileName(mine));
         Assert.Equal(kept.Append("output_1.log").Order(), left);
+    }
+
+    [Theory]
+    [InlineData("fifo")] // the runtime's read of it would wait for a writer for good
+    [InlineData("zero")] // a link: the profile would be written wherever it leads
+    public void A_profile_that_is_not_a_plain_file_is_neither_read_nor_written(string what)
+    {
+        var build = Guid.NewGuid();
+        var path = Path.Combine(folder, StartupCompilation.ProfileName(build));
+        DataFolderFixture.Plant(path, what);
+
+        Assert.True(Task.Run(() => StartupCompilation.Begin(folder, build)).Wait(TimeSpan.FromSeconds(30)), "the start waited on the profile");
+        StartupCompilation.End();
+
+        Assert.Equal(what == "fifo" ? FileKind.Other : FileKind.Link, FileKinds.Of(path));
     }
 }
