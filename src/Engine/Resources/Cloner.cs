@@ -106,7 +106,7 @@ internal static class Cloner
             case Array arr when arr.Rank == 1:
             {
                 var et = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(et, arr.Length);
+                var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
                 return copy;
             }

@@ -197,7 +197,7 @@ public static class LayoutLoader
     {
         if (t.IsArray)
         {
-            var arr = Array.CreateInstance(elem, items.Count);
+            var arr = Array.CreateInstanceFromArrayType(t, items.Count);
             for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
             return arr;
         }
