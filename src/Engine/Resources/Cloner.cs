@@ -94,6 +94,9 @@ internal static class Cloner
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
     }
 
+    // a list is made from its type: the natively compiled build keeps List's constructor for that (the lists of
+    // components hold classes, whose instances share one compiled List)
+    [System.Diagnostics.CodeAnalysis.DynamicDependency(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Engine.TrimSafety.KeptWhole)]
     private static object? CopyValue(object? v, Type declared, Dictionary<EngineObject, EngineObject> map)
     {
