@@ -48,10 +48,8 @@ namespace ZQ.Platform
             }
         }
 
-        // one reader for every read: the first read of the run builds its picture of the fields, the costly part
-        private static readonly JsonSerializerOptions ReaderOptions = new() { IncludeFields = true };
+        private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, TypeInfoResolver = GameJsonTypes.Default };
 
-        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
         public static PlatformSettings Load()
         {
             var asset = Resources.Load<TextAsset>("Config/PlatformSettings");
@@ -62,7 +60,7 @@ namespace ZQ.Platform
             }
             try
             {
-                return Completed(JsonSerializer.Deserialize<PlatformSettings>(asset.text, ReaderOptions)
+                return Completed(JsonSerializer.Deserialize(asset.text, GameJsonTypes.Of<PlatformSettings>(ReadOptions))
                                  ?? new PlatformSettings());
             }
             catch (JsonException e)
@@ -74,9 +72,8 @@ namespace ZQ.Platform
 
         /// <summary>Builds the reader, from any thread, reading no file and keeping nothing but the reader: the start
         /// does it on a worker while the window opens.</summary>
-        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
         public static void PrepareReader() =>
-            JsonSerializer.Deserialize<PlatformSettings>("""{"AdTestEntries":[{}]}""", ReaderOptions);
+            JsonSerializer.Deserialize("""{"AdTestEntries":[{}]}""", GameJsonTypes.Of<PlatformSettings>(ReadOptions));
 
         /// <summary>Settings with the holes a hand-edited file can leave filled in: no list, empty list entries, no limit.</summary>
         public static PlatformSettings Completed(PlatformSettings s)
