@@ -7,7 +7,8 @@ namespace Engine;
 /// presented are recorded in a profile in the data folder; at the next start of the same build the runtime reads it
 /// and compiles them on a worker thread of its own, in the order they were needed, while the main thread opens the
 /// window. The code run is the same either way: only who compiles it, and when, changes. Without a profile (the
-/// first start of a build) or where it cannot be written, the start compiles as it always did.
+/// first start of a build) or where it cannot be written, the start compiles as it always did. A build compiled
+/// natively ahead of time compiles nothing at run time: the runtime neither reads nor writes a profile there.
 /// </summary>
 public static class StartupCompilation
 {
@@ -46,7 +47,8 @@ public static class StartupCompilation
         if (!recording) return;
         recording = false;
         ProfileOptimization.StartProfile(null);
-        ForgetOtherBuilds(folder!, name!);
+        // a build compiled natively ahead of time compiles nothing at run time and writes none: it forgets no other's
+        if (File.Exists(Path.Combine(folder!, name!))) ForgetOtherBuilds(folder!, name!);
     }
 
     /// <summary>Removes the profiles of builds not started lately: each build writes one of its own.</summary>
