@@ -35,7 +35,7 @@ public static class Program
             // a command reads the data folder beside a running game without claiming it, but needs its parts as well
             if (DataFolder.PartsProblem(Application.userDataRoot, PlayControl.ReplayFolderName, HeroTower.Tower.Pack.TowerPacks.FolderName) is { } broken)
             {
-                Console.Error.WriteLine(broken);
+                Console.Error.WriteLine(DataFolderWords.Of(broken));
                 return 3;
             }
             return command(launch);
@@ -52,8 +52,9 @@ public static class Program
         {
             if (dataFolder == null)
             {
-                Console.Error.WriteLine(folderProblem);
-                WindowHost.Run(window, () => StartupProblemScene.Build(folderProblem!));
+                var reason = DataFolderWords.Of(folderProblem!);
+                Console.Error.WriteLine(reason);
+                WindowHost.Run(window, () => StartupProblemScene.Build(reason));
                 return 3;
             }
             RemoveUnfinishedWrites();

@@ -24,6 +24,10 @@ public class DataFolderRefusalTests
                 (code, output) = GameProcess.Run(display.Name, inUse, "--frames", "5");
                 Assert.True(code == 3, $"exit {code}:\n{output}");
                 Assert.Contains("另一个正在运行的游戏正在使用数据文件夹", output);
+                // worded in the language asked for, though the folder's own settings cannot be trusted yet
+                (code, output) = GameProcess.Run(display.Name, inUse, "--frames", "5", "--set", "language=en");
+                Assert.True(code == 3, $"exit {code}:\n{output}");
+                Assert.Contains("Another running copy of the game is using the data folder", output);
             }
         }
         finally { Directory.Delete(root, recursive: true); }

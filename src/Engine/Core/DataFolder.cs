@@ -1,5 +1,25 @@
 namespace Engine;
 
+/// <summary>Why a data folder cannot be used.</summary>
+public enum DataFolderFault
+{
+    /// <summary>The folder's path names something that is not a folder.</summary>
+    NotAFolder,
+    /// <summary><see cref="DataFolderProblem.Part"/> should be a folder but is <see cref="DataFolderProblem.Found"/>.</summary>
+    PartNotAFolder,
+    /// <summary><see cref="DataFolderProblem.Part"/> should be a plain file but is <see cref="DataFolderProblem.Found"/>.</summary>
+    PartNotAFile,
+    /// <summary>The folder cannot be made; <see cref="DataFolderProblem.Detail"/> says why.</summary>
+    CannotCreate,
+    /// <summary>The folder takes no writes; <see cref="DataFolderProblem.Detail"/> says why.</summary>
+    CannotWrite,
+    /// <summary>Another running copy of the game holds the folder.</summary>
+    InUse,
+}
+
+/// <summary>A data folder that cannot be used, not yet worded: the game says it in the player's language.</summary>
+public sealed record DataFolderProblem(DataFolderFault Fault, string Root, string? Part = null, FileKind Found = FileKind.None, string? Detail = null);
+
 /// <summary>
 /// Claims the user's data folder for this process: checks that it is a folder that can be written and holds a
 /// lock file in it for the life of the process (the system releases it when the process dies, however it ends),
@@ -30,36 +50,28 @@ public sealed class DataFolder : IDisposable
     /// or a device where a file goes (opening one would wait for a writer or read without end). Nothing when every
     /// part is right or not there yet. <paramref name="moreFolders"/> are the game's own folders in it.
     /// </summary>
-    public static string? PartsProblem(string root, params string[] moreFolders)
+    public static DataFolderProblem? PartsProblem(string root, params string[] moreFolders)
     {
         switch (FileKinds.Of(root, followLinks: true))
         {
             case FileKind.None: return null;
             case FileKind.Folder: break;
-            default: return $"数据文件夹 {root} 是一个文件，不是文件夹。请删除它或用 HEROTOWER_DATA 指定另一个文件夹。";
+            default: return new(DataFolderFault.NotAFolder, root);
         }
         foreach (var name in Folders.Concat(moreFolders))
             if (FileKinds.Of(Path.Combine(root, name), followLinks: true) is not (FileKind.None or FileKind.Folder) and var kind)
-                return $"数据文件夹 {root} 中的 {name} 应是文件夹，却是{KindName(kind)}。请移走它后再启动。";
+                return new(DataFolderFault.PartNotAFolder, root, name, kind);
         foreach (var name in Files)
             if (FileKinds.Of(Path.Combine(root, name), followLinks: true) is not (FileKind.None or FileKind.File) and var kind)
-                return $"数据文件夹 {root} 中的 {name} 应是普通文件，却是{KindName(kind)}。请移走它后再启动。";
+                return new(DataFolderFault.PartNotAFile, root, name, kind);
         var lockKind = FileKinds.Of(Path.Combine(root, LockName));
         if (lockKind is FileKind.Folder or FileKind.Other)
-            return $"数据文件夹 {root} 中的 {LockName} 应是普通文件，却是{KindName(lockKind)}。请移走它后再启动。";
+            return new(DataFolderFault.PartNotAFile, root, LockName, lockKind);
         return null;
     }
 
-    private static string KindName(FileKind kind) => kind switch
-    {
-        FileKind.File => "一个文件",
-        FileKind.Folder => "一个文件夹",
-        FileKind.Link => "一个链接",
-        _ => "一个特殊文件 (管道或设备)",
-    };
-
-    /// <summary>The claimed folder, or nothing and the reason (in the player's words) why it cannot be used.</summary>
-    public static DataFolder? Claim(string root, out string? problem, params string[] moreFolders)
+    /// <summary>The claimed folder, or nothing and the reason why it cannot be used.</summary>
+    public static DataFolder? Claim(string root, out DataFolderProblem? problem, params string[] moreFolders)
     {
         problem = PartsProblem(root, moreFolders);
         if (problem != null) return null;
@@ -69,7 +81,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            problem = $"无法创建数据文件夹 {root}：{e.Message}";
+            problem = new(DataFolderFault.CannotCreate, root, Detail: e.Message);
             return null;
         }
         var path = Path.Combine(root, LockName);
@@ -80,17 +92,17 @@ public sealed class DataFolder : IDisposable
         }
         catch (UnauthorizedAccessException e)
         {
-            problem = $"数据文件夹 {root} 无法写入：{e.Message}";
+            problem = new(DataFolderFault.CannotWrite, root, Detail: e.Message);
             return null;
         }
         catch (IOException e) when (LockFile.IsHeldElsewhere(e))
         {
-            problem = $"另一个正在运行的游戏正在使用数据文件夹 {root}。请先关闭它，或用 HEROTOWER_DATA 指定另一个文件夹。";
+            problem = new(DataFolderFault.InUse, root);
             return null;
         }
         catch (IOException e)
         {
-            problem = $"数据文件夹 {root} 无法写入：{e.Message}";
+            problem = new(DataFolderFault.CannotWrite, root, Detail: e.Message);
             return null;
         }
         try
@@ -103,7 +115,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (IOException e)
         {
-            problem = $"数据文件夹 {root} 无法写入：{e.Message}";
+            problem = new(DataFolderFault.CannotWrite, root, Detail: e.Message);
             try { stream.Dispose(); }
             catch (IOException) { } // the stream has no buffer of its own, but a closing file may still report the disk
             return null;

@@ -17,7 +17,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Null(problem);
 
         Assert.Null(DataFolder.Claim(folder, out problem));
-        Assert.Contains("另一个正在运行的游戏", problem);
+        Assert.Equal(new DataFolderProblem(DataFolderFault.InUse, folder), problem);
 
         first!.Dispose();
         using var again = DataFolder.Claim(folder, out problem);
@@ -25,13 +25,15 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a-file", "是一个文件")]
-    [InlineData("a-file/below", "无法创建数据文件夹")]
-    public void A_folder_that_cannot_be_used_is_refused_with_the_reason(string relative, string reason)
+    [InlineData("a-file", DataFolderFault.NotAFolder)]
+    [InlineData("a-file/below", DataFolderFault.CannotCreate)]
+    public void A_folder_that_cannot_be_used_is_refused_with_the_reason(string relative, DataFolderFault fault)
     {
         File.WriteAllText(Path.Combine(root, "a-file"), "");
         Assert.Null(DataFolder.Claim(Path.Combine(root, relative), out var problem));
-        Assert.Contains(reason, problem);
+        Assert.Equal(fault, problem?.Fault);
+        Assert.Equal(Path.Combine(root, relative), problem?.Root);
+        Assert.Equal(fault == DataFolderFault.CannotCreate, problem?.Detail != null);
     }
 
     [Fact]
@@ -42,18 +44,18 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("data", "file", "应是文件夹，却是一个文件")]
-    [InlineData("StreamingAssets", "file", "应是文件夹，却是一个文件")]
-    [InlineData("replays", "fifo", "应是文件夹，却是一个特殊文件")]
-    [InlineData("prefs.json", "fifo", "应是普通文件，却是一个特殊文件")]
-    [InlineData("prefs.json", "zero", "应是普通文件，却是一个特殊文件")]
-    [InlineData("prefs.json", "folder", "应是普通文件，却是一个文件夹")]
-    [InlineData(".lock", "fifo", "应是普通文件，却是一个特殊文件")]
-    public void A_part_of_the_folder_that_is_not_what_it_should_be_is_refused_with_its_name(string part, string what, string reason)
+    [InlineData("data", "file", DataFolderFault.PartNotAFolder, FileKind.File)]
+    [InlineData("StreamingAssets", "file", DataFolderFault.PartNotAFolder, FileKind.File)]
+    [InlineData("replays", "fifo", DataFolderFault.PartNotAFolder, FileKind.Other)]
+    [InlineData("prefs.json", "fifo", DataFolderFault.PartNotAFile, FileKind.Other)]
+    [InlineData("prefs.json", "zero", DataFolderFault.PartNotAFile, FileKind.Other)]
+    [InlineData("prefs.json", "folder", DataFolderFault.PartNotAFile, FileKind.Folder)]
+    [InlineData(".lock", "fifo", DataFolderFault.PartNotAFile, FileKind.Other)]
+    public void A_part_of_the_folder_that_is_not_what_it_should_be_is_refused_with_its_name(string part, string what, DataFolderFault fault, FileKind found)
     {
         DataFolderFixture.Plant(Path.Combine(root, part), what);
         Assert.Null(DataFolder.Claim(root, out var problem, "replays"));
-        Assert.Contains(part + " " + reason, problem);
+        Assert.Equal(new DataFolderProblem(fault, root, part, found), problem);
         Assert.Equal(problem, DataFolder.PartsProblem(root, "replays"));
     }
 
@@ -78,13 +80,13 @@ public sealed class DataFolderTests : IDisposable
 
         using (var claimed = DataFolder.Claim(folder, out var problem))
         {
-            Assert.True(claimed != null, problem);
+            Assert.True(claimed != null, problem?.ToString());
             Assert.Equal("keep me", File.ReadAllText(outside));
             var lockPath = Path.Combine(folder, DataFolder.LockName);
             Assert.Equal(FileKind.File, FileKinds.Of(lockPath));
             Assert.Null(new FileInfo(lockPath).LinkTarget);
             Assert.Null(DataFolder.Claim(folder, out problem)); // and it still locks
-            Assert.Contains("另一个正在运行的游戏", problem);
+            Assert.Equal(DataFolderFault.InUse, problem?.Fault);
         }
         Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
     }
@@ -96,6 +98,7 @@ public sealed class DataFolderTests : IDisposable
         using var disk = FullDisk.Mount();
         var folder = Path.Combine(disk.Root, "HeroTower");
         Assert.Null(DataFolder.Claim(folder, out var problem));
-        Assert.Contains("无法写入", problem);
+        Assert.Equal(DataFolderFault.CannotWrite, problem?.Fault);
+        Assert.False(string.IsNullOrEmpty(problem?.Detail));
     }
 }
