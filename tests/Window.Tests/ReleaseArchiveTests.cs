@@ -29,6 +29,7 @@ public class ReleaseArchiveTests : IDisposable
     private static string Archive(string pattern) => ReleaseArchives.Find(pattern);
 
     [ReleaseFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void The_linux_build_starts_from_its_archive_as_one_natively_compiled_executable_and_shows_the_title_screen()
     {
         var archive = Archive("HeroTower-*-linux-x64.tar.gz");
