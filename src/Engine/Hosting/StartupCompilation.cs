@@ -14,8 +14,8 @@ public static class StartupCompilation
 {
     private const string Extension = ".jitprofile";
 
-    /// <summary>Profiles kept in the folder: the builds started last (a new version, a developer's other build).</summary>
-    public const int ProfilesKept = 3;
+    /// <summary>Profiles kept in the folder: the builds started last (a new version, a developer's other builds).</summary>
+    public const int ProfilesKept = 4;
 
     private static bool recording;
     private static string? folder;
