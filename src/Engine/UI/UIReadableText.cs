@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Keeps every label under this node readable in a small window: a label whose letters would be drawn under
+/// <see cref="MinimumPixels"/> window pixels is drawn at the bitmap font's own 16 pixels instead, where its text fits
+/// its box at that size (or no whole size lands there), else at the least size of 14 pixels or more. Its box widens as far as the larger text needs, at most by the
+/// same factor, keeping the side its lines are aligned to; a box the text fills grows by the factor, so the text keeps
+/// its lines and is neither shrunk nor cut. A label drawn at 14 pixels or more is left alone, so at the design size and
+/// larger nothing changes. What the label's owner sets is remembered: a label set again (a new text size, box or
+/// place) is measured from that. Windows that need more room than this move their parts when <see cref="SmallOn"/>
+/// says so.
+/// </summary>
+public class UIReadableText : Behaviour
+{
+    public const float MinimumPixels = 14;
+
+    /// <summary>Units a widened box keeps from each side of the window.</summary>
+    private const int Margin = 10;
+
+    /// <summary>What the label's owner set, and what this made of it.</summary>
+    private sealed class Sizes
+    {
+        public int font, width, height, maxWidth;
+        public Vector3 at;
+        public int shownFont, shownWidth, shownHeight, shownMaxWidth;
+        public Vector3 shownAt;
+    }
+
+    [NonCloned] private readonly Dictionary<UILabel, Sizes> _sizes = new();
+    [NonCloned] private readonly List<UILabel> _gone = new();
+
+    /// <summary>Whether the interface on this layer is drawn so small now that its 16-unit texts would fall under the minimum.</summary>
+    public static bool SmallOn(int layer) => ScaleOf(layer) * 16 < MinimumPixels - 0.01f;
+
+    /// <summary>Window pixels per unit of the interface seen on this layer (1 without a camera).</summary>
+    public static float ScaleOf(int layer)
+    {
+        foreach (var c in Camera.allCameras)
+            if (c.Sees(layer) && c.PixelsPerUnit.Y > 0) return c.PixelsPerUnit.Y;
+        return 1;
+    }
+
+    /// <summary>The font size, in a label's own units, at which a label of <paramref name="font"/> units is readable
+    /// where one of its units covers <paramref name="pixelsPerUnit"/> window pixels.</summary>
+    public static int ReadableSize(int font, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0 || font * pixelsPerUnit >= MinimumPixels - 0.01f) return font;
+        // whole pixel sizes round to the nearest: 15.5 up to 16.5 draw at 16, the font's own size
+        int crisp = (int)MathF.Ceiling(15.5f / pixelsPerUnit);
+        if (crisp * pixelsPerUnit < 16.5f) return crisp;
+        return (int)MathF.Ceiling(MinimumPixels / pixelsPerUnit);
+    }
+
+    public override int ExecutionOrder => 10000;
+
+    protected internal override void LateUpdate()
+    {
+        bool small = SmallOn(gameObject.layer);
+        if (!small && _sizes.Count == 0) return;
+        float ppu = ScaleOf(gameObject.layer);
+        foreach (var label in GetComponentsInChildren<UILabel>())
+        {
+            if (!_sizes.TryGetValue(label, out var s))
+            {
+                if (!small) continue;
+                _sizes[label] = s = new Sizes
+                {
+                    font = label.fontSize, width = label.width, height = label.height, maxWidth = label.maxWidth, at = label.transform.localPosition,
+                };
+            }
+            else Remember(label, s);
+            Show(label, s, small ? ppu * MathF.Abs(label.transform.lossyScale.Y) : 0);
+        }
+        _gone.Clear();
+        foreach (var label in _sizes.Keys) if (!label) _gone.Add(label);
+        foreach (var label in _gone) _sizes.Remove(label);
+        if (!small) _sizes.Clear();
+    }
+
+    /// <summary>Takes anything the label's owner set since it was last shown.</summary>
+    private static void Remember(UILabel label, Sizes s)
+    {
+        if (label.fontSize != s.shownFont) s.font = label.fontSize;
+        if (label.maxWidth != s.shownMaxWidth) s.maxWidth = label.maxWidth;
+        if (Owned(label.overflowMethod, width: true) && label.width != s.shownWidth) s.width = label.width;
+        if (Owned(label.overflowMethod, width: false) && label.height != s.shownHeight) s.height = label.height;
+        // each coordinate on its own: an owner that moves a label up or down keeps the side it was widened to
+        var p = label.transform.localPosition;
+        if (p.X != s.shownAt.X) s.at.X = p.X;
+        if (p.Y != s.shownAt.Y) s.at.Y = p.Y;
+        if (p.Z != s.shownAt.Z) s.at.Z = p.Z;
+    }
+
+    /// <summary>Whether the box's width (or height) is the owner's to set, not the text's.</summary>
+    private static bool Owned(UILabel.Overflow overflow, bool width) =>
+        width ? overflow != UILabel.Overflow.ResizeFreely : overflow is UILabel.Overflow.ShrinkContent or UILabel.Overflow.ClampContent;
+
+    /// <summary>Sets the label to its owner's sizes grown for <paramref name="pixelsPerUnit"/> (0: as the owner set them).</summary>
+    private static void Show(UILabel label, Sizes s, float pixelsPerUnit)
+    {
+        int font = ReadableSize(s.font, pixelsPerUnit);
+        // the font's own 16 pixels where the text fits its box at them, else the least readable size, which widens less
+        if (font != s.font && Owned(label.overflowMethod, width: true) && FontMetrics.Measure(label.strippedText, font) > s.width)
+            font = Math.Max(s.font, (int)MathF.Ceiling((MinimumPixels + 0.01f) / pixelsPerUnit));
+        float f = (float)font / s.font;
+        label.fontSize = font;
+        var at = s.at;
+        float scale = MathF.Abs(label.transform.lossyScale.X) * pixelsPerUnit;
+        int window = scale > 0 && f != 1 ? (int)(Screen.width / scale) - 2 * Margin : int.MaxValue;
+        // a text that sizes itself wraps at the window's width rather than leave it
+        label.maxWidth = label.overflowMethod == UILabel.Overflow.ResizeFreely && (s.maxWidth == 0 || s.maxWidth > window) && window != int.MaxValue
+            && FontMetrics.Measure(label.strippedText, font) > window ? window : s.maxWidth;
+        int width = s.width, height = (int)MathF.Ceiling(s.height * f);
+        if (Owned(label.overflowMethod, width: true) && f != 1)
+        {
+            // as wide as the larger text needs, up to the factor, and never wider than the window
+            float need = FontMetrics.Measure(label.strippedText, font) + 1;
+            width = Math.Min(Math.Clamp((int)MathF.Ceiling(need), s.width, (int)MathF.Ceiling(s.width * f)), Math.Max(s.width, window));
+            // a line that no longer fits wraps: the box takes the lines
+            if (need > width) height = Math.Max(height, ((int)(need / width) + 1) * (font + label.spacingY));
+            float px = label.pivotOffset.X, dx = width - s.width;
+            at.X += label.lineAlignment switch
+            {
+                UILabel.Alignment.Left => px * dx,
+                UILabel.Alignment.Right => -(1 - px) * dx,
+                _ => (px - 0.5f) * dx,
+            } * label.transform.localScale.X;
+        }
+        if (Owned(label.overflowMethod, width: true)) label.width = width;
+        if (Owned(label.overflowMethod, width: false)) label.height = f == 1 ? s.height : height;
+        label.transform.localPosition = at;
+        s.shownFont = label.fontSize;
+        s.shownWidth = label.width;
+        s.shownHeight = label.height;
+        s.shownMaxWidth = label.maxWidth;
+        s.shownAt = at;
+    }
+}
