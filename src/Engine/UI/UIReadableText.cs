@@ -97,6 +97,56 @@ public class UIReadableText : Behaviour
     private static bool Owned(UILabel.Overflow overflow, bool width) =>
         width ? overflow != UILabel.Overflow.ResizeFreely : overflow is UILabel.Overflow.ShrinkContent or UILabel.Overflow.ClampContent;
 
+    /// <summary>The world rectangle of the panel around the label's box as its owner placed it: the nearest enclosing
+    /// sprite wider than the box; null without one.</summary>
+    private static Rect? Frame(UILabel label, Sizes s)
+    {
+        var parent = label.transform.parent;
+        if (parent == null) return null;
+        var (left, right) = Span(label, s, s.width);
+        for (var t = parent; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<UISprite>() is not { enabled: true } frame) continue;
+            var r = frame.worldRect;
+            if (r.width > right - left && left >= r.xMin - 0.5f && right <= r.xMax + 0.5f) return r;
+        }
+        return null;
+    }
+
+    /// <summary>The world x of the left and right edge of the label's box at its owner's place, at a width.</summary>
+    private static (float left, float right) Span(UILabel label, Sizes s, int width)
+    {
+        float w = width * MathF.Abs(label.transform.lossyScale.X), x = label.transform.parent!.TransformPoint(s.at).X - label.pivotOffset.X * w;
+        return (x, x + w);
+    }
+
+    /// <summary>The width, in the label's units, its box may take inside its panel less a margin, keeping the side its
+    /// lines are aligned to; unbounded without a panel.</summary>
+    private static int Room(UILabel label, Sizes s, Rect? frame)
+    {
+        if (frame is not { } r) return int.MaxValue;
+        float sx = MathF.Abs(label.transform.lossyScale.X), margin = Margin * sx;
+        var (left, right) = Span(label, s, s.width);
+        float room = label.lineAlignment switch
+        {
+            UILabel.Alignment.Left => r.xMax - margin - left,
+            UILabel.Alignment.Right => right - r.xMin - margin,
+            _ => 2 * (MathF.Min((left + right) / 2 - r.xMin, r.xMax - (left + right) / 2) - margin),
+        };
+        return (int)(room / sx);
+    }
+
+    /// <summary>How far, in the parent's units, a box grown to this height moves up or down to stay inside its panel.</summary>
+    private static float KeepInside(UILabel label, Sizes s, int height, Rect? frame)
+    {
+        if (frame is not { } r || label.transform.parent is not { } parent) return 0;
+        float sy = MathF.Abs(label.transform.lossyScale.Y), margin = Margin * sy, h = height * sy;
+        float bottom = parent.TransformPoint(s.at).Y - label.pivotOffset.Y * h, top = bottom + h;
+        float shift = bottom < r.yMin + margin ? r.yMin + margin - bottom : top > r.yMax - margin ? r.yMax - margin - top : 0;
+        float parentScale = MathF.Abs(parent.lossyScale.Y);
+        return parentScale > 0 ? shift / parentScale : 0;
+    }
+
     /// <summary>Sets the label to its owner's sizes grown for <paramref name="pixelsPerUnit"/> (0: as the owner set them).</summary>
     private static void Show(UILabel label, Sizes s, float pixelsPerUnit)
     {
@@ -113,13 +163,18 @@ public class UIReadableText : Behaviour
         label.maxWidth = label.overflowMethod == UILabel.Overflow.ResizeFreely && (s.maxWidth == 0 || s.maxWidth > window) && window != int.MaxValue
             && FontMetrics.Measure(label.strippedText, font) > window ? window : s.maxWidth;
         int width = s.width, height = (int)MathF.Ceiling(s.height * f);
+        Rect? frame = null;
+        bool wrapped = false;
         if (Owned(label.overflowMethod, width: true) && f != 1)
         {
             // as wide as the larger text needs, up to the factor, and never wider than the window
             float need = FontMetrics.Measure(label.strippedText, font) + 1;
-            width = Math.Min(Math.Clamp((int)MathF.Ceiling(need), s.width, (int)MathF.Ceiling(s.width * f)), Math.Max(s.width, window));
+            frame = Frame(label, s);
+            int room = Math.Min(window, Room(label, s, frame));
+            width = Math.Min(Math.Clamp((int)MathF.Ceiling(need), s.width, (int)MathF.Ceiling(s.width * f)), Math.Max(s.width, room));
             // a line that no longer fits wraps: the box takes the lines
-            if (need > width) height = Math.Max(height, ((int)(need / width) + 1) * (font + label.spacingY));
+            wrapped = need > width;
+            if (wrapped) height = Math.Max(height, ((int)(need / width) + 1) * (font + label.spacingY));
             float px = label.pivotOffset.X, dx = width - s.width;
             at.X += label.lineAlignment switch
             {
@@ -129,7 +184,11 @@ public class UIReadableText : Behaviour
             } * label.transform.localScale.X;
         }
         if (Owned(label.overflowMethod, width: true)) label.width = width;
-        if (Owned(label.overflowMethod, width: false)) label.height = f == 1 ? s.height : height;
+        if (Owned(label.overflowMethod, width: false))
+        {
+            label.height = f == 1 ? s.height : height;
+            if (wrapped) at.Y += KeepInside(label, s, height, frame);
+        }
         label.transform.localPosition = at;
         s.shownFont = label.fontSize;
         s.shownWidth = label.width;

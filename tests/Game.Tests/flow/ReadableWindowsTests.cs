@@ -125,6 +125,30 @@ public class ReadableWindowsTests
         Assert.True(list.Count == 0, $"{list.Count} texts {what}:\n" + string.Join("\n", list));
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 576)]
+    [InlineData(1280, 720)]
+    public void The_start_up_problem_keeps_its_lines_readable_and_in_the_window(int width, int height)
+    {
+        var host = new HeadlessHost(width, height);
+        var folder = "/home/player/" + new string('x', 60) + "/HeroTower";
+        HeroTower.Shell.Startup.StartupProblemScene.Build(HeroTower.Texts.Format("datafolder.in-use", folder));
+        host.Step(2);
+        var cam = Camera.allCameras.Single();
+        float ppu = cam.PixelsPerUnit.Y;
+        var lines = World.FindAll<HeroTower.Shell.ShellText>().Where(t => t.text != "").ToList();
+        Assert.True(lines.Count >= 4);
+        foreach (var line in lines)
+        {
+            Assert.True(line.fontSize * line.scale * ppu >= 14, $"\"{line.text}\" is {line.fontSize * line.scale * ppu} px");
+            float left = cam.WorldToScreenPoint(line.transform.position - new System.Numerics.Vector3(line.Width / 2, 0, 0)).X;
+            float right = cam.WorldToScreenPoint(line.transform.position + new System.Numerics.Vector3(line.Width / 2, 0, 0)).X;
+            Assert.True(left >= 0 && right <= width, $"\"{line.text}\" spans {left}..{right} of {width}");
+        }
+    }
+
     private static GameObject Open<T>(GameFlowKit kit, Component button) where T : Component
     {
         kit.Click(button);
