@@ -165,16 +165,19 @@ public class UIReadableText : Behaviour
         int width = s.width, height = (int)MathF.Ceiling(s.height * f);
         Rect? frame = null;
         bool wrapped = false;
-        if (Owned(label.overflowMethod, width: true) && f != 1)
+        float need = FontMetrics.Measure(label.strippedText, font) + 1;
+        // a text large enough that its box would shrink it under the minimum wraps in the box instead
+        bool cramped = pixelsPerUnit > 0 && label.overflowMethod == UILabel.Overflow.ShrinkContent && need > s.width
+            && font * s.width / need * pixelsPerUnit < MinimumPixels;
+        if (Owned(label.overflowMethod, width: true) && (f != 1 || cramped))
         {
             // as wide as the larger text needs, up to the factor, and never wider than the window
-            float need = FontMetrics.Measure(label.strippedText, font) + 1;
             frame = Frame(label, s);
             int room = Math.Min(window, Room(label, s, frame));
             width = Math.Min(Math.Clamp((int)MathF.Ceiling(need), s.width, (int)MathF.Ceiling(s.width * f)), Math.Max(s.width, room));
             // a line that no longer fits wraps: the box takes the lines
             wrapped = need > width;
-            if (wrapped) height = Math.Max(height, ((int)(need / width) + 1) * (font + label.spacingY));
+            if (wrapped) height = Math.Max(height, ((int)(need / width) + 1) * (font + label.spacingY) + 2);
             float px = label.pivotOffset.X, dx = width - s.width;
             at.X += label.lineAlignment switch
             {
@@ -186,7 +189,7 @@ public class UIReadableText : Behaviour
         if (Owned(label.overflowMethod, width: true)) label.width = width;
         if (Owned(label.overflowMethod, width: false))
         {
-            label.height = f == 1 ? s.height : height;
+            label.height = f == 1 && !wrapped ? s.height : height;
             if (wrapped) at.Y += KeepInside(label, s, height, frame);
         }
         label.transform.localPosition = at;

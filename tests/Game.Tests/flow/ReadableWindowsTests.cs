@@ -34,7 +34,10 @@ public class ReadableWindowsTests
             kit.Control.CloseMTGameWindow();
             kit.Control.OpenGameMainWindow();
             kit.Host.Step(2);
-            return kit.OpenReplays().gameObject;
+            kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+            var list = kit.Control.saveslotswindow!;
+            Assert.True(kit.Host.RunUntil(() => list.HintLabel!.text.Contains(".htreplay"), 600)); // the folder is read in the background
+            return list.gameObject;
         },
         ["leaderboard"] = kit => Open<LeaderboardWindow>(kit, kit.Control.gamemainwindow!.LeaderboardBtn),
         ["question"] = kit =>
@@ -86,20 +89,23 @@ public class ReadableWindowsTests
         },
     };
 
-    public static TheoryData<string, int, int> Cases()
+    public static TheoryData<string, int, int, string> Cases()
     {
-        var cases = new TheoryData<string, int, int>();
+        var cases = new TheoryData<string, int, int, string>();
         foreach (var window in Windows.Keys)
             foreach (var (w, h) in new[] { (720, 1280), (800, 600), (1024, 576) })
-                cases.Add(window, w, h);
+                foreach (var language in new[] { "zh", "en" })
+                    cases.Add(window, w, h, language);
         return cases;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_window_keeps_its_texts_readable_and_apart(string window, int width, int height)
+    public void A_window_keeps_its_texts_readable_and_apart(string window, int width, int height, string language)
     {
         var kit = new GameFlowKit();
+        if (language == "en") kit.Click(kit.Control.gamemainwindow!.LanguageBtn);
+        Assert.Equal(language, HeroTower.Texts.Language);
         var root = Windows[window](kit);
         kit.Host.Step(3);
         var apartAtDesign = Overlaps(root).ToHashSet();
