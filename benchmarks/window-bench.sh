@@ -2,6 +2,7 @@
 # The real window against a clear-only MonoGame window of the same size, interleaved in one run, under Xvfb.
 #   benchmarks/window-bench.sh [SECONDS] [DISPLAY_NUMBER] [ROUNDS]      (default: 10 s, display :97, 5 rounds)
 #   RELEASE_DIR=folder benchmarks/window-bench.sh ...                   an unpacked release to time instead of building one
+#   BASE_RELEASE_DIR=folder ...                                         and another one beside it (base-title, base), e.g. main's
 # Builds the game and benchmarks/ClearWindow in Release and the Linux release (tools/release.sh), then each round
 # measures, one window after the other, each for SECONDS after a settle time:
 #   peer        the clear-only window (benchmarks/ClearWindow), untouched
@@ -35,6 +36,7 @@ if [ -z "${RELEASE_DIR:-}" ]; then
   RELEASE_DIR=$(echo "$work"/HeroTower-*-linux-x64)
 fi
 release=$RELEASE_DIR/HeroTower
+base=${BASE_RELEASE_DIR:+$BASE_RELEASE_DIR/HeroTower}
 
 Xvfb :"$num" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
@@ -117,14 +119,16 @@ for round in $(seq 1 "$rounds"); do
   start dotnet "$game_dll" --menu-test menu; measure menu idle >>"$results"
   start dotnet "$game_dll" --tower-test 1; measure adviser advise >>"$results"
   start "$release"; measure release-title idle >>"$results"
+  if [ -n "$base" ]; then start "$base"; measure base-title idle >>"$results"; fi
   first peer dotnet "$peer_dll" 1280x720 1 >>"$results"
   first release "$release" --frames 1 >>"$results"
+  if [ -n "$base" ]; then first base "$base" --frames 1 >>"$results"; fi
   first run-build "$run_build" --frames 1 >>"$results"
 done
 # every round's figures, so that a round disturbed by the machine's other work shows
 awk '$3 == "cpu" { printf "round %s  %-14s %8.3f ms/tick %7.1f MB\n", $1, $2, $4, $5 } $3 == "first" && $1 > 0 { printf "round %s  first %-8s %7.3f s\n", $1, $2, $4 }' "$results"
 echo
-awk '
+awk -v base="$base" '
   function median(list, n,   i, j, t, a) {
     n = split(list, a, " ")
     for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
@@ -134,8 +138,8 @@ awk '
   $3 == "first" { fst[$1, $2] = $4; round[$1] = 1 }
   END {
     printf "%-14s %12s %8s %10s %8s\n", "window", "CPU ms/tick", "ratio", "RSS MB", "ratio"
-    split("peer walk-empty walk-99 title menu adviser release-title", order, " ")
-    for (k = 1; k <= 7; k++) {
+    windows = split("peer walk-empty walk-99 title menu adviser release-title" (base != "" ? " base-title" : ""), order, " ")
+    for (k = 1; k <= windows; k++) {
       n = order[k]; c = ""; cr = ""; m = ""; mr = ""
       for (r in round) {
         c = c " " cpu[r, n]; cr = cr " " cpu[r, n] / cpu[r, "peer"]
@@ -144,8 +148,8 @@ awk '
       printf "%-14s %12.3f %8.2f %10.1f %8.2f\n", n, median(c), median(cr), median(m), median(mr)
     }
     printf "\n%-14s %12s %8s %12s\n", "first frame", "seconds", "ratio", "vs run-build"
-    split("peer release run-build", forder, " ")
-    for (k = 1; k <= 3; k++) {
+    starts = split("peer release" (base != "" ? " base" : "") " run-build", forder, " ")
+    for (k = 1; k <= starts; k++) {
       n = forder[k]; s = ""; sr = ""; sb = ""
       for (r in round) { s = s " " fst[r, n]; sr = sr " " fst[r, n] / fst[r, "peer"]; sb = sb " " fst[r, n] / fst[r, "run-build"] }
       printf "%-14s %12.3f %8.2f %12.2f\n", n, median(s), median(sr), median(sb)

@@ -4,7 +4,8 @@
 #   tools/release.sh                 both archives into artifacts/
 #   tools/release.sh linux-x64       one of them
 #   OUT=/tmp/x tools/release.sh      another output folder
-# Needs sox (with its Ogg Vorbis format, Debian's libsox-fmt-base) for the music, and zip for the Windows archive.
+# Needs sox (with its Ogg Vorbis format, Debian's libsox-fmt-base) for the music, zip for the Windows archive, and
+# for the Linux build's native compilation clang and zlib's headers (Debian's clang, zlib1g-dev).
 # The same commit gives the same archives byte for byte: every file carries the commit's time (SOURCE_DATE_EPOCH
 # overrides it), owner and mode are fixed, and entries go in by name.
 set -euo pipefail
@@ -43,13 +44,18 @@ for rid in "${rids[@]}"; do
     dir="$stage/$name"
     start=$(date +%s)
     # Trimmed in part: only the runtime's own libraries lose what nothing calls. The game's assemblies stay whole
-    # (layouts find components and fields by reflection), and the JSON of saves and packets keeps its reflection.
-    # A trim warning is an error (the project's warnings are): each reflection site says why it is safe.
-    # Compiled ahead (ReadyToRun): trimming drops the framework's own precompiled code, and compiling everything at
-    # start made the first frame twice as late as the build `dotnet run` makes.
+    # (layouts find components and fields by reflection). A trim or native-compilation warning is an error (the
+    # project's warnings are): each reflection site says why it is safe.
+    # Linux: compiled natively ahead of time (one executable, no runtime and no JIT to start: the first frame comes
+    # sooner and the process holds less). Windows cannot be compiled so from here: it is precompiled (ReadyToRun),
+    # since trimming drops the framework's own precompiled code and compiling everything at start made the first
+    # frame twice as late as the build `dotnet run` makes.
+    case "$rid" in
+        linux-*) compiled=(-p:PublishAot=true) ;;
+        *) compiled=(-p:PublishTrimmed=true -p:PublishReadyToRun=true) ;;
+    esac
     dotnet publish src/Game -c Release -r "$rid" --self-contained -p:DebugType=None -p:GenerateDocumentationFile=false \
-        -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
-        -p:PublishReadyToRun=true \
+        -p:TrimMode=partial "${compiled[@]}" \
         -o "$dir" --nologo -v quiet
     encode_music "$dir"
     cp LICENSE THIRD-PARTY-NOTICES.txt "$dir/"

@@ -29,15 +29,18 @@ public class ReleaseArchiveTests : IDisposable
     private static string Archive(string pattern) => ReleaseArchives.Find(pattern);
 
     [ReleaseFact]
-    public void The_linux_build_starts_from_its_archive_on_its_own_runtime_and_shows_the_title_screen()
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void The_linux_build_starts_from_its_archive_as_one_natively_compiled_executable_and_shows_the_title_screen()
     {
         var archive = Archive("HeroTower-*-linux-x64.tar.gz");
         using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, _work, false);
         var dir = Directory.GetDirectories(_work).Single();
         Assert.Equal(Path.GetFileName(archive)[..^".tar.gz".Length], Path.GetFileName(dir));
-        foreach (var f in new[] { "HeroTower", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so", "libcoreclr.so", "HeroTower.desktop", "HeroTower.png", "Resources/Prefabs/UI/GameMainWindow.xml" })
+        foreach (var f in new[] { "HeroTower", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so", "HeroTower.desktop", "HeroTower.png", "Resources/Prefabs/UI/GameMainWindow.xml" })
             Assert.True(File.Exists(Path.Combine(dir, f)), f + " is missing");
-        Assert.Contains("\"includedFrameworks\"", File.ReadAllText(Path.Combine(dir, "HeroTower.runtimeconfig.json"))); // the runtime is inside
+        // the runtime is compiled into the executable: no runtime, no assemblies, no host settings beside it
+        Assert.Equal("\u007fELF", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(Path.Combine(dir, "HeroTower")), 0, 4));
+        Assert.Empty(Directory.GetFiles(dir, "*.dll").Concat(Directory.GetFiles(dir, "*.json")).Concat(Directory.GetFiles(dir, "libcoreclr.so")));
         Assert.True(File.GetUnixFileMode(Path.Combine(dir, "HeroTower")).HasFlag(UnixFileMode.UserExecute));
 
         var shot = Path.Combine(_work, "title.png");

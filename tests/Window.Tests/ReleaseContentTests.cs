@@ -46,14 +46,17 @@ public class ReleaseContentTests : IDisposable
         var shipped = new HashSet<(string, string)>();
         using var zip = ZipFile.OpenRead(ReleaseArchives.Windows);
         var linuxDir = ReleaseArchives.ExtractLinux(_work);
-        foreach (var deps in new[] { File.ReadAllText(Path.Combine(linuxDir, "HeroTower.deps.json")), ReadText(zip, "HeroTower.deps.json") })
-            foreach (var library in JsonDocument.Parse(deps).RootElement.GetProperty("libraries").EnumerateObject())
-            {
-                var type = library.Value.GetProperty("type").GetString();
-                if (type == "project") continue;
-                var (name, version) = (library.Name.Split('/')[0], library.Name.Split('/')[1]);
-                shipped.Add((type == "runtimepack" ? name["runtimepack.".Length..] : name, version));
-            }
+        foreach (var library in JsonDocument.Parse(ReadText(zip, "HeroTower.deps.json")).RootElement.GetProperty("libraries").EnumerateObject())
+        {
+            var type = library.Value.GetProperty("type").GetString();
+            if (type == "project") continue;
+            var (name, version) = (library.Name.Split('/')[0], library.Name.Split('/')[1]);
+            shipped.Add((type == "runtimepack" ? name["runtimepack.".Length..] : name, version));
+            // the Linux executable is compiled from the same packages, with the Linux runtime and its native compiler's
+            if (type == "runtimepack")
+                foreach (var linux in new[] { name["runtimepack.".Length..].Replace("win-x64", "linux-x64"), "runtime.linux-x64.Microsoft.DotNet.ILCompiler" })
+                    shipped.Add((linux, version));
+        }
         Assert.Empty(shipped.Except(listed).Select(p => $"{p.Item1} {p.Item2} is shipped but not in the notices"));
         Assert.Empty(listed.Except(shipped).Select(p => $"{p.Item1} {p.Item2} is in the notices but not shipped"));
 
@@ -103,9 +106,10 @@ public class ReleaseContentTests : IDisposable
     [ReleaseFact]
     public void The_published_runtime_settings_are_the_projects()
     {
+        // the Windows archive's (the Linux executable has the same settings compiled in)
         var project = RuntimeSettings(File.ReadAllText(Path.ChangeExtension(GameProcess.LocateDll(), ".runtimeconfig.json")));
-        var dir = ReleaseArchives.ExtractLinux(_work);
-        var published = RuntimeSettings(File.ReadAllText(Path.Combine(dir, "HeroTower.runtimeconfig.json")));
+        using var zip = ZipFile.OpenRead(ReleaseArchives.Windows);
+        var published = RuntimeSettings(ReadText(zip, "HeroTower.runtimeconfig.json"));
         foreach (var (name, value) in project)
             Assert.True(published.TryGetValue(name, out var p) && p == value, $"{name} is {value} in the project but {p ?? "absent"} in the release");
         Assert.Equal("False", published["System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported"]);

@@ -119,11 +119,13 @@ def main():
             "Resources/Atlas/*", "Resources/Audio/*", "Resources/Config/*", "Resources/Icon/*", "Resources/Prefabs/*",
             "Resources/Textures/*", "Resources/Tilemap/*", "Resources/Txt/*"],
             "MIT", "this repository",
-            "See LICENSE. The executables start the game with the .NET application host (see .NET below)."),
-        section(".NET runtime " + DOTNET, ["Microsoft.NETCore.App.Runtime.linux-x64 " + DOTNET, "Microsoft.NETCore.App.Runtime.win-x64 " + DOTNET], [
+            "See LICENSE. The Windows executable starts the game with the .NET application host (see .NET below). The\n"
+            "Linux executable HeroTower is the game compiled natively together with the .NET runtime and the managed\n"
+            "components below (their \"Shipped as\" files are the Windows archive's; on Linux they are inside HeroTower)."),
+        section(".NET runtime " + DOTNET, ["Microsoft.NETCore.App.Runtime.linux-x64 " + DOTNET, "Microsoft.NETCore.App.Runtime.win-x64 " + DOTNET,
+                                            "runtime.linux-x64.Microsoft.DotNet.ILCompiler " + DOTNET], [
             "System.*.dll", "System.dll", "netstandard.dll", "Microsoft.Win32.*.dll", "Microsoft.DiaSymReader.Native.amd64.dll",
-            "createdump", "createdump.exe", "libcoreclr.so", "libclrjit.so", "libclrgc.so", "libclrgcexp.so",
-            "libcoreclrtraceptprovider.so", "libhostfxr.so", "libhostpolicy.so", "libmscordaccore.so", "libmscordbi.so", "libSystem.*.so",
+            "createdump.exe",
             "coreclr.dll", "clrjit.dll", "clrgc.dll", "clrgcexp.dll", "clretwrc.dll", "hostfxr.dll", "hostpolicy.dll",
             "mscordaccore*.dll", "mscordbi.dll", "mscorrc.dll", "msquic.dll"],
             "MIT", "https://github.com/dotnet/runtime",

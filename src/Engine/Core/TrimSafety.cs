@@ -9,8 +9,4 @@ public static class TrimSafety
     public const string KeptWhole =
         "Reached by reflection are the game's and the engine's own types (components, their fields, methods named by " +
         "layouts and animations), in assemblies the release keeps whole: it trims only the runtime's libraries.";
-
-    public const string JsonOfKeptTypes =
-        "The records serialised are the game's own types, in an assembly the release keeps whole, and the release " +
-        "keeps the serializer's reflection on (JsonSerializerIsReflectionEnabledByDefault).";
 }

@@ -57,6 +57,8 @@ internal sealed class RendererText
             Debug.LogError($"Font {path} cannot be read ({e.Message}); text is not drawn.");
             return null;
         }
+        // a character the font lacks (an emoji in a typed name) shows as the replacement mark, not as a gap
+        system.DefaultCharacter = '\uFFFD';
         fonts = system;
         return fonts;
     }

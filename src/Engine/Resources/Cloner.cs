@@ -94,6 +94,9 @@ internal static class Cloner
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
     }
 
+    // a list is made from its type: the natively compiled build keeps List's constructor for that (the lists of
+    // components hold classes, whose instances share one compiled List)
+    [System.Diagnostics.CodeAnalysis.DynamicDependency(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Engine.TrimSafety.KeptWhole)]
     private static object? CopyValue(object? v, Type declared, Dictionary<EngineObject, EngineObject> map)
     {
@@ -106,7 +109,7 @@ internal static class Cloner
             case Array arr when arr.Rank == 1:
             {
                 var et = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(et, arr.Length);
+                var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
                 return copy;
             }

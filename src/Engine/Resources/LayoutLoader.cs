@@ -192,12 +192,14 @@ public static class LayoutLoader
         return tr.gameObject.GetComponent(t) ?? throw new FormatException($"{src}: {value} has no {t.Name}");
     }
 
+    // as in Cloner.CopyValue: the natively compiled build keeps List's constructor for a list made from its type
+    [System.Diagnostics.CodeAnalysis.DynamicDependency(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Engine.TrimSafety.KeptWhole)]
     private static object MakeCollection(Type t, Type elem, IList items)
     {
         if (t.IsArray)
         {
-            var arr = Array.CreateInstance(elem, items.Count);
+            var arr = Array.CreateInstanceFromArrayType(t, items.Count);
             for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
             return arr;
         }

@@ -25,8 +25,7 @@ public static class MTGameSave
     /// <summary>Replaces any earlier save; throws <see cref="PreferencesWriteException"/> when it cannot be written (the earlier save stays).</summary>
     public static void Save(MTGameData data) => PlayerPrefs.SetJson(Key, ToUtf8(data));
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
-    public static byte[] ToUtf8(MTGameData data) => JsonSerializer.SerializeToUtf8Bytes(data, SaveJson.Options);
+    public static byte[] ToUtf8(MTGameData data) => JsonSerializer.SerializeToUtf8Bytes(data, GameJsonTypes.Of<MTGameData>(SaveJson.Options));
 
     /// <summary>Saves the game; false with the system's reason when the store could not be written.</summary>
     public static bool TrySave(MTGameData data, out string reason) => TryWrite(() => Save(data), out reason);
@@ -84,12 +83,11 @@ public static class MTGameSave
     /// <summary>The record of a save text; nothing (and a log line) when the text does not parse.</summary>
     public static MTGameData? FromJson(string json) => Parse(System.Text.Encoding.UTF8.GetBytes(json));
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     private static MTGameData? Parse(ReadOnlySpan<byte> utf8)
     {
         try
         {
-            return JsonSerializer.Deserialize<MTGameData>(utf8, SaveJson.Options);
+            return JsonSerializer.Deserialize(utf8, GameJsonTypes.Of<MTGameData>(SaveJson.Options));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

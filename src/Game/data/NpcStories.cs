@@ -22,12 +22,13 @@ public static class NpcStories
         return _lines.TryGetValue(tileId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var l) ? new List<string>(l) : new List<string>();
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
+    private static readonly JsonSerializerOptions ReadOptions = new() { TypeInfoResolver = GameJsonTypes.Default };
+
     private static Dictionary<string, List<string>> Load()
     {
         var asset = Resources.Load<TextAsset>("Txt/NpcStory");
         if (asset == null) return new();
-        try { return JsonSerializer.Deserialize<Dictionary<string, List<string>>>(asset.text) ?? new(); }
+        try { return JsonSerializer.Deserialize(asset.text, GameJsonTypes.Of<Dictionary<string, List<string>>>(ReadOptions)) ?? new(); }
         catch (JsonException e)
         {
             GameLog.LogError("Txt/NpcStory does not parse: " + e.Message);

@@ -13,14 +13,13 @@ public static class SaveJson
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         Converters = { new GridArrayConverter() },
+        TypeInfoResolver = GameJsonTypes.Default,
     };
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, GameJsonTypes.Of<T>(Options));
 
     /// <summary>Throws <see cref="JsonException"/> when the text is not JSON of that shape.</summary>
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
-    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize(json, GameJsonTypes.Of<T>(Options));
 }
 
 /// <summary>An int[,] as an array of arrays, the outer index first: [[a00, a01, …], [a10, …], …].</summary>

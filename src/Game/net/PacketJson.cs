@@ -12,11 +12,10 @@ public static class PacketJson
         IncludeFields = true,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        TypeInfoResolver = GameJsonTypes.Default,
     };
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
-    public static string Write(object obj) => JsonSerializer.Serialize(obj, obj.GetType(), Options);
+    public static string Write(object obj) => JsonSerializer.Serialize(obj, Options.GetTypeInfo(obj.GetType()));
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
-    public static T? Read<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
+    public static T? Read<T>(string text) => JsonSerializer.Deserialize(text, GameJsonTypes.Of<T>(Options));
 }

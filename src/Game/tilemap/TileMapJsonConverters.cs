@@ -102,6 +102,13 @@ internal sealed class LenientStringConverter : JsonConverter<string>
         System.Text.Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
 
     public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+
+    // a key (the tile ID of a set's tile table) is a key as written: the leniency is for values only
+    public override string ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.GetString()!;
+
+    public override void WriteAsPropertyName(Utf8JsonWriter writer, string value, JsonSerializerOptions options) =>
+        writer.WritePropertyName(value);
 }
 
 /// <summary>A tile layer's <c>data</c>: a plain array, or Tiled's uncompressed base64 of little-endian 32-bit IDs.</summary>

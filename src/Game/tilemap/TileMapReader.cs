@@ -28,6 +28,7 @@ public static class TileMapReader
             AllowTrailingCommas = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
+            TypeInfoResolver = GameJsonTypes.Default,
         };
         options.Converters.Add(new LenientIntConverter());
         options.Converters.Add(new LenientBoolConverter());
@@ -38,7 +39,6 @@ public static class TileMapReader
 
     /// <summary>Reads a map. Malformed text, values of the wrong kind or a map larger than <see cref="MaxSide"/>
     /// raise <see cref="FormatException"/>.</summary>
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
     public static TileData Read(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -52,7 +52,7 @@ public static class TileMapReader
             if (root is not JsonObject map)
                 throw new FormatException("a Tiled map is a JSON object");
             ToClassicLayout(map);
-            TileData data = map.Deserialize<TileData>(Options) ?? throw new FormatException("empty map");
+            TileData data = map.Deserialize(GameJsonTypes.Of<TileData>(Options)) ?? throw new FormatException("empty map");
             FillGaps(data);
             CheckBounds(data);
             return data;

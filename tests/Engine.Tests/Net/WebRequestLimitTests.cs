@@ -30,7 +30,7 @@ public sealed class WebRequestLimitTests : IDisposable
             using var client = await listener.AcceptTcpClientAsync(stop.Token);
             var stream = client.GetStream();
             var buffer = new byte[4096];
-            await stream.ReadAsync(buffer, stop.Token);
+            await stream.ReadAtLeastAsync(buffer, 1, throwOnEndOfStream: false, stop.Token); // the request, whatever of it came first
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             var megabyte = new byte[1 << 20];
             try

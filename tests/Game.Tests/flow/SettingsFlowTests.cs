@@ -59,7 +59,7 @@ public class SettingsFlowTests
         Assert.True(Row(window, "music-volume").activeInHierarchy);
         Assert.Equal("KeysBtn", scope.focused!.name); // back where the key help was opened
         Press(kit, KeyCode.Escape);
-        Assert.Empty(World.FindAll<SettingsWindow>().Where(w => w));
+        Assert.DoesNotContain(World.FindAll<SettingsWindow>(), w => w);
         Assert.Same(titleScope, UIFocusScope.top);
 
         // the title's quick mute is the same setting

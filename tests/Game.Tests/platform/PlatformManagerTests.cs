@@ -81,34 +81,34 @@ public class PlatformManagerTests
     }
 
     [Fact]
-    public void SignInCreatesOneLocalAccountAndTheRoleRecordOnce()
+    public async Task SignInCreatesOneLocalAccountAndTheRoleRecordOnce()
     {
         var kit = new PlatformTestKit();
         kit.Manager.InitPlatform();
         string? id = null;
-        kit.Manager.PlatformLog(u => id = u);
+        _ = kit.Manager.PlatformLog(u => id = u);
         Assert.True(kit.Host.RunUntil(() => id != null, 60));
         Assert.Contains("当前未登录", kit.Log);
         Assert.NotNull(kit.Manager.client);
 
         kit.Log.Clear();
         string? again = null;
-        kit.Manager.PlatformLog(u => again = u);
+        _ = kit.Manager.PlatformLog(u => again = u);
         Assert.True(kit.Host.RunUntil(() => again != null, 60));
         Assert.Equal(id, again);
         Assert.DoesNotContain("当前未登录", kit.Log); // already signed in: no new sign-in
 
         bool done = false;
-        kit.Manager.ToGetRoleData(() => done = true);
+        _ = kit.Manager.ToGetRoleData(() => done = true);
         Assert.True(kit.Host.RunUntil(() => done, 60));
         Assert.Contains("初始化玩家数据", kit.Log);
         done = false;
-        kit.Manager.ToGetRoleData(() => done = true);
+        _ = kit.Manager.ToGetRoleData(() => done = true);
         Assert.True(kit.Host.RunUntil(() => done, 60));
         Assert.Contains("找到玩家数据同步", kit.Log);
         var count = LocalCloud.CountAsync(PlatformManager.RoleClass);
         kit.Host.RunUntil(() => count.IsCompleted, 10);
-        Assert.Equal(1, count.Result);
+        Assert.Equal(1, await count);
         Assert.False(string.IsNullOrEmpty(Global.Data!.roleData!.accountStr));
     }
 

@@ -48,7 +48,7 @@ public class ForgedReplayTests
         var file = Write(sandbox, proof, prefix.Select(a => a.ToString()).Concat(actions));
 
         var error = new StringWriter();
-        Assert.Equal(1, ReplayCommand.Verify(file, TextWriter.Null, error));
+        Assert.True(1 == ReplayCommand.Verify(file, TextWriter.Null, error), $"{what}: the verifier took it");
         Assert.Equal($"第 {prefix.Count + refused + 1} 个操作 \"{actions[refused]}\" 不成立: {rule}", error.ToString().TrimEnd());
     }
 

@@ -96,7 +96,7 @@ public class MainGameQueueTests
     }
 
     [Fact]
-    public void WorkerThreadsQueueWhileFramesRunAndEveryActionRunsOnceOnTheMainThread()
+    public async Task WorkerThreadsQueueWhileFramesRunAndEveryActionRunsOnceOnTheMainThread()
     {
         var (host, _, _) = Setup();
         const int threads = 8, perThread = 2000;
@@ -117,7 +117,7 @@ public class MainGameQueueTests
             }
         })).ToArray();
         while (!workers.All(w => w.IsCompleted)) host.Step();
-        Task.WaitAll(workers);
+        await Task.WhenAll(workers);
         host.Step();
         Assert.Equal(threads * perThread, ran.Count);
         Assert.All(ran.Values, n => Assert.Equal(1, n));

@@ -117,7 +117,7 @@ public class LogUploaderTests : IDisposable
     [Theory]
     [InlineData(new byte[] { 0x1F, 0x8B, 0x00, 0xFF, 0x0A, 0x0D }, "手机 crash")]
     [InlineData(new byte[0], "empty")]
-    public void TheFormCarriesDescAndTheFileBytesUnchanged(byte[] content, string desc)
+    public async Task TheFormCarriesDescAndTheFileBytesUnchanged(byte[] content, string desc)
     {
         var file = Path.Combine(_root, "output_20240102030509.log");
         Directory.CreateDirectory(_root);
@@ -128,7 +128,7 @@ public class LogUploaderTests : IDisposable
         LogUploader.StartUploadLog(file, desc);
         Assert.True(RunFramesUntil(() => _seen.Any(s => s.msg.StartsWith("日志上传完毕"))), "no completion logged");
 
-        var (head, body) = request.Result;
+        var (head, body) = await request;
         Assert.StartsWith("POST /upload_log.php HTTP/1.1", head);
         var parts = Parts(head, body);
         Assert.Equal(2, parts.Count);

@@ -168,7 +168,7 @@ public class ZQTimerTests
     public void TimeStrPadsSingleDigits(int v, string expected) => Assert.Equal(expected, ZQTimer.GetTimeStr(v));
 
     [Fact]
-    public void ManyThreadsAddAndDeleteWhileUpdateRunsNothingLostNothingTwice()
+    public async Task ManyThreadsAddAndDeleteWhileUpdateRunsNothingLostNothingTwice()
     {
         var t = new ZQTimer(0); // the real clock
         const int threads = 8, perThread = 2000;
@@ -192,7 +192,7 @@ public class ZQTimerTests
         })).ToArray();
         start.SignalAndWait();
         while (!workers.All(w => w.IsCompleted)) t.Update();
-        Task.WaitAll(workers);
+        await Task.WhenAll(workers);
         t.Update();
         t.Update();
 

@@ -48,7 +48,8 @@ namespace ZQ.Platform
             }
         }
 
-        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.JsonOfKeptTypes)]
+        private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, TypeInfoResolver = GameJsonTypes.Default };
+
         public static PlatformSettings Load()
         {
             var asset = Resources.Load<TextAsset>("Config/PlatformSettings");
@@ -59,7 +60,7 @@ namespace ZQ.Platform
             }
             try
             {
-                return Completed(JsonSerializer.Deserialize<PlatformSettings>(asset.text, new JsonSerializerOptions { IncludeFields = true })
+                return Completed(JsonSerializer.Deserialize(asset.text, GameJsonTypes.Of<PlatformSettings>(ReadOptions))
                                  ?? new PlatformSettings());
             }
             catch (JsonException e)
