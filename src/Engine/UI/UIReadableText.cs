@@ -29,7 +29,7 @@ public class UIReadableText : Behaviour
     }
 
     [NonCloned] private readonly Dictionary<UILabel, Sizes> _sizes = new();
-    [NonCloned] private readonly List<UILabel> _gone = new();
+    [NonCloned] private readonly List<UILabel> _gone = new(), _labels = new();
 
     /// <summary>Whether the interface on this layer is drawn so small now that its 16-unit texts would fall under the minimum.</summary>
     public static bool SmallOn(int layer) => ScaleOf(layer) * 16 < MinimumPixels - 0.01f;
@@ -60,7 +60,10 @@ public class UIReadableText : Behaviour
         bool small = SmallOn(gameObject.layer);
         if (!small && _sizes.Count == 0) return;
         float ppu = ScaleOf(gameObject.layer);
-        foreach (var label in GetComponentsInChildren<UILabel>())
+        // one list kept from frame to frame: a small window walks the labels every frame
+        _labels.Clear();
+        gameObject.CollectInChildren(_labels, includeInactive: false);
+        foreach (var label in _labels)
         {
             if (!_sizes.TryGetValue(label, out var s))
             {
