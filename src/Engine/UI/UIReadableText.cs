@@ -53,7 +53,10 @@ public class UIReadableText : Behaviour
         return (int)MathF.Ceiling(MinimumPixels / pixelsPerUnit);
     }
 
-    public override int ExecutionOrder => 10000;
+    /// <summary>Late in the frame, after the windows have set their texts and sizes; a part sized to a label runs after it.</summary>
+    public const int Order = 10000;
+
+    public override int ExecutionOrder => Order;
 
     protected internal override void LateUpdate()
     {
