@@ -96,6 +96,7 @@ public class ReadableWindowsTests
             foreach (var (w, h) in new[] { (720, 1280), (800, 600), (1024, 576) })
                 foreach (var language in new[] { "zh", "en" })
                     cases.Add(window, w, h, language);
+        foreach (var window in Windows.Keys) cases.Add(window, 800, 600, "zh large"); // the large text size with the rule
         return cases;
     }
 
@@ -105,7 +106,8 @@ public class ReadableWindowsTests
     {
         var kit = new GameFlowKit();
         if (language == "en") kit.Click(kit.Control.gamemainwindow!.LanguageBtn);
-        Assert.Equal(language, HeroTower.Texts.Language);
+        if (language.EndsWith(" large")) HeroTower.Shell.GameSettings.Set(HeroTower.Shell.GameSettings.TextSize, 1);
+        Assert.Equal(language.Split(' ')[0], HeroTower.Texts.Language);
         var root = Windows[window](kit);
         kit.Host.Step(3);
         var apartAtDesign = Overlaps(root).ToHashSet();
