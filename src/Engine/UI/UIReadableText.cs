@@ -4,13 +4,14 @@ namespace Engine.UI;
 
 /// <summary>
 /// Keeps every label under this node readable in a small window: a label whose letters would be drawn under
-/// <see cref="MinimumPixels"/> window pixels is drawn at the bitmap font's own 16 pixels instead, where its text fits
-/// its box at that size (or no whole size lands there), else at the least size of 14 pixels or more. Its box widens as far as the larger text needs, at most by the
-/// same factor, keeping the side its lines are aligned to; a box the text fills grows by the factor, so the text keeps
-/// its lines and is neither shrunk nor cut. A label drawn at 14 pixels or more is left alone, so at the design size and
-/// larger nothing changes. What the label's owner sets is remembered: a label set again (a new text size, box or
-/// place) is measured from that. Windows that need more room than this move their parts when <see cref="SmallOn"/>
-/// says so.
+/// <see cref="MinimumPixels"/> window pixels is drawn at the bitmap font's own 16 pixels instead where its text fits
+/// its box at that size, else at the least size of 14 pixels or more. Its box widens as far as the larger text needs,
+/// at most by the same factor and never out of the panel around it or the window, keeping the side its lines are
+/// aligned to; a text that still does not fit wraps, the box taking the lines' height (moved up or down to stay in its
+/// panel). A text its box would shrink under the minimum wraps the same way. A label drawn at 14 pixels or more is left
+/// alone, so at the design size and larger nothing changes. What the label's owner sets is remembered: a label set
+/// again (a new text size, box or place) is measured from that. Windows that need more room than this arrange their
+/// parts themselves when <see cref="SmallOn"/> says so.
 /// </summary>
 public class UIReadableText : Behaviour
 {
@@ -103,6 +104,19 @@ public class UIReadableText : Behaviour
     private static bool Owned(UILabel.Overflow overflow, bool width) =>
         width ? overflow != UILabel.Overflow.ResizeFreely : overflow is UILabel.Overflow.ShrinkContent or UILabel.Overflow.ClampContent;
 
+    /// <summary>The lines a text takes at a font size in a box of a width: its own lines, each wrapped (with room
+    /// for breaking at spaces) where it is wider.</summary>
+    private static int Lines(string text, int font, int width)
+    {
+        int lines = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            float w = FontMetrics.Measure(line, font);
+            lines += w <= width ? 1 : (int)MathF.Ceiling(w / (width * 0.9f));
+        }
+        return lines;
+    }
+
     /// <summary>The world rectangle of the panel around the label's box as its owner placed it: the nearest enclosing
     /// sprite wider than the box; null without one.</summary>
     private static Rect? Frame(UILabel label, Sizes s)
@@ -168,7 +182,7 @@ public class UIReadableText : Behaviour
         // a text that sizes itself wraps at the window's width rather than leave it
         label.maxWidth = label.overflowMethod == UILabel.Overflow.ResizeFreely && (s.maxWidth == 0 || s.maxWidth > window) && window != int.MaxValue
             && FontMetrics.Measure(label.strippedText, font) > window ? window : s.maxWidth;
-        int width = s.width, height = (int)MathF.Ceiling(s.height * f);
+        int width = s.width, height = s.height;
         Rect? frame = null;
         bool wrapped = false;
         float need = FontMetrics.Measure(label.strippedText, font) + 1;
@@ -183,7 +197,8 @@ public class UIReadableText : Behaviour
             width = Math.Min(Math.Clamp((int)MathF.Ceiling(need), s.width, (int)MathF.Ceiling(s.width * f)), Math.Max(s.width, room));
             // a line that no longer fits wraps: the box takes the lines
             wrapped = need > width;
-            if (wrapped) height = Math.Max(height, ((int)(need / width) + 1) * (font + label.spacingY) + 2);
+            // as tall as the lines need, never less than the owner's box
+            height = Math.Max(s.height, Lines(label.strippedText, font, width) * (font + label.spacingY) + 2);
             float px = label.pivotOffset.X, dx = width - s.width;
             at.X += label.lineAlignment switch
             {

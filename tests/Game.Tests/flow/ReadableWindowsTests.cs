@@ -28,16 +28,12 @@ public class ReadableWindowsTests
             kit.OpenLoadFromTitle();
             return kit.Control.saveslotswindow!.gameObject;
         },
-        ["replays"] = kit =>
+        ["replays"] = kit => Replays(kit).gameObject,
+        ["replay player"] = kit =>
         {
-            PlayedOnce(kit);
-            kit.Control.CloseMTGameWindow();
-            kit.Control.OpenGameMainWindow();
-            kit.Host.Step(2);
-            kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
-            var list = kit.Control.saveslotswindow!;
-            Assert.True(kit.Host.RunUntil(() => list.HintLabel!.text.Contains(".htreplay"), 600)); // the folder is read in the background
-            return list.gameObject;
+            var list = Replays(kit);
+            kit.Click(list.Rows[0].ActBtn); // the autosave's replay
+            return kit.Control.replayplayerwindow!.gameObject;
         },
         ["leaderboard"] = kit => Open<LeaderboardWindow>(kit, kit.Control.gamemainwindow!.LeaderboardBtn),
         ["question"] = kit =>
@@ -162,6 +158,19 @@ public class ReadableWindowsTests
         kit.Click(button);
         kit.Host.Step(2);
         return World.FindAll<T>().First(t => t).gameObject;
+    }
+
+    /// <summary>The 录像 list after a game of one step, kept with its replay in the autosave.</summary>
+    private static SaveSlotsWindow Replays(GameFlowKit kit)
+    {
+        PlayedOnce(kit);
+        kit.Control.CloseMTGameWindow();
+        kit.Control.OpenGameMainWindow();
+        kit.Host.Step(2);
+        kit.Click(kit.Control.gamemainwindow!.ReplayBtn);
+        var list = kit.Control.saveslotswindow!;
+        Assert.True(kit.Host.RunUntil(() => list.HintLabel!.text.Contains(".htreplay"), 600)); // the folder is read in the background
+        return list;
     }
 
     /// <summary>A new game one step up, kept in the autosave with its replay.</summary>
