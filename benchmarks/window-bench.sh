@@ -11,9 +11,12 @@
 #   title       the title screen at rest
 #   menu        the system menu open (--menu-test menu), at rest
 #   adviser     the tower window on floor 1 with T pressed about once a second: the adviser's tip
+#   release-title, run-title   the title screen at rest of the release archive and of the build `dotnet run` makes
 # reading utime+stime from /proc/PID/stat before and after (CPU per 1/60 s tick) and VmRSS from /proc/PID/status
 # at the end; and times the whole process to its first frame (--frames 1) of the peer, the release archive and the
-# build `dotnet run` makes. Each ratio is the median of the rounds' ratios to the same round's peer.
+# build `dotnet run` makes. Each ratio is the median of the rounds' ratios to the same round's peer. Every window
+# starts from its own copy of the data folder as the untimed first start left it, so none sees what another left
+# (a developer floor's game, say, which the title would then find unusable and set aside).
 # Needs xvfb and xdotool.
 set -euo pipefail
 seconds=${1:-10}
@@ -41,6 +44,7 @@ base=${BASE_RELEASE_DIR:+$BASE_RELEASE_DIR/HeroTower}
 Xvfb :"$num" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 data=$work/data
+fresh=$work/fresh
 mkdir -p "$data"
 window=""
 cleanup() {
@@ -56,9 +60,13 @@ ticks=$(getconf CLK_TCK)
 cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 rss_kb() { awk '/^VmRSS:/ {print $2}' "/proc/$1/status"; }
 
+# the data folder as the untimed first start left it, for the next window
+fresh_data() { rm -rf "$fresh"; cp -a "$data" "$fresh"; }
+
 # Starts a window, waits for it, points the mouse into it (the keyboard follows the pointer without a window manager).
 start() {
-  HEROTOWER_DATA=$data "$@" >/dev/null 2>&1 &
+  fresh_data
+  HEROTOWER_DATA=$fresh "$@" >/dev/null 2>&1 &
   window=$!
   local id=""
   for _ in $(seq 1 60); do
@@ -102,15 +110,16 @@ measure() {
 first() {
   local name=$1; shift
   local s e
+  fresh_data
   s=$(date +%s%N)
-  HEROTOWER_DATA=$data "$@" >/dev/null 2>&1 || true
+  HEROTOWER_DATA=$fresh "$@" >/dev/null 2>&1 || true
   e=$(date +%s%N)
   awk -v r="$round" -v n="$name" -v ns=$((e - s)) 'BEGIN { printf "%s %s first %.3f\n", r, n, ns / 1e9 }'
 }
 
 results=$work/results
 round=0
-first warm-up dotnet "$game_dll" --frames 1 >/dev/null # the data folder's first start is not timed
+HEROTOWER_DATA=$data dotnet "$game_dll" --frames 1 >/dev/null 2>&1 || true # the data folder's first start is not timed
 for round in $(seq 1 "$rounds"); do
   start dotnet "$peer_dll" 1280x720; measure peer idle >>"$results"
   start dotnet "$game_dll" --tower-test 997; measure walk-empty walk >>"$results"
@@ -120,6 +129,7 @@ for round in $(seq 1 "$rounds"); do
   start dotnet "$game_dll" --tower-test 1; measure adviser advise >>"$results"
   start "$release"; measure release-title idle >>"$results"
   if [ -n "$base" ]; then start "$base"; measure base-title idle >>"$results"; fi
+  start "$run_build"; measure run-title idle >>"$results"
   first peer dotnet "$peer_dll" 1280x720 1 >>"$results"
   first release "$release" --frames 1 >>"$results"
   if [ -n "$base" ]; then first base "$base" --frames 1 >>"$results"; fi
@@ -138,7 +148,7 @@ awk -v base="$base" '
   $3 == "first" { fst[$1, $2] = $4; round[$1] = 1 }
   END {
     printf "%-14s %12s %8s %10s %8s\n", "window", "CPU ms/tick", "ratio", "RSS MB", "ratio"
-    windows = split("peer walk-empty walk-99 title menu adviser release-title" (base != "" ? " base-title" : ""), order, " ")
+    windows = split("peer walk-empty walk-99 title menu adviser release-title" (base != "" ? " base-title" : "") " run-title", order, " ")
     for (k = 1; k <= windows; k++) {
       n = order[k]; c = ""; cr = ""; m = ""; mr = ""
       for (r in round) {

@@ -32,10 +32,15 @@ internal sealed class LoadingCollector
     }
 
     /// <summary>The collector of this process: what its threads allocated, and an aggressive full collection
-    /// (which also compacts the large-object heap and gives free memory back).</summary>
+    /// (which also compacts the large-object heap and gives free memory back), followed by the C heap's free
+    /// pages, which the driver and the runtime left while loading.</summary>
     public static LoadingCollector ForProcess() => new(
         () => GC.GetTotalAllocatedBytes(precise: false),
-        () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true));
+        () =>
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.GiveBack();
+        });
 
     /// <summary>Called once a frame, before it runs.</summary>
     public void Frame()

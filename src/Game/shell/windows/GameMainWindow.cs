@@ -91,7 +91,7 @@ public class GameMainWindow : UserControl
     {
         EditorGameBtn.gameObject.SetActive(Global.gameMode == GameMode.Local);
         // greyed while no slot holds anything; a broken save still opens the view that says why
-        ReadSaveBtn.isEnabled = SaveSlots.All.Any(s => SaveSlots.Read(s).State != SaveState.None);
+        ReadSaveBtn.isEnabled = SaveSlots.All.Any(SaveSlots.Holds);
         uiGrid.Reposition();
     }
 

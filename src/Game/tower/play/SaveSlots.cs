@@ -54,6 +54,10 @@ public static class SaveSlots
         set { if (value is >= First and <= Last) PlayerPrefs.SetInt(LastUsedKey, value); }
     }
 
+    /// <summary>Whether the slot holds a save, usable or not. Its entry is not read: the entry's check of the save
+    /// would load the system's cryptography libraries (some 5 MB, for good) at every title screen.</summary>
+    public static bool Holds(int slot) => MTGameSave.Read(Key(slot)).State != SaveState.None;
+
     public static SlotRead Read(int slot)
     {
         var read = MTGameSave.Read(Key(slot));
