@@ -27,6 +27,9 @@ public class UIReadableText : Behaviour
         public Vector3 at;
         public int shownFont, shownWidth, shownHeight, shownMaxWidth;
         public Vector3 shownAt;
+        /// <summary>The text and the pixels per unit it was last shown for: unchanged, nothing is measured again.</summary>
+        public string? shownText;
+        public float shownScale = -1;
     }
 
     [NonCloned] private readonly Dictionary<UILabel, Sizes> _sizes = new();
@@ -64,11 +67,13 @@ public class UIReadableText : Behaviour
         bool small = SmallOn(gameObject.layer);
         if (!small && _sizes.Count == 0) return;
         float ppu = ScaleOf(gameObject.layer);
-        // one list kept from frame to frame: a small window walks the labels every frame
+        // one list kept from frame to frame: a small window walks the labels every frame, and measures only those
+        // whose text, sizes or scale changed
         _labels.Clear();
         gameObject.CollectInChildren(_labels, includeInactive: false);
         foreach (var label in _labels)
         {
+            float scale = small ? ppu * MathF.Abs(label.transform.lossyScale.Y) : 0;
             if (!_sizes.TryGetValue(label, out var s))
             {
                 if (!small) continue;
@@ -77,8 +82,10 @@ public class UIReadableText : Behaviour
                     font = label.fontSize, width = label.width, height = label.height, maxWidth = label.maxWidth, at = label.transform.localPosition,
                 };
             }
-            else Remember(label, s);
-            Show(label, s, small ? ppu * MathF.Abs(label.transform.lossyScale.Y) : 0);
+            else if (!Remember(label, s) && ReferenceEquals(label.text, s.shownText) && s.shownScale == scale) continue;
+            Show(label, s, scale);
+            s.shownText = label.text;
+            s.shownScale = scale;
         }
         _gone.Clear();
         foreach (var label in _sizes.Keys) if (!label) _gone.Add(label);
@@ -86,18 +93,20 @@ public class UIReadableText : Behaviour
         if (!small) _sizes.Clear();
     }
 
-    /// <summary>Takes anything the label's owner set since it was last shown.</summary>
-    private static void Remember(UILabel label, Sizes s)
+    /// <summary>Takes anything the label's owner set since it was last shown; false when nothing was.</summary>
+    private static bool Remember(UILabel label, Sizes s)
     {
-        if (label.fontSize != s.shownFont) s.font = label.fontSize;
-        if (label.maxWidth != s.shownMaxWidth) s.maxWidth = label.maxWidth;
-        if (Owned(label.overflowMethod, width: true) && label.width != s.shownWidth) s.width = label.width;
-        if (Owned(label.overflowMethod, width: false) && label.height != s.shownHeight) s.height = label.height;
+        bool changed = false;
+        if (label.fontSize != s.shownFont) (s.font, changed) = (label.fontSize, true);
+        if (label.maxWidth != s.shownMaxWidth) (s.maxWidth, changed) = (label.maxWidth, true);
+        if (Owned(label.overflowMethod, width: true) && label.width != s.shownWidth) (s.width, changed) = (label.width, true);
+        if (Owned(label.overflowMethod, width: false) && label.height != s.shownHeight) (s.height, changed) = (label.height, true);
         // each coordinate on its own: an owner that moves a label up or down keeps the side it was widened to
         var p = label.transform.localPosition;
-        if (p.X != s.shownAt.X) s.at.X = p.X;
-        if (p.Y != s.shownAt.Y) s.at.Y = p.Y;
-        if (p.Z != s.shownAt.Z) s.at.Z = p.Z;
+        if (p.X != s.shownAt.X) (s.at.X, changed) = (p.X, true);
+        if (p.Y != s.shownAt.Y) (s.at.Y, changed) = (p.Y, true);
+        if (p.Z != s.shownAt.Z) (s.at.Z, changed) = (p.Z, true);
+        return changed;
     }
 
     /// <summary>Whether the box's width (or height) is the owner's to set, not the text's.</summary>
