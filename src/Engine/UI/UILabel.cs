@@ -87,6 +87,17 @@ public class UILabel : UIWidget
     /// <summary>Whether markup in the text is interpreted; without it every character is literal.</summary>
     public bool supportEncoding { get => mEncoding; set { if (mEncoding != value) { mEncoding = value; MarkAsChanged(); } } }
 
+    /// <summary>How the lines are aligned in the box: the alignment, or with Automatic the pivot's side.</summary>
+    public Alignment lineAlignment
+    {
+        get
+        {
+            if (mAlignment != Alignment.Automatic) return mAlignment;
+            var po = pivotOffset;
+            return po.X < 0.25f ? Alignment.Left : po.X > 0.75f ? Alignment.Right : Alignment.Center;
+        }
+    }
+
     /// <summary>Label colour; same as <see cref="Drawable.color"/>.</summary>
     public Color textColor { get => color; set => color = value; }
 
@@ -280,8 +291,7 @@ public class UILabel : UIWidget
         mTopOffset = MathF.Floor((mHeight - blockH) * (1f - po.Y));
         if (mTopOffset < 0 && mOverflow != Overflow.ShrinkContent) mTopOffset = 0;
 
-        var align = mAlignment;
-        if (align == Alignment.Automatic) align = po.X < 0.25f ? Alignment.Left : po.X > 0.75f ? Alignment.Right : Alignment.Center;
+        var align = lineAlignment;
 
         mRuns.Clear();
         var processed = new StringBuilder();

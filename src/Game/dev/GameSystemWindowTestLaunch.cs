@@ -59,7 +59,7 @@ public class GameSystemWindowTestLaunch : Behaviour
     }
 
     /// <summary>A game on floor 2 with some gold, purchases, monsters met and the two unlocks bought.</summary>
-    private static MTGameData SampleGame()
+    internal static MTGameData SampleGame()
     {
         var d = MTNewGame.Create(DateTime.Now.AddSeconds(-75));
         d.CurGold = 356;

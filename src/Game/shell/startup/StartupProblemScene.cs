@@ -13,6 +13,14 @@ public sealed class StartupProblemScene : Behaviour
     public const float ShowSeconds = 10f;
     private const int CellsPerLine = 34;
     private float shownFor;
+    private Camera? camera;
+
+    /// <summary>Units the camera keeps in view across the window: a whole line of the widest, with a margin.</summary>
+    public const float ViewWidth = (CellsPerLine + 2) * 16 * 2;
+
+    /// <summary>The camera's half height for a window of this shape: the design's 360 units, or more where a narrow
+    /// window would cut a line off.</summary>
+    public static float HalfHeightFor(float aspect) => Math.Max(360f, ViewWidth / aspect / 2);
 
     /// <summary>Shows the reason; the run ends with <paramref name="exitCode"/> when the window closes.</summary>
     public static void Build(string problem, int exitCode = 0, string? heading = null)
@@ -30,7 +38,7 @@ public sealed class StartupProblemScene : Behaviour
             label.centered = true;
             label.color = i == 0 ? Color.FromRgb(0xffcd75) : Color.FromRgb(0xf4f4f4);
         }
-        new GameObject("Startup problem").AddComponent<StartupProblemScene>();
+        new GameObject("Startup problem").AddComponent<StartupProblemScene>().camera = camera;
         Application.exitCode = exitCode;
     }
 
@@ -58,6 +66,7 @@ public sealed class StartupProblemScene : Behaviour
 
     protected override void Update()
     {
+        if (camera && Screen.height > 0) camera!.orthographicSize = HalfHeightFor((float)Screen.width / Screen.height);
         shownFor += Time.unscaledDeltaTime;
         if (Input.anyKeyDown || shownFor >= ShowSeconds) Application.Quit();
     }

@@ -23,9 +23,16 @@ public class FlyTipsWindow : Behaviour
         {
             tipsLabel.fontSize = HeroTower.Shell.TextSizes.Of(16);
             tipsLabel.text = value;
-            background.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
+            FitBackground();
         }
     }
+
+    private void FitBackground() => background.width = (int)MathF.Ceiling(tipsLabel.printedSize.X) + Padding;
+
+    /// <summary>After the readable-text rule (which may grow the text in a small window), so the panel follows it.</summary>
+    public override int ExecutionOrder => Engine.UI.UIReadableText.Order + 1;
+
+    protected override void LateUpdate() => FitBackground();
 
     /// <summary>Height a tip takes in a stack, its panel and a small gap.</summary>
     public const float StackStep = 44f;

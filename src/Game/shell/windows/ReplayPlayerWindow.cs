@@ -21,6 +21,9 @@ public class ReplayPlayerWindow : UserControl
     [Bound] public UIButton PauseBtn = null!, StopBtn = null!;
     [Bound] public UIButton Speed1Btn = null!, Speed2Btn = null!, Speed4Btn = null!, Speed8Btn = null!;
     [NonCloned] private UIButton[] SpeedBtns = [];
+    /// <summary>The player's panel: over the tower's right column, wherever the tower's layout puts that column.</summary>
+    [Bound] public Transform Frame = null!;
+    [NonCloned] private System.Numerics.Vector3? _frameWide;
 
     [NonCloned] public int Speed = 1;
     [NonCloned] public bool Paused;
@@ -84,6 +87,7 @@ public class ReplayPlayerWindow : UserControl
 
     protected override void Update()
     {
+        FollowRightColumn();
         if (Input.GetKeyDown(KeyCode.Space)) TogglePause();
         if (Paused || Finished || !_tower || !_tower!.CanControl) return;
         _wait += Time.deltaTime * Speed;
@@ -103,6 +107,21 @@ public class ReplayPlayerWindow : UserControl
         _tower!.ClosePanels();
         if (_run.PlayNext(_tower.Session!, _tower.Do) is { } result) Show(result);
         else Refresh(HeroTower.Texts.Get(Paused ? "replay.paused" : "replay.playing"));
+    }
+
+    /// <summary>In a tall window the tower's right column sits under the board: the panel goes there with it, over the
+    /// column's buttons as in a wide window, instead of covering the board.</summary>
+    private void FollowRightColumn()
+    {
+        _frameWide ??= Frame.localPosition;
+        if (!_tower || _tower!.GetComponent<TowerLayout>() is not { } layout || !Frame.parent) return;
+        if (!layout.Tall)
+        {
+            Frame.localPosition = _frameWide.Value;
+            return;
+        }
+        var column = new System.Numerics.Vector3(layout.Right.position.X, layout.Status.position.Y, Frame.position.Z);
+        Frame.localPosition = Frame.parent!.InverseTransformPoint(column);
     }
 
     /// <summary>What the tower window reports during a replay: questions are answered by the replay's own actions.</summary>

@@ -158,10 +158,16 @@ public partial class GameSystemWindow : UserControl
         label.color = unlocked ? SystemMenuText.Unlocked : SystemMenuText.Grey;
     }
 
+    [NonCloned] private bool? _manualLarge;
+
     protected override void Update()
     {
         var d = Data;
         if (d == null) return;
+        // the manual's rows change their shape when the window turns small or large again
+        bool large = ManualRowSize.LargeShape(gameObject.layer);
+        if (_manualLarge != large && GWTJObj.activeInHierarchy) RefreshGWTJItem();
+        _manualLarge = large;
         OnClickRewardLabel.text = MT!.Session!.ModeForbids(ActionKind.Training) is { } forbidden
             ? SystemMenuText.Unavailable(forbidden) : SystemMenuText.Countdown(SystemTraining.SecondsLeft(d.RandomWait, Now()));
     }
