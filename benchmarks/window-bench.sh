@@ -15,8 +15,9 @@
 # reading utime+stime from /proc/PID/stat before and after (CPU per 1/60 s tick) and VmRSS from /proc/PID/status
 # at the end; and times the whole process to its first frame (--frames 1) of the peer, the release archive and the
 # build `dotnet run` makes. Each ratio is the median of the rounds' ratios to the same round's peer. Every window
-# starts from its own copy of the data folder as the untimed first start left it, so none sees what another left
-# (a developer floor's game, say, which the title would then find unusable and set aside).
+# starts from its own copy of the data folder as the untimed first starts of each build left it, so none sees what
+# another left (a developer floor's game, say, which the title would then find unusable and set aside), and each
+# finds the start-up profile its build's last start wrote, as a player's game does.
 # Needs xvfb and xdotool.
 set -euo pipefail
 seconds=${1:-10}
@@ -119,7 +120,11 @@ first() {
 
 results=$work/results
 round=0
-HEROTOWER_DATA=$data dotnet "$game_dll" --frames 1 >/dev/null 2>&1 || true # the data folder's first start is not timed
+# the data folder's first start is not timed, nor each build's first (which leaves the build's start-up profile there)
+HEROTOWER_DATA=$data dotnet "$game_dll" --frames 1 >/dev/null 2>&1 || true
+HEROTOWER_DATA=$data "$release" --frames 1 >/dev/null 2>&1 || true
+if [ -n "$base" ]; then HEROTOWER_DATA=$data "$base" --frames 1 >/dev/null 2>&1 || true; fi
+HEROTOWER_DATA=$data "$run_build" --frames 1 >/dev/null 2>&1 || true
 for round in $(seq 1 "$rounds"); do
   start dotnet "$peer_dll" 1280x720; measure peer idle >>"$results"
   start dotnet "$game_dll" --tower-test 997; measure walk-empty walk >>"$results"

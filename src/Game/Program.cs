@@ -57,6 +57,8 @@ public static class Program
                 WindowHost.Run(window, () => StartupProblemScene.Build(reason));
                 return 3;
             }
+            // once the folder is this process's own: a copy of the game that was refused it writes no profile there
+            BootAhead.Start();
             RemoveUnfinishedWrites();
             return WindowHost.Run(window, () =>
             {

@@ -216,6 +216,7 @@ public sealed class WindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        StartupCompilation.End();
         RestUntilNextTick();
     }
 

@@ -241,18 +241,29 @@ public static class LayoutLoader
         throw new FormatException($"{src}: cannot read a {nt.Name} from '{v}'");
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.KeptWhole)]
     private static Type? Search(IEnumerable<Assembly> source, string name)
     {
         foreach (var a in source)
         {
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
-            var t = types.FirstOrDefault(x => (x.Name == name || x.FullName == name) && typeof(Component).IsAssignableFrom(x) && !x.IsAbstract);
+            var t = TypesOf(a).FirstOrDefault(x => (x.Name == name || x.FullName == name) && typeof(Component).IsAssignableFrom(x) && !x.IsAbstract);
             if (t != null) return t;
         }
         return null;
+    }
+
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Engine.TrimSafety.KeptWhole)]
+    private static Type[] TypesOf(Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(x => x != null).ToArray()!; }
+    }
+
+    /// <summary>Loads every type of the engine and of <paramref name="game"/>, from any thread, keeping nothing: the
+    /// first lookup of a component's name would load them all. The start does it on a worker while the window opens.</summary>
+    public static void PrepareTypes(Assembly game)
+    {
+        _ = TypesOf(typeof(LayoutLoader).Assembly);
+        _ = TypesOf(game);
     }
 
     public static Type? ResolveType(string name)

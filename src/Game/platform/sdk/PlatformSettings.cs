@@ -70,6 +70,11 @@ namespace ZQ.Platform
             }
         }
 
+        /// <summary>Builds the reader, from any thread, reading no file and keeping nothing but the reader: the start
+        /// does it on a worker while the window opens.</summary>
+        public static void PrepareReader() =>
+            JsonSerializer.Deserialize("""{"AdTestEntries":[{}]}""", GameJsonTypes.Of<PlatformSettings>(ReadOptions));
+
         /// <summary>Settings with the holes a hand-edited file can leave filled in: no list, empty list entries, no limit.</summary>
         public static PlatformSettings Completed(PlatformSettings s)
         {
