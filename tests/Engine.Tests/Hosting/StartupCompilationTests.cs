@@ -36,13 +36,14 @@ public sealed class StartupCompilationTests : IDisposable
     [Theory]
     [InlineData("fifo")] // the runtime's read of it would wait for a writer for good
     [InlineData("zero")] // a link: the profile would be written wherever it leads
-    public void A_profile_that_is_not_a_plain_file_is_neither_read_nor_written(string what)
+    public async Task A_profile_that_is_not_a_plain_file_is_neither_read_nor_written(string what)
     {
         var build = Guid.NewGuid();
         var path = Path.Combine(folder, StartupCompilation.ProfileName(build));
         DataFolderFixture.Plant(path, what);
 
-        Assert.True(Task.Run(() => StartupCompilation.Begin(folder, build)).Wait(TimeSpan.FromSeconds(30)), "the start waited on the profile");
+        var begun = Task.Run(() => StartupCompilation.Begin(folder, build));
+        Assert.True(await Task.WhenAny(begun, Task.Delay(TimeSpan.FromSeconds(30))) == begun, "the start waited on the profile");
         StartupCompilation.End();
 
         Assert.Equal(what == "fifo" ? FileKind.Other : FileKind.Link, FileKinds.Of(path));
