@@ -87,5 +87,6 @@ public static class Program
         SaveUtils.RemoveLeftovers();
         HeroTower.Tower.ReplayFile.RemoveLeftovers(PlayControl.ReplayFolder);
         HeroTower.Tower.Leaderboard.Local.RemoveLeftovers();
+        ZQ.Logic.ResManager.RemoveLeftovers();
     }
 }

@@ -8,7 +8,8 @@ public static class LeftoverFiles
     {
         if (FileKinds.Of(folder, followLinks: true) != FileKind.Folder) return 0;
         int removed = 0;
-        foreach (var tmp in Directory.EnumerateFiles(folder, pattern))
+        // hidden names and links too: a link goes, never what it leads to
+        foreach (var tmp in Directory.EnumerateFiles(folder, pattern, new EnumerationOptions { AttributesToSkip = 0 }))
         {
             try
             {
@@ -18,6 +19,19 @@ public static class LeftoverFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not remove {tmp}: {e.Message}"); }
         }
+        return removed;
+    }
+
+    /// <summary>As <see cref="Remove"/>, in the folder and every folder below it. A link to a folder is not gone
+    /// into, and a folder that cannot be read is passed over.</summary>
+    public static int RemoveBelow(string folder, string pattern)
+    {
+        int removed = Remove(folder, pattern);
+        IEnumerable<string> below;
+        try { below = Directory.EnumerateDirectories(folder, "*", new EnumerationOptions { AttributesToSkip = 0 }).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return removed; }
+        foreach (var sub in below)
+            if (FileKinds.Of(sub) == FileKind.Folder) removed += RemoveBelow(sub, pattern);
         return removed;
     }
 }

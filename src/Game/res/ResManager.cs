@@ -123,6 +123,12 @@ public class ResManager
     /// <summary>MD5 of bytes in the manifest's form.</summary>
     public static string CaclBytesMD5(byte[] data) => Convert.ToHexStringLower(MD5.HashData(data));
 
+    /// <summary>Temporary files of downloads a stopped process left in the persistent data folder (at start, while
+    /// nothing downloads); how many went.</summary>
+    public static int RemoveLeftovers() => Engine.LeftoverFiles.RemoveBelow(Application.persistentDataPath, "*" + TemporarySuffix);
+
+    private const string TemporarySuffix = ".tmp";
+
     /// <summary>Writes the file into the persistent data folder, replacing it; false (nothing written) for a name that would leave it.</summary>
     public bool SaveFile(string name, byte[] data)
     {
@@ -134,7 +140,7 @@ public class ResManager
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // written beside and renamed over: whatever stood in its place (a FIFO, a link) is replaced, never written into
-        var temp = path + ".tmp";
+        var temp = path + TemporarySuffix;
         File.Delete(temp);
         try
         {

@@ -123,6 +123,20 @@ public class ResManagerTests : IDisposable
         Assert.Equal("", ResManager.CheckFile("sub/none.bin"));
     }
 
+    /// <summary>A download a stopped process left half written goes at the next start; the copies stay.</summary>
+    [Fact]
+    public void AnUnfinishedDownloadIsRemovedAtStartAndTheCopiesStay()
+    {
+        Assert.True(_box.Res.SaveFile("sub/a.bin", [1, 2, 3]));
+        var unfinished = _box.LocalCopy("sub/deeper/b.png") + ".tmp";
+        Directory.CreateDirectory(Path.GetDirectoryName(unfinished)!);
+        File.WriteAllBytes(unfinished, [4]);
+
+        Assert.Equal(1, ResManager.RemoveLeftovers());
+        Assert.False(File.Exists(unfinished));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(_box.LocalCopy("sub/a.bin")));
+    }
+
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
