@@ -115,6 +115,7 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("")]
     public void An_unreadable_file_is_kept_beside_before_the_first_write(string text)
     {
+        World.Reset(); // the log reaches a listener on the world's main thread: this test's, not the last test's
         var log = new List<string>();
         LogCallback listen = (m, _, _) => log.Add(m);
         Debug.logMessageReceived += listen;

@@ -78,6 +78,7 @@ public class TextElementTests
     [Fact]
     public void A_drawable_that_cannot_be_drawn_is_told_once_until_it_fails_differently()
     {
+        World.Reset(); // the log reaches a listener on the world's main thread: this test's, not the last test's
         var log = new List<string>();
         LogCallback listen = (m, _, _) => log.Add(m);
         Debug.logMessageReceived += listen;
