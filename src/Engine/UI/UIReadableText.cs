@@ -127,7 +127,7 @@ public class UIReadableText : Behaviour
     }
 
     /// <summary>The world rectangle of the panel around the label's box as its owner placed it: the nearest enclosing
-    /// sprite wider than the box; null without one.</summary>
+    /// sprite wider than the box, narrowed to the pictures beside the box in it (a button's icon); null without one.</summary>
     private static Rect? Frame(UILabel label, Sizes s)
     {
         var parent = label.transform.parent;
@@ -137,9 +137,31 @@ public class UIReadableText : Behaviour
         {
             if (t.gameObject.GetComponent<UISprite>() is not { enabled: true } frame) continue;
             var r = frame.worldRect;
-            if (r.width > right - left && left >= r.xMin - 0.5f && right <= r.xMax + 0.5f) return r;
+            if (r.width > right - left && left >= r.xMin - 0.5f && right <= r.xMax + 0.5f) return Beside(label, s, frame, r, left, right);
         }
         return null;
+    }
+
+    /// <summary>The panel's rectangle with its sides moved in to the pictures in it that stand beside the label's box
+    /// at its height (a button's icon): a picture whose middle is left of the box bounds it on the left, right of it on
+    /// the right. A picture behind the text (its middle inside the box) does not, nor does a button.</summary>
+    private static Rect Beside(UILabel label, Sizes s, UISprite frame, Rect r, float left, float right)
+    {
+        float h = s.height * MathF.Abs(label.transform.lossyScale.Y);
+        float bottom = label.transform.parent!.TransformPoint(s.at).Y - label.pivotOffset.Y * h, top = bottom + h;
+        float xMin = r.xMin, xMax = r.xMax;
+        foreach (var picture in frame.GetComponentsInChildren<UISprite>())
+        {
+            if (picture == frame || !picture.enabled || !picture.gameObject.activeInHierarchy || label.transform.IsChildOf(picture.transform)) continue;
+            // a button beside a line is its window's to keep clear: a row's line may still reach up to it
+            if (picture.gameObject.GetComponent<UIButton>() != null) continue;
+            var p = picture.worldRect;
+            if (p.yMax <= bottom || p.yMin >= top) continue;
+            float middle = (p.xMin + p.xMax) / 2;
+            if (middle < left) xMin = MathF.Max(xMin, p.xMax);
+            else if (middle > right) xMax = MathF.Min(xMax, p.xMin);
+        }
+        return Rect.MinMax(xMin, r.yMin, xMax, r.yMax);
     }
 
     /// <summary>The world x of the left and right edge of the label's box at its owner's place, at a width.</summary>

@@ -9,8 +9,15 @@ namespace Game.Tests.flow;
 /// Every window in a small or tall window: no text of it is drawn under 14 window pixels, no two of its texts
 /// overlap that did not at the design size, and none leaves the window.
 /// </summary>
-public class ReadableWindowsTests
+public class ReadableWindowsTests : IDisposable
 {
+    // the language and text size go back to their defaults: a later test without a data folder of its own reads this one's
+    public void Dispose()
+    {
+        HeroTower.Shell.GameSettings.Set(HeroTower.Shell.GameSettings.Language, 0);
+        HeroTower.Shell.GameSettings.Set(HeroTower.Shell.GameSettings.TextSize, 0);
+    }
+
     /// <summary>Opens a window on the title of a fresh game and answers the object whose texts are looked at.</summary>
     private static readonly Dictionary<string, Func<GameFlowKit, GameObject>> Windows = new()
     {
@@ -68,6 +75,7 @@ public class ReadableWindowsTests
             return tower.StoryWindow;
         },
         ["menu"] = kit => Menu(kit, GameSystemWindow.SystemType.Menu),
+        ["menu of a new game"] = kit => NewGameMenu(kit).gameObject, // its locked views' longer captions
         ["gold shop"] = kit => Menu(kit, GameSystemWindow.SystemType.Shop),
         ["floor jump"] = kit => Menu(kit, GameSystemWindow.SystemType.SlectLayel),
         ["manual"] = kit => Menu(kit, GameSystemWindow.SystemType.GWTJ),
@@ -121,6 +129,41 @@ public class ReadableWindowsTests
         kit.Host.Resize(1280, 720);
         kit.Host.Step(3);
         None("overlapping at the design size again", Overlaps(root).Where(pair => !apartAtDesign.Contains(pair)));
+    }
+
+    /// <summary>The menu's buttons draw their captions beside their icons, never over them, however long the caption.</summary>
+    [Theory]
+    [InlineData(1280, 720, "en")]
+    [InlineData(800, 600, "en")]
+    [InlineData(720, 1280, "en")]
+    [InlineData(800, 600, "zh")]
+    public void The_menu_buttons_keep_their_captions_clear_of_their_icons(int width, int height, string language)
+    {
+        var kit = new GameFlowKit();
+        if (language == "en") kit.Click(kit.Control.gamemainwindow!.LanguageBtn);
+        var menu = NewGameMenu(kit);
+        kit.Host.Resize(width, height);
+        kit.Host.Step(3);
+        var buttons = menu.MenuObj!.GetComponentsInChildren<UIButton>();
+        Assert.Equal(6, buttons.Length);
+        foreach (var button in buttons)
+        {
+            var label = button.GetComponentInChildren<UILabel>()!;
+            var icon = button.transform.Find("Icon")!.GetComponent<UISprite>()!;
+            var cam = Camera.allCameras.First(c => c.Sees(label.gameObject.layer));
+            var text = OnScreen(label, cam)!.Value;
+            var a = cam.WorldToScreenPoint(new System.Numerics.Vector3(icon.worldRect.xMin, icon.worldRect.yMin, 0));
+            var b = cam.WorldToScreenPoint(new System.Numerics.Vector3(icon.worldRect.xMax, icon.worldRect.yMax, 0));
+            Assert.True(text.xMin >= MathF.Max(a.X, b.X) - 1, $"{button.name} \"{label.text}\" starts at {text.xMin}, its icon ends at {MathF.Max(a.X, b.X)}");
+        }
+    }
+
+    private static GameSystemWindow NewGameMenu(GameFlowKit kit)
+    {
+        PlayedOnce(kit);
+        kit.Tower!.OpenGameSystemWindow();
+        kit.Host.Step(2);
+        return kit.Tower.gamesystemwindow!;
     }
 
     private static void None(string what, IEnumerable<string> found)
