@@ -207,16 +207,17 @@ public class UIReadableText : Behaviour
             font = Math.Max(s.font, (int)MathF.Ceiling((MinimumPixels + 0.01f) / pixelsPerUnit));
         float f = (float)font / s.font;
         label.fontSize = font;
+        float measured = FontMetrics.Measure(label.strippedText, font);
         var at = s.at;
         float scale = MathF.Abs(label.transform.lossyScale.X) * pixelsPerUnit;
         int window = scale > 0 && f != 1 ? (int)(Screen.width / scale) - 2 * Margin : int.MaxValue;
         // a text that sizes itself wraps at the window's width rather than leave it
         label.maxWidth = label.overflowMethod == UILabel.Overflow.ResizeFreely && (s.maxWidth == 0 || s.maxWidth > window) && window != int.MaxValue
-            && FontMetrics.Measure(label.strippedText, font) > window ? window : s.maxWidth;
+            && measured > window ? window : s.maxWidth;
         int width = s.width, height = s.height;
         Rect? frame = null;
         bool wrapped = false;
-        float need = FontMetrics.Measure(label.strippedText, font) + 1;
+        float need = measured + 1;
         // a text large enough that its box would shrink it under the minimum wraps in the box instead
         bool cramped = pixelsPerUnit > 0 && label.overflowMethod == UILabel.Overflow.ShrinkContent && need > s.width
             && font * s.width / need * pixelsPerUnit < MinimumPixels;
